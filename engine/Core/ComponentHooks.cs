@@ -1,0 +1,22 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Which per-step methods a component type overrides. Only components that override a step
+/// are put in that step's list, so a frame never pays for empty methods.
+/// </summary>
+internal readonly record struct ComponentHooks(bool Frame, bool Physics, bool Late)
+{
+    private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
+
+    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(
+        Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame")));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

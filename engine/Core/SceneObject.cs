@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// An object of a scene: name, tag, layer, an active flag, a transform in a hierarchy and a list
+/// of components. An object that belongs to no scene is a template: its components never run,
+/// and <see cref="Instantiate(SceneObject, Transform?)"/> copies it into the active scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private Scene? scene;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = Tags.Untagged;
+    /// <summary>Layer index 0 to 31, tested against layer masks by physics queries.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    public bool IsTemplate => scene == null;
+    public Scene? Scene => scene;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
+    public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)
+        : this(name, transform, Runtime.Current.Scenes.DefaultSceneForNewObjects, parent) { }
+
+    private SceneObject(string name, Transform? transform, Scene? scene, Transform? parent)
+    {
+        Name = name;
+        Transform = transform ?? new Transform();
+        Transform.Object = this;
+        if (parent != null)
+        {
+            this.scene = parent.Object.scene;
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            this.scene = scene;
+            scene?.AddRoot(this);
+        }
+        RefreshActive();
+    }
+
+    /// <summary>Creates a template: an object outside every scene, used only to be instantiated.</summary>
+    public static SceneObject CreateTemplate(string name, Transform? transform = null, Transform? parent = null) =>
+        new(name, transform, null, parent);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    private Component AddComponent(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        c.Object = this;
+        components.Add(c);
+        if (ActiveInHierarchy) ActivateComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(list);
+        foreach (var child in Transform.Children) child.Object.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.Object.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public static void Destroy(SceneObject obj) => Runtime.Current.QueueDestroy(obj);
+
+    /// <summary>True for an object that exists and has not been destroyed.</summary>
+    public static bool IsAlive(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    /// <summary>The first active object of that name in the loaded scenes.</summary>
+    public static SceneObject? Find(string name) => Runtime.Current.Scenes.FindObject(o => o.Name == name);
+
+    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Scenes.FindObject(o => o.Tag == tag);
+
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
+        TemplateCopier.Instantiate(original, parent, null, null);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        TemplateCopier.Instantiate(original, parent, position, rotation);
+
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(original.Object, parent);
+        return (T)TemplateCopier.Counterpart(original, original.Object, copy);
+    }
+
+    // ----- runtime internals -----
+
+    internal void OnParentChanged()
+    {
+        var root = Transform.Parent?.Object;
+        var newScene = root?.scene;
+        if (root != null)
+        {
+            scene?.RemoveRoot(this);
+            SetSceneRecursive(newScene);
+        }
+        else if (scene != null && !scene.Roots.Contains(this))
+        {
+            scene.AddRoot(this);
+        }
+        RefreshActive();
+    }
+
+    internal void SetSceneRecursive(Scene? newScene)
+    {
+        scene = newScene;
+        foreach (var child in Transform.Children) child.Object.SetSceneRecursive(newScene);
+    }
+
+    internal void AttachAsRoot(Scene target)
+    {
+        scene?.RemoveRoot(this);
+        SetSceneRecursive(target);
+        target.AddRoot(this);
+    }
+
+    internal void RefreshActive()
+    {
+        bool parentActive = Transform.Parent == null
+            ? scene != null && scene.IsAwake
+            : Transform.Parent.Object.ActiveInHierarchy;
+        bool shouldBeActive = activeSelf && parentActive && !IsDestroyed;
+        if (shouldBeActive == ActiveInHierarchy) return;
+        ActiveInHierarchy = shouldBeActive;
+        if (shouldBeActive)
+        {
+            foreach (var c in components.ToArray())
+            {
+                if (!ActiveInHierarchy) return;
+                ActivateComponent(c);
+            }
+            foreach (var child in Transform.Children.ToArray())
+            {
+                if (!ActiveInHierarchy) return;
+                child.Object.RefreshActive();
+            }
+        }
+        else
+        {
+            Runtime.Current.Routines.StopAll(this);
+            foreach (var c in components.ToArray()) DeactivateComponent(c);
+            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.created)
+        {
+            c.created = true;
+            Runtime.Current.Invoke(c, static x => x.OnCreated());
+            if (!ActiveInHierarchy || c.destroyed) return;
+        }
+        if (!c.Enabled || c.activeRegistered) return;
+        c.activeRegistered = true;
+        Runtime.Current.Invoke(c, static x => x.OnActivated());
+        if (!c.activeRegistered) return;
+        if (c.started) Runtime.Current.Register(c);
+        else Runtime.Current.QueueStart(c);
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (!c.activeRegistered) return;
+        c.activeRegistered = false;
+        Runtime.Current.Unregister(c);
+        Runtime.Current.Invoke(c, static x => x.OnDeactivated());
+    }
+
+    /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        activeSelf = false;
+        RefreshActive();
+        foreach (var child in Transform.Children.ToArray()) child.Object.DestroyNow();
+        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        IsDestroyed = true;
+        if (Transform.Parent != null) Transform.SetParent(null, false);
+        scene?.RemoveRoot(this);
+        scene = null;
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        DeactivateComponent(c);
+        Runtime.Current.Routines.StopAll(c);
+        c.destroyed = true;
+        if (c.created) Runtime.Current.Invoke(c, static x => x.OnDestroyed());
+        components.Remove(c);
+    }
+
+    internal void AddCopiedComponent(Component c)
+    {
+        c.Object = this;
+        components.Add(c);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>Static access to the running runtime's <see cref="InputState"/>.</summary>
+public static class Input
+{
+    private static InputState State => Runtime.Current.Input;
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static Vector2 MousePosition => State.MousePosition;
+    public static Vector2 MouseDelta => State.MouseDelta;
+    public static float MouseWheel => State.MouseWheel;
+    public static float GetAxis(string name) => State.GetAxis(name);
+    public static void SetVirtualAxis(string name, float value) => State.SetVirtualAxis(name, value);
+    public static bool PointerOverUI => State.PointerOverUI;
+
+    /// <summary>The scripted source of a headless runtime, for tests and the automated playthrough.</summary>
+    public static ScriptedInput? Scripted => State.Source as ScriptedInput;
+}

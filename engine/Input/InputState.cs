@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// This frame's and last frame's device state, for held / went-down / went-up tests, plus the
+/// virtual axes that on-screen controls feed. Reach it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] keysNow = new bool[KeyCount];
+    private readonly bool[] keysBefore = new bool[KeyCount];
+    private readonly bool[] buttonsNow = new bool[3];
+    private readonly bool[] buttonsBefore = new bool[3];
+    private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
+
+    public IInputSource Source { get; set; }
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public float MouseWheel { get; private set; }
+
+    /// <summary>Set while a UI element is under the pointer, so world controls can ignore UI clicks.</summary>
+    public bool PointerOverUI { get; set; }
+
+    public InputState(IInputSource source) => Source = source;
+
+    internal void BeginFrame()
+    {
+        Source.Poll();
+        Array.Copy(keysNow, keysBefore, KeyCount);
+        Array.Copy(buttonsNow, buttonsBefore, 3);
+        for (int k = 1; k < KeyCount; k++) keysNow[k] = Source.IsKeyHeld((Key)k);
+        for (int b = 0; b < 3; b++) buttonsNow[b] = Source.IsMouseButtonHeld(b);
+        var position = Source.MousePosition;
+        MouseDelta = position - MousePosition;
+        MousePosition = position;
+        MouseWheel = Source.MouseWheel;
+    }
+
+    public bool GetKey(Key key) => keysNow[(int)key];
+    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
+    public bool GetMouseButton(int button) => buttonsNow[button];
+    public bool GetMouseButtonDown(int button) => buttonsNow[button] && !buttonsBefore[button];
+    public bool GetMouseButtonUp(int button) => !buttonsNow[button] && buttonsBefore[button];
+
+    /// <summary>
+    /// "Horizontal" (A/D, Left/Right) and "Vertical" (W/S, Up/Down) from the keyboard, -1 to 1,
+    /// added to the value an on-screen control sets for the same name.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        float keys = name switch
+        {
+            "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f),
+            "Vertical" => (GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f) - (GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f),
+            _ => 0f,
+        };
+        virtualAxes.TryGetValue(name, out float onScreen);
+        return Math.Clamp(keys + onScreen, -1f, 1f);
+    }
+
+    /// <summary>The value an on-screen control (a joystick, a steering button) gives an axis.</summary>
+    public void SetVirtualAxis(string name, float value) => virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+}
