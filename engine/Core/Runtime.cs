@@ -38,6 +38,8 @@ public sealed class Runtime : IDisposable
     public SceneLoader Scenes { get; }
     public InputState Input { get; }
     public IDisplay Display { get; }
+    /// <summary>2D layers drawn over the 3D frame.</summary>
+    public OverlayList Overlays { get; } = new();
     internal RoutineRunner Routines { get; }
     public bool IsPaused { get; private set; }
     public bool QuitRequested => quitRequested || Display.CloseRequested;
