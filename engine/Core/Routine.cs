@@ -91,7 +91,8 @@ public sealed class Routine : IWaitable
         if (ResumeAt > 0)
         {
             double now = RealTime ? time.UnscaledTimeAsDouble : time.TimeAsDouble;
-            return now + 1e-9 >= ResumeAt;
+            // Frame times are floats summed in doubles; a tenth of a millisecond absorbs their rounding.
+            return now + 1e-4 >= ResumeAt;
         }
         return true;
     }
