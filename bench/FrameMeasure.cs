@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Engine.Core;
+
+namespace Bench;
+
+/// <summary>Times frames of the current runtime after a warm-up and counts the bytes they allocate.</summary>
+public static class FrameMeasure
+{
+    public readonly record struct Result(double NanosecondsPerFrame, double BytesPerFrame);
+
+    public static Result Frames(Runtime runtime, int warmup, int frames, float dt = 1f / 60f)
+    {
+        // Two warm-up rounds with a pause between let the tiered JIT finish its optimised code.
+        runtime.RunFrames(warmup, dt);
+        Thread.Sleep(300);
+        runtime.RunFrames(warmup, dt);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        runtime.RunFrames(frames, dt);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return new Result(watch.Elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames);
+    }
+}

@@ -1,0 +1,31 @@
+using Engine.Core;
+
+namespace Bench;
+
+/// <summary>
+/// Headless benchmarks. `dotnet run -c Release --project bench -- [name ...]` runs the named
+/// ones (all without names) and prints one line per measurement.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> Benchmarks = new()
+    {
+        ["runtime-frame"] = RuntimeFrameBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        Log.ToConsole = false;
+        var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
+        foreach (var name in names)
+        {
+            if (!Benchmarks.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+}
