@@ -11,9 +11,10 @@ public static class Input
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
-    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
-    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
-    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static bool GetMouseButton(int button, object? reader = null) => State.GetMouseButton(button, reader);
+    public static bool GetMouseButtonDown(int button, object? reader = null) => State.GetMouseButtonDown(button, reader);
+    public static bool GetMouseButtonUp(int button, object? reader = null) => State.GetMouseButtonUp(button, reader);
+    public static object? MouseCapture { get => State.MouseCapture; set => State.MouseCapture = value; }
     public static Vector2 MousePosition => State.MousePosition;
     public static Vector2 MouseDelta => State.MouseDelta;
     public static float MouseWheel => State.MouseWheel;

@@ -41,9 +41,18 @@ public sealed class InputState
     public bool GetKey(Key key) => keysNow[(int)key];
     public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
-    public bool GetMouseButton(int button) => buttonsNow[button];
-    public bool GetMouseButtonDown(int button) => buttonsNow[button] && !buttonsBefore[button];
-    public bool GetMouseButtonUp(int button) => !buttonsNow[button] && buttonsBefore[button];
+    /// <summary>
+    /// A screen drawn over everything (a leaderboard) that owns the mouse buttons while set: every
+    /// other reader sees them as up, so its clicks never reach the UI or the world underneath.
+    /// </summary>
+    public object? MouseCapture { get; set; }
+
+    /// <param name="reader">The capturing screen passes itself to read through its own capture.</param>
+    public bool GetMouseButton(int button, object? reader = null) => Sees(reader) && buttonsNow[button];
+    public bool GetMouseButtonDown(int button, object? reader = null) => Sees(reader) && buttonsNow[button] && !buttonsBefore[button];
+    public bool GetMouseButtonUp(int button, object? reader = null) => Sees(reader) && !buttonsNow[button] && buttonsBefore[button];
+
+    private bool Sees(object? reader) => MouseCapture == null || ReferenceEquals(MouseCapture, reader);
 
     /// <summary>
     /// "Horizontal" (A/D, Left/Right) and "Vertical" (W/S, Up/Down) from the keyboard, -1 to 1,
