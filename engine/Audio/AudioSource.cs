@@ -9,6 +9,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    public const float MinPitch = 0.05f;
+
     public AudioClip? Clip;
     /// <summary>Read when <see cref="Play"/> starts the clip.</summary>
     public bool Loop;
@@ -47,8 +49,6 @@ public sealed class AudioSource : Component
             if (mainPlaying) Audio.Adjust(mainVoice, volume, pitch);
         }
     }
-
-    public const float MinPitch = 0.05f;
 
     /// <summary>True while the clip started by <see cref="Play"/> is still sounding (always, once a looping clip started, until stopped).</summary>
     public bool IsPlaying => mainPlaying && (mainLooping || Now < mainEndsAt);
