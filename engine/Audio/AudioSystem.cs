@@ -1,0 +1,96 @@
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The runtime's sound service: global volume, the sound device, and a record of what was played.
+/// Without a device (headless runs, machines without sound) everything works the same, silently;
+/// the device is opened only when the app calls <see cref="OpenDevice"/>.
+/// </summary>
+public sealed class AudioSystem : IRuntimeSystem
+{
+    /// <summary>How many plays <see cref="Recent"/> keeps.</summary>
+    public const int HistoryCapacity = 64;
+    public const string NoDeviceMessage = "Audio device not available; sound is off";
+
+    private readonly List<PlayedSound> recent = new();
+    private IAudioOutput? output;
+    private bool deviceFailed;
+    private float volume = 1;
+
+    /// <summary>Raised for every play: the clip, the source, and whether it could be heard.</summary>
+    public event Action<AudioClip, AudioSource, bool>? Played;
+
+    /// <summary>Global volume, 0..1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+            output?.SetMasterVolume(volume);
+        }
+    }
+
+    /// <summary>True once a sound device is open.</summary>
+    public bool HasDevice => output != null;
+
+    /// <summary>The latest plays, oldest first, at most <see cref="HistoryCapacity"/>.</summary>
+    public IReadOnlyList<PlayedSound> Recent => recent;
+
+    /// <summary>Opens the default sound device; false (logged once) where there is none.</summary>
+    public bool OpenDevice() => output != null || (!deviceFailed && Attach(RaylibAudioOutput.TryOpen()));
+
+    /// <summary>The most recent play of a clip named <paramref name="clipName"/>, or null.</summary>
+    public PlayedSound? LastPlayed(string clipName)
+    {
+        for (int i = recent.Count - 1; i >= 0; i--)
+            if (recent[i].Clip.Name == clipName) return recent[i];
+        return null;
+    }
+
+    public void ClearHistory() => recent.Clear();
+
+    /// <summary>Uses <paramref name="device"/> for output; null means no device could be opened.</summary>
+    internal bool Attach(IAudioOutput? device)
+    {
+        if (device == null)
+        {
+            if (!deviceFailed) Log.Warning(NoDeviceMessage);
+            deviceFailed = true;
+            return false;
+        }
+        output = device;
+        output.SetMasterVolume(volume);
+        return true;
+    }
+
+    internal long Start(AudioClip clip, AudioSource source, float gain, float pitch, bool loop, bool oneShot)
+    {
+        bool audible = volume > 0 && gain > 0 && clip.FrameCount > 0;
+        if (recent.Count == HistoryCapacity) recent.RemoveAt(0);
+        recent.Add(new PlayedSound(clip, source, audible, Time.UnscaledTime, oneShot));
+        try { Played?.Invoke(clip, source, audible); }
+        catch (Exception e) { Log.Exception(e, "Played handler"); }
+        // Played at volume 0 too, so that raising the global volume brings it in mid-sound.
+        return output?.Play(clip, gain, pitch, loop) ?? 0;
+    }
+
+    internal void Stop(long voice)
+    {
+        if (voice != 0) output?.Stop(voice);
+    }
+
+    internal void Adjust(long voice, float gain, float pitch)
+    {
+        if (voice != 0) output?.Adjust(voice, gain, pitch);
+    }
+
+    void IRuntimeSystem.EndOfFrame() => output?.Update();
+
+    void IRuntimeSystem.Shutdown()
+    {
+        output?.Dispose();
+        output = null;
+    }
+}
