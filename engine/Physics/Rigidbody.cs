@@ -91,14 +91,14 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set { drag = MathF.Max(0f, value); ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
+        set { drag = MathF.Max(0f, value); if (body != null) ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
     }
 
     /// <summary>Angular drag per second (0 = none).</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = MathF.Max(0f, value); ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
+        set { angularDrag = MathF.Max(0f, value); if (body != null) ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
     }
 
     public Vector3 Velocity

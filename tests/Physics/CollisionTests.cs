@@ -69,4 +69,50 @@ public class CollisionTests : PhysicsTestBase
         Assert.Contains("collision:Pusher", crateLog.Calls);
         Assert.True(crate.Transform.Position.X > 1f, $"crate at {crate.Transform.Position}");
     }
+
+    public enum Shape { Box, Sphere, Capsule }
+
+    [Theory]
+    [InlineData(Shape.Box, 1f, 1f)]      // 1 x 2 x 1 box
+    [InlineData(Shape.Sphere, 1f, 0.5f)]
+    [InlineData(Shape.Sphere, 2f, 1f)]   // scale doubles the radius
+    [InlineData(Shape.Capsule, 1f, 1f)]  // height 2 is the total, caps included
+    [InlineData(Shape.Capsule, 0.5f, 0.5f)]
+    public void ShapesComeToRestAtTheirSizeTimesScale(Shape shape, float scale, float restingY)
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var obj = new SceneObject("Body");
+        obj.Transform.Position = new Vector3(0, 3, 0);
+        obj.Transform.LocalScale = new Vector3(scale);
+        switch (shape)
+        {
+            case Shape.Box: obj.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1); break;
+            case Shape.Sphere: obj.AddComponent<SphereCollider>().Radius = 0.5f; break;
+            case Shape.Capsule:
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.3f;
+                capsule.Height = 2f;
+                break;
+        }
+        obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+
+        runtime.RunFrames(180);
+
+        Assert.Equal(restingY, obj.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ColliderCentreOffsetsTheShape()
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var obj = new SceneObject("Body");
+        obj.Transform.Position = new Vector3(0, 3, 0);
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, -1, 0);
+        obj.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+
+        runtime.RunFrames(180);
+
+        Assert.Equal(1.5f, obj.Transform.Position.Y, 1);
+    }
 }
