@@ -1,9 +1,80 @@
+using System.Numerics;
 using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
-/// <summary>Base of the collision shapes. Filled in by the physics layer.</summary>
+/// <summary>
+/// Base of the collision shapes. Under a Rigidbody (same object or a parent) the shape belongs
+/// to that body; otherwise it is static and follows its transform. Sizes follow the world scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger;
+    private bool isTrigger;
+    private Vector3 center;
+
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal int id;
+    [NonSerialized] internal RigidBodyShape? shape;
+    /// <summary>The Jitter body of a static collider (one per collider; null under a Rigidbody).</summary>
+    [NonSerialized] internal RigidBody? staticBody;
+    [NonSerialized] internal Rigidbody? attachedRigidbody;
+    [NonSerialized] internal bool queued;
+    [NonSerialized] internal Vector3 builtScale;
+    [NonSerialized] internal Vector3 syncedPosition;
+    [NonSerialized] internal Quaternion syncedRotation;
+
+    /// <summary>A trigger reports overlaps and takes no solid contacts.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+    }
+
+    /// <summary>Offset of the shape in the object's local space (scaled with it).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center != value) { center = value; ShapeChanged(); } }
+    }
+
+    /// <summary>The rigidbody this collider is a shape of, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => attachedRigidbody;
+
+    /// <summary>The Jitter shape at the given world scale, centred on its own origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Builds this collider's shape placed <paramref name="rotation"/>/<paramref name="offset"/> from its body's origin.</summary>
+    internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        builtScale = scale;
+        var raw = CreateShape(Vector3.Abs(scale));
+        bool turned = MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-6f;
+        if (!turned && offset.LengthSquared() < 1e-12f) return raw;
+        return new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
+    }
+
+    /// <summary>Size setters call this so the shape is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged() => world?.Queue(this);
+
+    protected internal override void OnActivated()
+    {
+        world = Runtime.Current.Service<PhysicsWorld>();
+        world.AddCollider(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        world?.RemoveCollider(this);
+        world = null;
+    }
+
+    protected static float Positive(float value, string what, float fallback)
+    {
+        if (value > 0 && float.IsFinite(value)) return value;
+        Log.Error($"A collider's {what} must be a positive number, not {value}; using {fallback}.");
+        return fallback;
+    }
 }

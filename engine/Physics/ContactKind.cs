@@ -1,0 +1,8 @@
+namespace Engine.Physics;
+
+internal enum ContactKind
+{
+    TriggerExit,
+    TriggerEnter,
+    CollisionEnter,
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The runtime's physics service: owns the Jitter world, keeps bodies and transforms in step
+/// around each fixed step (single-threaded, so runs are deterministic), finds trigger overlaps
+/// and new contacts, and delivers them after the step.
+/// </summary>
+public sealed class PhysicsWorld : IRuntimeSystem
+{
+    private readonly List<Rigidbody> rigidbodies = new();
+    private readonly List<Collider> staticColliders = new();
+    private readonly List<Collider> triggers = new();
+    private readonly List<Collider> queued = new();
+    private readonly Dictionary<ulong, Collider> colliderByShape = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<Collider> subtree = new();
+    private readonly TriggerTracker triggerTracker = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private int nextColliderId;
+    private int collisionsFrom;
+    private float dampingDelta;
+
+    internal World Jitter { get; } = new();
+    internal PhysicsQueries Queries { get; }
+
+    public PhysicsWorld()
+    {
+        Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
+        onBeginCollide = OnBeginCollide;
+        Queries = new PhysicsQueries(this);
+    }
+
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity.ToNumerics();
+        set => Jitter.Gravity = value.ToJ();
+    }
+
+    public int RigidbodyCount => rigidbodies.Count;
+
+    void IRuntimeSystem.PhysicsStep(float dt)
+    {
+        try
+        {
+            Step(dt);
+        }
+        catch (Exception e)
+        {
+            events.Clear();
+            Log.Exception(e, nameof(PhysicsWorld));
+        }
+    }
+
+    void IRuntimeSystem.Shutdown()
+    {
+        triggerTracker.Clear();
+        Jitter.Dispose();
+    }
+
+    private void Step(float dt)
+    {
+        ApplyQueued();
+        if (dt != dampingDelta)
+        {
+            dampingDelta = dt;
+            for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].ApplyDamping(dt);
+        }
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].SyncBeforeStep(dt);
+        for (int i = 0; i < staticColliders.Count; i++) FollowTransform(staticColliders[i]);
+        ApplyQueued(); // static colliders whose scale changed
+        collisionsFrom = events.Count;
+
+        Jitter.Step(dt, false);
+
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].SyncAfterStep();
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].Kind == ContactKind.CollisionEnter) FillContact(i);
+        triggerTracker.Scan(this, triggers, events);
+        events.Sort(ContactEvent.DeliveryOrder);
+        ContactDispatcher.Deliver(events);
+    }
+
+    // ----- registration, called by the components -----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        rb.CreateBody(Jitter, Runtime.Current.Time.FixedDeltaTime);
+        rb.body!.BeginCollide += onBeginCollide;
+        rigidbodies.Add(rb);
+        QueueSubtree(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        // Its colliders stay where they are; those still active find a new owner (a parent body, or static).
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Detach(c);
+            if (c.IsActiveAndEnabled) Queue(c);
+        }
+        rigidbodies.Remove(rb);
+        Jitter.Remove(rb.body);
+        rb.DropBody();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.id = ++nextColliderId;
+        Queue(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.queued) { queued.Remove(c); c.queued = false; }
+        triggerTracker.Drop(c, events);
+        Detach(c);
+    }
+
+    /// <summary>Marks a collider for (re)building before the next step or query.</summary>
+    internal void Queue(Collider c)
+    {
+        if (c.queued || !c.IsActiveAndEnabled) return;
+        c.queued = true;
+        queued.Add(c);
+    }
+
+    internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) =>
+        colliderByShape.TryGetValue(shape.ShapeId, out collider!);
+
+    internal bool IsTriggerShape(RigidBodyShape shape) =>
+        colliderByShape.TryGetValue(shape.ShapeId, out var c) && c.IsTrigger;
+
+    /// <summary>Builds the shapes of colliders added or changed since the last step; queries call it too.</summary>
+    internal void ApplyQueued()
+    {
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var c = queued[i];
+            c.queued = false;
+            if (!c.IsActiveAndEnabled) continue;
+            Detach(c);
+            Attach(c, OwnerOf(c));
+        }
+        queued.Clear();
+    }
+
+    private void QueueSubtree(Rigidbody rb)
+    {
+        subtree.Clear();
+        CollectColliders(rb.Object, subtree);
+        for (int i = 0; i < subtree.Count; i++) Queue(subtree[i]);
+    }
+
+    private static void CollectColliders(SceneObject obj, List<Collider> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.GetComponents(into);
+        foreach (var child in obj.Transform.Children) CollectColliders(child.Object, into);
+    }
+
+    /// <summary>The nearest active rigidbody on the collider's object or above it.</summary>
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.Object.GetComponent<Rigidbody>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        var t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        Vector3 centre = c.Center * scale;
+        if (owner != null)
+        {
+            // Placed relative to the body's origin, so children of a rigidbody become parts of one body.
+            Quaternion bodyRotation = owner.Transform.Rotation;
+            Quaternion inverse = Quaternion.Inverse(bodyRotation);
+            Vector3 worldCentre = t.Position + Vector3.Transform(centre, t.Rotation);
+            Vector3 offset = Vector3.Transform(worldCentre - owner.Transform.Position, inverse);
+            c.shape = c.BuildShape(scale, offset, Quaternion.Normalize(inverse * t.Rotation));
+            owner.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            owner.body.SetMassInertia(owner.Mass);
+            owner.body.SetActivationState(true);
+            owner.colliders.Add(c);
+            c.attachedRigidbody = owner;
+        }
+        else
+        {
+            c.syncedPosition = t.Position;
+            c.syncedRotation = t.Rotation;
+            var body = Jitter.CreateRigidBody();
+            body.Position = c.syncedPosition.ToJ();
+            body.Orientation = c.syncedRotation.ToJ();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            c.shape = c.BuildShape(scale, centre, Quaternion.Identity);
+            body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.staticBody = body;
+            staticColliders.Add(c);
+        }
+        colliderByShape[c.shape.ShapeId] = c;
+        if (c.IsTrigger) triggers.Add(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.shape == null) return;
+        colliderByShape.Remove(c.shape.ShapeId);
+        if (c.IsTrigger) triggers.Remove(c);
+        var owner = c.attachedRigidbody;
+        if (owner != null)
+        {
+            owner.colliders.Remove(c);
+            if (owner.body != null)
+            {
+                owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+                owner.body.SetMassInertia(owner.Mass);
+                owner.body.SetActivationState(true);
+            }
+            c.attachedRigidbody = null;
+        }
+        else if (c.staticBody != null)
+        {
+            staticColliders.Remove(c);
+            Jitter.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        c.shape = null;
+    }
+
+    /// <summary>Static colliders follow transforms moved by code; a new scale rebuilds the shape.</summary>
+    private void FollowTransform(Collider c)
+    {
+        var t = c.Transform;
+        if (t.LossyScale != c.builtScale)
+        {
+            Queue(c);
+            return;
+        }
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        if (position == c.syncedPosition && rotation == c.syncedRotation) return;
+        c.syncedPosition = position;
+        c.syncedRotation = rotation;
+        c.staticBody!.Position = position.ToJ();
+        c.staticBody.Orientation = rotation.ToJ();
+    }
+
+    // ----- solid contacts -----
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!colliderByShape.TryGetValue(data.Key.Key1, out var a) || !colliderByShape.TryGetValue(data.Key.Key2, out var b)) return;
+        // Both bodies raise the event when both are ours: keep one.
+        for (int i = collisionsFrom; i < events.Count; i++)
+            if (events[i].A == a && events[i].B == b) return;
+        events.Add(new ContactEvent
+        {
+            Kind = ContactKind.CollisionEnter,
+            A = a,
+            B = b,
+            BodyA = a.attachedRigidbody,
+            BodyB = b.attachedRigidbody,
+            RelativeVelocity = (a.shape!.RigidBody.Velocity - b.shape!.RigidBody.Velocity).ToNumerics(),
+        });
+    }
+
+    /// <summary>After the step the arbiter holds its contact points; without one the bodies' midpoint stands in.</summary>
+    private void FillContact(int index)
+    {
+        var e = events[index];
+        var bodyA = e.A.shape?.RigidBody;
+        var bodyB = e.B.shape?.RigidBody;
+        if (bodyA == null || bodyB == null) return;
+        Vector3 positionA = bodyA.Position.ToNumerics(), positionB = bodyB.Position.ToNumerics();
+        e.Point = (positionA + positionB) * 0.5f;
+        e.Normal = Vector3.Normalize(positionA - positionB + new Vector3(0, 1e-9f, 0));
+        if (Jitter.GetArbiter(e.A.shape!.ShapeId, e.B.shape!.ShapeId, out var arbiter))
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                var first = data.Body1.Data.Position.ToNumerics();
+                e.Point = first + data.Contact0.RelativePosition1.ToNumerics();
+                Vector3 n = data.Contact0.Normal.ToNumerics();
+                e.Normal = Vector3.Dot(n, positionA - positionB) >= 0 ? n : -n;
+            }
+        }
+        events[index] = e;
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics. A dynamic body is moved by the simulation and writes its pose
+/// to the transform after each step; a kinematic one is moved by code (transform, MovePosition,
+/// MoveRotation) and pushes dynamic bodies out of its way. The colliders on its object and its
+/// children are its shapes.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mass = 1f;
+    private bool useGravity = true;
+    private bool isKinematic;
+    private bool continuousCollision;
+    private RigidbodyConstraints constraints;
+    private float drag;
+    private float angularDrag = 0.05f;
+
+    [NonSerialized] internal RigidBody? body;
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal readonly List<Collider> colliders = new();
+    [NonSerialized] internal Vector3 syncedPosition;
+    [NonSerialized] internal Quaternion syncedRotation;
+    [NonSerialized] private Vector3 pendingVelocity;
+    [NonSerialized] private Vector3 pendingAngularVelocity;
+    [NonSerialized] private bool hasMoveTarget;
+    [NonSerialized] private Vector3 moveTarget;
+    [NonSerialized] private bool hasRotateTarget;
+    [NonSerialized] private Quaternion rotateTarget;
+    [NonSerialized] private Vector3 velocityBeforeMove;
+    [NonSerialized] private Vector3 angularVelocityBeforeMove;
+
+    /// <summary>Mass in kilograms; must be positive.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value))
+            {
+                Log.Error($"Rigidbody on '{Object?.Name}': mass must be a positive number, not {value}; keeping {mass}.");
+                return;
+            }
+            mass = value;
+            if (body != null) body.SetMassInertia(mass);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (body != null) { body.AffectedByGravity = value; body.SetActivationState(true); } }
+    }
+
+    /// <summary>A kinematic body ignores gravity and forces and follows its transform.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (body == null) return;
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            else body.SetMassInertia(mass);
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Sweeps fast bodies (missiles) so they do not pass through thin walls between steps.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; if (body != null) body.EnableCcd = value; }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set { constraints = value; if (body != null) body.AllowedMotion = ToMotionAxes(value); }
+    }
+
+    /// <summary>Linear drag per second (0 = none).</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = MathF.Max(0f, value); if (body != null) ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
+    }
+
+    /// <summary>Angular drag per second (0 = none).</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = MathF.Max(0f, value); if (body != null) ApplyDamping(Runtime.Current.Time.FixedDeltaTime); }
+    }
+
+    public Vector3 Velocity
+    {
+        get => body?.Velocity.ToNumerics() ?? pendingVelocity;
+        set
+        {
+            if (body == null) { pendingVelocity = value; return; }
+            body.Velocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body?.AngularVelocity.ToNumerics() ?? pendingAngularVelocity;
+        set
+        {
+            if (body == null) { pendingAngularVelocity = value; return; }
+            body.AngularVelocity = value.ToJ();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The body's position (the transform's while it has no body).</summary>
+    public Vector3 Position => body?.Position.ToNumerics() ?? Transform.Position;
+
+    public Quaternion Rotation => body?.Orientation.ToNumerics() ?? Transform.Rotation;
+
+    public bool IsSleeping => body != null && !body.IsActive;
+
+    public void WakeUp() => body?.SetActivationState(true);
+
+    /// <summary>
+    /// Kinematic: reaches <paramref name="position"/> during the next step, sweeping through what
+    /// lies between (contacts and triggers fire). Dynamic: moves there at once.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (body != null && isKinematic)
+        {
+            hasMoveTarget = true;
+            moveTarget = position;
+            return;
+        }
+        Transform.Position = position;
+        if (body == null) return;
+        body.Position = position.ToJ();
+        body.SetActivationState(true);
+        syncedPosition = Transform.Position;
+    }
+
+    /// <summary>Kinematic: turns to <paramref name="rotation"/> during the next step. Dynamic: turns at once.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (body != null && isKinematic)
+        {
+            hasRotateTarget = true;
+            rotateTarget = rotation;
+            return;
+        }
+        Transform.Rotation = rotation;
+        if (body == null) return;
+        body.Orientation = rotation.ToJ();
+        body.SetActivationState(true);
+        syncedRotation = Transform.Rotation;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null || isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                body.AddForce(force.ToJ());
+                break;
+            case ForceMode.Acceleration:
+                body.AddForce((force * mass).ToJ());
+                break;
+            case ForceMode.Impulse:
+                body.Velocity = (body.Velocity.ToNumerics() + force / mass).ToJ();
+                body.SetActivationState(true);
+                break;
+            case ForceMode.VelocityChange:
+                body.Velocity = (body.Velocity.ToNumerics() + force).ToJ();
+                body.SetActivationState(true);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="centre"/> (lowered by <paramref name="upwardsModifier"/>
+    /// along world up, which lifts the body). The strength falls off linearly to zero at
+    /// <paramref name="radius"/>; a radius of 0 means no fall-off.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null || isKinematic) return;
+        Vector3 position = Position;
+        float distance = Vector3.Distance(position, centre);
+        float falloff = 1f;
+        if (radius > 0f)
+        {
+            if (distance >= radius) return;
+            falloff = 1f - distance / radius;
+        }
+        Vector3 away = position - (centre - Vector3.UnitY * upwardsModifier);
+        float length = away.Length();
+        Vector3 direction = length > 1e-6f ? away / length : Vector3.UnitY;
+        AddForce(direction * (force * falloff), mode);
+    }
+
+    protected internal override void OnActivated()
+    {
+        world = Runtime.Current.Service<PhysicsWorld>();
+        world.AddRigidbody(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        world?.RemoveRigidbody(this);
+        world = null;
+    }
+
+    /// <summary>Creates the Jitter body at the transform's pose with this component's settings.</summary>
+    internal void CreateBody(Jitter2.World jitter, float fixedDelta)
+    {
+        syncedPosition = Transform.Position;
+        syncedRotation = Transform.Rotation;
+        var b = jitter.CreateRigidBody();
+        b.Position = syncedPosition.ToJ();
+        b.Orientation = syncedRotation.ToJ();
+        b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = useGravity;
+        b.EnableCcd = continuousCollision;
+        b.AllowedMotion = ToMotionAxes(constraints);
+        b.SetMassInertia(mass);
+        b.Tag = this;
+        body = b;
+        ApplyDamping(fixedDelta);
+        if (pendingVelocity != Vector3.Zero) b.Velocity = pendingVelocity.ToJ();
+        if (pendingAngularVelocity != Vector3.Zero) b.AngularVelocity = pendingAngularVelocity.ToJ();
+        pendingVelocity = pendingAngularVelocity = Vector3.Zero;
+        hasMoveTarget = hasRotateTarget = false;
+    }
+
+    internal void ApplyDamping(float fixedDelta)
+    {
+        if (body == null) return;
+        // Jitter scales velocity by (1 - factor) each step; this matches v' = v / (1 + drag * dt).
+        body.Damping = (drag * fixedDelta / (1f + drag * fixedDelta), angularDrag * fixedDelta / (1f + angularDrag * fixedDelta));
+    }
+
+    /// <summary>Before a step: follow a transform moved by code, or head for a MovePosition/MoveRotation target.</summary>
+    internal void SyncBeforeStep(float dt)
+    {
+        var b = body!;
+        Vector3 position = Transform.Position;
+        Quaternion rotation = Transform.Rotation;
+        if (position != syncedPosition || rotation != syncedRotation)
+        {
+            b.Position = position.ToJ();
+            b.Orientation = rotation.ToJ();
+            b.SetActivationState(true);
+            syncedPosition = position;
+            syncedRotation = rotation;
+        }
+        if (!hasMoveTarget && !hasRotateTarget) return;
+        velocityBeforeMove = b.Velocity.ToNumerics();
+        angularVelocityBeforeMove = b.AngularVelocity.ToNumerics();
+        if (hasMoveTarget) b.Velocity = ((moveTarget - position) / dt).ToJ();
+        if (hasRotateTarget) b.AngularVelocity = AngularVelocityTowards(rotation, rotateTarget, dt).ToJ();
+    }
+
+    /// <summary>After a step: land exactly on move targets, then write a changed pose to the transform.</summary>
+    internal void SyncAfterStep()
+    {
+        var b = body!;
+        if (hasMoveTarget || hasRotateTarget)
+        {
+            if (hasMoveTarget) b.Position = moveTarget.ToJ();
+            if (hasRotateTarget) b.Orientation = rotateTarget.ToJ();
+            b.Velocity = velocityBeforeMove.ToJ();
+            b.AngularVelocity = angularVelocityBeforeMove.ToJ();
+            hasMoveTarget = hasRotateTarget = false;
+        }
+        Vector3 position = b.Position.ToNumerics();
+        Quaternion rotation = b.Orientation.ToNumerics();
+        if (position == syncedPosition && rotation == syncedRotation) return;
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+        // Read back: under a parent the round trip may differ in the last bit, which must not look like a teleport.
+        syncedPosition = Transform.Position;
+        syncedRotation = Transform.Rotation;
+    }
+
+    internal void DropBody()
+    {
+        body = null;
+        hasMoveTarget = hasRotateTarget = false;
+    }
+
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = new Quaternion(-delta.X, -delta.Y, -delta.Z, -delta.W);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}
