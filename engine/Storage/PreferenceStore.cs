@@ -1,0 +1,151 @@
+using Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Integers and strings under string keys that survive restarts: the game's progress store.
+/// Everything is loaded at open and read from memory; a write changes memory at once and reaches
+/// the file in the background within a fraction of a second (<see cref="Flush"/> makes it durable
+/// at once). A key holds one value of one kind: reading an int key as a string, or a string key as
+/// an int, returns the default. Use from the main thread.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    private readonly Dictionary<string, StoredValue> values;
+    private readonly PreferenceWriter? writer;
+    private bool disposed;
+
+    private PreferenceStore(Dictionary<string, StoredValue> values, PreferenceWriter? writer, string? path)
+    {
+        this.values = values;
+        this.writer = writer;
+        Path = path;
+    }
+
+    /// <summary>The file behind the store; null for a store kept in memory only.</summary>
+    public string? Path { get; }
+
+    public bool IsPersistent => writer != null;
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <summary>A store without a file: for tests, and the fallback when no file can be used.</summary>
+    public static PreferenceStore InMemory() => new(new Dictionary<string, StoredValue>(), null, null);
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating it and its folder if needed. A file that
+    /// is not a sound preference store is logged, kept aside next to it and replaced by a fresh one;
+    /// a location that cannot be used at all is logged and gives an in-memory store. Never throws.
+    /// </summary>
+    public static PreferenceStore Open(string path)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback(path, e);
+        }
+
+        try
+        {
+            return OpenFile(full);
+        }
+        catch (Exception e) when (IsDamaged(e))
+        {
+            string aside;
+            try { aside = PreferenceFile.SetAside(full); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preference store {full} is unreadable ({e.Message}) and cannot be moved aside ({moveError.Message})");
+                return Fallback(full, moveError);
+            }
+            Log.Error($"Preference store {full} is unreadable ({e.Message}); kept it as {aside} and started a fresh store");
+            try { return OpenFile(full); }
+            catch (Exception e2) when (IsDamaged(e2) || IsUnusable(e2)) { return Fallback(full, e2); }
+        }
+        catch (Exception e) when (IsUnusable(e))
+        {
+            return Fallback(full, e);
+        }
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    public void SetString(string key, string? value) => Set(key, StoredValue.Of(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (!values.Remove(key)) return;
+        WarnIfClosed(key);
+        writer?.Enqueue(key, StoredValue.Deleted);
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        WarnIfClosed("(all keys)");
+        writer?.EnqueueDeleteAll();
+    }
+
+    /// <summary>Writes every change made so far; it is on disk when this returns (unless an error was logged).</summary>
+    public void Flush()
+    {
+        if (!disposed) writer?.Flush();
+    }
+
+    /// <summary>Flushes and closes the file. Later changes stay in memory only (and are warned about).</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        writer?.Dispose();
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        // Games often set the same value every frame; an unchanged value costs no disk write.
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        WarnIfClosed(key);
+        writer?.Enqueue(key, value);
+    }
+
+    private void WarnIfClosed(string key)
+    {
+        if (disposed && writer != null) Log.Warning($"Preference {key} changed after the store {Path} was closed; the change is not saved");
+    }
+
+    private static PreferenceStore OpenFile(string path)
+    {
+        var values = new Dictionary<string, StoredValue>();
+        var file = PreferenceFile.Open(path, values);
+        return new PreferenceStore(values, new PreferenceWriter(file, path), path);
+    }
+
+    private static PreferenceStore Fallback(string path, Exception e)
+    {
+        Log.Error($"Cannot use the preference store at {path}: {e.Message}; progress is kept in memory only this session");
+        return InMemory();
+    }
+
+    // Damaged: the file is there but not a store we can trust; it is kept aside and replaced.
+    private static bool IsDamaged(Exception e) =>
+        e is UnusableStoreException || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB };
+
+    // Unusable: the location itself fails (cannot create, read-only, I/O error); the file is left alone.
+    private static bool IsUnusable(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+}
