@@ -1,0 +1,32 @@
+using Engine.Core;
+
+namespace Game.State;
+
+/// <summary>
+/// The game's requests to the advertising layer: a banner, an interstitial of a placement, hiding
+/// the banner. Each request is logged and kept in a short history; the ad facade takes them over
+/// once it is part of the game.
+/// </summary>
+public static class AdRequests
+{
+    private const int HistoryCapacity = 32;
+    private static readonly List<string> history = new();
+
+    /// <summary>The latest requests, oldest first ("banner", "interstitial 2", "hide banner").</summary>
+    public static IReadOnlyList<string> Recent => history;
+
+    public static void ShowBanner() => Record("banner");
+
+    public static void ShowInterstitial(int placement) => Record("interstitial " + placement);
+
+    public static void HideBanner() => Record("hide banner");
+
+    public static void ClearHistory() => history.Clear();
+
+    private static void Record(string request)
+    {
+        Log.Info("Ad request: " + request);
+        if (history.Count == HistoryCapacity) history.RemoveAt(0);
+        history.Add(request);
+    }
+}
