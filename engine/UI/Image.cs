@@ -44,6 +44,6 @@ public sealed class Image : Graphic
             return new RectangleF(fromEnd ? rect.Right - width : rect.X, rect.Y, width, rect.Height);
         }
         float height = rect.Height * amount;
-        return new RectangleF(rect.X, fromEnd ? rect.Bottom - height : rect.Y, rect.Width, height);
+        return new RectangleF(rect.X, fromEnd ? rect.Y + rect.Height - height : rect.Y, rect.Width, height);
     }
 }

@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// Text in its rectangle: aligned, wrapped at spaces to the rectangle's width, and styled by
 /// rich-text markup unless <see cref="RichText"/> is off. Bold is drawn twice, one pixel apart;
 /// italic is kept in the runs but drawn upright (the painter cannot slant text). The markup is
-/// parsed once per text and laid out again only when the text, width or scale changes.
+/// parsed once per text and laid out again only when the text or the width changes.
 /// </summary>
 public sealed class Label : Graphic, ITextTarget
 {
@@ -19,7 +19,7 @@ public sealed class Label : Graphic, ITextTarget
     private bool wordWrap = true;
     [NonSerialized] private List<TextRun>? runs;
     [NonSerialized] private TextLayout? layout;
-    [NonSerialized] private float laidWidth = float.NaN, laidScale = float.NaN;
+    [NonSerialized] private float laidWidth = float.NaN;
 
     public string Text
     {
@@ -79,15 +79,17 @@ public sealed class Label : Graphic, ITextTarget
 
     protected internal override void Draw(IPainter2D painter, RectangleF screenRect)
     {
-        if (text.Length == 0) return;
-        float scale = MathF.Abs(Transform.LossyScale.Y);
+        if (text.Length == 0 || Rect is not { } rect) return;
+        var scale = Transform.LossyScale;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (sx == 0f || sy == 0f) return;
         var styled = Runs;
         layout ??= new TextLayout();
-        if (screenRect.Width != laidWidth || scale != laidScale)
+        float width = rect.Size.X;
+        if (width != laidWidth)
         {
-            layout.Build(styled, fontSize, scale, screenRect.Width, wordWrap, painter);
-            laidWidth = screenRect.Width;
-            laidScale = scale;
+            layout.Build(styled, fontSize, width, wordWrap, painter);
+            laidWidth = width;
         }
 
         int column = (int)Alignment % 3;
@@ -96,8 +98,8 @@ public sealed class Label : Graphic, ITextTarget
         float top = row switch
         {
             0 => rectTop,
-            1 => rectTop - (screenRect.Height - layout.Height) * 0.5f,
-            _ => screenRect.Y + layout.Height,
+            1 => rectTop - (screenRect.Height - layout.Height * sy) * 0.5f,
+            _ => screenRect.Y + layout.Height * sy,
         };
         Color baseColor = DrawColor;
         var pieces = layout.Pieces;
@@ -108,14 +110,14 @@ public sealed class Label : Graphic, ITextTarget
             float lineX = column switch
             {
                 0 => 0f,
-                1 => (screenRect.Width - line.Width) * 0.5f,
-                _ => screenRect.Width - line.Width,
+                1 => (screenRect.Width - line.Width * sx) * 0.5f,
+                _ => screenRect.Width - line.Width * sx,
             };
             var run = styled[piece.Run];
             Color color = run.Color is { } own ? own.Multiply(Tint).WithAlpha(own.A * baseColor.A) : baseColor;
-            var at = new Vector2(screenRect.X + lineX + piece.X, top - line.Top - (line.MaxSize - piece.Size));
-            painter.DrawText(piece.Text, at, piece.Size, color);
-            if (run.Bold) painter.DrawText(piece.Text, at + Vector2.UnitX, piece.Size, color);
+            var at = new Vector2(screenRect.X + lineX + piece.X * sx, top - (line.Top + line.MaxSize - piece.Size) * sy);
+            painter.DrawText(piece.Text, at, piece.Size * sy, color);
+            if (run.Bold) painter.DrawText(piece.Text, at + Vector2.UnitX, piece.Size * sy, color);
         }
     }
 }

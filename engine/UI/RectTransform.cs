@@ -57,10 +57,11 @@ public sealed class RectTransform : Transform
     {
         var local = LocalRect;
         var matrix = LocalToWorld;
-        var a = Vector3.Transform(new Vector3(local.Left, local.Top, 0), matrix);
-        var b = Vector3.Transform(new Vector3(local.Right, local.Bottom, 0), matrix);
-        var c = Vector3.Transform(new Vector3(local.Left, local.Bottom, 0), matrix);
-        var d = Vector3.Transform(new Vector3(local.Right, local.Top, 0), matrix);
+        float left = local.X, bottom = local.Y, right = local.X + local.Width, top = local.Y + local.Height;
+        var a = Vector3.Transform(new Vector3(left, bottom, 0), matrix);
+        var b = Vector3.Transform(new Vector3(right, top, 0), matrix);
+        var c = Vector3.Transform(new Vector3(left, top, 0), matrix);
+        var d = Vector3.Transform(new Vector3(right, bottom, 0), matrix);
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
         float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));

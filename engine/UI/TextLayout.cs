@@ -5,8 +5,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Breaks styled runs into lines that fit a width, wrapping at spaces (a word wider than the
-/// whole line overflows it). Built only when the text, the width or the scale changes; drawing
-/// reuses the pieces, so a steady label allocates nothing.
+/// whole line overflows it). Laid out in the label's own units and scaled when drawn, so it is
+/// built again only when the text or the width changes, not while the label is scaled.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -24,18 +24,18 @@ internal sealed class TextLayout
     public IReadOnlyList<TextLine> Lines => lines;
     public float Height => lines.Count == 0 ? 0f : lines[^1].Top + lines[^1].MaxSize;
 
-    public void Build(IReadOnlyList<TextRun> runs, float defaultSize, float scale, float maxWidth, bool wrap, IPainter2D measurer)
+    public void Build(IReadOnlyList<TextRun> runs, float defaultSize, float maxWidth, bool wrap, IPainter2D measurer)
     {
         painter = measurer;
         pieces.Clear();
         lines.Clear();
         top = 0f;
         StartLine(wrapped: false);
-        float size = defaultSize * scale;
+        float size = defaultSize;
         for (int r = 0; r < runs.Count; r++)
         {
             string text = runs[r].Text;
-            size = (runs[r].Size ?? defaultSize) * scale;
+            size = runs[r].Size ?? defaultSize;
             int i = 0;
             while (i < text.Length)
             {
