@@ -27,10 +27,13 @@ public static class Ui
         return canvas;
     }
 
-    /// <summary>A plain coloured rectangle filling its parent; use <see cref="RectTransform.Place"/> to size it.</summary>
-    public static Image Panel(Transform parent, Color color, string name = "Panel")
+    /// <summary>A plain coloured rectangle: filling its parent, or of <paramref name="size"/> pinned at <paramref name="anchor"/> when a size is given.</summary>
+    public static Image Panel(Transform parent, Color color, Vector2? size = null, Vector2? anchor = null, Vector2 position = default, string name = "Panel")
     {
-        var image = Element(parent, name).Stretch().Object.AddComponent<Image>();
+        var rect = Element(parent, name);
+        if (size is { } fixedSize) rect.Place(anchor ?? Center, fixedSize, position);
+        else rect.Stretch();
+        var image = rect.Object.AddComponent<Image>();
         image.Color = color;
         return image;
     }

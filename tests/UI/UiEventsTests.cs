@@ -177,8 +177,7 @@ public class UiEventsTests : IDisposable
     [Fact]
     public void PointerAreaReportsDownDragAndUpEvenOutsideItself()
     {
-        var pad = Ui.Element(canvas.Transform, "pad").Place(Vector2.Zero, new Vector2(300, 300));
-        pad.Object.AddComponent<Image>().Color = Color.Clear;
+        var pad = Ui.Panel(canvas.Transform, Color.Clear, new Vector2(300, 300), Vector2.Zero, name: "pad"); // invisible but hittable
         var area = pad.Object.AddComponent<PointerArea>();
         var events = new List<string>();
         area.PointerDown += p => events.Add($"down {p.X},{p.Y}");
