@@ -1,0 +1,23 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tweening;
+
+/// <summary>Animates a transform's local scale (overshooting easings may pass the target on the way).</summary>
+public sealed class ScaleTween : Tween
+{
+    private readonly Transform target;
+    private readonly Vector3 to;
+    private Vector3 from;
+
+    public ScaleTween(Transform target, Vector3 to, float duration) : base(target.Object, duration)
+    {
+        this.target = target;
+        this.to = to;
+        Start();
+    }
+
+    protected override void Capture() => from = target.LocalScale;
+
+    protected override void Apply(float progress) => target.LocalScale = from + (to - from) * progress;
+}

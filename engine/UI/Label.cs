@@ -1,0 +1,123 @@
+using System.Drawing;
+using System.Numerics;
+using Engine.Rendering;
+using Color = Engine.Rendering.Color;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Text in its rectangle: aligned, wrapped at spaces to the rectangle's width, and styled by
+/// rich-text markup unless <see cref="RichText"/> is off. Bold is drawn twice, one pixel apart;
+/// italic is kept in the runs but drawn upright (the painter cannot slant text). The markup is
+/// parsed once per text and laid out again only when the text or the width changes.
+/// </summary>
+public sealed class Label : Graphic, ITextTarget
+{
+    private string text = "";
+    private float fontSize = 24f;
+    private bool richText = true;
+    private bool wordWrap = true;
+    [NonSerialized] private List<TextRun>? runs;
+    [NonSerialized] private TextLayout? layout;
+    [NonSerialized] private float laidWidth = float.NaN;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            Invalidate();
+        }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (value == fontSize) return;
+            fontSize = MathF.Max(1f, value);
+            Invalidate();
+        }
+    }
+
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (value == richText) return;
+            richText = value;
+            Invalidate();
+        }
+    }
+
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set
+        {
+            if (value == wordWrap) return;
+            wordWrap = value;
+            Invalidate();
+        }
+    }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>The styled runs the text shows (markup parsed; cached until the text changes).</summary>
+    public IReadOnlyList<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(text) : [new TextRun(text)];
+
+    private void Invalidate()
+    {
+        runs = null;
+        laidWidth = float.NaN;
+    }
+
+    protected internal override void Draw(IPainter2D painter, RectangleF screenRect)
+    {
+        if (text.Length == 0 || Rect is not { } rect) return;
+        var scale = Transform.LossyScale;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (sx == 0f || sy == 0f) return;
+        var styled = Runs;
+        layout ??= new TextLayout();
+        float width = rect.Size.X;
+        if (width != laidWidth)
+        {
+            layout.Build(styled, fontSize, width, wordWrap, painter);
+            laidWidth = width;
+        }
+
+        int column = (int)Alignment % 3;
+        int row = (int)Alignment / 3;
+        float rectTop = screenRect.Y + screenRect.Height;
+        float top = row switch
+        {
+            0 => rectTop,
+            1 => rectTop - (screenRect.Height - layout.Height * sy) * 0.5f,
+            _ => screenRect.Y + layout.Height * sy,
+        };
+        Color baseColor = DrawColor;
+        var pieces = layout.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var line = layout.Lines[piece.Line];
+            float lineX = column switch
+            {
+                0 => 0f,
+                1 => (screenRect.Width - line.Width * sx) * 0.5f,
+                _ => screenRect.Width - line.Width * sx,
+            };
+            var run = styled[piece.Run];
+            Color color = run.Color is { } own ? own.Multiply(Tint).WithAlpha(own.A * baseColor.A) : baseColor;
+            var at = new Vector2(screenRect.X + lineX + piece.X * sx, top - (line.Top + line.MaxSize - piece.Size) * sy);
+            painter.DrawText(piece.Text, at, piece.Size * sy, color);
+            if (run.Bold) painter.DrawText(piece.Text, at + Vector2.UnitX, piece.Size * sy, color);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+internal enum RichTextTagKind { Bold, Italic, Color, Size }
