@@ -11,8 +11,9 @@ namespace Engine.Rendering;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0, -0.5f, 0); // raylib's cylinder stands on y = 0
-    private static readonly Matrix4x4 UpperCap = Matrix4x4.CreateTranslation(0, 0.5f, 0);
-    private static readonly Matrix4x4 LowerCap = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    // Capsule caps are pulled in a little so their facets stay inside the cylinder's and leave no jagged seam.
+    private static readonly Matrix4x4 UpperCap = Matrix4x4.CreateScale(0.985f, 1f, 0.985f) * Matrix4x4.CreateTranslation(0, 0.5f, 0);
+    private static readonly Matrix4x4 LowerCap = Matrix4x4.CreateScale(0.985f, 1f, 0.985f) * Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     private readonly LitShader shader = new();
     private readonly Mesh box, sphere, cylinder, plane;

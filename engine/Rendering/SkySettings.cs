@@ -19,7 +19,8 @@ public sealed class SkySettings : Component
     public Color HorizonColor = DefaultHorizon;
     /// <summary>When set, a square ground plane of <see cref="GroundSize"/> metres is drawn at y = 0.</summary>
     public Color? GroundColor;
-    public float GroundSize = 1000f;
+    /// <summary>Large enough by default that its edge lies beyond the fog.</summary>
+    public float GroundSize = 2000f;
     /// <summary>The direction the sunlight travels (pointing down from the sun).</summary>
     public Vector3 SunDirection = DefaultSunDirection;
     /// <summary>Distance at which solids have faded fully into the horizon colour.</summary>
