@@ -3,13 +3,6 @@ using System.Text;
 
 namespace Tests.Support;
 
-/// <summary>What a finished child process left behind.</summary>
-public sealed record AppResult(int ExitCode, string Stdout, string Stderr, bool TimedOut)
-{
-    public override string ToString() =>
-        $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}";
-}
-
 /// <summary>
 /// Runs a built program as a child process: a .dll through `dotnet`, anything else directly.
 /// Arguments are passed one by one (never through a shell); output is captured; a run past its
