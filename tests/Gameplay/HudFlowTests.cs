@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
@@ -199,5 +200,32 @@ public class HudFlowTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, AudioSettings.Volume);
         Assert.True(log.Contains("The last level is finished; back to the menu"));
+    }
+
+    [Fact]
+    public void StarsStartedWhileTimeIsStoppedAppearOnlyOnceTimeRuns()
+    {
+        Hud.stars = Enumerable.Range(0, 3).Select(i => new SceneObject("Star " + i)).ToArray();
+        foreach (var star in Hud.stars) star!.Transform.LocalScale = Vector3.Zero;
+        Time.TimeScale = 0f;
+
+        Hud.StartRoutine(Hud.starAnimation(2));
+        runtime.RunFrames(120, Dt);
+        Assert.All(Hud.stars, star => Assert.Equal(Vector3.Zero, star!.Transform.LocalScale));
+
+        Time.TimeScale = 1f;
+        runtime.RunFrames(150, Dt);
+        Assert.Equal(new[] { 1f, 1f, 0f }, Hud.stars.Select(star => star!.Transform.LocalScale.X));
+        Assert.Equal(2, Audio.Recent.Count(p => p.Clip.Name == "winStar"));
+    }
+
+    [Fact]
+    public void TheToolTipShowsForHalfASecond()
+    {
+        Hud.ToolsTip = HudFixture.Inactive("ToolTip");
+        Hud.ShowToolTips();
+        Assert.True(Hud.ToolsTip.ActiveSelf);
+        runtime.RunFrames(32, Dt);
+        Assert.False(Hud.ToolsTip.ActiveSelf);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Storage;
 using Engine.UI;
 using Game.State;
@@ -137,11 +139,15 @@ public class LevelStartTests : IDisposable
         driver.tierTool = new SceneObject("tier");
         driver.lightTool = new SceneObject("light");
         driver.engineTool = HudFixture.Inactive("engine");
+        driver.animationController = driver.Object.AddComponent<Animator>();
+        driver.animationController.Controller = HumanoidAnimator.CreateController();
 
         game.setTools(tool);
+        runtime.Step(Dt);
 
         Assert.Equal(stored, Prefs.GetString("pickupItemNumber"));
         Assert.Equal((tier, light, engine), (driver.tierTool.ActiveSelf, driver.lightTool.ActiveSelf, driver.engineTool.ActiveSelf));
+        Assert.Equal(stored != "", driver.animationController.IsInState("pickup"));
     }
 
     [Fact]
@@ -192,5 +198,36 @@ public class LevelStartTests : IDisposable
         countdown.starting_time = Enumerable.Repeat(seconds, 8).ToArray();
         countdown.timeText = new SceneObject("TimeLabel").AddComponent<Label>();
         return countdown;
+    }
+
+    [Theory]
+    [InlineData("bikeBody", true)]
+    [InlineData("Player", false)]
+    public void AnObstacleFailsTheLevelOnlyWhenTheVehicleBodyHitsIt(string tag, bool fails)
+    {
+        using var events = new EventRecorder();
+        var obstacle = new SceneObject("Rock");
+        obstacle.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        obstacle.AddComponent<GameOver>();
+        var bike = new SceneObject("Bike") { Tag = tag };
+        bike.AddComponent<SphereCollider>().Radius = 0.5f;
+        bike.AddComponent<Rigidbody>().UseGravity = false;
+
+        runtime.RunFrames(2, Dt);
+
+        Assert.Equal(fails ? [GameState.levelFail] : Array.Empty<GameState>(), events.Raised);
+        Assert.True(obstacle.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingACheckpointLinkOffShowsTheNextPoint()
+    {
+        var second = HudFixture.Inactive("Checkpoint 2");
+        var first = new SceneObject("Checkpoint 1");
+        first.AddComponent<nextLevel>().nextPoint = second;
+
+        first.SetActive(false);
+
+        Assert.True(second.ActiveSelf);
     }
 }
