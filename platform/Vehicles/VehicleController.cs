@@ -37,7 +37,7 @@ public sealed class VehicleController : Component
     [NonSerialized] public IVehicleInput? Autopilot;
 
     [NonSerialized] private Rigidbody? body;
-    [NonSerialized] private VehicleSpec spec = null!;
+    [NonSerialized] private VehicleSpec? fallbackSpec;
     [NonSerialized] private Wheel[] wheels = [];
     [NonSerialized] private SceneObject[] ownColliderObjects = [];
     [NonSerialized] private int[] savedLayers = [];
@@ -64,40 +64,46 @@ public sealed class VehicleController : Component
     public float AirTime { get; private set; }
     /// <summary>Distance from the body's origin straight down to the ground, or +infinity when the probe finds none.</summary>
     public float GroundDistance { get; private set; } = float.PositiveInfinity;
-    public VehicleSpec ActiveSpec => spec;
+    /// <summary>The spec in use: <see cref="Spec"/>, or a jeep's when none is set.</summary>
+    public VehicleSpec ActiveSpec => Spec ?? (fallbackSpec ??= VehicleSpecs.Jeep());
 
     protected override void OnCreated()
     {
         body = GetComponent<Rigidbody>();
         if (body == null)
             Log.Error($"VehicleController on '{Name}' needs a Rigidbody on the same object; it will not drive.");
+    }
+
+    // Runs once the scene code has finished setting the vehicle up: its spec and its wheels are in place.
+    protected override void OnFirstActivated()
+    {
         if (Spec == null)
             Log.Warning($"VehicleController on '{Name}' has no VehicleSpec; it drives as a jeep.");
-        spec = Spec ?? VehicleSpecs.Jeep();
         wheels = Object.GetComponentsInChildren<Wheel>(includeInactive: true);
         if (wheels.Length == 0)
             Log.Error($"VehicleController on '{Name}' has no Wheel below it; it cannot touch the ground.");
         foreach (var wheel in wheels) wheel.CaptureRest(Transform);
         MeasureChassis();
+        ResetWheels();
     }
 
     protected override void OnActivated()
     {
-        if (Spec != null) spec = Spec;
-        if (body != null)
-        {
-            body.Mass = spec.Mass;
-            body.ContinuousCollision = true;
-        }
+        if (body != null) body.ContinuousCollision = true;
         var colliders = Object.GetComponentsInChildren<Collider>();
         ownColliderObjects = colliders.Select(c => c.Object).Distinct().ToArray();
         savedLayers = new int[ownColliderObjects.Length];
         ForwardSpeed = SteerAngle = Lean = AirTime = flippedSeconds = 0f;
         GroundedWheels = 0;
         IsAirborne = resetRequested = false;
+        ResetWheels();
+    }
+
+    private void ResetWheels()
+    {
         foreach (var wheel in wheels)
         {
-            wheel.compression = spec.SuspensionTravel * 0.5f;
+            wheel.compression = ActiveSpec.SuspensionTravel * 0.5f;
             wheel.IsGrounded = false;
         }
     }
@@ -141,6 +147,7 @@ public sealed class VehicleController : Component
             resetRequested = false;
             ResetUpright();
         }
+        if (body.Mass != ActiveSpec.Mass) body.Mass = ActiveSpec.Mass;
         float dt = Time.DeltaTime;
         ReadInput();
 
@@ -169,7 +176,7 @@ public sealed class VehicleController : Component
         else
         {
             ForwardSpeed = Vector3.Dot(velocity, forward);
-            SteerAngle = steer * spec.SteerAngle;
+            SteerAngle = steer * ActiveSpec.SteerAngle;
             yawRate = Vector3.Dot(angular, up) * (1f - 0.5f * dt);
             targetUp = Vector3.UnitY;
             Lean = 0f;
@@ -215,12 +222,12 @@ public sealed class VehicleController : Component
     /// <summary>Suspension rays and springs; returns the sum of the ground normals under grounded wheels.</summary>
     private Vector3 CastWheels(Vector3 position, Quaternion rotation, Vector3 up, float dt, ref Vector3 velocity)
     {
-        float travel = spec.SuspensionTravel;
+        float travel = ActiveSpec.SuspensionTravel;
         float rest = travel * 0.5f;
-        float cornerMass = spec.Mass / MathF.Max(1, wheels.Length);
-        float omega = 2f * MathF.PI * spec.SuspensionFrequency;
+        float cornerMass = ActiveSpec.Mass / MathF.Max(1, wheels.Length);
+        float omega = 2f * MathF.PI * ActiveSpec.SuspensionFrequency;
         float stiffness = cornerMass * omega * omega;
-        float damping = 2f * spec.SuspensionDamping * cornerMass * omega;
+        float damping = 2f * ActiveSpec.SuspensionDamping * cornerMass * omega;
         Vector3 normals = Vector3.Zero;
         float force = 0f;
         int grounded = 0;
@@ -265,7 +272,7 @@ public sealed class VehicleController : Component
         }
 
         GroundedWheels = grounded;
-        velocity += up * (force / spec.Mass * dt);
+        velocity += up * (force / ActiveSpec.Mass * dt);
         return normals;
     }
 
@@ -278,32 +285,32 @@ public sealed class VehicleController : Component
 
         if (throttle > 0f)
         {
-            if (along < -0.5f) target = Towards(target, 0f, spec.Brake * throttle * share * dt);
-            else target = MathF.Min(target + spec.Acceleration * throttle * Taper(along / spec.TopSpeed) * share * dt, MathF.Max(along, spec.TopSpeed));
+            if (along < -0.5f) target = Towards(target, 0f, ActiveSpec.Brake * throttle * share * dt);
+            else target = MathF.Min(target + ActiveSpec.Acceleration * throttle * Taper(along / ActiveSpec.TopSpeed) * share * dt, MathF.Max(along, ActiveSpec.TopSpeed));
         }
         if (brake > 0f)
         {
-            if (along > 0.5f) target = Towards(target, 0f, spec.Brake * brake * share * dt);
-            else target = MathF.Max(target - spec.Acceleration * brake * Taper(-along / spec.ReverseSpeed) * share * dt, MathF.Min(along, -spec.ReverseSpeed));
+            if (along > 0.5f) target = Towards(target, 0f, ActiveSpec.Brake * brake * share * dt);
+            else target = MathF.Max(target - ActiveSpec.Acceleration * brake * Taper(-along / ActiveSpec.ReverseSpeed) * share * dt, MathF.Min(along, -ActiveSpec.ReverseSpeed));
         }
-        if (handbrake) target = Towards(target, 0f, spec.Brake * share * dt);
+        if (handbrake) target = Towards(target, 0f, ActiveSpec.Brake * share * dt);
         if (throttle == 0f && brake == 0f)
         {
-            target = Towards(target, 0f, spec.RollingDrag * share * dt);
+            target = Towards(target, 0f, ActiveSpec.RollingDrag * share * dt);
             if (MathF.Abs(target) < 0.2f) target = 0f; // parked: no creeping
         }
         // Downhill the speed limit holds too.
-        target = Math.Clamp(target, -spec.ReverseSpeed, spec.TopSpeed);
+        target = Math.Clamp(target, -ActiveSpec.ReverseSpeed, ActiveSpec.TopSpeed);
 
-        float grip = spec.Grip * Gravity * share * dt * (handbrake ? 0.35f : 1f);
+        float grip = ActiveSpec.Grip * Gravity * share * dt * (handbrake ? 0.35f : 1f);
         float sideways = across - Math.Clamp(across, -grip, grip);
 
         ForwardSpeed = target;
-        float speedShare = Math.Clamp(MathF.Abs(target) / spec.TopSpeed, 0f, 1f);
-        SteerAngle = steer * spec.SteerAngle * MathUtil.Lerp(1f, spec.HighSpeedSteer, speedShare);
+        float speedShare = Math.Clamp(MathF.Abs(target) / ActiveSpec.TopSpeed, 0f, 1f);
+        SteerAngle = steer * ActiveSpec.SteerAngle * MathUtil.Lerp(1f, ActiveSpec.HighSpeedSteer, speedShare);
         yawRate = target * MathF.Tan(SteerAngle * MathF.PI / 180f) / wheelbase;
         // The tyres cannot corner harder than their grip.
-        float maxRate = spec.Grip * Gravity / MathF.Max(MathF.Abs(target), 1f);
+        float maxRate = ActiveSpec.Grip * Gravity / MathF.Max(MathF.Abs(target), 1f);
         yawRate = Math.Clamp(yawRate, -maxRate, maxRate);
 
         return velocity + ahead * (target - along) + side * (sideways - across);
@@ -311,13 +318,13 @@ public sealed class VehicleController : Component
 
     private Vector3 LeanUp(Vector3 groundNormal, Vector3 side)
     {
-        if (spec.LeanAngle <= 0f)
+        if (ActiveSpec.LeanAngle <= 0f)
         {
             Lean = 0f;
             return groundNormal;
         }
-        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / (spec.TopSpeed * 0.5f), 0f, 1f);
-        Lean = spec.LeanAngle * steer * speedShare * MathF.Sign(ForwardSpeed + 1e-3f);
+        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / (ActiveSpec.TopSpeed * 0.5f), 0f, 1f);
+        Lean = ActiveSpec.LeanAngle * steer * speedShare * MathF.Sign(ForwardSpeed + 1e-3f);
         float radians = Lean * MathF.PI / 180f;
         return Vector3.Normalize(groundNormal * MathF.Cos(radians) + side * MathF.Sin(radians));
     }
@@ -330,7 +337,7 @@ public sealed class VehicleController : Component
         Vector3 axis = Vector3.Cross(up, targetUp);
         float sin = axis.Length();
         float angle = MathF.Atan2(sin, Vector3.Dot(up, targetUp));
-        Vector3 righting = sin > 1e-6f ? axis / sin * angle * spec.UprightRate : Vector3.Zero;
+        Vector3 righting = sin > 1e-6f ? axis / sin * angle * ActiveSpec.UprightRate : Vector3.Zero;
         if (GroundedWheels > 0)
         {
             float share = (float)GroundedWheels / wheels.Length;
@@ -361,7 +368,7 @@ public sealed class VehicleController : Component
 
     // ----- wheels and chassis -----
 
-    private float RadiusOf(Wheel wheel) => wheel.Radius > 0f ? wheel.Radius : spec.WheelRadius;
+    private float RadiusOf(Wheel wheel) => wheel.Radius > 0f ? wheel.Radius : ActiveSpec.WheelRadius;
 
     private void MeasureChassis()
     {
@@ -380,7 +387,7 @@ public sealed class VehicleController : Component
     /// <summary>Wheels sit where their springs are, steer, and spin with the road speed.</summary>
     private void PoseWheels()
     {
-        float rest = spec.SuspensionTravel * 0.5f;
+        float rest = ActiveSpec.SuspensionTravel * 0.5f;
         float dt = Time.DeltaTime;
         Quaternion rootRotation = Transform.Rotation;
         foreach (var wheel in wheels)

@@ -10,7 +10,7 @@ public abstract class VehicleFixture : IDisposable
 {
     protected readonly Runtime runtime = Runtime.StartHeadless();
 
-    protected VehicleFixture() => Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(1000, 1, 1000));
+    protected VehicleFixture() => Block("Ground", new Vector3(0, -0.5f, 0), new Vector3(4000, 1, 4000));
 
     public void Dispose() => runtime.Dispose();
 
