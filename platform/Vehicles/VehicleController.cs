@@ -10,7 +10,7 @@ namespace Platform.Vehicles;
 /// <see cref="Wheel"/>s below it. Each physics step every wheel casts a suspension ray and
 /// pushes the body up with a spring and damper; the tyres then drive, brake and hold the
 /// vehicle sideways along the ground, the steering turns it like a bicycle model, and the body
-/// follows the slope under its wheels (leaning into turns when the spec says so). Input comes
+/// follows the slope under its wheels (leaning into turns when its VehicleSpec says so). Input comes
 /// from the keyboard (W/S/A/D, arrows, Left Shift handbrake), from <see cref="Input"/> (the HUD's
 /// pedals) or from an <see cref="Autopilot"/>. R, or two seconds on its roof, puts it back on
 /// its wheels.
@@ -74,7 +74,7 @@ public sealed class VehicleController : Component
             Log.Error($"VehicleController on '{Name}' needs a Rigidbody on the same object; it will not drive.");
     }
 
-    // Runs once the scene code has finished setting the vehicle up: its spec and its wheels are in place.
+    // Runs once the scene code has finished setting the vehicle up: its VehicleSpec and its wheels are in place.
     protected override void OnFirstActivated()
     {
         if (Spec == null)

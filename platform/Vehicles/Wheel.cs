@@ -12,7 +12,7 @@ namespace Platform.Vehicles;
 /// </summary>
 public sealed class Wheel : Component
 {
-    /// <summary>Radius in metres; 0 takes the vehicle spec's.</summary>
+    /// <summary>Radius in metres; 0 takes the VehicleSpec's.</summary>
     public float Radius;
     /// <summary>Front wheels steer.</summary>
     public bool Steers;
