@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
+using Platform.Controls;
 
 namespace Game.Player;
 
@@ -26,8 +26,8 @@ public sealed class JoyStick : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetMouseButtonDown(0) && PointerWorldPoint() is { } start) iniPosition = start;
-        if (Input.GetMouseButton(0))
+        if (TouchInput.GetPointerDown(0) && PointerWorldPoint() is { } start) iniPosition = start;
+        if (TouchInput.GetPointer(0))
         {
             isPressed = true;
             if (PointerWorldPoint() is { } latest) finPosition = latest;
@@ -65,7 +65,7 @@ public sealed class JoyStick : Component
     {
         var camera = Camera.Main;
         if (camera == null) return null;
-        var pointer = Input.MousePosition;
+        var pointer = TouchInput.PointerPosition;
         var world = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, camera.Transform.Position.Z));
         return new Vector2(world.X, world.Y);
     }

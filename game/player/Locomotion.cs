@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics;
+using Platform.Controls;
 
 namespace Game.Player;
 
@@ -13,7 +13,7 @@ internal static class Locomotion
     /// <summary>Yaws the body by the horizontal axis, 90 degrees per second at full deflection.</summary>
     public static void Turn(Rigidbody body, float dt)
     {
-        float yaw = Input.GetAxis("Horizontal") * TurnDegreesPerSecond * dt;
+        float yaw = TouchInput.GetAxis("Horizontal") * TurnDegreesPerSecond * dt;
         body.MoveRotation(body.Rotation * MathUtil.Euler(0f, yaw, 0f));
     }
 

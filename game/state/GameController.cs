@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Tweening;
+using Platform.Minimap;
+using Platform.Vehicles;
 using UGameManager;
 
 namespace Game.State;
@@ -30,6 +32,8 @@ public sealed class GameController : Component
     public bool showCutSecene;
     /// <summary>What the fly-over looks at in each level.</summary>
     public Transform?[] Targets = [];
+    /// <summary>Follows the player at start-up.</summary>
+    public MinimapController? mapCanvasController;
     public SceneObject? tpCam;
     public SceneObject? CarUI;
     /// <summary>The walking driver characters, indexed by driver.</summary>
@@ -38,6 +42,8 @@ public sealed class GameController : Component
     public int testLevelNumber;
     public int playerIndex;
     public int chatIndx;
+    /// <summary>Told which vehicle to follow, in test mode only.</summary>
+    public VehicleCamera? rCC_Camera;
     /// <summary>Activated at start-up in test mode only.</summary>
     public SceneObject?[] uiElement = [];
 
@@ -79,6 +85,7 @@ public sealed class GameController : Component
             car.SetRotation(start);
         }
         car.Object.SetActive(true);
+        FollowOnMap(car);
         SetQuota(level);
         if (showCutSecene) StartFlyOver(level);
     }
@@ -98,7 +105,9 @@ public sealed class GameController : Component
         car.Object.SetActive(true);
         var start = PlayerPositions[level];
         if (start != null) car.setPosition(start);
+        rCC_Camera?.SetTarget(car.Transform);
         if (start != null) car.SetRotation(start);
+        FollowOnMap(car);
         if (showCutSecene) StartFlyOver(level);
         foreach (var element in uiElement) element?.SetActive(true);
         SetQuota(level);
@@ -110,6 +119,11 @@ public sealed class GameController : Component
         var hud = UIController._instance;
         if (hud?.txtLvlInfo == null || level >= hud.LevelDetails.Length) return;
         hud.txtLvlInfo.TweenText(hud.LevelDetails[level], DescriptionSeconds).SetEase(Ease.Linear);
+    }
+
+    private void FollowOnMap(PlayerController car)
+    {
+        if (mapCanvasController != null) mapCanvasController.Followed = car.Transform;
     }
 
     private void SetQuota(int level)

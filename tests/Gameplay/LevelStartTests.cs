@@ -6,6 +6,8 @@ using Engine.Storage;
 using Engine.UI;
 using Game.State;
 using Platform.Analytics;
+using Platform.Minimap;
+using Platform.Vehicles;
 using UGameManager;
 using Xunit;
 
@@ -40,6 +42,7 @@ public class LevelStartTests : IDisposable
         flyOver = camera.AddComponent<AnimationCamera>();
         game._Acame = flyOver;
         game.showCutSecene = true;
+        game.mapCanvasController = new SceneObject("Minimap").AddComponent<MinimapController>();
     }
 
     public void Dispose()
@@ -87,6 +90,7 @@ public class LevelStartTests : IDisposable
         Assert.Equal(4, GameController.KillEnemy);
         Assert.Equal("4", hud.Hud.remainingEnemy!.Text);
         Assert.True(log.Contains("car selected is==> 2"));
+        Assert.Same(car.Transform, game.mapCanvasController!.Followed);
         Assert.True(flyOver.Object.ActiveSelf);
         Assert.Same(game.Targets[3], flyOver.Target);
         Assert.Same(game.PlayerPositions[3], flyOver.playerTran);
@@ -115,6 +119,30 @@ public class LevelStartTests : IDisposable
         Assert.False(game.playerController[0]!.Object.ActiveSelf);
         Assert.Equal(9, GameController.KillEnemy);
         Assert.False(flyOver.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void TestModeStartsTheDevelopersLevelAndVehicleThenWipesTheStore()
+    {
+        Prefs.SetString("coin", "100");
+        game.isTestMode = true;
+        game.testLevelNumber = 2;
+        game.playerIndex = 1;
+        game.rCC_Camera = new SceneObject("VehicleCamera").AddComponent<VehicleCamera>();
+        game.uiElement = [HudFixture.Inactive("Test HUD")];
+
+        Start(level: 6, vehicle: 0);
+
+        var car = game._player[1]!;
+        Assert.True(game.Levels[2]!.ActiveSelf);
+        Assert.False(game.Levels[6]!.ActiveSelf);
+        Assert.True(car.Object.ActiveSelf);
+        Assert.Equal(game.PlayerPositions[2]!.Position, car.Transform.Position);
+        Assert.Same(car.Transform, game.rCC_Camera.Target);
+        Assert.Same(car.Transform, game.mapCanvasController!.Followed);
+        Assert.True(game.uiElement[0]!.ActiveSelf);
+        Assert.Equal(3, GameController.KillEnemy);
+        Assert.False(Prefs.HasKey("coin"));
     }
 
     [Fact]
