@@ -78,12 +78,7 @@ public sealed class GameController : Component
         Log.Info("car selected is==> " + vehicle);
         var car = ItemAt(_player, vehicle, "vehicle");
         if (car == null) return;
-        var start = PlayerPositions[level];
-        if (start != null)
-        {
-            car.setPosition(start);
-            car.SetRotation(start);
-        }
+        PlaceAtStart(car, level);
         car.Object.SetActive(true);
         FollowOnMap(car);
         SetQuota(level);
@@ -103,15 +98,21 @@ public sealed class GameController : Component
         var car = ItemAt(_player, playerIndex, "vehicle");
         if (car == null) return;
         car.Object.SetActive(true);
-        var start = PlayerPositions[level];
-        if (start != null) car.setPosition(start);
+        PlaceAtStart(car, level);
+        // Turned first, so the vehicle camera settles behind the heading the vehicle starts with.
         rCC_Camera?.SetTarget(car.Transform);
-        if (start != null) car.SetRotation(start);
         FollowOnMap(car);
         if (showCutSecene) StartFlyOver(level);
         foreach (var element in uiElement) element?.SetActive(true);
         SetQuota(level);
         Prefs.DeleteAll();
+    }
+
+    private void PlaceAtStart(PlayerController car, int level)
+    {
+        if (PlayerPositions[level] is not { } start) return;
+        car.setPosition(start);
+        car.SetRotation(start);
     }
 
     private static void TypeDescription(int level)
