@@ -37,4 +37,40 @@ public class ReviewFixesTests : IDisposable
         Assert.True(MathUtil.Angle(rotation, recorder.CreatedRotation) < 0.01f);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
     }
+
+    private sealed class Reviver : Component
+    {
+        public int Activations, Deactivations;
+        protected internal override void OnActivated() => Activations++;
+        protected internal override void OnDeactivated()
+        {
+            Deactivations++;
+            if (Deactivations == 1) Object.SetActive(true);
+        }
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void ReactivatedFromOnDeactivatedTheObjectEndsActiveWithEveryComponentRunning()
+    {
+        var obj = new SceneObject("Obj");
+        obj.AddComponent<Reviver>();
+        var later = obj.AddComponent<Counter>();
+        var child = new SceneObject("Child", parent: obj.Transform).AddComponent<Counter>();
+        runtime.Step(1f / 60f);
+
+        obj.SetActive(false);
+        runtime.RunFrames(2);
+
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.True(later.IsActiveAndEnabled);
+        Assert.True(child.IsActiveAndEnabled);
+        Assert.Equal(3, later.Frames);
+        Assert.Equal(3, child.Frames);
+    }
 }
