@@ -73,4 +73,22 @@ public class ReviewFixesTests : IDisposable
         Assert.Equal(3, later.Frames);
         Assert.Equal(3, child.Frames);
     }
+
+    private sealed class FailingPhysics : IRuntimeSystem
+    {
+        public void PhysicsStep(float dt) => throw new InvalidOperationException("solver broke");
+    }
+
+    [Fact]
+    public void AServiceFailingInAPhysicsStepIsLoggedAndTheFrameGoesOn()
+    {
+        using var log = new LogCapture();
+        runtime.Service<FailingPhysics>();
+        var counter = new SceneObject("Obj").AddComponent<Counter>();
+
+        runtime.RunFrames(3);
+
+        Assert.Equal(3, counter.Frames);
+        Assert.True(log.Contains("solver broke"));
+    }
 }
