@@ -91,4 +91,19 @@ public class ReviewFixesTests : IDisposable
         Assert.Equal(3, counter.Frames);
         Assert.True(log.Contains("solver broke"));
     }
+
+    [Fact]
+    public void AFailingLoadedHandlerIsLoggedAndTheLoadStillCompletes()
+    {
+        using var log = new LogCapture();
+        runtime.Scenes.Register("Next", _ => new SceneObject("Inside"));
+        runtime.Scenes.Loaded += _ => throw new InvalidOperationException("listener broke");
+
+        var op = runtime.Scenes.LoadAsync("Next");
+        runtime.RunFrames(3);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Next", runtime.Scenes.Active.Name);
+        Assert.True(log.Contains("listener broke"));
+    }
 }
