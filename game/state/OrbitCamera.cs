@@ -31,10 +31,10 @@ public sealed class OrbitCamera : Component
     protected override void OnLateFrame()
     {
         if (target == null) return;
+        // The press frame only starts the drag: its delta is the pointer's travel before the press.
         if (Input.GetMouseButtonDown(0, this)) dragging = !Input.PointerOverUI;
         else if (!Input.GetMouseButton(0, this)) dragging = false;
-
-        if (dragging)
+        else if (dragging)
         {
             var delta = Input.MouseDelta;
             yaw += delta.X * degreesPerPixel;
