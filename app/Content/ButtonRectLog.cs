@@ -5,9 +5,11 @@ using Engine.UI;
 namespace App.Content;
 
 /// <summary>
-/// Debug aid for driving the window from outside (window tests): logs the screen rectangle of
-/// every named, clickable button once it has held still for half a second, and again whenever it
-/// settles somewhere else. Switched on by the environment variable STUNTSTRIKE_LOG_BUTTONS=1.
+/// Debug aid for driving the window from outside (window tests): logs the centre of every
+/// visible, clickable button in window pixels (origin top-left, as X tools count) once it has
+/// held still for half a second, and again whenever it settles somewhere else. A pulsing button
+/// keeps its centre, so it is logged too. Switched on by the environment variable
+/// STUNTSTRIKE_LOG_BUTTONS=1.
 /// </summary>
 public sealed class ButtonRectLog : Component
 {
@@ -24,7 +26,9 @@ public sealed class ButtonRectLog : Component
         {
             if (button.Transform is not RectTransform rect || !button.Interactable) continue;
             var r = rect.GetScreenRect();
-            string text = string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}");
+            if (r.Width < 1f || r.Height < 1f) continue;
+            float top = Runtime.Current.Display.Height - (r.Y + r.Height / 2f);
+            string text = string.Create(CultureInfo.InvariantCulture, $"{r.X + r.Width / 2f:0},{top:0}");
             seen.TryGetValue(button, out var last);
             if (last.Rect != text) last = (text, 0, false);
             else if (!last.Logged && ++last.Still >= SettleFrames)

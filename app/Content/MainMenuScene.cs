@@ -297,7 +297,7 @@ public static class MainMenuScene
 
     private static RectTransform BuildLevelList(Transform ui, MainMenuUI menu)
     {
-        var list = Ui.Panel(ui, Panel, new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
+        var list = Ui.Panel(ui, Panel.WithAlpha(1f), new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
         var rect = list.Rect!;
         Ui.Panel(rect, Orange, new(1120, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 80), new(0, -20)), "<b>SELECT LEVEL</b>", 48, color: Gold);
@@ -322,8 +322,8 @@ public static class MainMenuScene
             var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 80, color: Color.White, name: "Number");
             number.Rect!.AnchoredPosition = new(0, 22);
             starImages[k] = Ui.Image(button.Transform, pictures[0], new(0.5f, 0), new(150, 50), new(0, 18), "Stars");
-            var lockIcon = Ui.Image(button.Transform, lockSprite, Ui.Center, new(96, 96), new(0, 14), "Lock");
-            lockIcon.Color = new Color(1f, 1f, 1f, 0.95f);
+            var lockIcon = Ui.Image(button.Transform, lockSprite, new(1, 1), new(64, 64), new(-8, -8), "Lock");
+            lockIcon.Color = new Color(1f, 0.45f, 0.35f);
             lockIcon.RaycastTarget = false;
             var badge = button.Object.AddComponent<LockedBadge>();
             badge.button = button;
@@ -340,7 +340,7 @@ public static class MainMenuScene
 
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)
     {
-        var box = Ui.Panel(ui, Panel, new(820, 440), Ui.Center, name: "levelInfoBox");
+        var box = Ui.Panel(ui, Panel.WithAlpha(1f), new(820, 440), Ui.Center, name: "levelInfoBox");
         var rect = box.Rect!;
         Ui.Panel(rect, Cyan, new(820, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 70), new(0, -16)), "<b>MISSION BRIEFING</b>", 42, color: Gold);
