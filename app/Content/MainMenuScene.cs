@@ -61,9 +61,9 @@ public static class MainMenuScene
         var oldPosition = new SceneObject("Showroom Camera Spot").Transform;
         oldPosition.SetPositionAndRotation(cameraObject.Transform.Position, cameraObject.Transform.Rotation);
         var newPosition = new SceneObject("Driver Camera Spot");
-        newPosition.Transform.Position = DriverSpot + new Vector3(0.6f, 1.5f, -3.6f);
+        newPosition.Transform.Position = DriverSpot + new Vector3(0f, 1.4f, -5.4f);
         var newTarget = new SceneObject("Driver Camera Target");
-        newTarget.Transform.Position = DriverSpot + new Vector3(0.6f, 1.0f, 0f);
+        newTarget.Transform.Position = DriverSpot + new Vector3(0f, 1.05f, 0f);
 
         var canvas = Ui.Canvas("Menu Canvas");
         var ui = canvas.Transform;
@@ -74,7 +74,7 @@ public static class MainMenuScene
 
         BuildCoins(ui);
         var title = BuildTitle(ui);
-        var play = Ui.Button(ui, "PLAY", menu.btnPlay, Vector2.Zero, new(300, 96), new(210, -150), Orange, 46, "btnPlay");
+        var play = Ui.Button(ui, "PLAY", menu.btnPlay, Vector2.Zero, new(300, 96), new(200, -150), Orange, 46, "btnPlay");
         play.Transform.As().Pivot = Ui.Center;
         menu.mainMenuBtn = [play.Object, title];
         menu.btnForAnimation = [play.Object];
@@ -238,10 +238,10 @@ public static class MainMenuScene
 
     private static SceneObject BuildTitle(Transform ui)
     {
-        var title = Ui.Element(ui, "Title").Place(Vector2.Zero, new(400, 150), new(210, -400));
+        var title = Ui.Element(ui, "Title").Place(Vector2.Zero, new(350, 150), new(200, -400));
         title.Pivot = Ui.Center;
-        Ui.Label(title, "<b>STUNT STRIKE</b>", 50, color: Gold, name: "Title Text").Rect!.AnchoredPosition = new(0, 22);
-        Ui.Label(title, "MISSIONS ON WHEELS", 24, color: Cyan, name: "Subtitle").Rect!.AnchoredPosition = new(0, -40);
+        Ui.Label(title, "<b>STUNT STRIKE</b>", 44, color: Gold, name: "Title Text").Rect!.AnchoredPosition = new(0, 22);
+        Ui.Label(title, "MISSIONS ON WHEELS", 20, color: Cyan, name: "Subtitle").Rect!.AnchoredPosition = new(0, -40);
         return title.Object;
     }
 
@@ -254,9 +254,9 @@ public static class MainMenuScene
 
     private static void BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
-        var left = Ui.Button(ui, "", () => inventory.btnArrow(-1), Ui.Center, new(90, 90), new(-235, 10), Steel, name: "btnPrevious");
+        var left = Ui.Button(ui, "", () => inventory.btnArrow(-1), Ui.Center, new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => inventory.btnArrow(1), Ui.Center, new(90, 90), new(235, 10), Steel, name: "btnNext");
+        var right = Ui.Button(ui, "", () => inventory.btnArrow(1), Ui.Center, new(90, 90), new(210, 10), Steel, name: "btnNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
 
         var caption = Ui.Label(Ui.Element(ui, "Caption").Place(new(0.5f, 0), new(600, 50), new(0, 205)), "", 40,
@@ -265,7 +265,7 @@ public static class MainMenuScene
         captionShow.models = vehicles;
         captionShow.caption = caption;
 
-        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(-250, 160), "imgLock");
+        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(-300, 160), "imgLock");
         lockIcon.Color = new Color(1f, 0.35f, 0.3f);
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");

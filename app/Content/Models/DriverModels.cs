@@ -49,8 +49,8 @@ public static class DriverModels
         foreach (var (name, x) in new[] { ("ArmL", -1f), ("ArmR", 1f) })
         {
             var arm = Node(hips, name, new(x * (0.3f * w), 0.58f, 0));
-            Solid(arm, "Sleeve", Shape.Capsule, new(0, -0.25f, 0), new(0.15f * w, 0.25f, 0.15f * w), look.Suit);
-            Solid(arm, "Glove", Shape.Sphere, new(0, -0.58f, 0), new(0.13f, 0.13f, 0.13f), index == 1 ? look.Trim : Color.Black);
+            Solid(arm, "Sleeve", Shape.Capsule, new(0, -0.28f, 0), new(0.15f * w, 0.3f, 0.15f * w), look.Suit);
+            Solid(arm, "Glove", Shape.Sphere, new(0, -0.62f, 0), new(0.13f, 0.13f, 0.13f), index == 1 ? look.Trim : Color.Black);
         }
         foreach (var (name, x) in new[] { ("LegL", -1f), ("LegR", 1f) })
         {
