@@ -191,7 +191,7 @@ public static class MainMenuScene
         var drivers = new SceneObject[DriverModels.Count];
         for (int i = 0; i < drivers.Length; i++)
         {
-            drivers[i] = DriverModels.Build(i, stage);
+            drivers[i] = DriverModels.Build(i, stage, idle: true);
             drivers[i].Transform.LocalPosition = new(0, 0.2f, 0);
             drivers[i].Transform.LocalRotation = MathUtil.Euler(0, 200, 0); // facing the camera, turned a little
             drivers[i].SetActive(i == 0);
@@ -283,9 +283,9 @@ public static class MainMenuScene
     {
         var heading = Ui.Element(ui, "Driver Heading").Place(new(0.5f, 1), new(700, 70), new(0, -30));
         Ui.Label(heading, "<b>CHOOSE YOUR DRIVER</b>", 44, color: Gold, name: "Heading");
-        var left = Ui.Button(ui, "", () => drivers.btnArrow(-1), Ui.Center, new(90, 90), new(-300, 0), Steel, name: "btnDriverPrevious");
+        var left = Ui.Button(ui, "", () => drivers.btnArrow(-1), Ui.Center, new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => drivers.btnArrow(1), Ui.Center, new(90, 90), new(300, 0), Steel, name: "btnDriverNext");
+        var right = Ui.Button(ui, "", () => drivers.btnArrow(1), Ui.Center, new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
         var caption = Ui.Label(Ui.Element(ui, "Driver Caption").Place(new(0.5f, 0), new(600, 50), new(0, 150)), "", 38, name: "Driver Name");
         var captionShow = caption.Object.AddComponent<ActiveModelCaption>();

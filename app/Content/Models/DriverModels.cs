@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using static App.Content.Models.ModelParts;
@@ -9,7 +10,8 @@ namespace App.Content.Models;
 /// The three drivers as shaded primitives on the humanoid rig of the animation clips, purely
 /// visual. The root stands on y = 0 facing +Z and holds "Hips", whose children are the joints
 /// "Torso", "Head", "ArmL", "ArmR", "LegL" and "LegR"; each joint is an empty pivot with its solids
-/// as children, so clips turn limbs at the shoulder and the hip.
+/// as children, so clips turn limbs at the shoulder and the hip. Pass <c>idle: true</c> to have the
+/// model breathe with the humanoid idle clip.
 /// Drivers: 0 racer, 1 commando, 2 stunt rider.
 /// </summary>
 public static class DriverModels
@@ -28,7 +30,7 @@ public static class DriverModels
         new(new(0.55f, 0.2f, 0.75f), new(0.1f, 0.9f, 0.85f), new(0.98f, 0.84f, 0.72f), new(0.12f, 0.12f, 0.2f), Color.White, 0.88f),
     ];
 
-    public static SceneObject Build(int driver, Transform? parent)
+    public static SceneObject Build(int driver, Transform? parent, bool idle = false)
     {
         int index = driver >= 0 && driver < Count ? driver : 0;
         var look = Looks[index];
@@ -57,6 +59,11 @@ public static class DriverModels
             var leg = Node(hips, name, new(x * 0.13f * w, 0f, 0));
             Solid(leg, "Thigh", Shape.Capsule, new(0, -0.42f, 0), new(0.19f * w, 0.4f, 0.19f * w), look.Legs);
             Solid(leg, "Boot", Shape.Box, new(0, -0.88f, 0.05f), new(0.18f * w, 0.14f, 0.3f), look.Boots);
+        }
+        if (idle)
+        {
+            var animation = root.Object.AddComponent<LegacyAnimation>();
+            animation.Clip = HumanoidClips.Idle();
         }
         return root.Object;
     }
