@@ -1,0 +1,11 @@
+using App.Autoplay;
+
+namespace App.Content.Levels;
+
+/// <summary>Level 0.</summary>
+public static class Level0
+{
+    public static LevelDefinition Build(LevelContext ctx) =>
+        new(ctx.Root, ctx.Marker("Start", new(0, 1, 0)), ctx.Marker("Target", new(0, 0, 40)), 0, 0,
+            "Level 1", "Level 1", AutopilotRoute.Empty);
+}

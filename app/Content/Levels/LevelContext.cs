@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace App.Content.Levels;
+
+/// <summary>
+/// What the gameplay scene gives each level builder: the level's index, its centre in the world,
+/// its (inactive) content root placed at that centre, the HUD for level-specific buttons, and
+/// short-hands for the blocks, triggers and markers levels are made of. Positions given to the
+/// short-hands are relative to the level's centre.
+/// </summary>
+public sealed class LevelContext
+{
+    /// <summary>Levels sit this far apart along +X so none ever sees another.</summary>
+    public const float Spacing = 600f;
+
+    public int Index { get; }
+    public Vector3 Origin { get; }
+    public SceneObject Root { get; }
+    public Transform Hud { get; }
+
+    public LevelContext(int index, Transform hud)
+    {
+        Index = index;
+        Origin = new Vector3(index * Spacing, 0f, 0f);
+        Hud = hud;
+        Root = new SceneObject("Level" + index);
+        Root.Transform.Position = Origin;
+        Root.SetActive(false);
+    }
+
+    /// <summary>A point of this level in world space.</summary>
+    public Vector3 World(Vector3 local) => Origin + local;
+
+    /// <summary>A drawn solid; with <paramref name="solid"/> it also gets a matching static box collider.</summary>
+    public SceneObject Block(string name, Vector3 position, Vector3 size, Color color, Shape shape = Shape.Box,
+        bool solid = true, float yaw = 0f, string tag = Tags.Untagged, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent: parent ?? Root.Transform) { Tag = tag };
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        obj.Transform.LocalScale = size;
+        obj.AddComponent<ShapeRenderer>().Shape = shape;
+        obj.GetComponent<ShapeRenderer>()!.Color = color;
+        if (solid) AddCollider(obj, shape);
+        return obj;
+    }
+
+    /// <summary>An invisible trigger volume with a tag (a goal, a hazard, a fade or a checkpoint).</summary>
+    public SceneObject Trigger(string name, Vector3 position, Vector3 size, string tag, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent: parent ?? Root.Transform) { Tag = tag };
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = size;
+        obj.AddComponent<BoxCollider>().IsTrigger = true;
+        return obj;
+    }
+
+    /// <summary>An empty marker (a start point or a fly-over target) facing <paramref name="yaw"/> degrees.</summary>
+    public Transform Marker(string name, Vector3 position, float yaw = 0f)
+    {
+        var obj = new SceneObject(name, parent: Root.Transform);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
+        return obj.Transform;
+    }
+
+    private static void AddCollider(SceneObject obj, Shape shape)
+    {
+        switch (shape)
+        {
+            case Shape.Sphere: obj.AddComponent<SphereCollider>(); break;
+            case Shape.Plane: obj.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.02f, 1f); break;
+            default: obj.AddComponent<BoxCollider>(); break;
+        }
+    }
+}
