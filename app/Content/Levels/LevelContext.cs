@@ -101,6 +101,20 @@ public sealed class LevelContext
             solid: false, yaw: yaw);
     }
 
+    /// <summary>A solid ramp rising from <paramref name="foot"/> to <paramref name="height"/> over <paramref name="length"/> along +Z (a negative length rises along -Z).</summary>
+    public SceneObject Ramp(Vector3 foot, float length, float width, float height, Color color)
+    {
+        float run = MathF.Abs(length), direction = MathF.Sign(length);
+        float angle = MathF.Atan2(height, run);
+        const float thickness = 0.6f;
+        // Centre the slab so its top face runs from the foot to the lip.
+        var centre = foot + new Vector3(0f, height * 0.5f - thickness * 0.5f * MathF.Cos(angle),
+            direction * (run * 0.5f + thickness * 0.5f * MathF.Sin(angle)));
+        var ramp = Block("Ramp", centre, new Vector3(width, thickness, MathF.Sqrt(run * run + height * height)), color);
+        ramp.Transform.LocalRotation = MathUtil.Euler(-angle * MathUtil.Rad2Deg, direction < 0f ? 180f : 0f, 0f);
+        return ramp;
+    }
+
     private Transform CreateHudGroup()
     {
         var group = Engine.UI.Ui.Element(Hud, "Level" + Index + " HUD").Stretch();
