@@ -56,7 +56,7 @@ public static class Level0
             "Cross the desert before time runs out.", route, loss);
     }
 
-    private static readonly Vector3[] Pits = [new(-16, 0, -150), new(18, 0, -40), new(34, 0, 110), new(66, 0, 170)];
+    private static readonly Vector3[] Pits = [new(-16, 0, -150), new(-8, 0, -20), new(34, 0, 110), new(66, 0, 170)];
 
     private static void Dunes(LevelContext ctx, Color sand)
     {
