@@ -29,7 +29,7 @@ public static class Level1
             var shade = i % 2 == 0 ? rock : rock.Multiply(new Color(0.88f, 0.85f, 0.82f));
             ctx.Block("Wall L", new(-26f - i % 3 * 2f, h * 0.5f, z), new(18f, h, 27f), shade);
             ctx.Block("Wall R", new(26f + i % 4 * 2f, h * 0.5f, z), new(18f, h + 4f, 27f), shade);
-            ctx.Block("Strata", new(-16.9f, h * 0.45f, z), new(0.4f, 1.4f, 27f), rock.Multiply(new Color(1.1f, 1.1f, 1f)), solid: false);
+            ctx.Block("Strata", new(-16.8f - i % 3 * 2f, h * 0.45f, z), new(0.4f, 1.4f, 27f), rock.Multiply(new Color(1.1f, 1.1f, 1f)), solid: false);
         }
         foreach (var z in new[] { -190f, -120f, -60f, 120f, 180f })
             LevelProps.Rock(ctx, new(z % 3 == 0 ? -12f : 12f, 0, z), 3f, rock);

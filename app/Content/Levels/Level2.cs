@@ -63,7 +63,7 @@ public static class Level2
                 for (int k = 0; k < 3; k++)
                 {
                     var size = new Vector3(20f, 14f + (n * 11 % 26), 22f);
-                    LevelProps.Building(ctx, new(side * (26f + k * 24f), 0, z + (k % 2) * 8f), size, walls[n++ % walls.Length], side < 0 ? 90f : -90f);
+                    LevelProps.Building(ctx, new(side * (26f + k * 24f), 0, z + (k % 2) * 8f), size, walls[n++ % walls.Length], side < 0 ? -90f : 90f);
                 }
             }
         foreach (float z in new[] { -230f, -180f, -120f, -80f, -20f, 20f, 70f })

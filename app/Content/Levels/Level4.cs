@@ -63,7 +63,7 @@ public static class Level4
         var spots = new Vector3[] { new(18, 0, -200), new(-16, 0, -170), new(20, 0, -120), new(-22, 0, -60), new(-50, 0, 20), new(-10, 0, 80),
             new(-50, 0, 120), new(20, 0, 150), new(-25, 0, 185) };
         for (int i = 0; i < spots.Length; i++)
-            LevelProps.Building(ctx, spots[i], new(9, 6, 8), walls[i % walls.Length], spots[i].X < 0 ? 90f : -90f);
+            LevelProps.Building(ctx, spots[i], new(9, 6, 8), walls[i % walls.Length], spots[i].X < 0 ? -90f : 90f);
         var leaves = new Color(0.18f, 0.38f, 0.16f);
         for (int i = 0; i < 30; i++)
         {
