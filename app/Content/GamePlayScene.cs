@@ -1,15 +1,16 @@
+using App.Autoplay;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.UI;
 using Game.State;
+using UGameManager;
 
 namespace App.Content;
 
 /// <summary>
 /// The gameplay scene: the HUD, the shared rig (vehicles, drivers, cameras, sky) and all eight
 /// levels, each built by its own builder far from the others and left inactive until start-up
-/// picks the current one.
+/// picks the current one. With the autoplay option the autopilot plays the level.
 /// </summary>
 public static class GamePlayScene
 {
@@ -21,14 +22,23 @@ public static class GamePlayScene
 
     public static void Build(AppOptions options)
     {
-        var canvas = Ui.Canvas("HUD Canvas");
-        Ui.Button(canvas.Transform, "HOME", () => SceneStateMachine.SwitchScene(SceneCatalog.MainMenu), new(0, 1), new(200, 70),
-            new(0, 0), name: "btnHome");
-
-        var sky = new SceneObject("Sky").AddComponent<SkySettings>();
-        sky.GroundColor = new Color(0.55f, 0.5f, 0.4f);
+        var hud = GamePlayHud.Build();
+        foreach (var home in hud.Home) home.OnClick.AddListener(() => SceneStateMachine.SwitchScene(SceneCatalog.MainMenu));
 
         var levels = new LevelDefinition[LevelCount];
-        for (int i = 0; i < LevelCount; i++) levels[i] = Builders[i](new LevelContext(i, canvas.Transform));
+        for (int i = 0; i < LevelCount; i++) levels[i] = Builders[i](new LevelContext(i, hud.Canvas.Transform));
+
+        if (options.Autoplay) AddAutopilot(hud, levels);
+    }
+
+    private static void AddAutopilot(GamePlayHud hud, LevelDefinition[] levels)
+    {
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Routes = levels.Select(l => l.Route).ToArray();
+        pilot.LossRoutes = levels.Select(l => l.LossRoute).ToArray();
+        pilot.WalkButton = hud.Walk;
+        pilot.RunButton = hud.Run;
+        pilot.ToolButtons = hud.ToolButtons;
+        pilot.CurrentLevel = () => GameManager._instance.getCurrentLevel();
     }
 }
