@@ -107,25 +107,33 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FirstReadyTransition()
     {
-        foreach (var t in Controller!.AnyStateTransitions)
-            if (t.To != current && IsReady(t)) return t;
-        foreach (var t in current!.Transitions)
-            if (IsReady(t)) return t;
+        // Indexed loops: a foreach over these read-only lists boxes an enumerator every frame.
+        var any = Controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].To != current && IsReady(any[i])) return any[i];
+        var own = current!.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (IsReady(own[i])) return own[i];
         return null;
     }
 
     private bool IsReady(AnimatorTransition transition)
     {
         if (transition.ExitTime is float exit && CurrentStateNormalizedTime < exit) return false;
-        foreach (var c in transition.Conditions)
-            if (c.ParameterIndex < 0 || values[c.ParameterIndex] != c.Value) return false;
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (conditions[i].ParameterIndex < 0 || values[conditions[i].ParameterIndex] != conditions[i].Value) return false;
         return true;
     }
 
     private void ConsumeTriggers(AnimatorTransition transition)
     {
-        foreach (var c in transition.Conditions)
-            if (Controller!.Parameters[c.ParameterIndex].Kind == AnimatorParameterKind.Trigger) values[c.ParameterIndex] = false;
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            int index = conditions[i].ParameterIndex;
+            if (Controller!.Parameters[index].Kind == AnimatorParameterKind.Trigger) values[index] = false;
+        }
     }
 
     private void Enter(AnimatorState state, float blendSeconds)

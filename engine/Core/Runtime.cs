@@ -90,7 +90,11 @@ public sealed class Runtime : IDisposable
             Time.PhysicsAccumulator -= fixedDt;
             Time.InPhysicsStep = true;
             physicsList.Run(PhysicsStepCall);
-            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(fixedDt);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try { systems[i].PhysicsStep(fixedDt); }
+                catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
+            }
             Time.InPhysicsStep = false;
             RunStarts();
             steps++;

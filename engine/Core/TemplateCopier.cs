@@ -26,6 +26,9 @@ internal static class TemplateCopier
             else if (pair.Key is Transform t && t.GetType() != typeof(Transform)) CopyFields(t, pair.Value, typeof(Transform), map);
         }
 
+        // Held inactive while it is attached and placed, so its components wake where it was put.
+        bool active = copy.ActiveSelf;
+        if (active) copy.SetActive(false);
         var scene = parent?.Object.Scene ?? Runtime.Current.Scenes.DefaultSceneForNewObjects;
         if (parent != null)
         {
@@ -37,7 +40,7 @@ internal static class TemplateCopier
         }
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-        copy.RefreshActive();
+        if (active) copy.SetActive(true);
         return copy;
     }
 

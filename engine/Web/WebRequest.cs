@@ -246,7 +246,9 @@ public sealed class WebRequest : IWaitable
         return reader.ReadToEnd();
     }
 
-    /// <summary>The URL for the log: the query may carry keys or tokens, so it is left out.</summary>
+    /// <summary>The URL for the log: user info and the query may carry passwords, keys or tokens, so they are left out.</summary>
     private string SafeUrl() =>
-        Uri.TryCreate(Url, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Path) : "(invalid URL)";
+        Uri.TryCreate(Url, UriKind.Absolute, out var uri)
+            ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
+            : "(invalid URL)";
 }
