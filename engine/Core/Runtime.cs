@@ -149,6 +149,7 @@ public sealed class Runtime : IDisposable
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
+        Log.Info(paused ? "App paused" : "App resumed");
         foreach (var scene in Scenes.LoadedScenes())
             foreach (var obj in scene.AllObjects().ToArray())
                 foreach (var c in obj.Components.ToArray())
