@@ -21,6 +21,11 @@ public sealed class LevelContext
     public SceneObject Root { get; }
     public Transform Hud { get; }
 
+    /// <summary>HUD elements of this level only (its timer, its tool buttons); shown while the level is active.</summary>
+    public Transform HudGroup => hudGroup ??= CreateHudGroup();
+
+    private Transform? hudGroup;
+
     public LevelContext(int index, Transform hud)
     {
         Index = index;
@@ -65,6 +70,57 @@ public sealed class LevelContext
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
         return obj.Transform;
+    }
+
+    /// <summary>The level's own sky and light; the level that is active draws with it.</summary>
+    public SkySettings Sky(Color top, Color horizon, Vector3 sunDirection, float fogEnd = 450f)
+    {
+        var sky = new SceneObject("Sky", parent: Root.Transform).AddComponent<SkySettings>();
+        sky.TopColor = top;
+        sky.HorizonColor = horizon;
+        sky.SunDirection = Vector3.Normalize(sunDirection);
+        sky.FogEnd = fogEnd;
+        return sky;
+    }
+
+    /// <summary>The level's ground: a solid slab as wide as the level spacing with its top face at y = 0.</summary>
+    public SceneObject Ground(Color color)
+    {
+        var ground = Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(Spacing, 1f, Spacing), color);
+        ground.Layer = Layers.Ground;
+        return ground;
+    }
+
+    /// <summary>A flat strip of road (drawn only; the ground carries the wheels) from one point to another.</summary>
+    public SceneObject Road(Vector3 from, Vector3 to, float width, Color color, float height = 0.02f)
+    {
+        Vector3 along = to - from;
+        float yaw = MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg;
+        var mid = (from + to) * 0.5f;
+        return Block("Road", new Vector3(mid.X, height * 0.5f, mid.Z), new Vector3(width, height, along.Length() + width * 0.5f), color,
+            solid: false, yaw: yaw);
+    }
+
+    /// <summary>A solid ramp rising from <paramref name="foot"/> to <paramref name="height"/> over <paramref name="length"/> along +Z (a negative length rises along -Z).</summary>
+    public SceneObject Ramp(Vector3 foot, float length, float width, float height, Color color)
+    {
+        float run = MathF.Abs(length), direction = MathF.Sign(length);
+        float angle = MathF.Atan2(height, run);
+        const float thickness = 0.6f;
+        // Centre the slab so its top face runs from the foot to the lip.
+        var centre = foot + new Vector3(0f, height * 0.5f - thickness * 0.5f * MathF.Cos(angle),
+            direction * (run * 0.5f + thickness * 0.5f * MathF.Sin(angle)));
+        var ramp = Block("Ramp", centre, new Vector3(width, thickness, MathF.Sqrt(run * run + height * height)), color);
+        ramp.Transform.LocalRotation = MathUtil.Euler(-angle * MathUtil.Rad2Deg, direction < 0f ? 180f : 0f, 0f);
+        return ramp;
+    }
+
+    private Transform CreateHudGroup()
+    {
+        var group = Engine.UI.Ui.Element(Hud, "Level" + Index + " HUD").Stretch();
+        group.Object.SetActive(false);
+        Root.AddComponent<LevelHudLink>().Group = group.Object;
+        return group;
     }
 
     private static void AddCollider(SceneObject obj, Shape shape)
