@@ -57,16 +57,12 @@ public static class Level3
 
     private static void BuildSky(LevelContext ctx)
     {
-        var sky = new SceneObject("Desert Sky", parent: ctx.Root.Transform).AddComponent<SkySettings>();
-        sky.TopColor = new Color(0.18f, 0.42f, 0.82f);
-        sky.HorizonColor = new Color(0.98f, 0.82f, 0.6f);
-        sky.SunDirection = Vector3.Normalize(new Vector3(0.4f, -0.7f, 0.6f));
-        sky.FogEnd = 520f;
+        ctx.Sky(new Color(0.18f, 0.42f, 0.82f), new Color(0.98f, 0.82f, 0.6f), new Vector3(0.4f, -0.7f, 0.6f), 520f);
     }
 
     private static void BuildGround(LevelContext ctx)
     {
-        ctx.Block("Sand", new(0, -0.5f, 100), new(240, 1, 360), Sand);
+        ctx.Ground(Sand);
         ctx.Block("Far Dunes", new(0, -0.08f, 100), new(1400, 0.1f, 1400), FarSand, solid: false);
         // Low dunes break up the flat desert on both sides of the road.
         for (int i = 0; i < 8; i++)

@@ -58,16 +58,12 @@ public static class Level5
 
     private static void BuildSky(LevelContext ctx)
     {
-        var sky = new SceneObject("Oasis Sky", parent: ctx.Root.Transform).AddComponent<SkySettings>();
-        sky.TopColor = new Color(0.3f, 0.55f, 0.9f);
-        sky.HorizonColor = new Color(1f, 0.9f, 0.72f);
-        sky.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.4f));
-        sky.FogEnd = 380f;
+        ctx.Sky(new Color(0.3f, 0.55f, 0.9f), new Color(1f, 0.9f, 0.72f), new Vector3(-0.5f, -0.6f, 0.4f), 380f);
     }
 
     private static void BuildGround(LevelContext ctx)
     {
-        ctx.Block("Sand", new(0, -0.5f, 50), new(160, 1, 200), Sand);
+        ctx.Ground(Sand);
         ctx.Block("Far Dunes", new(0, -0.08f, 50), new(1400, 0.1f, 1400), FarSand, solid: false);
         for (int i = 0; i < 14; i++)
         {

@@ -48,16 +48,12 @@ public static class Level6
 
     private static void BuildSky(LevelContext ctx)
     {
-        var sky = new SceneObject("Dusk Sky", parent: ctx.Root.Transform).AddComponent<SkySettings>();
-        sky.TopColor = new Color(0.2f, 0.16f, 0.42f);
-        sky.HorizonColor = new Color(1f, 0.55f, 0.32f);
-        sky.SunDirection = Vector3.Normalize(new Vector3(-0.8f, -0.35f, 0.3f));
-        sky.FogEnd = 480f;
+        ctx.Sky(new Color(0.2f, 0.16f, 0.42f), new Color(1f, 0.55f, 0.32f), new Vector3(-0.8f, -0.35f, 0.3f), 480f);
     }
 
     private static void BuildGround(LevelContext ctx)
     {
-        ctx.Block("Canyon Floor", new(0, -0.5f, 50), new(120, 1, 180), Floor);
+        ctx.Ground(Floor);
         ctx.Block("Far Plateau", new(0, -0.08f, 90), new(1400, 0.1f, 1400), FarFloor, solid: false);
         var random = new Random(6);
         for (int i = 0; i < 30; i++)
@@ -108,7 +104,7 @@ public static class Level6
 
     private static void BuildBasin(LevelContext ctx)
     {
-        ctx.Block("Basin", new(0, -0.5f, 178), new(140, 1, 76), new Color(0.58f, 0.5f, 0.32f));
+        ctx.Block("Basin", new(0, 0.008f, 178), new(140, 0.02f, 76), new Color(0.58f, 0.5f, 0.32f), solid: false);
         ctx.Block("River", new(0, 0.02f, 196), new(140, 0.03f, 8), River, solid: false);
         ctx.Block("Depot West", new(-30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));
         ctx.Block("Depot East", new(30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));

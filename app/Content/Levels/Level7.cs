@@ -51,17 +51,13 @@ public static class Level7
 
     private static void BuildSky(LevelContext ctx)
     {
-        var sky = new SceneObject("Night Sky", parent: ctx.Root.Transform).AddComponent<SkySettings>();
-        sky.TopColor = new Color(0.02f, 0.03f, 0.1f);
-        sky.HorizonColor = new Color(0.12f, 0.14f, 0.28f);
-        sky.SunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, -0.5f));
-        sky.FogEnd = 260f;
+        ctx.Sky(new Color(0.02f, 0.03f, 0.1f), new Color(0.12f, 0.14f, 0.28f), new Vector3(0.3f, -0.8f, -0.5f), 260f);
         ctx.Block("Moon", new(-80, 70, 220), new(12, 12, 12), new Color(0.95f, 0.95f, 0.85f), Shape.Sphere, solid: false);
     }
 
     private static void BuildGround(LevelContext ctx)
     {
-        ctx.Block("Meadow", new(0, -0.5f, 50), new(140, 1, 180), Grass);
+        ctx.Ground(Grass);
         ctx.Block("Far Fields", new(0, -0.08f, 50), new(1400, 0.1f, 1400), FarGrass, solid: false);
         for (int i = 0; i < 10; i++)
         {
