@@ -3,6 +3,10 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
+// [Serializable] and [NonSerialized] serve here only as markers of what a copy takes, not for
+// formatter serialization, so the obsolescence warning about formatters does not apply.
+#pragma warning disable SYSLIB0050
+
 namespace Engine.Core;
 
 /// <summary>
