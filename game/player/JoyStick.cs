@@ -54,7 +54,7 @@ public sealed class JoyStick : Component
         _Object?.Transform.Translate(new Vector3(dir.X, dir.Y, 0f) * speed * dt, Space.Self);
         if (_model == null) return;
         float yaw = dir.X >= 0f ? 0f : -180f;
-        // Between 0.2 and 0.3 the model flies level; the upper bound is taken in double as the design has it.
+        // Between 0.2 and 0.3 the model flies level; the upper bound is compared in double precision.
         float roll = dir.Y >= 0.2f && (double)dir.Y < 0.3 ? 0f : dir.Y > 0f ? Tilt : -Tilt;
         var target = MathUtil.Euler(0f, yaw, roll);
         _model.Transform.LocalRotation = MathUtil.Slerp(_model.Transform.Rotation, target, TurnRate * dt);
