@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Autoplay;
 using Engine.Core;
 using Engine.Physics;
+using Game.Player;
 using Engine.Rendering;
 
 namespace App.Content.Levels;
@@ -39,6 +40,7 @@ public static class Level5
         BuildCamp(ctx);
         BuildOasis(ctx);
         BuildHazards(ctx);
+        LevelCountdown.Add(ctx, Seconds);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 2, 92));
@@ -101,7 +103,7 @@ public static class Level5
         ctx.Block("Fire Stones", new(9, 0.15f, 36), new(1.6f, 0.3f, 1.6f), Stone, Shape.Cylinder, solid: false);
         ctx.Block("Fire", new(9, 0.55f, 36), new(0.7f, 0.8f, 0.7f), Color.Orange, Shape.Sphere, solid: false);
         ctx.Block("Cooking Pot", new(9, 1.1f, 36), new(0.8f, 0.6f, 0.8f), new Color(0.2f, 0.2f, 0.2f), Shape.Cylinder, solid: false);
-        ctx.Trigger("Cooking Fire", new(9, 1, 36), new(3, 2, 3), Tags.Untagged);
+        ctx.Trigger("Cooking Fire", new(9, 1, 36), new(3, 2, 3), Tags.Untagged).AddComponent<Cooking>();
 
         // Camel pen: four low fences keep the camel inside while it is walked with its buttons.
         var pen = new Vector3(-14, 0, 44);
@@ -110,6 +112,7 @@ public static class Level5
         ctx.Block("Pen West", pen + new Vector3(-7, 0.6f, 0), new(0.3f, 1.2f, 14), Trunk);
         ctx.Block("Pen East", pen + new Vector3(7, 0.6f, 0), new(0.3f, 1.2f, 14), Trunk);
         ctx.Block("Trough", pen + new Vector3(4, 0.3f, 5), new(3, 0.6f, 1), Stone);
+        Level5Camel.Build(ctx, pen + new Vector3(-2, 0.05f, -2), 20);
     }
 
     private static void BuildOasis(LevelContext ctx)

@@ -1,6 +1,10 @@
 using System.Numerics;
 using App.Autoplay;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
+using Game.Player;
+using Game.State;
 using Engine.Rendering;
 
 namespace App.Content.Levels;
@@ -33,8 +37,9 @@ public static class Level7
         BuildLanes(ctx);
         BuildHouses(ctx);
         BuildMill(ctx);
-        BuildGarage(ctx);
+        var house = BuildGarage(ctx);
         BuildHazards(ctx);
+        BuildLanternChain(ctx, house);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 2, 104));
@@ -107,16 +112,89 @@ public static class Level7
         var mill = new Vector3(26, 0, 46);
         ctx.Block("Mill", mill + new Vector3(0, 3.5f, 0), new(7, 7, 7), Wall);
         ctx.Block("Mill Roof", mill + new Vector3(0, 7.6f, 0), new(7.6f, 1.2f, 7.6f), Roof, solid: false);
-        ctx.Block("Mill Stream", new(30, 0.03f, 50), new(5, 0.03f, 150), new Color(0.1f, 0.18f, 0.35f), solid: false);
+        ctx.Block("Mill Stream", new(34, 0.03f, 50), new(5, 0.03f, 150), new Color(0.1f, 0.18f, 0.35f), solid: false);
+
+        // The water wheel turns on an axle along X, beside the mill over the stream.
+        var axle = new SceneObject("Water Wheel", parent: ctx.Root.Transform);
+        axle.Transform.LocalPosition = mill + new Vector3(5.2f, 2.8f, 0);
+        ctx.Part(axle.Transform, "Wheel Rim", Shape.Cylinder, Timber, Vector3.Zero, new(5, 0.9f, 5), roll: 90);
+        ctx.Part(axle.Transform, "Wheel Hub", Shape.Cylinder, new Color(0.2f, 0.2f, 0.22f), Vector3.Zero, new(1, 1.2f, 1), roll: 90);
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * 45f;
+            var paddle = ctx.Part(axle.Transform, "Paddle" + i, Shape.Box, new Color(0.42f, 0.3f, 0.18f),
+                new(0, MathF.Cos(angle * MathUtil.Deg2Rad) * 2.6f, MathF.Sin(angle * MathUtil.Deg2Rad) * 2.6f), new(1.1f, 0.15f, 1));
+            paddle.Transform.LocalRotation = MathUtil.Euler(-angle, 0, 0);
+        }
+        var turning = axle.AddComponent<WheelRotation>();
+        turning.wheels = [axle.Transform];
+        turning.RotaionSpeed = 35f;
     }
 
-    private static void BuildGarage(LevelContext ctx)
+    /// <summary>The house with the garage at the lane's end: its windows and garage door open through their clips.</summary>
+    private static ControlHouse BuildGarage(LevelContext ctx)
     {
         var foot = new Vector3(0, 0, 112);
-        ctx.Block("Garage", foot + new Vector3(0, 2.5f, 4), new(12, 5, 8), new Color(0.45f, 0.45f, 0.48f));
+        var shell = new Color(0.45f, 0.45f, 0.48f);
+        ctx.Block("Garage West Wall", foot + new Vector3(-5.8f, 2.5f, 4), new(0.4f, 5, 8), shell);
+        ctx.Block("Garage East Wall", foot + new Vector3(5.8f, 2.5f, 4), new(0.4f, 5, 8), shell);
+        ctx.Block("Garage Back Wall", foot + new Vector3(0, 2.5f, 7.8f), new(12, 5, 0.4f), shell);
+        ctx.Block("Garage Lintel", foot + new Vector3(0, 4.6f, 0.1f), new(12, 0.8f, 0.3f), shell);
+        ctx.Block("Garage Pier West", foot + new Vector3(-4, 2.1f, 0.1f), new(3.6f, 4.2f, 0.3f), shell);
+        ctx.Block("Garage Pier East", foot + new Vector3(4, 2.1f, 0.1f), new(3.6f, 4.2f, 0.3f), shell);
+        ctx.Block("Garage Floor", foot + new Vector3(0, 0.02f, 4), new(11.2f, 0.03f, 7.6f), new Color(0.12f, 0.12f, 0.13f), solid: false);
         ctx.Block("Garage Roof", foot + new Vector3(0, 5.2f, 4), new(12.6f, 0.4f, 8.6f), new Color(0.25f, 0.25f, 0.28f), solid: false);
         ctx.Block("Garage Light", foot + new Vector3(0, 4.4f, -0.2f), new(1.4f, 0.3f, 0.3f), Lamp, solid: false);
-        ctx.Block("Engine Part", foot + new Vector3(3.5f, 0.5f, -2), new(1, 1, 1), new Color(0.6f, 0.6f, 0.65f), Shape.Cylinder);
+        ctx.Block("Engine Part", foot + new Vector3(0, 0.5f, 5), new(1.2f, 1, 1.2f), new Color(0.6f, 0.6f, 0.65f), Shape.Cylinder);
+
+        House(ctx, "Garage House", new(14, 0, 114), -90);
+        var house = new SceneObject("House Openings", parent: ctx.Root.Transform).AddComponent<ControlHouse>();
+        // An up-and-over door: hinged at its top edge, swinging up into the garage.
+        Opening(ctx, "GarageDoorUp", foot + new Vector3(0, 4.2f, 0.05f), new(0, -2.1f, 0), new(4.4f, 4.2f, 0.12f), Timber, Vector3.UnitX, -85);
+        // Three casements on the house's south side, towards the lane, hinged at one edge and swinging out.
+        Opening(ctx, "Bedroom2WindowUp", new(11.6f, 3.2f, 109.95f), new(0.6f, 0, 0), new(1.2f, 1, 0.06f), Window, Vector3.UnitY, 80);
+        Opening(ctx, "Bedroom3WindowUp", new(15.2f, 3.2f, 109.95f), new(0.6f, 0, 0), new(1.2f, 1, 0.06f), Window, Vector3.UnitY, 80);
+        Opening(ctx, "Bathroom1WindowUp", new(15.2f, 1.4f, 109.95f), new(0.6f, 0, 0), new(1.2f, 0.8f, 0.06f), Window, Vector3.UnitY, 80);
+        house.Bedroom2Window = 1f;
+        house.Bedroom3Window = 0.35f;
+        house.Bathroom1Window = 0.6f;
+        return house;
+    }
+
+    /// <summary>A hinged panel: a pivot carrying the opening clip, and the panel offset from it.</summary>
+    private static void Opening(LevelContext ctx, string clip, Vector3 hinge, Vector3 panelOffset, Vector3 size, Color color, Vector3 axis, float degrees)
+    {
+        var pivot = new SceneObject(clip, parent: ctx.Root.Transform);
+        pivot.Transform.LocalPosition = hinge;
+        ctx.Part(pivot.Transform, clip + " Panel", Shape.Box, color, panelOffset, size);
+        var animation = pivot.AddComponent<LegacyAnimation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(OpeningClips.Hinge(clip, axis, 0, degrees, 1.5f));
+    }
+
+    /// <summary>Only the first lantern burns at the start; each one reached lights the next, and the last opens the garage.</summary>
+    private static void BuildLanternChain(LevelContext ctx, ControlHouse house)
+    {
+        var goal = ctx.Trigger("Garage Goal", GaragePoint, new(5, 2, 3), "Finish");
+        goal.SetActive(false);
+        goal.AddComponent<Level7GarageDoor>().House = house;
+
+        SceneObject next = goal;
+        for (int i = Lanterns.Length - 1; i >= 0; i--)
+        {
+            var lantern = new SceneObject("Lantern" + i, parent: ctx.Root.Transform);
+            lantern.Transform.LocalPosition = Lanterns[i];
+            ctx.Part(lantern.Transform, "Lantern Post", Shape.Cylinder, new Color(0.15f, 0.12f, 0.1f), new(0, 0.2f, 0), new(0.12f, 2.4f, 0.12f));
+            ctx.Part(lantern.Transform, "Lantern Light", Shape.Box, new Color(1f, 0.75f, 0.25f), new(0, 1.5f, 0), new(0.45f, 0.6f, 0.45f));
+            ctx.Part(lantern.Transform, "Lantern Halo", Shape.Sphere, new Color(1f, 0.8f, 0.3f, 0.25f), new(0, 1.5f, 0), new(1.6f, 1.6f, 1.6f));
+            var reach = lantern.AddComponent<BoxCollider>();
+            reach.IsTrigger = true;
+            reach.Size = new Vector3(3.5f, 3, 3.5f);
+            lantern.AddComponent<nextLevel>().nextPoint = next;
+            lantern.AddComponent<Level7Lantern>();
+            if (i > 0) lantern.SetActive(false);
+            next = lantern;
+        }
     }
 
     private static void BuildHazards(LevelContext ctx)

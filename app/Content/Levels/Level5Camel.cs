@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Player;
+
+namespace App.Content.Levels;
+
+/// <summary>
+/// The oasis camel: a four-legged rig on the animal clips' part names, a body that stays upright,
+/// its own soft steps, and the walk, run and sit buttons on the level's HUD that drive it.
+/// </summary>
+public static class Level5Camel
+{
+    private static readonly Color Hide = new(0.78f, 0.6f, 0.38f);
+    private static readonly Color DarkHide = new(0.6f, 0.44f, 0.26f);
+    private static readonly Color Saddle = new(0.65f, 0.15f, 0.2f);
+
+    public static CamelInputManager Build(LevelContext ctx, Vector3 position, float yaw)
+    {
+        var camel = new SceneObject("Camel", parent: ctx.Root.Transform);
+        camel.Transform.LocalPosition = position;
+        camel.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+        var box = camel.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.9f, 1.4f, 2.6f);
+        box.Center = new Vector3(0, 1.25f, 0);
+        var body = camel.AddComponent<Rigidbody>();
+        body.Mass = 500f;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+
+        var hips = Pivot(camel.Transform, "Hips", new(0, 1.45f, 0));
+        ctx.Part(hips, "Torso", Shape.Capsule, Hide, new(0, 0.1f, 0), new(0.9f, 1.3f, 0.9f), pitch: 90);
+        ctx.Part(hips, "Hump", Shape.Sphere, Hide, new(0, 0.6f, -0.1f), new(0.8f, 0.7f, 0.9f));
+        ctx.Part(hips, "Saddle Cloth", Shape.Box, Saddle, new(0, 0.42f, 0.55f), new(0.95f, 0.08f, 0.6f));
+        var head = Pivot(hips, "Head", new(0, 0.3f, 1.1f));
+        ctx.Part(head, "Neck", Shape.Capsule, Hide, new(0, 0.4f, 0.25f), new(0.32f, 0.45f, 0.32f), pitch: 35);
+        ctx.Part(head, "Skull", Shape.Box, DarkHide, new(0, 0.95f, 0.6f), new(0.32f, 0.32f, 0.6f));
+        var tail = Pivot(hips, "Tail", new(0, 0.2f, -1.25f));
+        ctx.Part(tail, "Tail Hair", Shape.Box, DarkHide, new(0, -0.3f, 0), new(0.08f, 0.6f, 0.08f));
+        foreach (var (name, x, z) in new[] { ("LegFL", -0.28f, 0.85f), ("LegFR", 0.28f, 0.85f), ("LegBL", -0.28f, -0.85f), ("LegBR", 0.28f, -0.85f) })
+        {
+            var leg = Pivot(hips, name, new(x, -0.15f, z));
+            ctx.Part(leg, name + " Thigh", Shape.Box, Hide, new(0, -0.35f, 0), new(0.2f, 0.7f, 0.22f));
+            ctx.Part(leg, name + " Shin", Shape.Box, DarkHide, new(0, -0.95f, 0), new(0.14f, 0.6f, 0.16f));
+        }
+
+        var animation = camel.AddComponent<LegacyAnimation>();
+        foreach (var clip in QuadrupedClips.All()) animation.AddClip(clip);
+        animation.Clip = animation.GetClip("Idle");
+
+        var steps = camel.AddComponent<AudioSource>();
+        steps.Volume = 0.5f;
+        var controller = camel.AddComponent<CamelInputManager>();
+        controller.audioSource = steps;
+        controller.walk = ClipSynth.Normalize(ClipSynth.Noise(0.35f, new Envelope(0.004f, 0.1f, 0.1f, 0.1f), 300, seed: 5, name: "camelWalk"), 0.4f);
+        controller.run = ClipSynth.Normalize(ClipSynth.Noise(0.2f, new Envelope(0.003f, 0.06f, 0.1f, 0.05f), 450, seed: 6, name: "camelRun"), 0.5f);
+        controller.walkSpeed = 1.6f;
+        controller.runSpeed = 4.5f;
+        AddButtons(ctx, controller);
+        return controller;
+    }
+
+    /// <summary>Walk and run are held like pedals; sit is a tap.</summary>
+    private static void AddButtons(LevelContext ctx, CamelInputManager camel)
+    {
+        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, 40));
+        var caption = Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
+        caption.Transform.LocalPosition = new(0, 20, 0);
+        var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
+        var walk = Ui.Button(group, "WALK", null, new(0.5f, 1f), new(140, 60), new(0, -45), colour, 24, "btnCamelWalk");
+        walk.OnPointerDown.AddListener(() => camel.Walk(true));
+        walk.OnPointerUp.AddListener(() => camel.Walk(false));
+        var run = Ui.Button(group, "RUN", null, new(0.5f, 1f), new(140, 60), new(0, -115), colour, 24, "btnCamelRun");
+        run.OnPointerDown.AddListener(() => camel.Run(true));
+        run.OnPointerUp.AddListener(() => camel.Run(false));
+        Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -185), colour, 24, "btnCamelSit");
+    }
+
+    private static Transform Pivot(Transform parent, string name, Vector3 position)
+    {
+        var pivot = new SceneObject(name, parent: parent);
+        pivot.Transform.LocalPosition = position;
+        return pivot.Transform;
+    }
+
+}
