@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Game.State;
+
+namespace App.Content;
+
+/// <summary>
+/// The first scene: the scene state machine and its full-screen loading image, both kept across
+/// every later load, plus the request for the first real scene.
+/// </summary>
+public static class BootScene
+{
+    public static void Build(string firstScene, int? level)
+    {
+        var root = new SceneObject("SceneStateMachine");
+        var canvas = Ui.Canvas("Loading Canvas", sortOrder: 1000);
+        canvas.Transform.SetParent(root.Transform, false);
+        var loading = Ui.Panel(canvas.Transform, new Color(0.06f, 0.07f, 0.1f), name: "Loading");
+        Ui.Label(loading.Transform, "<b>STUNT STRIKE</b>", 72, color: Color.Yellow, name: "Loading Title").Transform.LocalPosition = new(0, 60, 0);
+        Ui.Label(loading.Transform, "Loading...", 32, color: Color.White, name: "Loading Text").Transform.LocalPosition = new(0, -40, 0);
+        loading.Object.SetActive(false);
+
+        var machine = root.AddComponent<SceneStateMachine>();
+        machine.img = loading.Object;
+        var request = root.AddComponent<FirstSceneRequest>();
+        request.SceneName = firstScene;
+        request.Level = level;
+    }
+}

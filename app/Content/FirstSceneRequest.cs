@@ -1,0 +1,21 @@
+using Engine.Core;
+using Game.State;
+using UGameManager;
+
+namespace App.Content;
+
+/// <summary>
+/// Asks the scene state machine for the first scene once it exists; a level chosen on the command
+/// line is stored as the current level first, as if it had been picked in the menu.
+/// </summary>
+public sealed class FirstSceneRequest : Component
+{
+    public string SceneName = SceneCatalog.MainMenu;
+    public int? Level;
+
+    protected override void OnCreated()
+    {
+        if (Level is int level) GameManager._instance.setCurrentLevel(level);
+        SceneStateMachine.SwitchScene(SceneName);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the sky and the registered solids from the main camera: one mesh per shape, generated
+/// once, drawn with <see cref="LitShader"/>. Lives only in a window; headless runs never build it.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private static readonly Matrix4x4 CylinderOffset = Matrix4x4.CreateTranslation(0, -0.5f, 0); // raylib's cylinder stands on y = 0
+    // Capsule caps are pulled in a little so their facets stay inside the cylinder's and leave no jagged seam.
+    private static readonly Matrix4x4 UpperCap = Matrix4x4.CreateScale(0.985f, 1f, 0.985f) * Matrix4x4.CreateTranslation(0, 0.5f, 0);
+    private static readonly Matrix4x4 LowerCap = Matrix4x4.CreateScale(0.985f, 1f, 0.985f) * Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    private readonly LitShader shader = new();
+    private readonly Mesh box, sphere, cylinder, plane;
+    private Material material;
+
+    public SceneDrawer()
+    {
+        box = Raylib.GenMeshCube(1f, 1f, 1f);
+        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public void Draw(RenderRegistry? registry, int width, int height)
+    {
+        var camera = registry?.MainCamera;
+        var sky = registry?.Sky;
+        Color top = sky?.TopColor ?? SkySettings.DefaultTop;
+        Color horizon = sky?.HorizonColor ?? SkySettings.DefaultHorizon;
+
+        if (camera?.ClearColor is Color clear) Raylib.ClearBackground(RaylibSpace.Color(clear));
+        else DrawSky(camera, top, horizon, width, height);
+        if (camera == null || registry == null) return;
+
+        var eye = camera.Transform.Position;
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(new Camera3D
+        {
+            Position = RaylibSpace.Point(eye),
+            Target = RaylibSpace.Point(eye + camera.Transform.Forward),
+            Up = RaylibSpace.Point(camera.Transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+        shader.SetFrame(RaylibSpace.Point(-(sky?.SunDirection ?? SkySettings.DefaultSunDirection)), top, horizon,
+            RaylibSpace.Point(eye), sky?.FogEnd ?? SkySettings.DefaultFogEnd);
+
+        if (sky?.GroundColor is Color ground)
+            DrawMesh(plane, Matrix4x4.CreateScale(sky.GroundSize, 1f, sky.GroundSize), ground);
+
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Visible) DrawShape(r.Shape, r.Transform.LocalToWorld, r.Color);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void DrawShape(Shape shape, Matrix4x4 world, Color color)
+    {
+        // A mirrored transform turns the triangles inside out; draw both faces then.
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) Rlgl.DisableBackfaceCulling();
+        switch (shape)
+        {
+            case Shape.Box: DrawMesh(box, world, color); break;
+            case Shape.Sphere: DrawMesh(sphere, world, color); break;
+            case Shape.Cylinder: DrawMesh(cylinder, CylinderOffset * world, color); break;
+            case Shape.Capsule:
+                DrawMesh(cylinder, CylinderOffset * world, color);
+                DrawMesh(sphere, UpperCap * world, color);
+                DrawMesh(sphere, LowerCap * world, color);
+                break;
+            case Shape.Plane: DrawMesh(plane, world, color); break;
+        }
+        if (mirrored) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(Mesh mesh, Matrix4x4 world, Color color)
+    {
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibSpace.Color(color);
+        Raylib.DrawMesh(mesh, material, RaylibSpace.Model(world));
+    }
+
+    /// <summary>The gradient runs from the top of the screen to the horizon line of the camera's pitch; below it, horizon colour.</summary>
+    private static void DrawSky(Camera? camera, Color top, Color horizon, int width, int height)
+    {
+        Raylib.ClearBackground(RaylibSpace.Color(horizon));
+        int horizonRow = camera == null ? height / 2 : HorizonRow(camera, height);
+        if (horizonRow > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, horizonRow, RaylibSpace.Color(top), RaylibSpace.Color(horizon));
+    }
+
+    /// <summary>The screen row (from the top) where the horizon appears, clamped to the screen.</summary>
+    private static int HorizonRow(Camera camera, int height)
+    {
+        Vector3 forward = camera.Transform.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (level.LengthSquared() < 1e-8f) return forward.Y > 0 ? height : 0;
+        level = Vector3.Normalize(level);
+        float along = Vector3.Dot(level, forward);
+        float up = Vector3.Dot(level, camera.Transform.Up);
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float ndcY = up / (along * tanHalf);
+        float rowFromTop = (1f - ndcY) * 0.5f * height;
+        return (int)Math.Clamp(rowFromTop, 0, height);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(box);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(plane);
+        shader.Dispose();
+        Raylib.MemFree(material.Maps);
+    }
+}

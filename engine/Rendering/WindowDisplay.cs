@@ -1,0 +1,138 @@
+using Engine.Core;
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The desktop window: a resizable raylib window at 60 frames a second that draws the sky, the
+/// solids seen by <see cref="Camera.Main"/> and then the overlays. F12 saves a screenshot into
+/// the folder given. Every raylib call stays on the thread that created the window.
+/// </summary>
+public sealed class WindowDisplay : IDisplay
+{
+    private readonly int windowThread = Environment.CurrentManagedThreadId;
+    private readonly string screenshotFolder;
+    private readonly RaylibInput input = new();
+    private readonly SpriteTextureCache textures = new();
+    private readonly SceneDrawer scene;
+    private readonly Font font;
+    private readonly RaylibPainter painter;
+    private SceneLoader? watchedScenes;
+    private bool wrongThreadLogged;
+    private bool disposed;
+
+    /// <param name="title">The window's title bar text.</param>
+    /// <param name="screenshotFolder">Where F12 screenshots go; created on the first one.</param>
+    public WindowDisplay(string title, string screenshotFolder, int width = 1280, int height = 720)
+    {
+        this.screenshotFolder = screenshotFolder;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened: no display, or no OpenGL 3.3 driver.");
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(60);
+        scene = new SceneDrawer();
+        font = SmoothFont.Build();
+        painter = new RaylibPainter(textures, font);
+        ReadWindowState();
+    }
+
+    public bool IsHeadless => false;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public bool CloseRequested { get; private set; }
+    public bool HasFocus { get; private set; }
+    public IInputSource Input => input;
+
+    public void Render()
+    {
+        if (disposed || !OnWindowThread("Render")) return;
+        WatchAssetUnloads();
+        Raylib.BeginDrawing();
+        scene.Draw(Runtime.HasCurrent ? Runtime.Current.FindService<RenderRegistry>() : null, Width, Height);
+        painter.Width = Width;
+        painter.Height = Height;
+        if (Runtime.HasCurrent) Runtime.Current.Overlays.DrawAll(painter);
+        // Captured before presenting, while the finished frame is still the one being drawn.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        ReadWindowState();
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (disposed || !OnWindowThread("SaveScreenshot")) return false;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (Raylib.ExportImage(image, full)) return true;
+                Log.Error("Screenshot could not be written to " + full);
+                return false;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot path '{path}' is not usable: {e.Message}");
+            return false;
+        }
+    }
+
+    private void SaveNumberedScreenshot()
+    {
+        string stem = Path.Combine(screenshotFolder, "shot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss"));
+        string path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + Path.GetFullPath(path));
+    }
+
+    private void ReadWindowState()
+    {
+        Width = Raylib.GetScreenWidth();
+        Height = Raylib.GetScreenHeight();
+        CloseRequested = Raylib.WindowShouldClose();
+        HasFocus = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>Follows the current runtime's asset unloads, so textures of sprites no longer drawn are released.</summary>
+    private void WatchAssetUnloads()
+    {
+        var scenes = Runtime.HasCurrent ? Runtime.Current.Scenes : null;
+        if (scenes == watchedScenes) return;
+        if (watchedScenes != null) watchedScenes.UnloadingUnusedAssets -= textures.UnloadUnused;
+        watchedScenes = scenes;
+        if (scenes != null) scenes.UnloadingUnusedAssets += textures.UnloadUnused;
+    }
+
+    private bool OnWindowThread(string call)
+    {
+        if (Environment.CurrentManagedThreadId == windowThread) return true;
+        if (!wrongThreadLogged) Log.Error($"WindowDisplay.{call} was called off the window's thread; ignored.");
+        wrongThreadLogged = true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (disposed || !OnWindowThread("Dispose")) return;
+        disposed = true;
+        if (watchedScenes != null) watchedScenes.UnloadingUnusedAssets -= textures.UnloadUnused;
+        textures.Dispose();
+        scene.Dispose();
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+    }
+}
