@@ -12,6 +12,7 @@ public sealed class EnemyHolder : Component
     // The runtime the registered holder belongs to: a holder left from an earlier runtime never answers.
     private static Runtime? owner;
 
+    // Made with the holder (not at its first step), so enemies queued before that step are kept.
     public List<IEnemy> enemies = new();
 
     public static EnemyHolder _Instance
@@ -33,8 +34,6 @@ public sealed class EnemyHolder : Component
             && !enemyHolder.IsDestroyed;
         if (!registeredElsewhere) Register(this);
     }
-
-    protected override void OnFirstActivated() => enemies = new List<IEnemy>();
 
     protected override void OnDestroyed()
     {
