@@ -62,7 +62,15 @@ public sealed class GameApp
     private IDisplay CreateDisplay(string dataDir)
     {
         if (options.Headless) return new HeadlessDisplay();
-        return new HeadlessDisplay();
+        try
+        {
+            return new WindowDisplay(Title, Path.Combine(dataDir, "screenshots"));
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("No window could be opened (" + e.Message + "); running headless");
+            return new HeadlessDisplay();
+        }
     }
 
     private static void RequestScreenshot(IDisplay display, string path)

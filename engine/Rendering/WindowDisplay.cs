@@ -58,7 +58,13 @@ public sealed class WindowDisplay : IDisplay
         painter.Height = Height;
         if (Runtime.HasCurrent) Runtime.Current.Overlays.DrawAll(painter);
         // Captured before presenting, while the finished frame is still the one being drawn.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveNumberedScreenshot();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            SaveNumberedScreenshot();
+            // raylib's own F12 capture (built into the library) would write a second copy into the
+            // working folder at EndDrawing; reading the input once more consumes the press first.
+            Raylib.PollInputEvents();
+        }
         Raylib.EndDrawing();
         textures.EndFrame();
         ReadWindowState();

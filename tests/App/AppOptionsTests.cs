@@ -1,0 +1,27 @@
+using App;
+using Xunit;
+
+namespace Tests.App;
+
+public class AppOptionsTests
+{
+    [Theory]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames x", "--frames needs a positive whole number")]
+    [InlineData("--level 8", "--level needs a level number from 0 to 7")]
+    [InlineData("--level -1", "--level needs a level number from 0 to 7")]
+    [InlineData("--data", "--data needs a folder")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    public void MistakesAreNamed(string line, string message)
+    {
+        Assert.Null(AppOptions.Parse(line.Split(' '), out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = AppOptions.Parse(["--headless", "--frames", "10", "--screenshot", "a.png", "--data", "d", "--store", "s.db", "--level", "7", "--autoplay"], out _)!;
+        Assert.Equal((true, 10L, "a.png", "d", "s.db", 7, true), (o.Headless, o.Frames, o.ScreenshotPath, o.DataDirectory, o.StorePath, o.Level, o.Autoplay));
+    }
+}

@@ -1,0 +1,29 @@
+using Engine.Rendering;
+using Tests.Support;
+using Xunit;
+
+namespace Tests.App;
+
+/// <summary>The real window under a virtual X display: the game boots into the menu and draws it.</summary>
+public class WindowSmokeTests
+{
+    [Fact]
+    public void BootsIntoTheMainMenuAndDrawsIt()
+    {
+        using var display = new VirtualDisplay();
+        using var app = new AppRun();
+        string shot = Path.Combine(app.DataDirectory, "menu.png");
+        var result = app.Run(["--frames", "120", "--screenshot", shot], display.Environment);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("Scene 'MainMenu' loaded", app.LogText);
+        Assert.DoesNotContain("running headless", app.LogText);
+
+        var picture = Sprites.FromPng("shot", File.ReadAllBytes(shot));
+        Assert.NotNull(picture);
+        Assert.Equal((1280, 720), (picture!.Width, picture.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < picture.Pixels.Length; i += 4 * 97)
+            colours.Add(picture.Pixels[i] << 16 | picture.Pixels[i + 1] << 8 | picture.Pixels[i + 2]);
+        Assert.True(colours.Count >= 3, $"the frame looks blank: {colours.Count} colours");
+    }
+}
