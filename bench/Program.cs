@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new()
     {
         ["runtime-frame"] = RuntimeFrameBench.Run,
+        ["level-frame"] = LevelBench.Run,
     };
 
     public static int Main(string[] args)

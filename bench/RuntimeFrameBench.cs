@@ -17,7 +17,8 @@ public static class RuntimeFrameBench
             using var runtime = Runtime.StartHeadless();
             for (int i = 0; i < count; i++) new SceneObject("o" + i).AddComponent<EmptyStep>();
             var r = FrameMeasure.Frames(runtime, warmup: 200, frames: 2_000);
-            Console.WriteLine($"runtime-frame objects={count,6}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.NanosecondsPerFrame / Math.Max(1, count),6:F2} ns/component/frame  {r.BytesPerFrame,6:F1} bytes/frame");
+            string perComponent = count == 0 ? "(the loop's fixed cost)" : $"{r.NanosecondsPerFrame / count,6:F2} ns/component/frame";
+            Console.WriteLine($"runtime-frame objects={count,6}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {perComponent}  {r.BytesPerFrame,6:F1} bytes/frame");
         }
     }
 }

@@ -13,6 +13,6 @@ public static class SceneCatalog
     {
         scenes.Register(Boot, _ => BootScene.Build(options.Level.HasValue ? GamePlay : MainMenu, options.Level));
         scenes.Register(MainMenu, _ => MainMenuScene.Build());
-        scenes.Register(GamePlay, _ => GamePlayScene.Build());
+        scenes.Register(GamePlay, _ => GamePlayScene.Build(options));
     }
 }

@@ -90,7 +90,11 @@ public sealed class Runtime : IDisposable
             Time.PhysicsAccumulator -= fixedDt;
             Time.InPhysicsStep = true;
             physicsList.Run(PhysicsStepCall);
-            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(fixedDt);
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try { systems[i].PhysicsStep(fixedDt); }
+                catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
+            }
             Time.InPhysicsStep = false;
             RunStarts();
             steps++;
@@ -149,6 +153,7 @@ public sealed class Runtime : IDisposable
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
+        Log.Info(paused ? "App paused" : "App resumed");
         foreach (var scene in Scenes.LoadedScenes())
             foreach (var obj in scene.AllObjects().ToArray())
                 foreach (var c in obj.Components.ToArray())

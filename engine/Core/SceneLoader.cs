@@ -180,7 +180,9 @@ public sealed class SceneLoader
         foreach (var root in Persistent.Roots.ToArray()) root.RefreshActive();
         foreach (var root in next.Roots.ToArray()) root.RefreshActive();
         Log.Info($"Scene '{next.Name}' loaded");
-        Loaded?.Invoke(next);
+        // A failing handler must not leave the load unfinished or skip the rest of the frame.
+        try { Loaded?.Invoke(next); }
+        catch (Exception e) { Log.Exception(e, $"Loaded handler of scene '{next.Name}'"); }
     }
 
     /// <summary>Destroys every object of every scene (the runtime is shutting down).</summary>

@@ -215,8 +215,17 @@ public sealed class SceneObject
         else
         {
             Runtime.Current.Routines.StopAll(this);
-            foreach (var c in components.ToArray()) DeactivateComponent(c);
-            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+            // A callback that reactivates the object has already woken everything again: stop here.
+            foreach (var c in components.ToArray())
+            {
+                if (ActiveInHierarchy) return;
+                DeactivateComponent(c);
+            }
+            foreach (var child in Transform.Children.ToArray())
+            {
+                if (ActiveInHierarchy) return;
+                child.Object.RefreshActive();
+            }
         }
     }
 

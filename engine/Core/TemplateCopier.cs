@@ -3,6 +3,10 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
+// [Serializable] and [NonSerialized] serve here only as markers of what a copy takes, not for
+// formatter serialization, so the obsolescence warning about formatters does not apply.
+#pragma warning disable SYSLIB0050
+
 namespace Engine.Core;
 
 /// <summary>
@@ -26,6 +30,9 @@ internal static class TemplateCopier
             else if (pair.Key is Transform t && t.GetType() != typeof(Transform)) CopyFields(t, pair.Value, typeof(Transform), map);
         }
 
+        // Held inactive while it is attached and placed, so its components wake where it was put.
+        bool active = copy.ActiveSelf;
+        if (active) copy.SetActive(false);
         var scene = parent?.Object.Scene ?? Runtime.Current.Scenes.DefaultSceneForNewObjects;
         if (parent != null)
         {
@@ -37,7 +44,7 @@ internal static class TemplateCopier
         }
         if (position.HasValue) copy.Transform.Position = position.Value;
         if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
-        copy.RefreshActive();
+        if (active) copy.SetActive(true);
         return copy;
     }
 

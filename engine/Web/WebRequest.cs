@@ -171,27 +171,23 @@ public sealed class WebRequest : IWaitable
 
     /// <summary>
     /// The request to send to a redirect's target: 303, and 301/302 after a POST, continue as a GET
-    /// without body as browsers do; credentials do not follow to another host.
+    /// without body as browsers do. The caller's headers (keys, signatures, credentials) do not
+    /// follow to another host.
     /// </summary>
     private HttpRequestMessage NextHop(Uri from, Uri to, HttpStatusCode status)
     {
         bool keepMethod = status is HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect
                           || (method == HttpMethod.Get && status != HttpStatusCode.SeeOther);
-        var next = BuildMessage(to, keepMethod ? method : HttpMethod.Get, withBody: keepMethod && form != null);
-        if (!string.Equals(from.Authority, to.Authority, StringComparison.OrdinalIgnoreCase))
-        {
-            next.Headers.Authorization = null;
-            next.Headers.Remove("Cookie");
-        }
-        return next;
+        bool sameHost = string.Equals(from.Authority, to.Authority, StringComparison.OrdinalIgnoreCase);
+        return BuildMessage(to, keepMethod ? method : HttpMethod.Get, withBody: keepMethod && form != null, withHeaders: sameHost);
     }
 
     /// <summary>Throws FormatException, naming the header, for a header HttpClient rejects.</summary>
-    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod verb, bool withBody)
+    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod verb, bool withBody, bool withHeaders = true)
     {
         var message = new HttpRequestMessage(verb, uri);
         if (withBody) message.Content = new FormUrlEncodedContent(form!);
-        foreach (var (name, value) in headers)
+        foreach (var (name, value) in withHeaders ? headers : [])
         {
             try
             {
@@ -246,7 +242,9 @@ public sealed class WebRequest : IWaitable
         return reader.ReadToEnd();
     }
 
-    /// <summary>The URL for the log: the query may carry keys or tokens, so it is left out.</summary>
+    /// <summary>The URL for the log: user info and the query may carry passwords, keys or tokens, so they are left out.</summary>
     private string SafeUrl() =>
-        Uri.TryCreate(Url, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Path) : "(invalid URL)";
+        Uri.TryCreate(Url, UriKind.Absolute, out var uri)
+            ? uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)
+            : "(invalid URL)";
 }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using App.Autoplay;
+using App.Content.Levels;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Storage;
+using Platform.Analytics;
+
+namespace Bench;
+
+/// <summary>
+/// One frame of the busiest level while the autopilot plays it (physics, components, HUD),
+/// headless: as built, and with 1,000 extra dynamic bodies dropped beside the route.
+/// </summary>
+public static class LevelBench
+{
+    public const int BusiestLevel = 6;
+
+    public static void Run()
+    {
+        foreach (int extraBodies in new[] { 0, 1_000 })
+        {
+            using var runtime = Runtime.StartHeadless();
+            Prefs.Use(PreferenceStore.InMemory());
+            Analytics.ConfigureInMemory();
+            LevelLaunch.Open(runtime, BusiestLevel, autoplay: true);
+            AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
+            var r = FrameMeasure.Frames(runtime, warmup: 120, frames: 600);
+            Console.WriteLine($"level-frame level={BusiestLevel} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+        }
+    }
+
+    /// <summary>A loose pile of crates and balls, so most of them are still moving while measured.</summary>
+    private static void AddBodies(int count, Vector3 centre)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var body = new SceneObject("Extra Body " + i);
+            body.Transform.Position = centre + new Vector3(i % 10 * 2.2f, 2f + i / 100 * 2.2f, i / 10 % 10 * 2.2f);
+            body.AddComponent<Rigidbody>();
+            if (i % 2 == 0) body.AddComponent<BoxCollider>();
+            else body.AddComponent<SphereCollider>();
+        }
+    }
+}

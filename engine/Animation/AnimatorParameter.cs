@@ -1,0 +1,3 @@
+namespace Engine.Animation;
+
+public sealed record AnimatorParameter(string Name, AnimatorParameterKind Kind, bool DefaultValue);

@@ -1,0 +1,8 @@
+namespace Engine.Animation;
+
+public enum CurveInterpolation
+{
+    Linear,
+    /// <summary>Cubic Hermite through the keys with Catmull-Rom tangents.</summary>
+    Smooth,
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// Walks this object along paths on the navigation grid: speeds up, turns to face where it goes,
+/// keeps to the ground height and brakes to stop within <see cref="StoppingDistance"/> of the
+/// goal. Paths are planned at once; when the grid changes the agent plans again.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    [NonSerialized] private List<Vector3> corners = new();
+    [NonSerialized] private int next;
+    [NonSerialized] private bool hasDestination;
+    [NonSerialized] private bool hasPath;
+    [NonSerialized] private Vector3 destination;
+    [NonSerialized] private float speed;
+    [NonSerialized] private int plannedFor = -1;
+
+    public float Speed { get; set; } = 3.5f;
+    /// <summary>Degrees per second; 0 or less turns at once.</summary>
+    public float AngularSpeed { get; set; } = 360f;
+    /// <summary>Metres per second squared for speeding up and braking; 0 or less moves at full speed and stops dead.</summary>
+    public float Acceleration { get; set; } = 8f;
+    public float StoppingDistance { get; set; }
+    public float Radius { get; set; } = 0.5f;
+    /// <summary>Stops moving while set; the path is kept.</summary>
+    public bool IsStopped { get; set; }
+
+    public Vector3 Destination { get => destination; set => SetDestination(value); }
+    public bool HasPath => hasPath;
+    /// <summary>Always false: paths are computed as soon as they are asked for.</summary>
+    public bool PathPending => false;
+    public Vector3 Velocity { get; private set; }
+    /// <summary>The path's corners, from where it started to the goal.</summary>
+    public IReadOnlyList<Vector3> Path => corners;
+
+    /// <summary>Distance left along the path, on the ground plane; 0 with no path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!hasPath) return 0f;
+            Vector3 p = Transform.Position;
+            float total = Flat(corners[next] - p);
+            for (int i = next; i < corners.Count - 1; i++) total += Flat(corners[i + 1] - corners[i]);
+            return total;
+        }
+    }
+
+    /// <summary>Plans a path to <paramref name="target"/>; false when none reaches it (the agent then has no path).</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var grid = NavigationGrid.Current;
+        if (hasDestination && target == destination && plannedFor == grid.Version) return hasPath;
+        destination = target;
+        hasDestination = true;
+        return Plan(grid);
+    }
+
+    /// <summary>Drops the path and the destination.</summary>
+    public void ResetPath()
+    {
+        hasDestination = false;
+        hasPath = false;
+        corners.Clear();
+        ResetMotion();
+    }
+
+    /// <summary>Moves the agent at once to the walkable point nearest <paramref name="position"/>, dropping its path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        bool onGround = NavigationGrid.Current.TryGetNearestWalkable(position, Radius, out var placed);
+        Transform.Position = onGround ? placed : position;
+        return onGround;
+    }
+
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        var grid = NavigationGrid.Current;
+        if (hasDestination && plannedFor != grid.Version) Plan(grid);
+        float left = hasPath ? RemainingDistance - StoppingDistance : 0f;
+        if (IsStopped || left <= 1e-4f)
+        {
+            ResetMotion();
+            return;
+        }
+        if (Acceleration > 0f)
+        {
+            // Never faster than lets it brake to a stop in the distance left.
+            float wanted = MathF.Min(Speed, MathF.Sqrt(2f * Acceleration * left));
+            speed = speed < wanted ? MathF.Min(wanted, speed + Acceleration * dt) : wanted;
+        }
+        else
+        {
+            speed = Speed;
+        }
+
+        Vector3 start = Transform.Position;
+        Vector3 position = Advance(start, MathF.Min(speed * dt, left));
+        position.Y = grid.HeightAt(position);
+        Transform.Position = position;
+        Velocity = (position - start) / dt;
+        Face(position - start, dt);
+    }
+
+    private bool Plan(NavigationGrid grid)
+    {
+        hasPath = grid.FindPath(Transform.Position, destination, Radius, corners);
+        plannedFor = grid.Version;
+        next = Math.Min(1, corners.Count - 1);
+        if (!hasPath) ResetMotion();
+        return hasPath;
+    }
+
+    private void ResetMotion()
+    {
+        Velocity = Vector3.Zero;
+        speed = 0f;
+    }
+
+    /// <summary>Moves <paramref name="distance"/> along the path on the ground plane, passing corners as it reaches them.</summary>
+    private Vector3 Advance(Vector3 from, float distance)
+    {
+        var p = new Vector2(from.X, from.Z);
+        while (distance > 0f)
+        {
+            var corner = new Vector2(corners[next].X, corners[next].Z);
+            float toCorner = Vector2.Distance(p, corner);
+            if (toCorner > distance)
+            {
+                p += (corner - p) / toCorner * distance;
+                break;
+            }
+            p = corner;
+            distance -= toCorner;
+            if (next == corners.Count - 1) break;
+            next++;
+        }
+        return new Vector3(p.X, from.Y, p.Y);
+    }
+
+    private void Face(Vector3 motion, float dt)
+    {
+        motion.Y = 0f;
+        if (motion.LengthSquared() < 1e-10f) return;
+        Quaternion facing = MathUtil.LookRotation(motion);
+        Transform.Rotation = AngularSpeed > 0f ? MathUtil.RotateTowards(Transform.Rotation, facing, AngularSpeed * dt) : facing;
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using UGameManager;
+
+namespace Game.State;
+
+/// <summary>The coin label: shows the stored balance wherever the scene places it.</summary>
+public sealed class Coins : Component
+{
+    private static Coins? coin;
+
+    public static Coins? _instance => coin;
+
+    public Label? txtCoin;
+
+    protected override void OnCreated() => coin = this;
+
+    protected override void OnFirstActivated()
+    {
+        if (coin == null || coin.IsDestroyed) coin = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (coin == this) coin = null;
+    }
+
+    public void UpdateCoin()
+    {
+        int balance = GameManager._instance.getIntData(GameState.coin);
+        Log.Info("Coin is ==> " + balance);
+        if (txtCoin == null)
+        {
+            Log.Error($"Coins on '{Name}' has no label to show the balance in");
+            return;
+        }
+        txtCoin.Text = balance.ToString(CultureInfo.InvariantCulture);
+    }
+}

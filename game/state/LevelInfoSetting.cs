@@ -1,0 +1,79 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using UGameManager;
+
+namespace Game.State;
+
+/// <summary>
+/// The level list's star display: the star total, and for each level button the picture of its
+/// stored star count (pictures for 0 to 3 stars).
+/// </summary>
+public sealed class LevelInfoSetting : Component
+{
+    public const int LevelCount = 8;
+
+    public Label? _collectedStar;
+    public Image?[] levelStarImage = [];
+    /// <summary>Picture for 0, 1, 2 and 3 stars, indexed by the star count.</summary>
+    public Sprite?[] stars = [];
+
+    public bool isTestMode;
+    public int levelNumber;
+    public int setStar;
+    public bool resetData;
+
+    private static GameManager Progress => GameManager._instance;
+
+    protected override void OnFirstActivated()
+    {
+        if (isTestMode)
+        {
+            RunTestMode();
+            return;
+        }
+        ShowTotal();
+        for (int i = 0; i < LevelCount; i++) ShowStars(i);
+    }
+
+    private void RunTestMode()
+    {
+        Progress.levelComplete(levelNumber);
+        for (int n = 0; n < levelNumber; n++) Progress.setStar(n, setStar);
+        ShowTotal();
+        int mark = Progress.getCompleteLevel();
+        for (int a = 1; a < mark; a++) ShowStars(a);
+        if (resetData) Prefs.DeleteAll();
+    }
+
+    private void ShowTotal()
+    {
+        if (_collectedStar == null)
+        {
+            Log.Error($"LevelInfoSetting on '{Name}' has no star total label");
+            return;
+        }
+        _collectedStar.Text = Progress.getTotleStars().ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowStars(int level)
+    {
+        if (level >= levelStarImage.Length || levelStarImage[level] is not { } image)
+        {
+            Log.Error($"LevelInfoSetting on '{Name}' has no star image for level {level}");
+            return;
+        }
+        if (stars.Length == 0)
+        {
+            Log.Error($"LevelInfoSetting on '{Name}' has no star pictures");
+            return;
+        }
+        int count = UserData._instance.getStar(level.ToString(CultureInfo.InvariantCulture));
+        // A value outside the pictures (a damaged entry) shows the nearest picture instead of failing the whole list.
+        int picture = Math.Clamp(count, 0, stars.Length - 1);
+        if (picture != count) Log.Warning($"Level {level} holds {count} stars; showing {picture}");
+        image.Sprite = stars[picture];
+    }
+}

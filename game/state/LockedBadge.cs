@@ -1,0 +1,21 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.State;
+
+/// <summary>
+/// Shows a lock icon (and whatever greys the button out) while its button is not interactable,
+/// so a locked level reads as locked at a glance.
+/// </summary>
+public sealed class LockedBadge : Component
+{
+    public Button? button;
+    public SceneObject? lockIcon;
+
+    protected override void OnFrame()
+    {
+        if (button == null || lockIcon == null) return;
+        bool locked = !button.Interactable;
+        if (lockIcon.ActiveSelf != locked) lockIcon.SetActive(locked);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Platform.Minimap;
+
+public enum MarkerShape
+{
+    Dot,
+    Square,
+    Triangle,
+}

@@ -1,0 +1,9 @@
+namespace Platform.Minimap;
+
+public enum MinimapCorner
+{
+    TopRight,
+    TopLeft,
+    BottomRight,
+    BottomLeft,
+}
