@@ -4,13 +4,16 @@ using Engine.Physics;
 using Engine.Storage;
 using Game.Enemies;
 using Game.Weapons;
+using Engine.Navigation;
+using GenaricAISystem;
 using Follower = customWaypoint.Platform;
 
 namespace Bench;
 
 /// <summary>
 /// Combat cost per frame with 100, 1,000 and 10,000 enemies, headless: the radar sweeping a
-/// turning vehicle's cone over standing enemies, enemies walking their paths, and homing missiles
+/// turning vehicle's cone over standing enemies, enemies walking their paths, enemies patrolling
+/// on the navigation grid (humanoid models and animators included), and homing missiles
 /// flying among the enemies. Each case is measured in a steady state (no spawns, no hits).
 /// </summary>
 public static class CombatBench
@@ -23,7 +26,8 @@ public static class CombatBench
         foreach (int count in new[] { 100, 1_000, 10_000 })
         {
             Measure("radar", count, RadarScene);
-            Measure("ai", count, WalkerScene);
+            Measure("paths", count, WalkerScene);
+            Measure("ai", count, PatrolScene);
             Measure("missiles", count, MissileScene);
         }
     }
@@ -64,6 +68,22 @@ public static class CombatBench
             // Each walks its own beat around where it stands, so walkers spread like a level's patrols.
             follower._PathManager = Beat(walker.Transform.Position, random);
             follower.speed = 3f + (float)random.NextDouble() * 2f;
+        }
+    }
+
+    /// <summary>Walking enemies under the shared patrol/chase actions on the navigation grid, a player standing among them.</summary>
+    private static void PatrolScene(int count)
+    {
+        new SceneObject("Ground").AddComponent<NavSurface>().Size = new Vector2(FieldSize, FieldSize);
+        var state = new StateManager { walkingAction = new Walking { TargetLayer = LayerMask.Of(Layers.Player) }, runingAction = new Runing() };
+        var player = new SceneObject("Player") { Layer = Layers.Player };
+        player.AddComponent<SphereCollider>().Radius = 1f;
+        var random = new Random(4);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 at = RandomPoint(random);
+            var beat = Beat(at, random).points;
+            EnemyModels.WalkingEnemy(at, beat, state, detectionRadius: 6f);
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class MissileController : Component
         var enemy = other.Object;
         enemy.SetActive(false);
         enemy.Tag = Tags.Untagged;
+        var marker = enemy.GetComponent<Platform.Minimap.MinimapMarker>();
+        if (marker != null) marker.Active = false;
         // A destroyed enemy leaves the lock queue, so the next launch gets a live target.
         var queued = enemy.GetComponent<WarMachine>();
         if (queued != null) EnemyHolder._Instance.releaseEnemy(queued);
