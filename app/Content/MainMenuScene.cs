@@ -150,7 +150,9 @@ public static class MainMenuScene
 
     private static void BuildSocialStore()
     {
-        var social = new SceneObject("SocialStore").AddComponent<SocialStore>();
+        var socialObject = new SceneObject("SocialStore");
+        var social = socialObject.AddComponent<SocialStore>();
+        socialObject.AddComponent<AchievementSync>();
         social.leaderboardId = "stuntstrike.best";
         social.AchivmentId = Enumerable.Range(1, 10).Select(i => "stuntstrike.achievement." + i).ToArray();
         social.AchivmentPoint = [10, 30, 60, 120, 1, 5, 20, 1, 4, 8];

@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Physics;
+
+namespace Game.Player;
+
+/// <summary>
+/// Slow motion while the bike is airborne: a short probe below the bike finds no ground, the game
+/// runs at 0.3; on landing it runs at full speed again. A paused game (time scale 0) is left paused.
+/// </summary>
+public sealed class BikeAction : Component
+{
+    private const float ProbeLength = 0.9f;
+    private const float AirborneTimeScale = 0.3f;
+    private const float SlowMotionCeiling = 0.8f;
+
+    public static BikeAction? bikeAction;
+
+    /// <summary>The registered instance; a bare one, outside every scene, when none is.</summary>
+    public static BikeAction _instance => bikeAction ??= new BikeAction();
+
+    [NonSerialized] public bool inTheAir;
+    public Transform? rayPoint;
+
+    protected override void OnCreated() => bikeAction = this;
+
+    protected override void OnLateFrame()
+    {
+        if (rayPoint == null) return;
+        bool grounded = Physics.Raycast(rayPoint.Position, -rayPoint.Up, out _, ProbeLength, Physics.AllLayers);
+        float scale = Time.TimeScale;
+        if (!grounded)
+        {
+            // A pause (or a finished level) sets 0; the probe must not start the game again.
+            if (scale > 0f) Time.TimeScale = AirborneTimeScale;
+            inTheAir = true;
+        }
+        else
+        {
+            if (scale > 0f && scale < SlowMotionCeiling) Time.TimeScale = 1f;
+            inTheAir = false;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        // A bike hidden in mid-air (the switch to walking) must not leave the game in slow motion.
+        if (inTheAir && Time.TimeScale > 0f && Time.TimeScale < SlowMotionCeiling) Time.TimeScale = 1f;
+        inTheAir = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (bikeAction == this) bikeAction = null;
+    }
+}

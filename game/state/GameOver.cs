@@ -1,0 +1,13 @@
+using Engine.Core;
+using Engine.Physics;
+
+namespace Game.State;
+
+/// <summary>A deadly obstacle: a collision with the vehicle body fails the level.</summary>
+public sealed class GameOver : Component
+{
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Collider.CompareTag("bikeBody")) GameEvents.Do(this, GameState.levelFail);
+    }
+}
