@@ -1,7 +1,11 @@
 using System.Numerics;
 using App.Autoplay;
 using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
 using Engine.Rendering;
+using Game.Enemies;
+using Game.Weapons;
 
 namespace App.Content.Levels;
 
@@ -23,10 +27,11 @@ public static class Level3
     private static readonly Color Timber = new(0.45f, 0.32f, 0.2f);
     private static readonly Color Canvas = new(0.5f, 0.52f, 0.32f);
     private static readonly Color Rock = new(0.7f, 0.5f, 0.34f);
+    private static readonly Color RockTop = new(0.78f, 0.56f, 0.38f);
     private static readonly Color Warning = new(0.95f, 0.2f, 0.1f);
 
     /// <summary>Where the autopilot stops to fire: the ridge in front of the yard, looking north.</summary>
-    public static readonly Vector3 FiringPoint = new(0, 0.6f, 112);
+    public static readonly Vector3 FiringPoint = new(0, 0.6f, 122);
     /// <summary>The middle of the minefield, where the losing run drives.</summary>
     public static readonly Vector3 MinefieldPoint = new(-28, 0.6f, 60);
 
@@ -39,6 +44,9 @@ public static class Level3
         BuildFence(ctx);
         BuildYard(ctx);
         BuildCliffs(ctx);
+        BuildArmour(ctx);
+        BuildAmmoDump(ctx);
+        LevelCountdown.Add(ctx, Seconds);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 2, 180));
@@ -78,7 +86,7 @@ public static class Level3
         ctx.Block("Road", new(0, 0.01f, 58), new(9, 0.02f, 130), Asphalt, solid: false);
         for (int i = 0; i < 13; i++)
             ctx.Block("Road Mark" + i, new(0, 0.03f, 2 + i * 10), new(0.3f, 0.02f, 4), Paint, solid: false);
-        ctx.Block("Ridge", new(0, 0.01f, 115), new(40, 0.02f, 12), new Color(0.74f, 0.6f, 0.4f), solid: false);
+        ctx.Block("Ridge", new(0, 0.01f, 121), new(40, 0.02f, 14), new Color(0.74f, 0.6f, 0.4f), solid: false);
     }
 
     private static void BuildMinefield(LevelContext ctx)
@@ -118,7 +126,8 @@ public static class Level3
         ctx.Block("Wall North", new(0, 0.7f, 205), new(66, 1.4f, 2), Sandbag);
         ctx.Block("Wall South West", new(-21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
         ctx.Block("Wall South East", new(21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
-        ctx.Block("Yard Floor", new(0, 0.012f, 170), new(62, 0.02f, 68), new Color(0.68f, 0.58f, 0.44f), solid: false);
+        ctx.Block("Yard Floor", new(0, 0.012f, 170), new(62, 0.02f, 68), new Color(0.68f, 0.58f, 0.44f), solid: false)
+            .AddComponent<NavSurface>().Size = new(62, 68);
 
         Watchtower(ctx, "Tower West", new(-28, 0, 139));
         Watchtower(ctx, "Tower East", new(28, 0, 139));
@@ -130,7 +139,8 @@ public static class Level3
         ctx.Block("Flagpole", new(0, 4, 203), new(0.2f, 8, 0.2f), new Color(0.8f, 0.8f, 0.8f), solid: false);
         ctx.Block("Flag", new(0.9f, 7.3f, 203), new(1.8f, 1.1f, 0.05f), new Color(0.7f, 0.1f, 0.1f), solid: false);
         for (int i = 0; i < 5; i++)
-            ctx.Block("Crate" + i, new(-26 + i * 2.2f, 0.6f, 150 + (i % 2) * 1.4f), new(1.2f, 1.2f, 1.2f), Timber, yaw: i * 17);
+            ctx.Block("Crate" + i, new(-26 + i * 2.2f, 0.6f, 150 + (i % 2) * 1.4f), new(1.2f, 1.2f, 1.2f), Timber, yaw: i * 17)
+                .AddComponent<NavObstacle>();
     }
 
     private static void Watchtower(LevelContext ctx, string name, Vector3 foot)
@@ -147,8 +157,62 @@ public static class Level3
 
     private static void Tent(LevelContext ctx, string name, Vector3 foot, float yaw)
     {
-        ctx.Block(name, foot + new Vector3(0, 1.3f, 0), new(6, 2.6f, 4), Canvas, yaw: yaw);
+        ctx.Block(name, foot + new Vector3(0, 1.3f, 0), new(6, 2.6f, 4), Canvas, yaw: yaw).AddComponent<NavObstacle>();
         ctx.Block(name + " Ridge", foot + new Vector3(0, 2.8f, 0), new(6.2f, 0.5f, 2), new Color(0.42f, 0.44f, 0.26f), solid: false, yaw: yaw);
+    }
+
+    private static void BuildArmour(LevelContext ctx)
+    {
+        // Two tanks dug in at the back of the yard, two soldiers on patrol among the tents, and a
+        // spawner that sends out three trucks along its lanes; the quota needs four of the seven.
+        LevelEnemies.Tank(ctx, "Tank West", new(-12, 0, 168), 160);
+        LevelEnemies.Tank(ctx, "Tank East", new(13, 0, 180), 200);
+        var patrol = LevelEnemies.PatrolState();
+        LevelEnemies.Patrol(ctx, "Soldier West", patrol, new(-20, 0, 160), new(-8, 0, 174), new(-22, 0, 184));
+        LevelEnemies.Patrol(ctx, "Soldier East", patrol, new(18, 0, 160), new(8, 0, 190), new(22, 0, 172));
+        var lanes = new[]
+        {
+            LevelEnemies.Path(ctx, "Lane South", new(-12, 0, 150), new(12, 0, 150)),
+            LevelEnemies.Path(ctx, "Lane North", new(-14, 0, 188), new(14, 0, 188)),
+        };
+        var gate = new SceneObject("Truck Gate", parent: ctx.Root.Transform);
+        gate.Transform.LocalPosition = new(0, 0, 200);
+        var spawner = gate.AddComponent<Enemy_Spawner>();
+        spawner.enemies = [LevelEnemies.TruckTemplate(ctx, "Enemy Truck", 5f)];
+        spawner.pathManagers = lanes;
+        spawner.EnemyCount = 3;
+        spawner.waitToStart = 2;
+        spawner.waitTime = 4;
+    }
+
+    private static void BuildAmmoDump(LevelContext ctx)
+    {
+        // The supply cart runs along the east wall; when it reaches the ammunition dump the dump
+        // goes up and throws the drums stacked around it.
+        var dump = new Vector3(24, 0.6f, 146);
+        var blast = WeaponModels.Bomb(ctx.World(dump), LayerMask.Of(Layers.Obstacle), radius: 9f, force: 400f,
+            WeaponModels.Explosion(3f), WeaponModels.Flame());
+        blast.Transform.SetParent(ctx.Root.Transform);
+        // Stacked south of the dump, clear of the cart's track that comes in from the north.
+        Vector3[] drums = [new(-2.2f, 0, 0), new(2.2f, 0, 0), new(0, 0, -2.2f), new(-1.6f, 0, -1.6f), new(1.6f, 0, -1.6f), new(2.4f, 0, -3.2f)];
+        for (int i = 0; i < drums.Length; i++)
+        {
+            var drum = ctx.Block("Fuel Drum" + i, dump + drums[i] + new Vector3(0, 0.05f, 0),
+                new(0.9f, 1.3f, 0.9f), i % 2 == 0 ? Warning : new Color(0.2f, 0.35f, 0.6f), Shape.Cylinder);
+            drum.Layer = Layers.Obstacle;
+            drum.AddComponent<Rigidbody>().Mass = 40f;
+        }
+
+        var track = LevelEnemies.Path(ctx, "Cart Track", new(24, 0.6f, 192), dump);
+        ctx.Block("Cart Rails", new(24, 0.02f, 169), new(1.6f, 0.04f, 46), new Color(0.35f, 0.3f, 0.28f), solid: false);
+        var cart = new SceneObject("Supply Cart", parent: ctx.Root.Transform) { Tag = "gameover" };
+        ctx.Block("Cart Box", new(0, 0.5f, 0), new(1.4f, 1, 2.2f), Timber, solid: false, parent: cart.Transform);
+        cart.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 1.2f, 2.2f);
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        var rolling = cart.AddComponent<customWaypoint.Platform>();
+        rolling._PathManager = track;
+        rolling.speed = 3f;
+        rolling.fastRotate = true;
     }
 
     private static void BuildCliffs(LevelContext ctx)
@@ -157,8 +221,10 @@ public static class Level3
         for (int i = 0; i < 12; i++)
         {
             float angle = i * MathF.Tau / 12f;
-            var position = new Vector3(MathF.Sin(angle) * 150, 9, 100 + MathF.Cos(angle) * 190);
-            ctx.Block("Mesa" + i, position, new(40 + i % 3 * 12, 18 + i % 4 * 5, 30), Rock, yaw: i * 31);
+            var foot = new Vector3(MathF.Sin(angle) * 150, 0, 100 + MathF.Cos(angle) * 190);
+            float height = 14 + i % 4 * 5, width = 40 + i % 3 * 12;
+            ctx.Block("Mesa" + i, foot + new Vector3(0, height / 2, 0), new(width, height, 30), Rock, yaw: i * 31);
+            ctx.Block("Mesa Top" + i, foot + new Vector3(0, height + 3, 0), new(width * 0.6f, 6, 18), RockTop, solid: false, yaw: i * 31 + 8);
         }
     }
 }

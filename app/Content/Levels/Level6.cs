@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Autoplay;
 using Engine.Core;
+using Game.Enemies;
 using Engine.Rendering;
 
 namespace App.Content.Levels;
@@ -23,7 +24,7 @@ public static class Level6
     private static readonly Color Scrub = new(0.42f, 0.45f, 0.22f);
 
     /// <summary>The bends of the canyon road, local to the level's centre.</summary>
-    private static readonly Vector3[] RoadPoints = [new(0, 0.6f, 0), new(0, 0.6f, 40), new(14, 0.6f, 70), new(14, 0.6f, 100), new(0, 0.6f, 124)];
+    private static readonly Vector3[] RoadPoints = [new(0, 0.6f, 0), new(0, 0.6f, 30), new(6, 0.6f, 60), new(6, 0.6f, 85), new(0, 0.6f, 100), new(0, 0.6f, 122)];
     public static Vector3 FiringPoint => RoadPoints[^1];
     public static readonly Vector3 GorgePoint = new(-20, 0.6f, 62);
 
@@ -35,6 +36,7 @@ public static class Level6
         BuildWalls(ctx);
         BuildBasin(ctx);
         BuildHazards(ctx);
+        BuildEnemies(ctx);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 8, 175));
@@ -85,9 +87,10 @@ public static class Level6
             float yaw = MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg;
             ctx.Block("Track" + i, new(mid.X, 0.01f, mid.Z), new(8, 0.02f, along.Length() + 8), Track, solid: false, yaw: yaw);
         }
-        ctx.Block("Overlook", new(0, 0.01f, 128), new(24, 0.02f, 10), new Color(0.6f, 0.46f, 0.36f), solid: false);
-        for (int i = 0; i < 6; i++)
-            ctx.Block("Overlook Rail" + i, new(-10 + i * 4, 0.5f, 134), new(0.25f, 1, 0.25f), new Color(0.3f, 0.25f, 0.2f));
+        ctx.Block("Overlook", new(0, 0.01f, 130), new(24, 0.02f, 10), new Color(0.6f, 0.46f, 0.36f), solid: false);
+        // Bollards along the overlook's edge, with the track's gap left open in the middle.
+        foreach (float x in new[] { -14f, -10f, -6f, 6f, 10f, 14f })
+            ctx.Block("Overlook Bollard", new(x, 0.5f, 136), new(0.3f, 1, 0.3f), new Color(0.3f, 0.25f, 0.2f));
     }
 
     private static void BuildWalls(LevelContext ctx)
@@ -110,6 +113,28 @@ public static class Level6
         ctx.Block("Depot East", new(30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));
         ctx.Block("Helipad", new(0, 0.03f, 182), new(10, 0.03f, 10), new Color(0.3f, 0.3f, 0.3f), Shape.Cylinder, solid: false);
         ctx.Block("Helipad Mark", new(0, 0.05f, 182), new(1.2f, 0.02f, 5), Color.White, solid: false);
+    }
+
+    private static void BuildEnemies(LevelContext ctx)
+    {
+        // Three helicopters circle over the basin at different heights and speeds; the convoy
+        // depot sends out three trucks along the river road. The quota takes five of the six.
+        var flying = LevelEnemies.FlyingState();
+        // Each circle's centre lies its radius to the right of where the helicopter starts:
+        // A round (-8, 175), B round (8, 185), C round (0, 200).
+        LevelEnemies.Helicopter(ctx, "Helicopter A", new(-18, 16, 175), 0, 3.5f, flying, 14);
+        LevelEnemies.Helicopter(ctx, "Helicopter B", new(20, 20, 185), 180, 4.2f, flying, 18);
+        LevelEnemies.Helicopter(ctx, "Helicopter C", new(0, 24, 208.6f), 90, 3f, flying, 22);
+
+        var path = LevelEnemies.Path(ctx, "River Road", new(-20, 0, 170), new(0, 0, 166), new(20, 0, 170));
+        var depot = new SceneObject("Convoy Depot", parent: ctx.Root.Transform);
+        depot.Transform.LocalPosition = new(-30, 0, 170);
+        var spawner = depot.AddComponent<Enemy_Spawner>();
+        spawner.enemies = [LevelEnemies.TruckTemplate(ctx, "Convoy Truck", 4f)];
+        spawner.pathManagers = [path];
+        spawner.EnemyCount = 3;
+        spawner.waitToStart = 1;
+        spawner.waitTime = 5;
     }
 
     private static void BuildHazards(LevelContext ctx)

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Enemies;
+using GenaricAISystem;
+using Game.Player;
+using Game.Weapons;
+using Platform.Minimap;
+
+namespace App.Content.Levels;
+
+/// <summary>
+/// The radar targets of the kill-quota levels: tanks and trucks built here, and the shared
+/// enemy models (patrolling soldiers, helicopters) placed into a level. Tanks and trucks are on
+/// the enemy layer, tagged "Enemy", carry a <see cref="WarMachine"/> so the radar can queue them,
+/// one collider that missiles hit, a lock display and a red minimap marker.
+/// </summary>
+public static class LevelEnemies
+{
+    private static readonly Color Olive = new(0.36f, 0.4f, 0.24f);
+    private static readonly Color DarkOlive = new(0.26f, 0.3f, 0.18f);
+    private static readonly Color Tread = new(0.15f, 0.15f, 0.15f);
+    private static readonly Color Khaki = new(0.55f, 0.5f, 0.34f);
+    private static readonly Color Gunmetal = new(0.28f, 0.3f, 0.33f);
+    private static readonly Color Glass = new(0.4f, 0.6f, 0.75f);
+
+    /// <summary>A tank standing in the level (not a template).</summary>
+    public static SceneObject Tank(LevelContext ctx, string name, Vector3 localPosition, float yaw)
+    {
+        var tank = Target(new SceneObject(name, parent: ctx.Root.Transform), new Vector3(3.2f, 2.2f, 5.6f), new Vector3(0, 1.1f, 0));
+        tank.Transform.LocalPosition = localPosition;
+        tank.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+        ctx.Part(tank.Transform, "Hull", Shape.Box, Olive, new(0, 0.8f, 0), new(3, 1, 5.4f));
+        ctx.Part(tank.Transform, "Tread L", Shape.Box, Tread, new(-1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f));
+        ctx.Part(tank.Transform, "Tread R", Shape.Box, Tread, new(1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f));
+        ctx.Part(tank.Transform, "Turret", Shape.Cylinder, DarkOlive, new(0, 1.6f, -0.3f), new(2, 0.7f, 2));
+        ctx.Part(tank.Transform, "Barrel", Shape.Cylinder, DarkOlive, new(0, 1.65f, 1.9f), new(0.25f, 2.8f, 0.25f), pitch: 90);
+        return tank;
+    }
+
+    /// <summary>A truck template for a spawner: inactive, following the path its spawner gives it.</summary>
+    public static SceneObject TruckTemplate(LevelContext ctx, string name, float speed)
+    {
+        var truck = Target(SceneObject.CreateTemplate(name), new Vector3(2.4f, 2.6f, 6), new Vector3(0, 1.3f, 0));
+        ctx.Part(truck.Transform, "Cab", Shape.Box, Khaki, new(0, 1.3f, 2.1f), new(2.2f, 1.8f, 1.6f));
+        ctx.Part(truck.Transform, "Windscreen", Shape.Box, Glass, new(0, 1.7f, 2.92f), new(1.9f, 0.7f, 0.05f));
+        ctx.Part(truck.Transform, "Bed", Shape.Box, Olive, new(0, 1.3f, -0.8f), new(2.3f, 1.9f, 4));
+        foreach (float z in new[] { 2f, -0.4f, -2f })
+            foreach (float x in new[] { -1.15f, 1.15f })
+                ctx.Part(truck.Transform, "Wheel", Shape.Cylinder, Tread, new(x, 0.45f, z), new(0.9f, 0.3f, 0.9f), roll: 90);
+        var platform = truck.AddComponent<customWaypoint.Platform>();
+        platform.speed = speed;
+        platform.reachedDistance = 1f;
+        return truck;
+    }
+
+    /// <summary>
+    /// A helicopter of the shared enemy models that circles at the height it is placed: it flies
+    /// forward under its flying action (which keeps <paramref name="clearance"/> above the ground
+    /// layer) while it turns at a steady rate, so its track is a circle of radius speed / turn rate
+    /// whose centre lies to the right of where it starts.
+    /// </summary>
+    public static HeliAI.HeliAI Helicopter(LevelContext ctx, string name, Vector3 localPosition, float yaw, float speed, HeliAI.State state,
+        int clearance)
+    {
+        var heli = EnemyModels.Helicopter(ctx.World(localPosition), state, LayerMask.Of(Layers.Ground), speed, clearance);
+        heli.Object.Name = name;
+        heli.Transform.SetParent(ctx.Root.Transform);
+        heli.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
+        heli.Object.AddComponent<RotationUI>();
+        return heli;
+    }
+
+    /// <summary>A soldier of the shared enemy models patrolling level-local waypoints on the level's navigation surface.</summary>
+    public static GController Patrol(LevelContext ctx, string name, GState state, params Vector3[] waypoints)
+    {
+        var points = Points(new SceneObject(name + " Route", parent: ctx.Root.Transform).Transform, name, waypoints);
+        var soldier = EnemyModels.WalkingEnemy(points[0].Position, points, state);
+        soldier.Object.Name = name;
+        soldier.Transform.SetParent(ctx.Root.Transform);
+        return soldier;
+    }
+
+    /// <summary>The patrol and chase pair of the walking enemies: they break into a run when the player's vehicle or character comes near.</summary>
+    public static GState PatrolState() => new StateManager
+    {
+        walkingAction = new Walking { TargetLayer = LayerMask.Of(Layers.Player, Layers.Vehicle) },
+        runingAction = new Runing(),
+    };
+
+    /// <summary>A path through level-local points, for spawned enemies and moving props.</summary>
+    public static PathManager Path(LevelContext ctx, string name, params Vector3[] points)
+    {
+        var path = new SceneObject(name, parent: ctx.Root.Transform).AddComponent<PathManager>();
+        path.points = Points(path.Transform, name, points);
+        return path;
+    }
+
+    private static Transform[] Points(Transform parent, string name, Vector3[] points) =>
+        points.Select((p, i) =>
+        {
+            var point = new SceneObject(name + " Point" + i, parent: parent);
+            point.Transform.LocalPosition = p;
+            return point.Transform;
+        }).ToArray();
+
+    /// <summary>The helicopters' shared state: spin the rotor, keep clear of the ground, fly on.</summary>
+    public static HeliAI.State FlyingState() => new() { actions = [new HeliAI.Flying_action()] };
+
+    private static SceneObject Target(SceneObject obj, Vector3 hitBox, Vector3 centre)
+    {
+        obj.Tag = Raidar.EnemyTag;
+        obj.Layer = Layers.Enemy;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = hitBox;
+        box.Center = centre;
+        // Moving targets carry a kinematic body, which the physics world moves more cheaply than a static collider.
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        obj.AddComponent<WarMachine>();
+        obj.AddComponent<MinimapMarker>().Color = Color.Red;
+        var ring = new SceneObject("LockRing", parent: obj.Transform);
+        ring.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        var disc = ring.AddComponent<ShapeRenderer>();
+        disc.Shape = Shape.Cylinder;
+        disc.Color = Color.Red;
+        ring.Transform.LocalScale = new Vector3(Math.Max(hitBox.X, hitBox.Z) * 1.3f, 0.04f, Math.Max(hitBox.X, hitBox.Z) * 1.3f);
+        obj.AddComponent<LockIndicator>().ring = ring;
+        return obj;
+    }
+
+}
