@@ -17,6 +17,8 @@ public sealed class Autopilot : Component
 {
     public const float DriveReach = 9f;
     public const float WalkReach = 2f;
+    /// <summary>The last point of a route is a goal: walk right onto it, not merely near it.</summary>
+    public const float GoalReach = 0.3f;
     private const float StuckSeconds = 1.5f;
     private const float ReverseSeconds = 1.2f;
 
@@ -169,7 +171,7 @@ public sealed class Autopilot : Component
     {
         var position = body.Position;
         float distance = Vector2.Distance(new(position.X, position.Z), new(current.Point.X, current.Point.Z));
-        if (distance < WalkReach) return true;
+        if (distance < (step == route!.Steps.Count - 1 ? GoalReach : WalkReach)) return true;
         float turn = TurnTowards(body.Forward, position, current.Point);
         Engine.Input.Input.SetVirtualAxis("Horizontal", Math.Clamp(turn / 20f, -1f, 1f));
         // Turn on the spot before setting off so the character does not circle its point.
@@ -188,6 +190,8 @@ public sealed class Autopilot : Component
 
     private void Hold(Button? button)
     {
+        // Like a player, it can only press a button that is on screen.
+        if (button != null && !button.Object.ActiveInHierarchy) button = null;
         if (button == heldButton) return;
         Release();
         heldButton = button;

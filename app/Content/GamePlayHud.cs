@@ -2,13 +2,16 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Player;
+using Game.State;
 using Platform.Controls;
 
 namespace App.Content;
 
 /// <summary>
-/// The gameplay HUD's layout: labels, panels and buttons, with nothing bound yet. The scene binds
-/// the buttons to the HUD controller, the vehicle pedals and the walking controls.
+/// The gameplay HUD's layout: labels, panels and buttons, with nothing bound yet (the scene binds
+/// them to the HUD controller, the vehicle pedals and the walking controls). The pause and panel
+/// buttons are icons skinned from one shared skin.
 /// </summary>
 public sealed class GamePlayHud
 {
@@ -25,9 +28,15 @@ public sealed class GamePlayHud
     public required Label LevelInfo { get; init; }
     public required SceneObject ToolsTip { get; init; }
     public required SceneObject TutorialPanel { get; init; }
-    public required Image Fade { get; init; }
+    public required Button TutorialOk { get; init; }
+    public required ScreenFade Fade { get; init; }
+    public required Coins Coins { get; init; }
+    /// <summary>The HUD groups the fly-over hides while it runs.</summary>
+    public required SceneObject[] FlyOverHidden { get; init; }
     public required Button Pause { get; init; }
     public required SceneObject PausePanel { get; init; }
+    public required SceneObject EnemyBox { get; init; }
+    public required SceneObject InfoBox { get; init; }
     public required Button Resume { get; init; }
     public required Button[] Restart { get; init; }
     public required Button[] Home { get; init; }
@@ -53,6 +62,9 @@ public sealed class GamePlayHud
     {
         var canvas = Ui.Canvas("HUD Canvas");
         var root = canvas.Transform;
+        // First child, so the panels opened at the end of a level draw over the fade.
+        var fade = ScreenFade.Create(root, Color.Black);
+        var skin = Skin();
 
         var enemyBox = Ui.Panel(root, PanelColor, new(230, 60), TopLeft, new(20, -20), "Remaining Enemy Box");
         var remaining = Ui.Label(enemyBox.Transform, "0", 30, color: Color.Yellow, name: "remainingEnemy");
@@ -63,13 +75,24 @@ public sealed class GamePlayHud
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
         tip.Object.SetActive(false);
-        var tutorial = Ui.Panel(root, PanelColor, new(560, 120), Ui.Center, new(0, -160), "tutorialPnl");
-        Ui.Label(tutorial.Transform, "Hold the pedals to drive, the arrows to steer.\nOn foot: WALK / RUN and A / D to turn.", 22);
+        var tutorial = Ui.Panel(root, PanelColor, new(600, 130), Ui.Center, new(0, -170), "tutorialPnl");
+        var tutorialText = Ui.Label(tutorial.Transform, "Hold GAS and BRAKE to drive, the arrows to steer.\nOn foot: WALK / RUN, A / D to turn.", 22);
+        tutorialText.Rect!.Stretch().SizeDelta = new(-130, 0);
+        tutorialText.Rect.AnchoredPosition = new(-55, 0);
+        var ok = Ui.Button(tutorial.Transform, "OK", null, new(1, 0.5f), new(90, 70), new(-60, 0), Accent, 28, "btnObjectiveOk");
 
-        var pause = Ui.Button(root, "II", null, TopRight, new(80, 80), new(-20, -20), name: "btnPause");
-        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, "PAUSED", "RESUME");
-        var (complete, next, completeRestart, completeHome) = MenuPanel(root, "LEVEL COMPLETE", "NEXT LEVEL");
-        var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 60), new(0, 30), name: "btnCountinue");
+        var coinBox = Ui.Panel(root, PanelColor, new(230, 56), TopLeft, new(20, -90), "Coin Box");
+        Ui.Image(coinBox.Transform, Icons.Coin(), new(0, 0.5f), new(40, 40), new(10, 0), "Coin Icon");
+        var coinLabel = Ui.Label(coinBox.Transform, "0", 28, TextAlignment.MiddleLeft, Color.Yellow, "txtCoin");
+        coinLabel.Rect!.Stretch().SizeDelta = new(-70, 0);
+        coinLabel.Rect.AnchoredPosition = new(30, 0);
+        var coins = coinLabel.Object.AddComponent<Coins>();
+        coins.txtCoin = coinLabel;
+
+        var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopRight, new(-20, -20), "btnPause");
+        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
+        var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
+        var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
         var stars = new SceneObject[3];
         for (int i = 0; i < stars.Length; i++)
         {
@@ -77,7 +100,7 @@ public sealed class GamePlayHud
             star.Transform.LocalScale = Vector3.Zero;
             stars[i] = star;
         }
-        var (over, _, overRestart, overHome) = MenuPanel(root, "GAME OVER", null);
+        var (over, _, overRestart, overHome) = MenuPanel(root, skin, "GAME OVER", null);
 
         var carUi = Ui.Element(root, "CarUI").Stretch();
         var left = Hold(carUi, "<", BottomLeft, new(30, 30));
@@ -96,30 +119,55 @@ public sealed class GamePlayHud
         for (int i = 0; i < tools.Length; i++)
             toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -120 - i * 70), Accent, 22, tools[i]);
 
-        var fade = Ui.Panel(root, new Color(0, 0, 0, 0), name: "Fade");
-        fade.RaycastTarget = false;
-
         return new GamePlayHud
         {
             Canvas = canvas, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
-            Fade = fade, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
+            TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
+            EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont,
             GameOverPanel = over, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire,
             HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons,
         };
     }
 
-    /// <summary>A centred panel with a title, an optional first button, and restart and home buttons; starts hidden.</summary>
-    private static (SceneObject panel, Button? first, Button restart, Button home) MenuPanel(Transform root, string title, string? first)
+    /// <summary>A centred panel with a title and a row of captioned icon buttons (an optional first one, restart, home); starts hidden.</summary>
+    private static (SceneObject panel, Button? first, Button restart, Button home) MenuPanel(Transform root, FlxibleUIData skin, string title,
+        FlxibleUIButton.ButtonTypes? first)
     {
         var panel = Ui.Panel(root, PanelColor, new(560, 420), Ui.Center, default, title).Object;
         Ui.Label(Ui.Element(panel.Transform, "Title").Place(Top, new(540, 70), new(0, -20)), "<b>" + title + "</b>", 44, color: Color.Yellow);
-        Button? firstButton = first == null ? null : Ui.Button(panel.Transform, first, null, Ui.Center, new(300, 64), new(0, 10), Accent, 30, "btn" + first);
-        var restart = Ui.Button(panel.Transform, "RESTART", null, Ui.Center, new(200, 60), new(-110, -80), name: "btnRestart");
-        var home = Ui.Button(panel.Transform, "HOME", null, Ui.Center, new(200, 60), new(110, -80), name: "btnHome");
+        var kinds = new List<(FlxibleUIButton.ButtonTypes type, string caption)>();
+        if (first is { } type) kinds.Add((type, type == FlxibleUIButton.ButtonTypes.btnNext ? "NEXT" : "RESUME"));
+        kinds.Add((FlxibleUIButton.ButtonTypes.btnRestart, "RESTART"));
+        kinds.Add((FlxibleUIButton.ButtonTypes.btnHome, "HOME"));
+        var buttons = new Button[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var position = new Vector2((i - (kinds.Count - 1) * 0.5f) * 150f, -20f);
+            buttons[i] = IconButton(panel.Transform, skin, kinds[i].type, Ui.Center, position, "btn" + kinds[i].caption);
+            Ui.Label(Ui.Element(panel.Transform, kinds[i].caption + " Caption").Place(Ui.Center, new(150, 36), position + new Vector2(0, -70)),
+                kinds[i].caption, 22, color: Color.White);
+        }
         panel.SetActive(false);
-        return (panel, firstButton, restart, home);
+        return first == null ? (panel, null, buttons[0], buttons[1]) : (panel, buttons[0], buttons[1], buttons[2]);
     }
+
+    /// <summary>A square button drawn as its skin's icon.</summary>
+    private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)
+    {
+        var button = Ui.Button(parent, "", null, anchor, new(90, 90), position, Accent, name: name);
+        var look = button.Object.AddComponent<FlxibleUIButton>();
+        look.UIData = skin;
+        look.buttonTypes = type;
+        return button;
+    }
+
+    /// <summary>The HUD's icon skin, painted from the runtime's icons.</summary>
+    private static FlxibleUIData Skin() => new()
+    {
+        _play = Icons.Play(), _pause = Icons.Pause(), _resume = Icons.Play(), _home = Icons.Home(), _restart = Icons.Restart(),
+        _nextLevel = Icons.Next(), _lock = Icons.Lock(), _back = Icons.ArrowLeft(),
+    };
 
     private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position) =>
         Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text).Object.AddComponent<HoldButton>();

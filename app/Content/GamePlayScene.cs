@@ -1,16 +1,19 @@
 using App.Autoplay;
 using App.Content.Levels;
+using App.Content.Rig;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 using Game.State;
 using UGameManager;
 
 namespace App.Content;
 
 /// <summary>
-/// The gameplay scene: the HUD, the shared rig (vehicles, drivers, cameras, sky) and all eight
-/// levels, each built by its own builder far from the others and left inactive until start-up
-/// picks the current one. With the autoplay option the autopilot plays the level.
+/// The gameplay scene: the HUD, all eight levels (each built by its own builder far from the
+/// others and left inactive until start-up picks the current one), a countdown in every level
+/// with a time limit, and the shared rig (vehicles, drivers, cameras, level start-up, HUD
+/// controller). With the autoplay option the autopilot plays the level.
 /// </summary>
 public static class GamePlayScene
 {
@@ -23,19 +26,39 @@ public static class GamePlayScene
     public static void Build(AppOptions options)
     {
         var hud = GamePlayHud.Build();
-        foreach (var home in hud.Home) home.OnClick.AddListener(() => SceneStateMachine.SwitchScene(SceneCatalog.MainMenu));
-
+        var contexts = new LevelContext[LevelCount];
         var levels = new LevelDefinition[LevelCount];
-        for (int i = 0; i < LevelCount; i++) levels[i] = Builders[i](new LevelContext(i, hud.Canvas.Transform));
+        for (int i = 0; i < LevelCount; i++)
+        {
+            contexts[i] = new LevelContext(i, hud.Canvas.Transform);
+            levels[i] = Builders[i](contexts[i]);
+        }
+        int[] limits = levels.Select(l => l.StartingTime).ToArray();
+        for (int i = 0; i < LevelCount; i++)
+            if (limits[i] > 0) AddCountdown(contexts[i], limits);
 
-        if (options.Autoplay) AddAutopilot(hud, levels);
+        var rig = GamePlayRig.Build(hud, levels);
+        if (options.Autoplay) AddAutopilot(hud, rig, levels);
     }
 
-    private static void AddAutopilot(GamePlayHud hud, LevelDefinition[] levels)
+    /// <summary>The level's countdown with its clock on the level's own HUD group.</summary>
+    private static void AddCountdown(LevelContext ctx, int[] limits)
+    {
+        var box = Ui.Panel(ctx.HudGroup, new Color(0.05f, 0.07f, 0.12f, 0.88f), new(170, 60), new(0.5f, 1), new(0, -20), "Countdown Box");
+        var label = Ui.Label(box.Transform, "", 34, color: Color.White, name: "timeText");
+        var countdown = new SceneObject("Countdown", parent: ctx.Root.Transform).AddComponent<TimeScript>();
+        countdown.starting_time = limits;
+        countdown.timeText = label;
+    }
+
+    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels)
     {
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Routes = levels.Select(l => l.Route).ToArray();
         pilot.LossRoutes = levels.Select(l => l.LossRoute).ToArray();
+        pilot.Vehicles = rig.Vehicles.Select(v => v.GetComponent<Platform.Vehicles.VehicleController>()).ToArray();
+        pilot.Characters = rig.Drivers.Select(d => (SceneObject?)d.Object).ToArray();
+        pilot.FlyOver = rig.FlyOver.Object;
         pilot.WalkButton = hud.Walk;
         pilot.RunButton = hud.Run;
         pilot.ToolButtons = hud.ToolButtons;

@@ -1,0 +1,34 @@
+using Engine.Core;
+using Platform.Minimap;
+using Platform.Vehicles;
+using UGameManager;
+
+namespace App.Content.Rig;
+
+/// <summary>
+/// Points the cameras and the minimap on its object at whichever of <see cref="Players"/> is
+/// active, so the chase camera follows the vehicle the start-up placed and the shoulder camera
+/// the driver after a hand-over.
+/// </summary>
+public sealed class FollowActivePlayer : Component
+{
+    public PlayerController?[] Players = [];
+
+    [NonSerialized] private Transform? followed;
+
+    protected override void OnFrame()
+    {
+        Transform? active = null;
+        foreach (var player in Players)
+            if (player != null && player.Object.ActiveInHierarchy)
+            {
+                active = player.Transform;
+                break;
+            }
+        if (active == null || active == followed) return;
+        followed = active;
+        GetComponent<VehicleCamera>()?.SetTarget(active);
+        if (GetComponent<ThirdPersonCamera>() is { } shoulder) shoulder.Target = active;
+        if (GetComponent<MinimapController>() is { } map) map.Followed = active;
+    }
+}

@@ -1,0 +1,114 @@
+using App.Content.Levels;
+using App.Content.Models;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Player;
+using Game.State;
+using Platform.Minimap;
+using Platform.Vehicles;
+using UGameManager;
+
+namespace App.Content.Rig;
+
+/// <summary>
+/// The gameplay scene's shared rig: the level start-up with its tables filled from the level
+/// definitions, one vehicle per showcase item and one walking character per driver, the chase,
+/// shoulder and fly-over cameras, the minimap, the sound player and the HUD controller with
+/// every button bound.
+/// </summary>
+public sealed class GamePlayRig
+{
+    /// <summary>Drawn above the chase camera whenever the driver is on foot.</summary>
+    public const float ShoulderCameraDepth = 1f;
+    /// <summary>Drawn above both while the fly-over runs.</summary>
+    public const float FlyOverCameraDepth = 10f;
+
+    public required GameController Game { get; init; }
+    public required UIController Hud { get; init; }
+    public required PlayerController[] Vehicles { get; init; }
+    public required PlayerController[] Drivers { get; init; }
+    public required AnimationCamera FlyOver { get; init; }
+
+    public static GamePlayRig Build(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels)
+    {
+        var sound = new SceneObject("SoundManager");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<SoundManager>().UseGameSounds();
+        var buttons = new SceneObject("ButtonController").AddComponent<ButtonController>();
+        var game = new SceneObject("GameController").AddComponent<GameController>();
+
+        var vehicles = Enumerable.Range(0, VehicleModels.Count).Select(VehicleRig.Build).ToArray();
+        foreach (var vehicle in vehicles) vehicle._gameController = game;
+        AudioClip walk = FootstepClips.Walk(), run = FootstepClips.Run();
+        var drivers = Enumerable.Range(0, DriverModels.Count).Select(d => DriverRig.Build(d, game, walk, run)).ToArray();
+        foreach (var driver in drivers) driver.Object.AddComponent<DriverPlacement>().Game = game;
+
+        var chase = new SceneObject("Vehicle Camera");
+        chase.AddComponent<Camera>();
+        chase.AddComponent<VehicleCamera>();
+        chase.AddComponent<FollowActivePlayer>().Players = vehicles;
+        var shoulder = new SceneObject("Character Camera");
+        shoulder.AddComponent<Camera>().Depth = ShoulderCameraDepth;
+        shoulder.AddComponent<ThirdPersonCamera>();
+        shoulder.AddComponent<FollowActivePlayer>().Players = drivers;
+        shoulder.SetActive(false);
+        var map = new SceneObject("Minimap");
+        map.AddComponent<MinimapController>();
+        map.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
+        var flyOver = FlyOverCamera(hud, vehicles);
+
+        game.Levels = levels.Select(l => l.Root).ToArray();
+        game._player = vehicles;
+        game.PlayerPositions = levels.Select(l => l.Start).ToArray();
+        game.totleKill = levels.Select(l => l.TotleKill).ToArray();
+        game.Targets = levels.Select(l => l.CutSceneTarget).ToArray();
+        game.mapCanvasController = map.GetComponent<MinimapController>();
+        game.tpCam = shoulder;
+        game.CarUI = hud.CarUI;
+        game.playerController = drivers;
+        game._Acame = flyOver;
+        game.showCutSecene = true;
+
+        var ui = HudController(hud, levels);
+        HudBindings.Bind(hud, ui, game, buttons);
+        return new GamePlayRig { Game = game, Hud = ui, Vehicles = vehicles, Drivers = drivers, FlyOver = flyOver };
+    }
+
+    private static AnimationCamera FlyOverCamera(GamePlayHud hud, PlayerController[] vehicles)
+    {
+        var obj = new SceneObject("Cut Scene Camera");
+        obj.AddComponent<Camera>().Depth = FlyOverCameraDepth;
+        var camera = obj.AddComponent<AnimationCamera>();
+        camera.Speed = 10f;
+        camera.waitTime = 10f;
+        camera.height = 5f;
+        camera.RotationSpeed = 60f;
+        camera.uiElements = hud.FlyOverHidden;
+        // The vehicle the start-up is about to place: the stored choice, as the start-up reads it.
+        int item = GameManager._instance.getIntData(GameState.selectedItem);
+        camera._player = vehicles[item >= 0 && item < vehicles.Length ? item : 0];
+        obj.SetActive(false);
+        return camera;
+    }
+
+    private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels)
+    {
+        var ui = hud.Canvas.Object.AddComponent<UIController>();
+        ui.remainingEnemy = hud.RemainingEnemy;
+        ui.HideMe = [hud.Pause.Object, hud.EnemyBox, hud.InfoBox];
+        ui.HideGUIElement = [hud.CarUI, hud.HeliController, hud.TutorialPanel];
+        ui._FadeAnimator = hud.Fade.animator;
+        hud.Fade.Object.AddComponent<FadeDip>().Fade = hud.Fade;
+        ui.LevelDetails = levels.Select(l => l.Description).ToArray();
+        ui.txtLvlInfo = hud.LevelInfo;
+        ui.ToolsTip = hud.ToolsTip;
+        ui.stars = hud.Stars;
+        ui.pnlGameOver = hud.GameOverPanel;
+        ui.pnlLevelComplete = hud.LevelCompletePanel;
+        ui.tutorialPnl = hud.TutorialPanel;
+        ui.HeliController = hud.HeliController;
+        hud.Canvas.Object.AddComponent<TutorialTimeout>().Hud = ui;
+        return ui;
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.Core;
+using Game.Player;
+using Game.State;
+using Platform.Controls;
+using Platform.Vehicles;
+using UGameManager;
+
+namespace App.Content.Rig;
+
+/// <summary>
+/// Binds the HUD's buttons: the flow buttons to the HUD controller, the pedals and steering to
+/// the active vehicle's input, walk and run to the button state the walking driver reads, and the
+/// tool buttons to the level start-up's tool hand-out.
+/// </summary>
+public static class HudBindings
+{
+    public static void Bind(GamePlayHud hud, UIController ui, GameController game, ButtonController buttons)
+    {
+        hud.Pause.OnClick.AddListener(() => ui.PauseGame(hud.PausePanel));
+        hud.Resume.OnClick.AddListener(() => ui.ResumeGame(hud.PausePanel));
+        foreach (var restart in hud.Restart) restart.OnClick.AddListener(ui.RestartGame);
+        foreach (var home in hud.Home) home.OnClick.AddListener(ui.Home);
+        hud.NextLevel.OnClick.AddListener(ui.NextLevel);
+        hud.Continue.OnClick.AddListener(() => ui.btnCountinue(hud.LevelCompletePanel));
+        hud.TutorialOk.OnClick.AddListener(() =>
+        {
+            ui.objectv_ok();
+            ui.Close(hud.TutorialPanel);
+        });
+        foreach (var tool in hud.ToolButtons)
+        {
+            string name = tool.Object.Name;
+            tool.OnClick.AddListener(() =>
+            {
+                game.setTools(name);
+                ui.ShowToolTips();
+            });
+        }
+
+        hud.Throttle.Bind(held => Drive(game, input => input.Throttle = held ? 1f : 0f));
+        hud.Brake.Bind(held => Drive(game, input => input.Brake = held ? 1f : 0f));
+        hud.SteerLeft.Bind(held => Drive(game, input => input.Steer = held ? -1f : 0f));
+        hud.SteerRight.Bind(held => Drive(game, input => input.Steer = held ? 1f : 0f));
+        hud.Walk.Object.AddComponent<HoldButton>().Bind(buttons.Walk);
+        hud.Run.Object.AddComponent<HoldButton>().Bind(buttons.Run);
+    }
+
+    /// <summary>The vehicle the player drives now, or null on foot.</summary>
+    public static VehicleController? ActiveVehicle(GameController game)
+    {
+        foreach (var vehicle in game._player)
+            if (vehicle != null && vehicle.Object.ActiveInHierarchy) return vehicle.GetComponent<VehicleController>();
+        return null;
+    }
+
+    private static void Drive(GameController game, Action<VehicleInput> change)
+    {
+        if (ActiveVehicle(game) is { } vehicle) change(vehicle.Input);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using App.Content.Models;
+using Engine.Core;
+using Engine.Physics;
+using Game.Player;
+using Platform.Minimap;
+using Platform.Vehicles;
+using UGameManager;
+
+namespace App.Content.Rig;
+
+/// <summary>
+/// One drivable vehicle of the showcase: its model with a physics body, a collider on the hull,
+/// a suspension wheel under each drawn wheel, the driving model of its item and the player's
+/// controller. The motorbike's hull is tagged "bikeBody" and carries the airborne slow motion.
+/// Built inactive; the level start-up places and activates the chosen one.
+/// </summary>
+public static class VehicleRig
+{
+    public const string BikeBodyTag = "bikeBody";
+    public const int Motorbike = 3;
+    /// <summary>Height of the bike's ground probe above its wheels' contact line.</summary>
+    private const float ProbeHeight = 0.6f;
+
+    private static readonly Func<VehicleSpec>[] Specs = [VehicleSpecs.Jeep, VehicleSpecs.SportsCar, VehicleSpecs.MonsterTruck, VehicleSpecs.Motorbike];
+
+    public static PlayerController Build(int item)
+    {
+        var root = VehicleModels.Build(item, null);
+        root.SetActive(false);
+        var spec = Specs[item]();
+        root.AddComponent<Rigidbody>().Mass = spec.Mass;
+
+        var hull = root.Transform.Find("Body")!.Object;
+        hull.AddComponent<BoxCollider>();
+        foreach (var part in root.Transform.Children.ToArray())
+        {
+            if (!part.Object.Name.StartsWith("Wheel_", StringComparison.Ordinal)) continue;
+            var wheel = part.Object.AddComponent<Wheel>();
+            wheel.Steers = part.Object.Name.StartsWith("Wheel_F", StringComparison.Ordinal);
+            wheel.Radius = part.LocalScale.X * 0.5f;
+        }
+        if (item == Motorbike)
+        {
+            hull.Tag = BikeBodyTag;
+            var probe = new SceneObject("Ground Probe", parent: root.Transform);
+            probe.Transform.LocalPosition = new Vector3(0f, ProbeHeight, 0f);
+            hull.AddComponent<BikeAction>().rayPoint = probe.Transform;
+        }
+
+        var driving = root.AddComponent<VehicleController>();
+        driving.Spec = spec;
+        var marker = root.AddComponent<MinimapMarker>();
+        marker.Color = Engine.Rendering.Color.White;
+        marker.Shape = MarkerShape.Triangle;
+        marker.Size = 12f;
+        return root.AddComponent<PlayerController>();
+    }
+}
