@@ -217,15 +217,8 @@ public static class MainMenuScene
         return cameraObject;
     }
 
-    private static void Part(Transform? parent, string name, Shape shape, Vector3 position, Vector3 size, Color color)
-    {
-        var part = new SceneObject(name, parent: parent).Transform;
-        part.LocalPosition = position;
-        part.LocalScale = size;
-        var renderer = part.Object.AddComponent<ShapeRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-    }
+    private static void Part(Transform? parent, string name, Shape shape, Vector3 position, Vector3 size, Color color) =>
+        Primitives.Solid(parent, name, shape, position, size, color);
 
     private static void BuildCoins(Transform ui)
     {

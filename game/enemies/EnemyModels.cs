@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using static Engine.Rendering.Primitives;
 using Game.Weapons;
 using GenaricAISystem;
 
@@ -146,22 +147,5 @@ public static class EnemyModels
         Solid(ring.Transform, "Ring", Shape.Cylinder, Vector3.Zero, new(1.6f, 0.04f, 1.6f), Color.Red);
         enemy.AddComponent<LockIndicator>().ring = ring;
         enemy.AddComponent<Platform.Minimap.MinimapMarker>();
-    }
-
-    private static Transform Node(Transform parent, string name, Vector3 position)
-    {
-        var node = new SceneObject(name, parent: parent).Transform;
-        node.LocalPosition = position;
-        return node;
-    }
-
-    private static void Solid(Transform parent, string name, Shape shape, Vector3 position, Vector3 size, Color color, Vector3 euler = default)
-    {
-        var solid = Node(parent, name, position);
-        solid.LocalScale = size;
-        if (euler != default) solid.LocalRotation = MathUtil.Euler(euler);
-        var renderer = solid.Object.AddComponent<ShapeRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
     }
 }

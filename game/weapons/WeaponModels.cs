@@ -92,14 +92,6 @@ public static class WeaponModels
         return bomb;
     }
 
-    private static void Part(SceneObject parent, string name, Shape shape, Color color, Vector3 position, Vector3 scale, float pitch = 0f)
-    {
-        var part = new SceneObject(name, parent: parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        if (pitch != 0f) part.Transform.LocalRotation = MathUtil.Euler(pitch, 0, 0);
-        var renderer = part.AddComponent<ShapeRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-    }
+    private static void Part(SceneObject parent, string name, Shape shape, Color color, Vector3 position, Vector3 scale, float pitch = 0f) =>
+        Primitives.Solid(parent.Transform, name, shape, position, scale, color, new Vector3(pitch, 0, 0));
 }
