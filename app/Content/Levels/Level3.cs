@@ -46,7 +46,6 @@ public static class Level3
         BuildCliffs(ctx);
         BuildArmour(ctx);
         BuildAmmoDump(ctx);
-        LevelCountdown.Add(ctx, Seconds);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 2, 180));

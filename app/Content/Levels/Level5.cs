@@ -40,7 +40,6 @@ public static class Level5
         BuildCamp(ctx);
         BuildOasis(ctx);
         BuildHazards(ctx);
-        LevelCountdown.Add(ctx, Seconds);
 
         var start = ctx.Marker("Start", new(0, 1, 0));
         var target = ctx.Marker("Target", new(0, 2, 92));

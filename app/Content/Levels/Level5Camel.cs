@@ -31,20 +31,20 @@ public static class Level5Camel
         body.Mass = 500f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
 
-        var hips = Pivot(camel.Transform, "Hips", new(0, 1.45f, 0));
-        ctx.Part(hips, "Torso", Shape.Capsule, Hide, new(0, 0.1f, 0), new(0.9f, 1.3f, 0.9f), pitch: 90);
-        ctx.Part(hips, "Hump", Shape.Sphere, Hide, new(0, 0.6f, -0.1f), new(0.8f, 0.7f, 0.9f));
-        ctx.Part(hips, "Saddle Cloth", Shape.Box, Saddle, new(0, 0.42f, 0.55f), new(0.95f, 0.08f, 0.6f));
-        var head = Pivot(hips, "Head", new(0, 0.3f, 1.1f));
-        ctx.Part(head, "Neck", Shape.Capsule, Hide, new(0, 0.4f, 0.25f), new(0.32f, 0.45f, 0.32f), pitch: 35);
-        ctx.Part(head, "Skull", Shape.Box, DarkHide, new(0, 0.95f, 0.6f), new(0.32f, 0.32f, 0.6f));
-        var tail = Pivot(hips, "Tail", new(0, 0.2f, -1.25f));
-        ctx.Part(tail, "Tail Hair", Shape.Box, DarkHide, new(0, -0.3f, 0), new(0.08f, 0.6f, 0.08f));
+        var hips = Primitives.Node(camel.Transform, "Hips", new(0, 1.45f, 0));
+        Primitives.Solid(hips, "Torso", Shape.Capsule, new(0, 0.1f, 0), new(0.9f, 1.3f, 0.9f), Hide, new(90, 0, 0));
+        Primitives.Solid(hips, "Hump", Shape.Sphere, new(0, 0.6f, -0.1f), new(0.8f, 0.7f, 0.9f), Hide);
+        Primitives.Solid(hips, "Saddle Cloth", Shape.Box, new(0, 0.42f, 0.55f), new(0.95f, 0.08f, 0.6f), Saddle);
+        var head = Primitives.Node(hips, "Head", new(0, 0.3f, 1.1f));
+        Primitives.Solid(head, "Neck", Shape.Capsule, new(0, 0.4f, 0.25f), new(0.32f, 0.45f, 0.32f), Hide, new(35, 0, 0));
+        Primitives.Solid(head, "Skull", Shape.Box, new(0, 0.95f, 0.6f), new(0.32f, 0.32f, 0.6f), DarkHide);
+        var tail = Primitives.Node(hips, "Tail", new(0, 0.2f, -1.25f));
+        Primitives.Solid(tail, "Tail Hair", Shape.Box, new(0, -0.3f, 0), new(0.08f, 0.6f, 0.08f), DarkHide);
         foreach (var (name, x, z) in new[] { ("LegFL", -0.28f, 0.85f), ("LegFR", 0.28f, 0.85f), ("LegBL", -0.28f, -0.85f), ("LegBR", 0.28f, -0.85f) })
         {
-            var leg = Pivot(hips, name, new(x, -0.15f, z));
-            ctx.Part(leg, name + " Thigh", Shape.Box, Hide, new(0, -0.35f, 0), new(0.2f, 0.7f, 0.22f));
-            ctx.Part(leg, name + " Shin", Shape.Box, DarkHide, new(0, -0.95f, 0), new(0.14f, 0.6f, 0.16f));
+            var leg = Primitives.Node(hips, name, new(x, -0.15f, z));
+            Primitives.Solid(leg, name + " Thigh", Shape.Box, new(0, -0.35f, 0), new(0.2f, 0.7f, 0.22f), Hide);
+            Primitives.Solid(leg, name + " Shin", Shape.Box, new(0, -0.95f, 0), new(0.14f, 0.6f, 0.16f), DarkHide);
         }
 
         var animation = camel.AddComponent<LegacyAnimation>();
@@ -79,11 +79,5 @@ public static class Level5Camel
         Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -185), colour, 24, "btnCamelSit");
     }
 
-    private static Transform Pivot(Transform parent, string name, Vector3 position)
-    {
-        var pivot = new SceneObject(name, parent: parent);
-        pivot.Transform.LocalPosition = position;
-        return pivot.Transform;
-    }
 
 }

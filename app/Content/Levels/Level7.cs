@@ -115,16 +115,14 @@ public static class Level7
         ctx.Block("Mill Stream", new(34, 0.03f, 50), new(5, 0.03f, 150), new Color(0.1f, 0.18f, 0.35f), solid: false);
 
         // The water wheel turns on an axle along X, beside the mill over the stream.
-        var axle = new SceneObject("Water Wheel", parent: ctx.Root.Transform);
-        axle.Transform.LocalPosition = mill + new Vector3(5.2f, 2.8f, 0);
-        ctx.Part(axle.Transform, "Wheel Rim", Shape.Cylinder, Timber, Vector3.Zero, new(5, 0.9f, 5), roll: 90);
-        ctx.Part(axle.Transform, "Wheel Hub", Shape.Cylinder, new Color(0.2f, 0.2f, 0.22f), Vector3.Zero, new(1, 1.2f, 1), roll: 90);
+        var axle = Primitives.Node(ctx.Root.Transform, "Water Wheel", mill + new Vector3(5.2f, 2.8f, 0)).Object;
+        Primitives.Solid(axle.Transform, "Wheel Rim", Shape.Cylinder, Vector3.Zero, new(5, 0.9f, 5), Timber, new(0, 0, 90));
+        Primitives.Solid(axle.Transform, "Wheel Hub", Shape.Cylinder, Vector3.Zero, new(1, 1.2f, 1), new Color(0.2f, 0.2f, 0.22f), new(0, 0, 90));
         for (int i = 0; i < 8; i++)
         {
             float angle = i * 45f;
-            var paddle = ctx.Part(axle.Transform, "Paddle" + i, Shape.Box, new Color(0.42f, 0.3f, 0.18f),
-                new(0, MathF.Cos(angle * MathUtil.Deg2Rad) * 2.6f, MathF.Sin(angle * MathUtil.Deg2Rad) * 2.6f), new(1.1f, 0.15f, 1));
-            paddle.Transform.LocalRotation = MathUtil.Euler(-angle, 0, 0);
+            var rim = new Vector3(0, MathF.Cos(angle * MathUtil.Deg2Rad) * 2.6f, MathF.Sin(angle * MathUtil.Deg2Rad) * 2.6f);
+            Primitives.Solid(axle.Transform, "Paddle" + i, Shape.Box, rim, new(1.1f, 0.15f, 1), new Color(0.42f, 0.3f, 0.18f), new(-angle, 0, 0));
         }
         var turning = axle.AddComponent<WheelRotation>();
         turning.wheels = [axle.Transform];
@@ -166,7 +164,7 @@ public static class Level7
     {
         var pivot = new SceneObject(clip, parent: ctx.Root.Transform);
         pivot.Transform.LocalPosition = hinge;
-        ctx.Part(pivot.Transform, clip + " Panel", Shape.Box, color, panelOffset, size);
+        Primitives.Solid(pivot.Transform, clip + " Panel", Shape.Box, panelOffset, size, color);
         var animation = pivot.AddComponent<LegacyAnimation>();
         animation.PlayAutomatically = false;
         animation.AddClip(OpeningClips.Hinge(clip, axis, 0, degrees, 1.5f));
@@ -184,9 +182,9 @@ public static class Level7
         {
             var lantern = new SceneObject("Lantern" + i, parent: ctx.Root.Transform);
             lantern.Transform.LocalPosition = Lanterns[i];
-            ctx.Part(lantern.Transform, "Lantern Post", Shape.Cylinder, new Color(0.15f, 0.12f, 0.1f), new(0, 0.2f, 0), new(0.12f, 2.4f, 0.12f));
-            ctx.Part(lantern.Transform, "Lantern Light", Shape.Box, new Color(1f, 0.75f, 0.25f), new(0, 1.5f, 0), new(0.45f, 0.6f, 0.45f));
-            ctx.Part(lantern.Transform, "Lantern Halo", Shape.Sphere, new Color(1f, 0.8f, 0.3f, 0.25f), new(0, 1.5f, 0), new(1.6f, 1.6f, 1.6f));
+            Primitives.Solid(lantern.Transform, "Lantern Post", Shape.Cylinder, new(0, 0.2f, 0), new(0.12f, 2.4f, 0.12f), new Color(0.15f, 0.12f, 0.1f));
+            Primitives.Solid(lantern.Transform, "Lantern Light", Shape.Box, new(0, 1.5f, 0), new(0.45f, 0.6f, 0.45f), new Color(1f, 0.75f, 0.25f));
+            Primitives.Solid(lantern.Transform, "Lantern Halo", Shape.Sphere, new(0, 1.5f, 0), new(1.6f, 1.6f, 1.6f), new Color(1f, 0.8f, 0.3f, 0.25f));
             var reach = lantern.AddComponent<BoxCollider>();
             reach.IsTrigger = true;
             reach.Size = new Vector3(3.5f, 3, 3.5f);

@@ -31,11 +31,11 @@ public static class LevelEnemies
         var tank = Target(new SceneObject(name, parent: ctx.Root.Transform), new Vector3(3.2f, 2.2f, 5.6f), new Vector3(0, 1.1f, 0));
         tank.Transform.LocalPosition = localPosition;
         tank.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
-        ctx.Part(tank.Transform, "Hull", Shape.Box, Olive, new(0, 0.8f, 0), new(3, 1, 5.4f));
-        ctx.Part(tank.Transform, "Tread L", Shape.Box, Tread, new(-1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f));
-        ctx.Part(tank.Transform, "Tread R", Shape.Box, Tread, new(1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f));
-        ctx.Part(tank.Transform, "Turret", Shape.Cylinder, DarkOlive, new(0, 1.6f, -0.3f), new(2, 0.7f, 2));
-        ctx.Part(tank.Transform, "Barrel", Shape.Cylinder, DarkOlive, new(0, 1.65f, 1.9f), new(0.25f, 2.8f, 0.25f), pitch: 90);
+        Primitives.Solid(tank.Transform, "Hull", Shape.Box, new(0, 0.8f, 0), new(3, 1, 5.4f), Olive);
+        Primitives.Solid(tank.Transform, "Tread L", Shape.Box, new(-1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f), Tread);
+        Primitives.Solid(tank.Transform, "Tread R", Shape.Box, new(1.45f, 0.45f, 0), new(0.6f, 0.9f, 5.6f), Tread);
+        Primitives.Solid(tank.Transform, "Turret", Shape.Cylinder, new(0, 1.6f, -0.3f), new(2, 0.7f, 2), DarkOlive);
+        Primitives.Solid(tank.Transform, "Barrel", Shape.Cylinder, new(0, 1.65f, 1.9f), new(0.25f, 2.8f, 0.25f), DarkOlive, new(90, 0, 0));
         return tank;
     }
 
@@ -43,12 +43,12 @@ public static class LevelEnemies
     public static SceneObject TruckTemplate(LevelContext ctx, string name, float speed)
     {
         var truck = Target(SceneObject.CreateTemplate(name), new Vector3(2.4f, 2.6f, 6), new Vector3(0, 1.3f, 0));
-        ctx.Part(truck.Transform, "Cab", Shape.Box, Khaki, new(0, 1.3f, 2.1f), new(2.2f, 1.8f, 1.6f));
-        ctx.Part(truck.Transform, "Windscreen", Shape.Box, Glass, new(0, 1.7f, 2.92f), new(1.9f, 0.7f, 0.05f));
-        ctx.Part(truck.Transform, "Bed", Shape.Box, Olive, new(0, 1.3f, -0.8f), new(2.3f, 1.9f, 4));
+        Primitives.Solid(truck.Transform, "Cab", Shape.Box, new(0, 1.3f, 2.1f), new(2.2f, 1.8f, 1.6f), Khaki);
+        Primitives.Solid(truck.Transform, "Windscreen", Shape.Box, new(0, 1.7f, 2.92f), new(1.9f, 0.7f, 0.05f), Glass);
+        Primitives.Solid(truck.Transform, "Bed", Shape.Box, new(0, 1.3f, -0.8f), new(2.3f, 1.9f, 4), Olive);
         foreach (float z in new[] { 2f, -0.4f, -2f })
             foreach (float x in new[] { -1.15f, 1.15f })
-                ctx.Part(truck.Transform, "Wheel", Shape.Cylinder, Tread, new(x, 0.45f, z), new(0.9f, 0.3f, 0.9f), roll: 90);
+                Primitives.Solid(truck.Transform, "Wheel", Shape.Cylinder, new(x, 0.45f, z), new(0.9f, 0.3f, 0.9f), Tread, new(0, 0, 90));
         var platform = truck.AddComponent<customWaypoint.Platform>();
         platform.speed = speed;
         platform.reachedDistance = 1f;
@@ -98,12 +98,7 @@ public static class LevelEnemies
     }
 
     private static Transform[] Points(Transform parent, string name, Vector3[] points) =>
-        points.Select((p, i) =>
-        {
-            var point = new SceneObject(name + " Point" + i, parent: parent);
-            point.Transform.LocalPosition = p;
-            return point.Transform;
-        }).ToArray();
+        points.Select((p, i) => Primitives.Node(parent, name + " Point" + i, p)).ToArray();
 
     /// <summary>The helicopters' shared state: spin the rotor, keep clear of the ground, fly on.</summary>
     public static HeliAI.State FlyingState() => new() { actions = [new HeliAI.Flying_action()] };
@@ -121,13 +116,9 @@ public static class LevelEnemies
         body.UseGravity = false;
         obj.AddComponent<WarMachine>();
         obj.AddComponent<MinimapMarker>().Color = Color.Red;
-        var ring = new SceneObject("LockRing", parent: obj.Transform);
-        ring.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        var disc = ring.AddComponent<ShapeRenderer>();
-        disc.Shape = Shape.Cylinder;
-        disc.Color = Color.Red;
-        ring.Transform.LocalScale = new Vector3(Math.Max(hitBox.X, hitBox.Z) * 1.3f, 0.04f, Math.Max(hitBox.X, hitBox.Z) * 1.3f);
-        obj.AddComponent<LockIndicator>().ring = ring;
+        float ring = Math.Max(hitBox.X, hitBox.Z) * 1.3f;
+        obj.AddComponent<LockIndicator>().ring =
+            Primitives.Solid(obj.Transform, "LockRing", Shape.Cylinder, new(0, 0.03f, 0), new(ring, 0.04f, ring), Color.Red).Object;
         return obj;
     }
 
