@@ -52,7 +52,7 @@ public static class Level5
         steps.Add(RouteStep.Run(ctx.World(WellPoint)));
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 16))), RouteStep.Walk(ctx.World(QuicksandPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, Seconds,
-            "<b>The oasis</b>\nYour jeep is stuck. Walk the stone path to the <color=#FFD21A>well</color> before the water runs out. Take the lantern at the camp; keep off the quicksand and the cactus.",
+            "<b>The oasis</b>\nWalk the stones to the <color=#FFD21A>well</color> before your water runs out.\nTake the lamp at the camp. Beware quicksand and cactus.",
             "On foot across the dunes: follow the stones to the oasis well before your water runs out.",
             new AutopilotRoute(steps.ToArray()), loss);
     }

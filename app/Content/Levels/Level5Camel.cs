@@ -66,17 +66,17 @@ public static class Level5Camel
     /// <summary>Walk and run are held like pedals; sit is a tap.</summary>
     private static void AddButtons(LevelContext ctx, CamelInputManager camel)
     {
-        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, 40));
-        var caption = Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
-        caption.Transform.LocalPosition = new(0, 20, 0);
+        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, -30));
+        Ui.Panel(group, new Color(0.05f, 0.06f, 0.1f, 0.55f), name: "Camel Backing");
+        Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
         var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
-        var walk = Ui.Button(group, "WALK", null, new(0.5f, 1f), new(140, 60), new(0, -45), colour, 24, "btnCamelWalk");
+        var walk = Ui.Button(group, "WALK", null, new(0.5f, 1f), new(140, 60), new(0, -60), colour, 24, "btnCamelWalk");
         walk.OnPointerDown.AddListener(() => camel.Walk(true));
         walk.OnPointerUp.AddListener(() => camel.Walk(false));
-        var run = Ui.Button(group, "RUN", null, new(0.5f, 1f), new(140, 60), new(0, -115), colour, 24, "btnCamelRun");
+        var run = Ui.Button(group, "RUN", null, new(0.5f, 1f), new(140, 60), new(0, -130), colour, 24, "btnCamelRun");
         run.OnPointerDown.AddListener(() => camel.Run(true));
         run.OnPointerUp.AddListener(() => camel.Run(false));
-        Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -185), colour, 24, "btnCamelSit");
+        Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -200), colour, 24, "btnCamelSit");
     }
 
 

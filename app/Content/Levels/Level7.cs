@@ -49,7 +49,7 @@ public static class Level7
         steps.Add(RouteStep.Walk(ctx.World(GaragePoint)));
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 18))), RouteStep.Walk(ctx.World(DrainPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, 0,
-            "<b>Night in the village</b>\nFollow the <color=#FFD21A>lanterns</color> through the lanes to the garage and pick up the engine part. Mind the open drains and the transformer.",
+            "<b>Night in the village</b>\nFollow the <color=#FFD21A>lanterns</color> through the lanes to the garage.\nTake the engine part. Mind the drains and the transformer.",
             "A walk through the sleeping village at night: follow the lanterns to the garage.",
             new AutopilotRoute(steps.ToArray()), loss);
     }
