@@ -67,7 +67,8 @@ public sealed class Autopilot : Component
         switch (current.Action)
         {
             case RouteAction.Drive:
-                if (vehicle != null && Steer(vehicle, current.Point)) Next();
+                // Once a checkpoint has put the driver on foot, the rest of the drive is over.
+                if (vehicle == null ? character != null : Steer(vehicle, current.Point)) Next();
                 break;
             case RouteAction.Walk or RouteAction.Run:
                 if (vehicle != null) Stop(vehicle);

@@ -31,7 +31,8 @@ public sealed class LevelLaunchTests : IDisposable
         Assert.Equal(level, GameManager._instance.getCurrentLevel());
         Assert.Equal(autoplay, pilot != null);
         if (pilot == null) return;
-        runtime.Step(1f / 60f);
+        // The autopilot keeps its hands off while the fly-over runs.
+        for (int frame = 0; frame < 300 && pilot.ActiveRoute == null; frame++) runtime.Step(1f / 60f);
         Assert.Same(pilot.Routes[level], pilot.ActiveRoute);
     }
 }

@@ -1,4 +1,6 @@
 using App.Autoplay;
+using App.Content.Levels;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
 using Game.State;
@@ -67,5 +69,41 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.Equal(level + 1, GameManager._instance.getCompleteLevel());
         Assert.Equal(StartingCoins + 500, GameManager._instance.getIntData(GameState.coin));
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void LosingRouteEndsOnTheGameOverPanel(int level)
+    {
+        var pilot = LevelLaunch.Open(runtime, level, autoplay: true)!;
+        pilot.TakeLossRoute = true;
+        var hud = UIController._instance!;
+
+        int frames = PlayUntilTheEnd(hud);
+
+        Assert.True(hud.pnlGameOver!.ActiveSelf, $"level {level} not lost after {frames} frames:\n{Trail()}");
+        Assert.False(hud.pnlLevelComplete!.ActiveSelf);
+        Assert.Same(pilot.LossRoutes[level], pilot.ActiveRoute);
+        Assert.Equal(0, GameManager._instance.getCompleteLevel());
+        Assert.Equal(0f, AudioSettings.Volume);
+    }
+
+    [Fact]
+    public void CountdownRunningOutFailsTheLevel()
+    {
+        // No autopilot: the vehicle stands at the start until the clock of level 0 runs out.
+        LevelLaunch.Open(runtime, 0, autoplay: false);
+        var hud = UIController._instance!;
+
+        int frames = PlayUntilTheEnd(hud);
+
+        Assert.True(hud.pnlGameOver!.ActiveSelf);
+        Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 1f);
+        Assert.Null(Scenes.FindObjectOfType<TimeScript>());
     }
 }
