@@ -97,7 +97,8 @@ public static class Level5
         ctx.Block("Camp Tent Roof", new(14, 3.2f, 30), new(7.4f, 0.5f, 2.2f), new Color(0.6f, 0.18f, 0.15f), solid: false, yaw: -15);
         ctx.Block("Rug", new(8, 0.02f, 26), new(3, 0.02f, 2), new Color(0.6f, 0.2f, 0.45f), solid: false);
         ctx.Block("Lantern Crate", new(5, 0.4f, 28), new(0.8f, 0.8f, 0.8f), Trunk);
-        ctx.Block("Lantern", new(5, 1.05f, 28), new(0.3f, 0.5f, 0.3f), Color.Yellow, Shape.Cylinder, solid: false);
+        ctx.Block("Lantern", new(5, 1.05f, 28), new(0.3f, 0.5f, 0.3f), Color.Yellow, Shape.Cylinder, solid: false)
+            .AddComponent<ToolPickup>().Tool = "lightTool";
 
         ctx.Block("Fire Stones", new(9, 0.15f, 36), new(1.6f, 0.3f, 1.6f), Stone, Shape.Cylinder, solid: false);
         ctx.Block("Fire", new(9, 0.55f, 36), new(0.7f, 0.8f, 0.7f), Color.Orange, Shape.Sphere, solid: false);

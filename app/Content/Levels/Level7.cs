@@ -143,7 +143,8 @@ public static class Level7
         ctx.Block("Garage Floor", foot + new Vector3(0, 0.02f, 4), new(11.2f, 0.03f, 7.6f), new Color(0.12f, 0.12f, 0.13f), solid: false);
         ctx.Block("Garage Roof", foot + new Vector3(0, 5.2f, 4), new(12.6f, 0.4f, 8.6f), new Color(0.25f, 0.25f, 0.28f), solid: false);
         ctx.Block("Garage Light", foot + new Vector3(0, 4.4f, -0.2f), new(1.4f, 0.3f, 0.3f), Lamp, solid: false);
-        ctx.Block("Engine Part", foot + new Vector3(0, 0.5f, 5), new(1.2f, 1, 1.2f), new Color(0.6f, 0.6f, 0.65f), Shape.Cylinder);
+        ctx.Block("Engine Part", foot + new Vector3(2.5f, 0.5f, -12), new(1.2f, 1, 1.2f), new Color(0.6f, 0.6f, 0.65f), Shape.Cylinder, solid: false)
+            .AddComponent<ToolPickup>().Tool = "engineTool";
 
         House(ctx, "Garage House", new(14, 0, 114), -90);
         var house = new SceneObject("House Openings", parent: ctx.Root.Transform).AddComponent<ControlHouse>();
@@ -175,7 +176,7 @@ public static class Level7
     {
         var goal = ctx.Trigger("Garage Goal", GaragePoint, new(5, 2, 3), "Finish");
         goal.SetActive(false);
-        goal.AddComponent<Level7GarageDoor>().House = house;
+        goal.AddComponent<GarageDoorOpener>().House = house;
 
         SceneObject next = goal;
         for (int i = Lanterns.Length - 1; i >= 0; i--)
