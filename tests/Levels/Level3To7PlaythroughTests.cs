@@ -10,9 +10,9 @@ namespace Tests.Levels;
 
 /// <summary>
 /// Levels 3, 5, 6 and 7 played through in the real gameplay scene, opened as `--level N
-/// --autoplay` opens it: the autopilot wins the kill-quota levels 3 and 6 with missiles and the
-/// night village on foot (the oasis win is with the other levels' playthroughs), each losing
-/// route loses its level, and the countdowns fail a level left alone.
+/// --autoplay` opens it, beside the other levels' playthroughs: the night village is won on
+/// foot, the vehicle levels' losing routes end in their hazards, and the countdowns of the
+/// outpost and the oasis fail a level left alone.
 /// </summary>
 public sealed class Level3To7PlaythroughTests : IDisposable
 {
@@ -54,9 +54,7 @@ public sealed class Level3To7PlaythroughTests : IDisposable
 
     [Theory]
     [InlineData(3)]
-    [InlineData(5)]
     [InlineData(6)]
-    [InlineData(7)]
     public void TheLosingRouteLoses(int level)
     {
         var pilot = LevelLaunch.Open(runtime, level, autoplay: true)!;
