@@ -121,10 +121,10 @@ public static class Level6
         // depot sends out three trucks along the river road. The quota takes five of the six.
         var flying = LevelEnemies.FlyingState();
         // Each circle's centre lies its radius to the right of where the helicopter starts:
-        // A round (-8, 175), B round (8, 185), C round (0, 200).
-        LevelEnemies.Helicopter(ctx, "Helicopter A", new(-18, 16, 175), 0, 3.5f, flying, 14);
-        LevelEnemies.Helicopter(ctx, "Helicopter B", new(20, 20, 185), 180, 4.2f, flying, 18);
-        LevelEnemies.Helicopter(ctx, "Helicopter C", new(0, 24, 208.6f), 90, 3f, flying, 22);
+        // A round (-8, 180), B round (8, 188), C round (0, 198), low enough to read against the sky.
+        LevelEnemies.Helicopter(ctx, "Helicopter A", new(-18, 6, 180), 0, 3.5f, flying, 4);
+        LevelEnemies.Helicopter(ctx, "Helicopter B", new(20, 8, 188), 180, 4.2f, flying, 6);
+        LevelEnemies.Helicopter(ctx, "Helicopter C", new(0, 10, 206.6f), 90, 3f, flying, 8);
 
         var path = LevelEnemies.Path(ctx, "River Road", new(-20, 0, 170), new(0, 0, 166), new(20, 0, 170));
         var depot = new SceneObject("Convoy Depot", parent: ctx.Root.Transform);
