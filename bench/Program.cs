@@ -12,6 +12,7 @@ public static class Program
     {
         ["runtime-frame"] = RuntimeFrameBench.Run,
         ["level-frame"] = LevelBench.Run,
+        ["combat"] = CombatBench.Run,
     };
 
     public static int Main(string[] args)

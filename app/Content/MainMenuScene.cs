@@ -150,7 +150,9 @@ public static class MainMenuScene
 
     private static void BuildSocialStore()
     {
-        var social = new SceneObject("SocialStore").AddComponent<SocialStore>();
+        var socialObject = new SceneObject("SocialStore");
+        var social = socialObject.AddComponent<SocialStore>();
+        socialObject.AddComponent<AchievementSync>();
         social.leaderboardId = "stuntstrike.best";
         social.AchivmentId = Enumerable.Range(1, 10).Select(i => "stuntstrike.achievement." + i).ToArray();
         social.AchivmentPoint = [10, 30, 60, 120, 1, 5, 20, 1, 4, 8];
@@ -215,15 +217,8 @@ public static class MainMenuScene
         return cameraObject;
     }
 
-    private static void Part(Transform? parent, string name, Shape shape, Vector3 position, Vector3 size, Color color)
-    {
-        var part = new SceneObject(name, parent: parent).Transform;
-        part.LocalPosition = position;
-        part.LocalScale = size;
-        var renderer = part.Object.AddComponent<ShapeRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-    }
+    private static void Part(Transform? parent, string name, Shape shape, Vector3 position, Vector3 size, Color color) =>
+        Primitives.Solid(parent, name, shape, position, size, color);
 
     private static void BuildCoins(Transform ui)
     {

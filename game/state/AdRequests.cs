@@ -4,16 +4,13 @@ namespace Game.State;
 
 /// <summary>
 /// The game's requests to the advertising layer: a banner, an interstitial of a placement, hiding
-/// the banner. Each request is logged and kept in a short history; the ad facade takes them over
-/// once it is part of the game.
+/// the banner. Each request is logged and kept in a short per-run history; the ad facade takes
+/// them over once it is part of the game.
 /// </summary>
 public static class AdRequests
 {
-    private const int HistoryCapacity = 32;
-    private static readonly List<string> history = new();
-
     /// <summary>The latest requests, oldest first ("banner", "interstitial 2", "hide banner").</summary>
-    public static IReadOnlyList<string> Recent => history;
+    public static IReadOnlyList<string> Recent => History.Items;
 
     public static void ShowBanner() => Record("banner");
 
@@ -21,12 +18,13 @@ public static class AdRequests
 
     public static void HideBanner() => Record("hide banner");
 
-    public static void ClearHistory() => history.Clear();
+    public static void ClearHistory() => History.Items.Clear();
+
+    private static AdRequestHistory History => Runtime.Current.Service<AdRequestHistory>();
 
     private static void Record(string request)
     {
         Log.Info("Ad request: " + request);
-        if (history.Count == HistoryCapacity) history.RemoveAt(0);
-        history.Add(request);
+        History.Add(request);
     }
 }

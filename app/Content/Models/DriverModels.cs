@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using static App.Content.Models.ModelParts;
+using static Engine.Rendering.Primitives;
 
 namespace App.Content.Models;
 

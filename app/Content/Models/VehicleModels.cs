@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using static App.Content.Models.ModelParts;
+using static Engine.Rendering.Primitives;
 
 namespace App.Content.Models;
 

@@ -1,0 +1,106 @@
+using System.Collections;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Game.Weapons;
+
+namespace GenaricAISystem;
+
+/// <summary>
+/// A walking enemy: runs its current action every frame (patrol or chase), switches its model's
+/// animation and dies at once on <see cref="Damage"/>.
+/// </summary>
+public sealed class GController : Component
+{
+    public enum EnemyAnimationType { Legacy = 0, Humanoid = 1 }
+
+    private const float SilenceDelaySeconds = 3f;
+
+    public FloatReference WalkingSpeed = new();
+    public FloatReference runSpeed = new();
+    public FloatReference raduis = new();
+    public GState? state;
+    public GAction? _Action;
+    public EnemyAnimationType animationType;
+    [NonSerialized] public Animator? _animator;
+    [NonSerialized] public LegacyAnimation? _animation;
+    [NonSerialized] public bool isDead;
+    public Transform[] point = [];
+    [NonSerialized] private NavAgent? navAgent;
+    [NonSerialized] public AudioSource? _audioSource;
+
+    public NavAgent? agent { get => navAgent; set => navAgent = value; }
+
+    protected override void OnFirstActivated()
+    {
+        agent = GetComponent<NavAgent>();
+        setAnimationController();
+        _audioSource = GetComponent<AudioSource>();
+    }
+
+    // Runs after death too: the actions keep driving a stopped agent.
+    protected override void OnFrame() => _Action!.DO(this);
+
+    public void setAnimationController()
+    {
+        if (animationType == EnemyAnimationType.Humanoid) _animator = GetComponent<Animator>();
+        else _animation = GetComponent<LegacyAnimation>();
+    }
+
+    public void playAnimation(AnimationType type, bool isPlay)
+    {
+        if (animationType == EnemyAnimationType.Humanoid)
+        {
+            if (type == AnimationType.dead)
+            {
+                _animator!.SetBool(nameof(AnimationType.run), false);
+                _animator.SetBool(nameof(AnimationType.walk), false);
+                _animator.SetBool(nameof(AnimationType.hit), false);
+            }
+            _animator!.SetBool(ClipName(type), isPlay);
+        }
+        else
+        {
+            _animation!.CrossFade(ClipName(type));
+        }
+    }
+
+    public void switchState(GAction nextAction)
+    {
+        if (!ReferenceEquals(nextAction, _Action)) _Action = nextAction;
+    }
+
+    /// <summary>Kills the enemy at once, whatever the amount.</summary>
+    public void Damage(float damagePoints)
+    {
+        playAnimation(AnimationType.dead, true);
+        isDead = true;
+        StartRoutine(DisableAnimator());
+        agent!.IsStopped = true;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+    }
+
+    public void DeathAnimation()
+    {
+        Log.Info("Death Animation");
+        _animator!.SetBool("isDead", true);
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        if (CompareTag("gameover")) Log.Info("GameOver");
+    }
+
+    public IEnumerator DisableAnimator()
+    {
+        yield return new WaitSeconds(SilenceDelaySeconds);
+        if (_animator != null) _animator.Enabled = false;
+        if (_audioSource != null) _audioSource.Enabled = false;
+    }
+
+    // Enum names without a per-call allocation: the animator and clips are keyed by these strings.
+    private static readonly string[] Names = Enum.GetNames<AnimationType>();
+
+    private static string ClipName(AnimationType type) => Names[(int)type];
+}

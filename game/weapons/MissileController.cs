@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Game.Enemies;
+using Game.State;
+
+namespace Game.Weapons;
+
+/// <summary>
+/// A pooled homing missile: flies straight for twice <see cref="waitTime"/> seconds, then turns
+/// onto its target each physics step. Any locked enemy it touches is destroyed and counted off
+/// the level's kill quota. It puts itself away after <see cref="selfDistruction"/> seconds.
+/// </summary>
+public sealed class MissileController : Component
+{
+    public SceneObject? expolisionFX;
+    [NonSerialized] public SceneObject? target;
+    public FloatReference Speed = new();
+    public FloatReference waitTime = new();
+    public FloatReference selfDistruction = new();
+    public DebugConsole? debug;
+    [NonSerialized] public float waitForChase;
+    [NonSerialized] public WaitSeconds? _WaitForSeconds;
+    [NonSerialized] public Rigidbody? _rig;
+
+    public void setTarget(SceneObject? enemy) => target = enemy;
+
+    public void SetPosition(Vector3 pos) => Transform.Position = pos;
+
+    protected override void OnActivated()
+    {
+        _WaitForSeconds = new WaitSeconds(selfDistruction.value);
+        StartRoutine(SelfDestruct());
+        waitForChase = waitTime.value;
+    }
+
+    protected override void OnFirstActivated()
+    {
+        _rig = GetComponent<Rigidbody>();
+        if (_rig != null) _rig.IsKinematic = true;
+        else Log.Error($"Missile '{Name}' has no Rigidbody; its trigger cannot report hits.");
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.DeltaTime;
+        // A target that was destroyed or put away in the meantime is no target: fly straight on.
+        bool homing = target != null && target.ActiveInHierarchy && waitForChase <= 0f;
+        if (homing) Transform.LookAt(target!.Transform.Position);
+        else waitForChase -= 0.5f * dt;
+        Transform.Translate(Vector3.UnitZ * (Speed.value * dt));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Raidar.LockedTag)) return;
+        if (expolisionFX != null) SceneObject.Instantiate(expolisionFX, Transform.Position, Quaternion.Identity);
+        var enemy = other.Object;
+        enemy.SetActive(false);
+        enemy.Tag = Tags.Untagged;
+        var marker = enemy.GetComponent<Platform.Minimap.MinimapMarker>();
+        if (marker != null) marker.Active = false;
+        // A destroyed enemy leaves the lock queue, so the next launch gets a live target.
+        var queued = enemy.GetComponent<WarMachine>();
+        if (queued != null) EnemyHolder._Instance.releaseEnemy(queued);
+
+        GameController.KillEnemy--;
+        SoundManager._instance?.blastSoundEffect();
+        if (GameController.KillEnemy <= 0) GameEvents.Do(this, GameState.levelComplete);
+        StopAllRoutines();
+        Object.SetActive(false);
+    }
+
+    protected override void OnDeactivated()
+    {
+        target = null;
+        StopAllRoutines();
+    }
+
+    private IEnumerator SelfDestruct()
+    {
+        debug?.ShowLog(this, "co-start");
+        yield return _WaitForSeconds;
+        debug?.ShowLog(this, "Missile_hide");
+        target = null;
+        Object.SetActive(false);
+    }
+}

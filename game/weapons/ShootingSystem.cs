@@ -1,0 +1,84 @@
+using System.Globalization;
+using Engine.Core;
+using Game.Enemies;
+using Game.State;
+using UGameManager;
+
+namespace Game.Weapons;
+
+/// <summary>
+/// The vehicle's missile launcher: runs the radar every frame, keeps a pool of missiles made at
+/// start from the chosen item's loader, and fires them at the oldest locked enemy.
+/// </summary>
+public sealed class ShootingSystem : Component
+{
+    public Transform? Origion;
+    public Transform[] wingsMissile = [];
+    public FloatReference raduis = new();
+    public Systems? Raidar;
+    public Systems[] Missiles = [];
+    public DebugConsole? debug;
+    [NonSerialized] public SceneObject[] weaponesRef = [];
+    [NonSerialized] public SceneObject[] loadedWeapone = [];
+    // The pool slot that the last successful checkWeaponeLoaded moved to a launch point.
+    [NonSerialized] private int freeSlot = -1;
+
+    protected override void OnFirstActivated()
+    {
+        int item = GameManager._instance.getIntData(GameState.selectedItem);
+        if (item < 0 || item >= Missiles.Length)
+        {
+            Log.Error($"No missile loader for item {item} ({Missiles.Length} loaders); using the first.");
+            item = 0;
+        }
+        if (Missiles.Length > 0) Missiles[item].DO(this);
+
+        loadedWeapone = new SceneObject[weaponesRef.Length];
+        var rotation = wingsMissile.Length > 0 ? wingsMissile[0].LocalRotation : System.Numerics.Quaternion.Identity;
+        for (int i = 0; i < weaponesRef.Length; i++)
+            loadedWeapone[i] = SceneObject.Instantiate(weaponesRef[i], Origion!.Position, rotation);
+        if (wingsMissile.Length > 0) checkWeaponeLoaded(0);
+        debug?.ShowLog(this, raduis.value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnFrame() => Raidar?.DO(this);
+
+    /// <summary>True when a pool missile is free, after moving the first free one to launch point <paramref name="i"/>.</summary>
+    public bool checkWeaponeLoaded(int i)
+    {
+        for (int slot = 0; slot < loadedWeapone.Length; slot++)
+        {
+            var missile = loadedWeapone[slot];
+            if (missile.ActiveSelf) continue;
+            missile.Transform.SetPositionAndRotation(wingsMissile[i].Position, wingsMissile[i].Rotation);
+            freeSlot = slot;
+            return true;
+        }
+        freeSlot = -1;
+        return false;
+    }
+
+    /// <summary>Fires one missile from a random launch point at the oldest locked enemy; the fire button and key call this.</summary>
+    public void Shoot()
+    {
+        if (wingsMissile.Length == 0)
+        {
+            Log.Error($"ShootingSystem on '{Name}' has no launch points.");
+            return;
+        }
+        int a = Random.Shared.Next(wingsMissile.Length);
+        if (!checkWeaponeLoaded(a))
+        {
+            debug?.ShowLog(this, "Not Loaded");
+            return;
+        }
+        // The free missile that was just moved to launch point a is the one that flies, so a
+        // missile already in flight is never pulled back to the launcher.
+        var missile = loadedWeapone[freeSlot];
+        missile.SetActive(true);
+
+        var enemy = EnemyHolder._Instance.GetEnemy() as Component;
+        if (enemy != null && SceneObject.IsAlive(enemy.Object))
+            missile.GetComponent<MissileController>()?.setTarget(enemy.Object);
+    }
+}

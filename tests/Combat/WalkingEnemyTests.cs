@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Game.Enemies;
+using GenaricAISystem;
+using Xunit;
+
+namespace Tests.Combat;
+
+public class WalkingEnemyTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Runtime runtime = Runtime.StartHeadless();
+    private readonly StateManager state = new();
+    private readonly Walking walking = new() { TargetLayer = LayerMask.Of(Layers.Player) };
+    private readonly Runing running = new();
+
+    public WalkingEnemyTests()
+    {
+        new SceneObject("Ground").AddComponent<NavSurface>().Size = new Vector2(60, 60);
+        state.walkingAction = walking;
+        state.runingAction = running;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    private static Transform Point(Vector3 position)
+    {
+        var point = new SceneObject("Waypoint");
+        point.Transform.Position = position;
+        return point.Transform;
+    }
+
+    private GController Enemy(bool humanoid = true, params Transform[] waypoints)
+    {
+        var enemy = EnemyModels.WalkingEnemy(Vector3.Zero, waypoints.Length > 0 ? waypoints : [Point(new Vector3(0, 0, 20))], state,
+            detectionRadius: 5f);
+        if (!humanoid)
+        {
+            enemy.animationType = GController.EnemyAnimationType.Legacy;
+            var legacy = enemy.Object.AddComponent<LegacyAnimation>();
+            foreach (var clip in HumanoidClips.All()) legacy.AddClip(clip);
+        }
+        return enemy;
+    }
+
+    [Fact]
+    public void ArrivedEnemyPicksAWaypointInTheSameFrameWithoutTheWalkAnimation()
+    {
+        var enemy = Enemy();
+        runtime.Step(Dt);
+        Assert.Equal(new Vector3(0, 0, 20), enemy.agent!.Destination);
+        Assert.False(enemy._animator!.GetBool("walk"));
+        runtime.Step(Dt);
+        Assert.True(enemy._animator.GetBool("walk"));
+        Assert.Equal(1.6f, enemy.agent.Speed);
+    }
+
+    [Fact]
+    public void SingleWaypointIsSetAgainOnArrival()
+    {
+        var enemy = Enemy(true, Point(new Vector3(0, 0, 3)));
+        runtime.RunFrames(60 * 5);
+        Assert.Equal(new Vector3(0, 0, 3), enemy.agent!.Destination);
+        Assert.True(enemy.agent.RemainingDistance <= 0.51f);
+        Assert.Same(walking, enemy._Action);
+    }
+
+    [Fact]
+    public void TargetInRadiusStartsARunThatLastsToTheWaypoint()
+    {
+        var enemy = Enemy();
+        runtime.Step(Dt);
+        var player = new SceneObject("Player") { Layer = Layers.Player };
+        player.Transform.Position = new Vector3(3, 0, 0);
+        player.AddComponent<SphereCollider>();
+        runtime.Step(Dt);
+        Assert.Same(running, enemy._Action);
+        Assert.False(enemy._animator!.GetBool("run")); // the run acts from the next frame
+
+        player.Transform.Position = new Vector3(0, 0, -50);
+        runtime.Step(Dt);
+        Assert.True(enemy._animator.GetBool("run"));
+        Assert.Equal(4.5f, enemy.agent!.Speed);
+        Assert.Equal(new Vector3(0, 0, 20), enemy.agent.Destination);
+
+        Assert.True(runtime.RunUntil(() => enemy._Action == walking, 60 * 20));
+        Assert.True(enemy.agent.RemainingDistance <= 0.51f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(100f)]
+    public void AnyDamageKillsAndSilencesTheBodyThreeSecondsLater(float damage)
+    {
+        var enemy = Enemy();
+        runtime.RunFrames(30);
+        enemy.Damage(damage);
+        Assert.True(enemy.isDead);
+        Assert.True(enemy.agent!.IsStopped);
+        Assert.False(enemy.GetComponent<Collider>()!.Enabled);
+        Assert.True(enemy._animator!.GetBool("dead"));
+        Assert.False(enemy._animator.GetBool("walk"));
+        Vector3 at = enemy.Transform.Position;
+
+        runtime.RunFrames(170);
+        Assert.True(enemy._animator.Enabled);
+        runtime.RunFrames(20);
+        Assert.False(enemy._animator.Enabled);
+        Assert.False(enemy.GetComponent<AudioSource>()!.Enabled);
+        Assert.Equal(at, enemy.Transform.Position);
+    }
+
+    [Fact]
+    public void HumanoidFlagsFollowTheAnimationCalls()
+    {
+        var enemy = Enemy();
+        runtime.Step(Dt);
+        var animator = enemy._animator!;
+        foreach (var flag in new[] { "run", "walk", "hit" }) animator.SetBool(flag, true);
+        enemy.playAnimation(GenaricAISystem.AnimationType.run, false);
+        Assert.Equal(new[] { false, true, true }, new[] { "run", "walk", "hit" }.Select(animator.GetBool));
+
+        enemy.playAnimation(GenaricAISystem.AnimationType.dead, true);
+        Assert.Equal(new[] { false, false, false, true }, new[] { "run", "walk", "hit", "dead" }.Select(animator.GetBool));
+    }
+
+    [Fact]
+    public void LegacyModelCrossFadesWhateverThePlayFlag()
+    {
+        var enemy = Enemy(humanoid: false);
+        runtime.Step(Dt);
+        enemy.playAnimation(GenaricAISystem.AnimationType.walk, false);
+        runtime.RunFrames(30);
+        Assert.Equal("walk", enemy._animation!.CurrentClipName);
+    }
+
+    [Fact]
+    public void DeathAnimationOfAGameoverCharacterOnlyLogs()
+    {
+        using var log = new LogCapture();
+        var enemy = Enemy();
+        enemy.Tag = "gameover";
+        runtime.Step(Dt);
+        enemy.DeathAnimation();
+        Assert.True(enemy._animator!.GetBool("isDead"));
+        Assert.False(enemy.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(new[] { "Death Animation", "GameOver" }, log.Messages.Where(m => m is "Death Animation" or "GameOver"));
+    }
+}

@@ -1,0 +1,56 @@
+using Engine.Core;
+using Engine.Storage;
+using Game.State;
+using Platform.Social;
+using UGameManager;
+using Xunit;
+
+namespace Tests.Game;
+
+public class AchievementFeedTests : IDisposable
+{
+    private readonly Runtime runtime = Runtime.StartHeadless();
+
+    public AchievementFeedTests()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        Social.ConfigureInMemory();
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void OutcomesFeedTheCountersWhileTheListenerLives()
+    {
+        var counters = new SceneObject("Counters").AddComponent<AchievementCounters>();
+        runtime.Step(1f / 60f);
+        GameEvents.Do(counters, GameState.levelComplete);
+        GameEvents.Do(counters, GameState.levelFail);
+        GameEvents.Do(counters, GameState.levelFail);
+        GameEvents.Do(counters, GameState.enemyDead);
+        Assert.Equal(1, GameManager._instance.getAchivment("CompleteAchivement"));
+        Assert.Equal(2, GameManager._instance.getAchivment("CrashAchivement"));
+        SceneObject.Destroy(counters.Object);
+        runtime.Step(1f / 60f);
+        GameEvents.Do(counters, GameState.levelComplete);
+        Assert.Equal(1, GameManager._instance.getAchivment("CompleteAchivement"));
+    }
+
+    [Fact]
+    public void TheMenuReportsAchievementsAndTheCareerScore()
+    {
+        Prefs.SetInt("CompleteAchivement", 3);
+        var obj = new SceneObject("Social");
+        var store = obj.AddComponent<SocialStore>();
+        store.leaderboardId = "best";
+        store.AchivmentId = Enumerable.Range(0, 10).Select(i => "a" + i).ToArray();
+        store.AchivmentPoint = [1, 1, 1, 1, 1, 1, 1, 1, 2, 6];
+        obj.AddComponent<AchievementSync>();
+        runtime.RunFrames(3);
+        Assert.Equal(1500, Social.GetScores("best", 1).Single().Score);
+        var progress = Social.GetAchievements().ToDictionary(a => a.Id, a => a.Percent);
+        Assert.Equal(100, progress["a7"]);
+        Assert.Equal(50, progress["a9"]);
+        Assert.Equal(0, progress["a0"]);
+    }
+}
