@@ -62,7 +62,7 @@ public static class DriverRig
 
     private static SceneObject Tool(Transform hand, string name, Shape shape, Vector3 size, Color color, Vector3 euler)
     {
-        var tool = ModelParts.Solid(hand, name, shape, new(0f, -0.7f, 0.12f), size, color, euler).Object;
+        var tool = Primitives.Solid(hand, name, shape, new(0f, -0.7f, 0.12f), size, color, euler).Object;
         tool.SetActive(false);
         return tool;
     }
