@@ -66,10 +66,10 @@ public sealed class GamePlayHud
         var fade = ScreenFade.Create(root, Color.Black);
         var skin = Skin();
 
-        var enemyBox = Ui.Panel(root, PanelColor, new(230, 60), TopLeft, new(20, -20), "Remaining Enemy Box");
+        var enemyBox = Ui.Panel(root, PanelColor, new(200, 60), TopLeft, new(120, -20), "Remaining Enemy Box");
         var remaining = Ui.Label(enemyBox.Transform, "0", 30, color: Color.Yellow, name: "remainingEnemy");
-        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(900, 90), Top, new(0, -95), "Level Info Box");
-        var info = Ui.Label(infoBox.Transform, "", 24, color: Color.White, name: "txtLvlInfo");
+        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(760, 100), Top, new(0, -95), "Level Info Box");
+        var info = Ui.Label(infoBox.Transform, "", 20, color: Color.White, name: "txtLvlInfo");
         info.WordWrap = true;
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
@@ -81,7 +81,7 @@ public sealed class GamePlayHud
         tutorialText.Rect.AnchoredPosition = new(-55, 0);
         var ok = Ui.Button(tutorial.Transform, "OK", null, new(1, 0.5f), new(90, 70), new(-60, 0), Accent, 28, "btnObjectiveOk");
 
-        var coinBox = Ui.Panel(root, PanelColor, new(230, 56), TopLeft, new(20, -90), "Coin Box");
+        var coinBox = Ui.Panel(root, PanelColor, new(180, 60), TopLeft, new(330, -20), "Coin Box");
         Ui.Image(coinBox.Transform, Icons.Coin(), new(0, 0.5f), new(40, 40), new(10, 0), "Coin Icon");
         var coinLabel = Ui.Label(coinBox.Transform, "0", 28, TextAlignment.MiddleLeft, Color.Yellow, "txtCoin");
         coinLabel.Rect!.Stretch().SizeDelta = new(-70, 0);
@@ -89,7 +89,7 @@ public sealed class GamePlayHud
         var coins = coinLabel.Object.AddComponent<Coins>();
         coins.txtCoin = coinLabel;
 
-        var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopRight, new(-20, -20), "btnPause");
+        var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
@@ -117,7 +117,7 @@ public sealed class GamePlayHud
         string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
         var toolButtons = new Button[tools.Length];
         for (int i = 0; i < tools.Length; i++)
-            toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -120 - i * 70), Accent, 22, tools[i]);
+            toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -260 - i * 70), Accent, 22, tools[i]);
 
         return new GamePlayHud
         {

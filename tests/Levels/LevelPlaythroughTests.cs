@@ -3,6 +3,7 @@ using App.Content.Levels;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Game.Player;
 using Game.State;
 using Platform.Analytics;
 using UGameManager;
@@ -105,5 +106,47 @@ public sealed class LevelPlaythroughTests : IDisposable
         Assert.True(hud.pnlGameOver!.ActiveSelf);
         Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 1f);
         Assert.Null(Scenes.FindObjectOfType<TimeScript>());
+    }
+
+    [Fact]
+    public void DowntownCheckpointHandsOverAndTheYardPropsFollow()
+    {
+        LevelLaunch.Open(runtime, 2, autoplay: true);
+        var hud = UIController._instance!;
+        var level = Scenes.FindObjectOfType<GameController>()!.Levels[2]!.Transform;
+        var goal = level.Find("Yard Goal")!.Object;
+        Assert.False(goal.ActiveSelf);
+
+        PlayUntilTheEnd(hud);
+
+        Assert.True(hud.pnlLevelComplete!.ActiveSelf, Trail());
+        Assert.False(level.Find("Checkpoint")!.Object.ActiveSelf);
+        Assert.True(goal.ActiveSelf);
+        Assert.False(level.Find("Spare Tyre")!.Object.ActiveSelf);
+        Assert.False(level.Find("Car on Jacks")!.Object.ActiveSelf);
+        Assert.True(level.Find("Repaired Car")!.Object.ActiveSelf);
+        Assert.Equal(1f, level.Find("House Wing")!.Object.GetComponent<ControlHouse>()!.GarageDoor);
+        Assert.True(log.Contains("collide"), "the driver walked past the grill");
+        Assert.Equal(1, GameManager._instance.getIntData(GameState.pickupItemNumber));
+    }
+
+    [Fact]
+    public void BikeJumpRunsInSlowMotionAndLandsAtFullSpeed()
+    {
+        GameManager._instance.setData(GameState.selectedItem, "3");
+        LevelLaunch.Open(runtime, 1, autoplay: true);
+        var hud = UIController._instance!;
+        var bike = Scenes.FindObjectOfType<GameController>()!._player[3]!.Transform;
+        float slowest = 1f, afterLanding = 0f;
+        for (int frame = 0; frame < MaxFrames && !hud.pnlLevelComplete!.ActiveSelf && !hud.pnlGameOver!.ActiveSelf; frame++)
+        {
+            runtime.Step(1f / 60f);
+            float z = bike.Position.Z;
+            if (z > Level1.RampFootZ && z < Level1.RampFootZ + 40f) slowest = MathF.Min(slowest, Time.TimeScale);
+            if (z > Level1.RampFootZ + 110f && z < Level1.RampFootZ + 150f) afterLanding = Time.TimeScale;
+        }
+        Assert.True(hud.pnlLevelComplete!.ActiveSelf, Trail());
+        Assert.Equal(0.3f, slowest);
+        Assert.Equal(1f, afterLanding);
     }
 }

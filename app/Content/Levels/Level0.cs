@@ -1,6 +1,8 @@
 using System.Numerics;
 using App.Autoplay;
+using Engine.Core;
 using Engine.Rendering;
+using Game.Player;
 
 namespace App.Content.Levels;
 
@@ -44,6 +46,7 @@ public static class Level0
             LevelProps.Rock(ctx, spot, 4f, stone, "tgGameOver");
 
         ctx.Trigger("Fade", new(50, 2, 200), new(14, 4, 2), "tgPar");
+        RoadSign(ctx);
         LevelProps.FinishGate(ctx, new(50, 0, 215), 0f);
 
         var start = ctx.Marker("Start", new(0, 1.2f, -220));
@@ -54,6 +57,15 @@ public static class Level0
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
             "Desert run: follow the highway through the dunes and reach the <color=yellow>finish arch</color> before the clock runs out. Keep off the quicksand!",
             "Cross the desert before time runs out.", route, loss);
+    }
+
+    /// <summary>A turning roadside sign at the start, pointing the way to the finish.</summary>
+    private static void RoadSign(LevelContext ctx)
+    {
+        ctx.Block("Sign Post", new(9, 2.5f, -205), new(0.3f, 5f, 0.3f), Color.Gray, Shape.Cylinder);
+        var sign = ctx.Block("Sign", new(9, 5.4f, -205), new(3.2f, 1.2f, 0.15f), new Color(0.1f, 0.45f, 0.2f), solid: false);
+        ctx.Block("Sign Stripe", new(0, 0, -0.6f), new(0.8f, 0.15f, 0.3f), Color.White, solid: false, parent: sign.Transform);
+        sign.AddComponent<RotationUI>();
     }
 
     private static readonly Vector3[] Pits = [new(-16, 0, -150), new(-8, 0, -20), new(34, 0, 110), new(66, 0, 170)];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Autoplay;
 using Engine.Rendering;
+using Game.State;
 
 namespace App.Content.Levels;
 
@@ -38,7 +39,8 @@ public static class Level1
         var drum = new Color(0.15f, 0.35f, 0.75f);
         foreach (var spot in new Vector3[] { new(-5, 0, -150), new(5, 0, -100), new(-5.5f, 0, -20), new(6, 0, 110), new(-6, 0, 160) })
         {
-            ctx.Block("Oil Drum", spot + new Vector3(0, 0.7f, 0), new(1.2f, 1.4f, 1.2f), drum, Shape.Cylinder);
+            // A bike that clips a drum is wrecked; the cars just shove it.
+            ctx.Block("Oil Drum", spot + new Vector3(0, 0.7f, 0), new(1.2f, 1.4f, 1.2f), drum, Shape.Cylinder).AddComponent<GameOver>();
         }
 
         var plank = new Color(0.55f, 0.38f, 0.2f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using App.Autoplay;
+using Engine.Core;
 using Engine.Rendering;
+using Game.Player;
 
 namespace App.Content.Levels;
 
@@ -33,6 +35,7 @@ public static class Level4
         ctx.Block("Rail", new(-24.3f, 1.6f, RiverZ), new(0.3f, 1.2f, 22f), timber);
 
         Cottages(ctx);
+        WaterMill(ctx, timber);
         var stone = new Color(0.5f, 0.5f, 0.52f);
         ctx.Block("Well", new(-8, 0.6f, -30), new(3, 1.2f, 3), stone, Shape.Cylinder, tag: "tgGameOver");
         var hay = new Color(0.85f, 0.72f, 0.3f);
@@ -55,6 +58,23 @@ public static class Level4
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
             "Hill village: take the lane past the mill and cross the river by the <color=yellow>bridge</color> to reach the market square. The river is deep!",
             "Cross the one bridge to the market.", route, loss);
+    }
+
+    /// <summary>The mill on the river bank, its wheel turning in the stream.</summary>
+    private static void WaterMill(LevelContext ctx, Color timber)
+    {
+        ctx.Block("Mill House", new(22, 3.5f, RiverZ - 12f), new(8, 7, 7), new Color(0.82f, 0.76f, 0.64f));
+        ctx.Block("Mill Roof", new(22, 7.4f, RiverZ - 12f), new(8.6f, 0.8f, 7.6f), new Color(0.45f, 0.2f, 0.15f), solid: false);
+        var axle = ctx.Marker("Mill Wheel", new(22, 3.2f, RiverZ - 6f));
+        axle.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
+        ctx.Block("Rim", Vector3.Zero, new(6.4f, 0.8f, 6.4f), timber, Shape.Cylinder, solid: false, parent: axle).Transform.LocalRotation =
+            MathUtil.Euler(0f, 0f, 90f);
+        for (int i = 0; i < 6; i++)
+            ctx.Block("Paddle", Vector3.Zero, new(1f, 6.8f, 0.25f), timber.Multiply(new Color(0.8f, 0.8f, 0.8f)), solid: false, parent: axle)
+                .Transform.LocalRotation = MathUtil.Euler(i * 30f, 0f, 0f);
+        var turning = ctx.Root.AddComponent<WheelRotation>();
+        turning.wheels = [axle];
+        turning.RotaionSpeed = 25f;
     }
 
     private static void Cottages(LevelContext ctx)
