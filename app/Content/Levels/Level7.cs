@@ -11,7 +11,7 @@ namespace App.Content.Levels;
 
 /// <summary>
 /// Level 7, the village at night, on foot: lanterns light up one after another along the lanes
-/// (each one reached shows the next), past the watermill and the houses, to the garage at the
+/// (each one reached shows the next), past the mill and the houses, to the garage at the
 /// end, where the engine part waits. Open drains and the humming transformer are deadly.
 /// </summary>
 public static class Level7
@@ -113,20 +113,6 @@ public static class Level7
         ctx.Block("Mill", mill + new Vector3(0, 3.5f, 0), new(7, 7, 7), Wall);
         ctx.Block("Mill Roof", mill + new Vector3(0, 7.6f, 0), new(7.6f, 1.2f, 7.6f), Roof, solid: false);
         ctx.Block("Mill Stream", new(34, 0.03f, 50), new(5, 0.03f, 150), new Color(0.1f, 0.18f, 0.35f), solid: false);
-
-        // The water wheel turns on an axle along X, beside the mill over the stream.
-        var axle = Primitives.Node(ctx.Root.Transform, "Water Wheel", mill + new Vector3(5.2f, 2.8f, 0)).Object;
-        Primitives.Solid(axle.Transform, "Wheel Rim", Shape.Cylinder, Vector3.Zero, new(5, 0.9f, 5), Timber, new(0, 0, 90));
-        Primitives.Solid(axle.Transform, "Wheel Hub", Shape.Cylinder, Vector3.Zero, new(1, 1.2f, 1), new Color(0.2f, 0.2f, 0.22f), new(0, 0, 90));
-        for (int i = 0; i < 8; i++)
-        {
-            float angle = i * 45f;
-            var rim = new Vector3(0, MathF.Cos(angle * MathUtil.Deg2Rad) * 2.6f, MathF.Sin(angle * MathUtil.Deg2Rad) * 2.6f);
-            Primitives.Solid(axle.Transform, "Paddle" + i, Shape.Box, rim, new(1.1f, 0.15f, 1), new Color(0.42f, 0.3f, 0.18f), new(-angle, 0, 0));
-        }
-        var turning = axle.AddComponent<WheelRotation>();
-        turning.wheels = [axle.Transform];
-        turning.RotaionSpeed = 35f;
     }
 
     /// <summary>The house with the garage at the lane's end: its windows and garage door open through their clips.</summary>
