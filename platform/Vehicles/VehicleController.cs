@@ -90,7 +90,9 @@ public sealed class VehicleController : Component
     protected override void OnActivated()
     {
         if (body != null) body.ContinuousCollision = true;
-        var colliders = Object.GetComponentsInChildren<Collider>();
+        // The children are not active yet while the root's components wake, so inactive ones count too:
+        // a hull collider on a child must be hidden from the suspension rays like one on the root.
+        var colliders = Object.GetComponentsInChildren<Collider>(includeInactive: true);
         ownColliderObjects = colliders.Select(c => c.Object).Distinct().ToArray();
         savedLayers = new int[ownColliderObjects.Length];
         ForwardSpeed = SteerAngle = Lean = AirTime = flippedSeconds = 0f;
@@ -111,6 +113,11 @@ public sealed class VehicleController : Component
     /// <summary>Puts the vehicle at a pose with no motion, as a level start does.</summary>
     public void PlaceAt(Vector3 position, Quaternion rotation)
     {
+        if (!IsFinite(position) || !float.IsFinite(rotation.LengthSquared()))
+        {
+            Log.Error($"Vehicle '{Name}' cannot be placed at {position}; it stays where it is.");
+            return;
+        }
         Transform.SetPositionAndRotation(position, rotation);
         if (body == null) return;
         body.Velocity = Vector3.Zero;
@@ -185,6 +192,11 @@ public sealed class VehicleController : Component
         angular = Turn(angular, up, targetUp, yawRate, dt);
         TrackFlipped(up, velocity, dt);
 
+        if (!IsFinite(velocity) || !IsFinite(angular))
+        {
+            Log.Error($"Vehicle '{Name}' worked out a non-finite motion; it is stopped instead.");
+            velocity = angular = Vector3.Zero;
+        }
         body.Velocity = velocity;
         body.AngularVelocity = angular;
     }
@@ -243,7 +255,8 @@ public sealed class VehicleController : Component
                 Vector3 mount = position + Vector3.Transform(wheel.restPosition + Vector3.UnitY * rest, rotation);
                 float reach = travel + radius;
                 float previous = wheel.compression;
-                if (Physics.Raycast(mount, -up, out var hit, reach, mask, QueryTriggers.Ignore))
+                // A ray that starts inside a collider reports no usable surface (no distance, no normal).
+                if (Physics.Raycast(mount, -up, out var hit, reach, mask, QueryTriggers.Ignore) && IsSurface(hit))
                 {
                     wheel.IsGrounded = true;
                     wheel.Hit = hit;
@@ -415,6 +428,11 @@ public sealed class VehicleController : Component
     {
         for (int i = 0; i < ownColliderObjects.Length; i++) ownColliderObjects[i].Layer = savedLayers[i];
     }
+
+    private static bool IsSurface(in RaycastHit hit) =>
+        hit.Distance > 0f && float.IsFinite(hit.Distance) && IsFinite(hit.Normal) && hit.Normal.LengthSquared() > 0.5f;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float Towards(float value, float goal, float step) =>
         value > goal ? MathF.Max(goal, value - step) : MathF.Min(goal, value + step);

@@ -21,7 +21,6 @@ public static class VehicleRig
     public const int Motorbike = 3;
     /// <summary>Height of the bike's ground probe above its wheels' contact line.</summary>
     private const float ProbeHeight = 0.6f;
-    private const float HullColliderWidth = 0.8f;
 
     private static readonly Func<VehicleSpec>[] Specs = [VehicleSpecs.Jeep, VehicleSpecs.SportsCar, VehicleSpecs.MonsterTruck, VehicleSpecs.Motorbike];
 
@@ -33,8 +32,8 @@ public static class VehicleRig
         root.AddComponent<Rigidbody>().Mass = spec.Mass;
 
         var hull = root.Transform.Find("Body")!.Object;
-        // Narrower than the hull drawn, so no suspension ray starts inside it (the wheels sit at its sides).
-        hull.AddComponent<BoxCollider>().Size = new Vector3(HullColliderWidth, 1f, 1f);
+        // As big as the hull drawn; the suspension rays never see the vehicle's own colliders.
+        hull.AddComponent<BoxCollider>();
         foreach (var part in root.Transform.Children.ToArray())
         {
             if (!part.Object.Name.StartsWith("Wheel_", StringComparison.Ordinal)) continue;
