@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Enemies;
+using Game.State;
+using Game.Weapons;
 using Platform.Vehicles;
 
 namespace App.Autoplay;
@@ -9,7 +12,9 @@ namespace App.Autoplay;
 /// Plays the current level by itself: drives the active vehicle along the level's route through
 /// the vehicle's input (throttle and steer towards the next point, reversing out when stuck),
 /// walks or runs the on-foot character with the HUD's walk and run buttons while steering with
-/// the "Horizontal" axis, presses tool buttons and fires where the route says. It waits while the
+/// the "Horizontal" axis and presses tool buttons where the route says. Whatever the step, it fires
+/// the active vehicle's launcher whenever the radar has an enemy queued and a missile is free; a
+/// fire step holds the vehicle still until the kill quota is met. It waits while the
 /// fly-over runs, and follows whichever of the vehicles and characters is active, so a
 /// checkpoint hand-over simply moves it on foot.
 /// </summary>
@@ -36,15 +41,15 @@ public sealed class Autopilot : Component
     public Button? RunButton;
     /// <summary>HUD buttons the route can press, found by their object's name (the tool's name).</summary>
     public Button?[] ToolButtons = [];
-    /// <summary>Fires the active vehicle's launcher; the autopilot calls it while a fire step lasts.</summary>
-    [NonSerialized] public Func<bool>? Fire;
+    /// <summary>Shortest time between two launches, so one lock is not met by a salvo.</summary>
+    public float FireInterval = 0.35f;
     /// <summary>Current level index; read when the autopilot first takes over.</summary>
     [NonSerialized] public Func<int>? CurrentLevel;
 
     [NonSerialized] private readonly VehicleInput drive = new();
     [NonSerialized] private AutopilotRoute? route;
     [NonSerialized] private int step;
-    [NonSerialized] private float stepTime, stuckTime, reverseTime;
+    [NonSerialized] private float stepTime, stuckTime, reverseTime, fireWait;
     [NonSerialized] private Button? heldButton;
 
     /// <summary>Index of the route step being carried out (the route's length once it is done).</summary>
@@ -62,6 +67,7 @@ public sealed class Autopilot : Component
             Stop(vehicle);
             return;
         }
+        FireWhenLocked(vehicle);
         var current = route.Steps[step];
         stepTime += Time.DeltaTime;
         switch (current.Action)
@@ -80,7 +86,7 @@ public sealed class Autopilot : Component
                 break;
             case RouteAction.Fire:
                 Stop(vehicle);
-                if (Fire == null || !Fire()) Next();
+                if (GameController.KillEnemy <= 0) Next();
                 break;
             case RouteAction.Wait:
                 Stop(vehicle);
@@ -178,6 +184,18 @@ public sealed class Autopilot : Component
         // Turn on the spot before setting off so the character does not circle its point.
         Hold(MathF.Abs(turn) < 50f ? (current.Action == RouteAction.Run ? RunButton : WalkButton) : null);
         return false;
+    }
+
+    /// <summary>Presses fire, as a player would, while the quota is open, an enemy is queued and the launcher has a free missile.</summary>
+    private void FireWhenLocked(VehicleController? vehicle)
+    {
+        fireWait -= Time.DeltaTime;
+        // Once the quota is met there is nothing left to win by firing.
+        if (fireWait > 0f || GameController.KillEnemy <= 0 || vehicle?.GetComponent<ShootingSystem>() is not { } launcher) return;
+        if (EnemyHolder._Instance.enemies.Count == 0 || !launcher.loadedWeapone.Any(m => !m.ActiveSelf)) return;
+        launcher.Shoot();
+        fireWait = FireInterval;
+        Log.Info("Autopilot fires");
     }
 
     private void Stop(VehicleController? vehicle)

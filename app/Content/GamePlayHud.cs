@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Player;
 using Game.State;
+using Game.Weapons;
 using Platform.Controls;
 
 namespace App.Content;
@@ -52,6 +53,8 @@ public sealed class GamePlayHud
     public required HoldButton SteerLeft { get; init; }
     public required HoldButton SteerRight { get; init; }
     public required Button Fire { get; init; }
+    /// <summary>The reticle over the enemy the next missile takes.</summary>
+    public required TargetPointer Pointer { get; init; }
     /// <summary>The on-foot control panel with the walk and run buttons.</summary>
     public required SceneObject HeliController { get; init; }
     public required Button Walk { get; init; }
@@ -109,6 +112,8 @@ public sealed class GamePlayHud
         var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
         var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
 
+        var pointer = TargetReticle(root);
+
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
@@ -125,7 +130,7 @@ public sealed class GamePlayHud
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont,
-            GameOverPanel = over, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire,
+            GameOverPanel = over, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
             HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons,
         };
     }
@@ -150,6 +155,21 @@ public sealed class GamePlayHud
         }
         panel.SetActive(false);
         return first == null ? (panel, null, buttons[0], buttons[1]) : (panel, buttons[0], buttons[1], buttons[2]);
+    }
+
+    /// <summary>
+    /// The lock reticle: the pointer sits on an always-active element and moves its reticle child,
+    /// which it hides while nothing is locked.
+    /// </summary>
+    private static TargetPointer TargetReticle(Transform root)
+    {
+        var holder = Ui.Element(root, "Target Pointer").Stretch();
+        var reticle = Ui.Image(holder, ReticleSprite.Paint(), Vector2.Zero, new(72, 72), default, "Reticle");
+        reticle.Color = new Color(1f, 0.2f, 0.15f, 0.95f);
+        reticle.Object.SetActive(false);
+        var pointer = holder.Object.AddComponent<TargetPointer>();
+        pointer.myPosition = reticle.Rect;
+        return pointer;
     }
 
     /// <summary>A square button drawn as its skin's icon.</summary>

@@ -3,6 +3,7 @@ using App.Content.Models;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Enemies;
 using Game.Player;
 using Game.State;
 using Platform.Minimap;
@@ -14,8 +15,8 @@ namespace App.Content.Rig;
 /// <summary>
 /// The gameplay scene's shared rig: the level start-up with its tables filled from the level
 /// definitions, one vehicle per showcase item and one walking character per driver, the chase,
-/// shoulder and fly-over cameras, the minimap, the sound player and the HUD controller with
-/// every button bound.
+/// shoulder and fly-over cameras, the minimap, the sound player, the radar's lock queue and the
+/// HUD controller with every button bound. The fire button shows only on levels with enemies.
 /// </summary>
 public sealed class GamePlayRig
 {
@@ -38,7 +39,9 @@ public sealed class GamePlayRig
         var buttons = new SceneObject("ButtonController").AddComponent<ButtonController>();
         var game = new SceneObject("GameController").AddComponent<GameController>();
 
-        var vehicles = Enumerable.Range(0, VehicleModels.Count).Select(VehicleRig.Build).ToArray();
+        new SceneObject("EnemyHolder").AddComponent<EnemyHolder>();
+        var launchers = LauncherKit.Build();
+        var vehicles = Enumerable.Range(0, VehicleModels.Count).Select(item => VehicleRig.Build(item, launchers)).ToArray();
         foreach (var vehicle in vehicles) vehicle._gameController = game;
         AudioClip walk = FootstepClips.Walk(), run = FootstepClips.Run();
         var drivers = Enumerable.Range(0, DriverModels.Count).Select(d => DriverRig.Build(d, game, walk, run)).ToArray();
@@ -70,10 +73,19 @@ public sealed class GamePlayRig
         game._Acame = flyOver;
         game.showCutSecene = true;
 
+        // The scene is built for the stored level, so the fire button is set once here.
+        int level = GameManager._instance.getCurrentLevel();
+        hud.Fire.Object.SetActive(level >= 0 && level < levels.Count && HasEnemies(levels[level]));
         var ui = HudController(hud, levels);
         HudBindings.Bind(hud, ui, game, buttons);
         return new GamePlayRig { Game = game, Hud = ui, Vehicles = vehicles, Drivers = drivers, FlyOver = flyOver };
     }
+
+    /// <summary>A level with a kill quota, radar targets or an enemy spawner needs the fire button.</summary>
+    public static bool HasEnemies(LevelDefinition level) =>
+        level.TotleKill > 0
+        || level.Root.GetComponentsInChildren<WarMachine>(includeInactive: true).Length > 0
+        || level.Root.GetComponentsInChildren<Enemy_Spawner>(includeInactive: true).Length > 0;
 
     private static AnimationCamera FlyOverCamera(GamePlayHud hud, PlayerController[] vehicles)
     {

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Player;
 using Game.State;
+using Game.Weapons;
 using Platform.Controls;
 using Platform.Vehicles;
 using UGameManager;
@@ -9,7 +10,7 @@ namespace App.Content.Rig;
 
 /// <summary>
 /// Binds the HUD's buttons: the flow buttons to the HUD controller, the pedals and steering to
-/// the active vehicle's input, walk and run to the button state the walking driver reads, and the
+/// the active vehicle's input, fire to the active vehicle's launcher, walk and run to the button state the walking driver reads, and the
 /// tool buttons to the level start-up's tool hand-out.
 /// </summary>
 public static class HudBindings
@@ -41,6 +42,7 @@ public static class HudBindings
         hud.Brake.Bind(held => Drive(game, input => input.Brake = held ? 1f : 0f));
         hud.SteerLeft.Bind(held => Drive(game, input => input.Steer = held ? -1f : 0f));
         hud.SteerRight.Bind(held => Drive(game, input => input.Steer = held ? 1f : 0f));
+        hud.Fire.OnClick.AddListener(() => ActiveLauncher(game)?.Shoot());
         hud.Walk.Object.AddComponent<HoldButton>().Bind(buttons.Walk);
         hud.Run.Object.AddComponent<HoldButton>().Bind(buttons.Run);
     }
@@ -52,6 +54,9 @@ public static class HudBindings
             if (vehicle != null && vehicle.Object.ActiveInHierarchy) return vehicle.GetComponent<VehicleController>();
         return null;
     }
+
+    /// <summary>The launcher of the vehicle the player drives now, or null on foot.</summary>
+    public static ShootingSystem? ActiveLauncher(GameController game) => ActiveVehicle(game)?.GetComponent<ShootingSystem>();
 
     private static void Drive(GameController game, Action<VehicleInput> change)
     {

@@ -12,7 +12,7 @@ namespace App.Content.Rig;
 /// <summary>
 /// One drivable vehicle of the showcase: its model with a physics body, a collider on the hull,
 /// a suspension wheel under each drawn wheel, the driving model of its item and the player's
-/// controller. The motorbike's hull is tagged "bikeBody" and carries the airborne slow motion.
+/// controller, and the missile launcher on its roof rack. The motorbike's hull is tagged "bikeBody" and carries the airborne slow motion.
 /// Built inactive; the level start-up places and activates the chosen one.
 /// </summary>
 public static class VehicleRig
@@ -24,7 +24,7 @@ public static class VehicleRig
 
     private static readonly Func<VehicleSpec>[] Specs = [VehicleSpecs.Jeep, VehicleSpecs.SportsCar, VehicleSpecs.MonsterTruck, VehicleSpecs.Motorbike];
 
-    public static PlayerController Build(int item)
+    public static PlayerController Build(int item, LauncherKit launchers)
     {
         var root = VehicleModels.Build(item, null);
         root.SetActive(false);
@@ -49,6 +49,7 @@ public static class VehicleRig
             hull.AddComponent<BikeAction>().rayPoint = probe.Transform;
         }
 
+        LauncherRig.Arm(root, launchers);
         var driving = root.AddComponent<VehicleController>();
         driving.Spec = spec;
         var marker = root.AddComponent<MinimapMarker>();
