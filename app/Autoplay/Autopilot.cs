@@ -186,13 +186,15 @@ public sealed class Autopilot : Component
         return false;
     }
 
-    /// <summary>Presses fire, as a player would, while the quota is open, an enemy is queued and the launcher has a free missile.</summary>
+    /// <summary>Presses fire, as a player would, while an enemy is queued, a missile is free and fewer are in the air than kills still needed.</summary>
     private void FireWhenLocked(VehicleController? vehicle)
     {
         fireWait -= Time.DeltaTime;
         // Once the quota is met there is nothing left to win by firing.
         if (fireWait > 0f || GameController.KillEnemy <= 0 || vehicle?.GetComponent<ShootingSystem>() is not { } launcher) return;
-        if (EnemyHolder._Instance.enemies.Count == 0 || !launcher.loadedWeapone.Any(m => !m.ActiveSelf)) return;
+        int inFlight = launcher.loadedWeapone.Count(m => m.ActiveSelf);
+        // No more missiles in the air than kills still needed: a hit past the quota gains nothing.
+        if (EnemyHolder._Instance.enemies.Count == 0 || inFlight >= launcher.loadedWeapone.Length || inFlight >= GameController.KillEnemy) return;
         launcher.Shoot();
         fireWait = FireInterval;
         Log.Info("Autopilot fires");

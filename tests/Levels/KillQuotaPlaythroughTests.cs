@@ -46,8 +46,9 @@ public sealed class KillQuotaPlaythroughTests : IDisposable
 
         Assert.True(hud.pnlLevelComplete!.ActiveSelf, $"level {level} not won after {frames} frames; {GameController.KillEnemy} still to destroy");
         Assert.False(hud.pnlGameOver!.ActiveSelf);
-        Assert.True(GameController.KillEnemy <= 0);
         Assert.Equal(level + 1, GameManager._instance.getCompleteLevel());
+        // It fires no more missiles than the quota needs in the air, so no hit lands past it.
+        Assert.Equal(0, GameController.KillEnemy);
         // Every kill was a missile hit: the hit enemy is put away untagged.
         var destroyed = Scenes.FindObjectsOfType<WarMachine>(includeInactive: true)
             .Count(e => !e.Object.ActiveSelf && e.Object.Tag == Tags.Untagged);
