@@ -177,7 +177,7 @@ public static class Level3
         var gate = new SceneObject("Truck Gate", parent: ctx.Root.Transform);
         gate.Transform.LocalPosition = new(0, 0, 200);
         var spawner = gate.AddComponent<Enemy_Spawner>();
-        spawner.enemies = [LevelEnemies.TruckTemplate(ctx, "Enemy Truck", 5f)];
+        spawner.enemies = [LevelEnemies.TruckTemplate("Enemy Truck", 5f)];
         spawner.pathManagers = lanes;
         spawner.EnemyCount = 3;
         spawner.waitToStart = 2;

@@ -130,7 +130,7 @@ public static class Level6
         var depot = new SceneObject("Convoy Depot", parent: ctx.Root.Transform);
         depot.Transform.LocalPosition = new(-30, 0, 170);
         var spawner = depot.AddComponent<Enemy_Spawner>();
-        spawner.enemies = [LevelEnemies.TruckTemplate(ctx, "Convoy Truck", 4f)];
+        spawner.enemies = [LevelEnemies.TruckTemplate("Convoy Truck", 4f)];
         spawner.pathManagers = [path];
         spawner.EnemyCount = 3;
         spawner.waitToStart = 1;

@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
-using GenaricAISystem;
 using Game.Player;
 using Game.Weapons;
+using GenaricAISystem;
 using Platform.Minimap;
 
 namespace App.Content.Levels;
@@ -22,7 +22,6 @@ public static class LevelEnemies
     private static readonly Color DarkOlive = new(0.26f, 0.3f, 0.18f);
     private static readonly Color Tread = new(0.15f, 0.15f, 0.15f);
     private static readonly Color Khaki = new(0.55f, 0.5f, 0.34f);
-    private static readonly Color Gunmetal = new(0.28f, 0.3f, 0.33f);
     private static readonly Color Glass = new(0.4f, 0.6f, 0.75f);
 
     /// <summary>A tank standing in the level (not a template).</summary>
@@ -39,8 +38,8 @@ public static class LevelEnemies
         return tank;
     }
 
-    /// <summary>A truck template for a spawner: inactive, following the path its spawner gives it.</summary>
-    public static SceneObject TruckTemplate(LevelContext ctx, string name, float speed)
+    /// <summary>A truck template for a spawner: each released copy follows the path its spawner gives it.</summary>
+    public static SceneObject TruckTemplate(string name, float speed)
     {
         var truck = Target(SceneObject.CreateTemplate(name), new Vector3(2.4f, 2.6f, 6), new Vector3(0, 1.3f, 0));
         Primitives.Solid(truck.Transform, "Cab", Shape.Box, new(0, 1.3f, 2.1f), new(2.2f, 1.8f, 1.6f), Khaki);
