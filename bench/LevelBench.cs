@@ -18,15 +18,20 @@ public static class LevelBench
 
     public static void Run()
     {
-        foreach (int extraBodies in new[] { 0, 1_000 })
+        // During the fight (launches and explosions allocate by design), with 1,000 extra bodies,
+        // and in a steady state: the level running with nobody at the wheel.
+        foreach (var (autoplay, extraBodies) in new[] { (true, 0), (true, 1_000), (false, 0) })
         {
             using var runtime = Runtime.StartHeadless();
             Prefs.Use(PreferenceStore.InMemory());
             Analytics.ConfigureInMemory();
-            LevelLaunch.Open(runtime, BusiestLevel, autoplay: true);
+            LevelLaunch.Open(runtime, BusiestLevel, autoplay);
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
-            var r = FrameMeasure.Frames(runtime, warmup: 120, frames: 600);
-            Console.WriteLine($"level-frame level={BusiestLevel} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+            // The autopilot wins at about frame 560, so its frames 120 to 420 are the middle of the fight;
+            // the steady run waits out the fly-over and the typed description first.
+            var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: 300);
+            string mode = autoplay ? "autoplay" : "steady  ";
+            Console.WriteLine($"level-frame level={BusiestLevel} {mode} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
         }
     }
 

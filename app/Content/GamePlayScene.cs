@@ -38,6 +38,7 @@ public static class GamePlayScene
             if (limits[i] > 0) AddCountdown(contexts[i], limits);
 
         var rig = GamePlayRig.Build(hud, levels);
+        new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
         if (options.Autoplay) AddAutopilot(hud, rig, levels);
     }
 

@@ -3,7 +3,10 @@ using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>A new solid contact, as seen by one side: every member describes the other side.</summary>
+/// <summary>
+/// A new solid contact, as seen by one side: every member describes the other side. The runtime
+/// reuses the object for the next contact, so read it during the call and keep values, not it.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other side's collider.</summary>

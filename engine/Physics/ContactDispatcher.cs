@@ -9,6 +9,10 @@ namespace Engine.Physics;
 /// </summary>
 internal static class ContactDispatcher
 {
+    // One report per side, reused: contacts are delivered one at a time, so a new contact costs no allocation.
+    private static readonly Collision ForA = new();
+    private static readonly Collision ForB = new();
+
     public static void Deliver(List<ContactEvent> events)
     {
         // Callbacks may queue more events (a collider disabled mid-delivery ends its overlaps): they go out in this loop too.
@@ -18,14 +22,10 @@ internal static class ContactDispatcher
             switch (e.Kind)
             {
                 case ContactKind.CollisionEnter:
-                    SendCollision(e.A, e.BodyA, new Collision
-                    {
-                        Collider = e.B, Rigidbody = e.BodyB, ContactPoint = e.Point, Normal = e.Normal, RelativeVelocity = e.RelativeVelocity,
-                    });
-                    SendCollision(e.B, e.BodyB, new Collision
-                    {
-                        Collider = e.A, Rigidbody = e.BodyA, ContactPoint = e.Point, Normal = -e.Normal, RelativeVelocity = -e.RelativeVelocity,
-                    });
+                    Describe(ForA, e.B, e.BodyB, e.Point, e.Normal, e.RelativeVelocity);
+                    SendCollision(e.A, e.BodyA, ForA);
+                    Describe(ForB, e.A, e.BodyA, e.Point, -e.Normal, -e.RelativeVelocity);
+                    SendCollision(e.B, e.BodyB, ForB);
                     break;
                 default:
                     bool enter = e.Kind == ContactKind.TriggerEnter;
@@ -35,6 +35,15 @@ internal static class ContactDispatcher
             }
         }
         events.Clear();
+    }
+
+    private static void Describe(Collision c, Collider other, Rigidbody? body, System.Numerics.Vector3 point, System.Numerics.Vector3 normal, System.Numerics.Vector3 relativeVelocity)
+    {
+        c.Collider = other;
+        c.Rigidbody = body;
+        c.ContactPoint = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relativeVelocity;
     }
 
     private static void SendTrigger(Collider receiver, Rigidbody? body, Collider other, bool enter)
