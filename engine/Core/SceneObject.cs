@@ -61,6 +61,13 @@ public sealed class SceneObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Puts this object and everything under it on <paramref name="layer"/>.</summary>
+    public void SetLayerInChildren(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children) child.Object.SetLayerInChildren(layer);
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);

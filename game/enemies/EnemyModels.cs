@@ -130,22 +130,29 @@ public static class EnemyModels
         return ai;
     }
 
-    /// <summary>Makes an object a radar target: enemy layer and tag, a collider, the lock mark, a lock display and a minimap dot.</summary>
-    private static void MakeTarget(SceneObject enemy, Vector3? box = null)
+    private static void MakeTarget(SceneObject enemy, Vector3? box = null) =>
+        MakeTarget(enemy, box ?? new Vector3(0.8f, 1.9f, 0.8f), box == null ? new Vector3(0, 0.95f, 0) : Vector3.Zero, 1.6f);
+
+    /// <summary>
+    /// Makes an object a radar target: enemy layer and tag, a box collider of <paramref name="box"/> at
+    /// <paramref name="centre"/>, the lock mark, a lock ring of <paramref name="ringDiameter"/> and a minimap dot.
+    /// </summary>
+    public static SceneObject MakeTarget(SceneObject enemy, Vector3 box, Vector3 centre, float ringDiameter)
     {
         enemy.Layer = Layers.Enemy;
         enemy.Tag = Raidar.EnemyTag;
         var collider = enemy.AddComponent<BoxCollider>();
-        collider.Size = box ?? new Vector3(0.8f, 1.9f, 0.8f);
-        collider.Center = box == null ? new Vector3(0, 0.95f, 0) : Vector3.Zero;
+        collider.Size = box;
+        collider.Center = centre;
         // Moving enemies carry a kinematic body: the physics world moves those far more cheaply than static colliders.
         var body = enemy.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         enemy.AddComponent<WarMachine>();
         var ring = Node(enemy.Transform, "LockRing", new(0, 0.03f, 0)).Object;
-        Solid(ring.Transform, "Ring", Shape.Cylinder, Vector3.Zero, new(1.6f, 0.04f, 1.6f), Color.Red);
+        Solid(ring.Transform, "Ring", Shape.Cylinder, Vector3.Zero, new(ringDiameter, 0.04f, ringDiameter), Color.Red);
         enemy.AddComponent<LockIndicator>().ring = ring;
         enemy.AddComponent<Platform.Minimap.MinimapMarker>();
+        return enemy;
     }
 }

@@ -102,23 +102,7 @@ public static class LevelEnemies
     /// <summary>The helicopters' shared state: spin the rotor, keep clear of the ground, fly on.</summary>
     public static HeliAI.State FlyingState() => new() { actions = [new HeliAI.Flying_action()] };
 
-    private static SceneObject Target(SceneObject obj, Vector3 hitBox, Vector3 centre)
-    {
-        obj.Tag = Raidar.EnemyTag;
-        obj.Layer = Layers.Enemy;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = hitBox;
-        box.Center = centre;
-        // Moving targets carry a kinematic body, which the physics world moves more cheaply than a static collider.
-        var body = obj.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        obj.AddComponent<WarMachine>();
-        obj.AddComponent<MinimapMarker>().Color = Color.Red;
-        float ring = Math.Max(hitBox.X, hitBox.Z) * 1.3f;
-        obj.AddComponent<LockIndicator>().ring =
-            Primitives.Solid(obj.Transform, "LockRing", Shape.Cylinder, new(0, 0.03f, 0), new(ring, 0.04f, ring), Color.Red).Object;
-        return obj;
-    }
+    private static SceneObject Target(SceneObject obj, Vector3 hitBox, Vector3 centre) =>
+        EnemyModels.MakeTarget(obj, hitBox, centre, Math.Max(hitBox.X, hitBox.Z) * 1.3f);
 
 }

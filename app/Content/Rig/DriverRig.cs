@@ -57,6 +57,8 @@ public static class DriverRig
         player.tierTool = Tool(hand, "tierTool", Shape.Cylinder, new(0.45f, 0.16f, 0.45f), new Color(0.1f, 0.1f, 0.1f), new(0, 0, 90));
         player.lightTool = Tool(hand, "lightTool", Shape.Cylinder, new(0.16f, 0.3f, 0.16f), Color.Yellow, Vector3.Zero);
         player.engineTool = Tool(hand, "engineTool", Shape.Box, new(0.35f, 0.3f, 0.3f), new Color(0.45f, 0.47f, 0.5f), Vector3.Zero);
+        // Patrolling enemies sense the walking player on its own layer.
+        root.SetLayerInChildren(Layers.Player);
         return player;
     }
 

@@ -56,6 +56,8 @@ public static class VehicleRig
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;
         marker.Size = 12f;
+        // Patrolling enemies sense vehicles on their own layer.
+        root.SetLayerInChildren(Layers.Vehicle);
         return root.AddComponent<PlayerController>();
     }
 }
