@@ -10,7 +10,7 @@ namespace Platform.Vehicles;
 /// <see cref="Wheel"/>s below it. Each physics step every wheel casts a suspension ray and
 /// pushes the body up with a spring and damper; the tyres then drive, brake and hold the
 /// vehicle sideways along the ground, the steering turns it like a bicycle model, and the body
-/// follows the slope under its wheels (leaning into turns when its VehicleSpec says so). Input comes
+/// follows the slope under its wheels (leaning into turns when its VehicleTuning says so). Input comes
 /// from the keyboard (W/S/A/D, arrows, Left Shift handbrake), from <see cref="Input"/> (the HUD's
 /// pedals) or from an <see cref="Autopilot"/>. R, or two seconds on its roof, puts it back on
 /// its wheels.
@@ -21,7 +21,7 @@ public sealed class VehicleController : Component
     private const float FlippedSecondsBeforeReset = 2f;
     private const float ResetLift = 1.5f;
 
-    public VehicleSpec? Spec;
+    public VehicleTuning? Tuning;
     /// <summary>Pedals, steer buttons and code write here.</summary>
     public VehicleInput Input = new();
     public bool KeyboardControl = true;
@@ -37,7 +37,7 @@ public sealed class VehicleController : Component
     [NonSerialized] public IVehicleInput? Autopilot;
 
     [NonSerialized] private Rigidbody? body;
-    [NonSerialized] private VehicleSpec? fallbackSpec;
+    [NonSerialized] private VehicleTuning? fallbackTuning;
     [NonSerialized] private Wheel[] wheels = [];
     [NonSerialized] private SceneObject[] ownColliderObjects = [];
     [NonSerialized] private int[] savedLayers = [];
@@ -64,8 +64,8 @@ public sealed class VehicleController : Component
     public float AirTime { get; private set; }
     /// <summary>Distance from the body's origin straight down to the ground, or +infinity when the probe finds none.</summary>
     public float GroundDistance { get; private set; } = float.PositiveInfinity;
-    /// <summary>The spec in use: <see cref="Spec"/>, or a jeep's when none is set.</summary>
-    public VehicleSpec ActiveSpec => Spec ?? (fallbackSpec ??= VehicleSpecs.Jeep());
+    /// <summary>The tuning in use: <see cref="Tuning"/>, or a jeep's when none is set.</summary>
+    public VehicleTuning ActiveTuning => Tuning ?? (fallbackTuning ??= VehiclePresets.Jeep());
 
     protected override void OnCreated()
     {
@@ -74,11 +74,11 @@ public sealed class VehicleController : Component
             Log.Error($"VehicleController on '{Name}' needs a Rigidbody on the same object; it will not drive.");
     }
 
-    // Runs once the scene code has finished setting the vehicle up: its VehicleSpec and its wheels are in place.
+    // Runs once the scene code has finished setting the vehicle up: its VehicleTuning and its wheels are in place.
     protected override void OnFirstActivated()
     {
-        if (Spec == null)
-            Log.Warning($"VehicleController on '{Name}' has no VehicleSpec; it drives as a jeep.");
+        if (Tuning == null)
+            Log.Warning($"VehicleController on '{Name}' has no VehicleTuning; it drives as a jeep.");
         wheels = Object.GetComponentsInChildren<Wheel>(includeInactive: true);
         if (wheels.Length == 0)
             Log.Error($"VehicleController on '{Name}' has no Wheel below it; it cannot touch the ground.");
@@ -105,7 +105,7 @@ public sealed class VehicleController : Component
     {
         foreach (var wheel in wheels)
         {
-            wheel.compression = ActiveSpec.SuspensionTravel * 0.5f;
+            wheel.compression = ActiveTuning.SuspensionTravel * 0.5f;
             wheel.IsGrounded = false;
         }
     }
@@ -154,7 +154,7 @@ public sealed class VehicleController : Component
             resetRequested = false;
             ResetUpright();
         }
-        if (body.Mass != ActiveSpec.Mass) body.Mass = ActiveSpec.Mass;
+        if (body.Mass != ActiveTuning.Mass) body.Mass = ActiveTuning.Mass;
         float dt = Time.DeltaTime;
         ReadInput();
 
@@ -183,7 +183,7 @@ public sealed class VehicleController : Component
         else
         {
             ForwardSpeed = Vector3.Dot(velocity, forward);
-            SteerAngle = steer * ActiveSpec.SteerAngle;
+            SteerAngle = steer * ActiveTuning.SteerAngle;
             yawRate = Vector3.Dot(angular, up) * (1f - 0.5f * dt);
             targetUp = Vector3.UnitY;
             Lean = 0f;
@@ -234,12 +234,12 @@ public sealed class VehicleController : Component
     /// <summary>Suspension rays and springs; returns the sum of the ground normals under grounded wheels.</summary>
     private Vector3 CastWheels(Vector3 position, Quaternion rotation, Vector3 up, float dt, ref Vector3 velocity)
     {
-        float travel = ActiveSpec.SuspensionTravel;
+        float travel = ActiveTuning.SuspensionTravel;
         float rest = travel * 0.5f;
-        float cornerMass = ActiveSpec.Mass / MathF.Max(1, wheels.Length);
-        float omega = 2f * MathF.PI * ActiveSpec.SuspensionFrequency;
+        float cornerMass = ActiveTuning.Mass / MathF.Max(1, wheels.Length);
+        float omega = 2f * MathF.PI * ActiveTuning.SuspensionFrequency;
         float stiffness = cornerMass * omega * omega;
-        float damping = 2f * ActiveSpec.SuspensionDamping * cornerMass * omega;
+        float damping = 2f * ActiveTuning.SuspensionDamping * cornerMass * omega;
         Vector3 normals = Vector3.Zero;
         float force = 0f;
         int grounded = 0;
@@ -285,7 +285,7 @@ public sealed class VehicleController : Component
         }
 
         GroundedWheels = grounded;
-        velocity += up * (force / ActiveSpec.Mass * dt);
+        velocity += up * (force / ActiveTuning.Mass * dt);
         return normals;
     }
 
@@ -298,32 +298,32 @@ public sealed class VehicleController : Component
 
         if (throttle > 0f)
         {
-            if (along < -0.5f) target = Towards(target, 0f, ActiveSpec.Brake * throttle * share * dt);
-            else target = MathF.Min(target + ActiveSpec.Acceleration * throttle * Taper(along / ActiveSpec.TopSpeed) * share * dt, MathF.Max(along, ActiveSpec.TopSpeed));
+            if (along < -0.5f) target = Towards(target, 0f, ActiveTuning.Brake * throttle * share * dt);
+            else target = MathF.Min(target + ActiveTuning.Acceleration * throttle * Taper(along / ActiveTuning.TopSpeed) * share * dt, MathF.Max(along, ActiveTuning.TopSpeed));
         }
         if (brake > 0f)
         {
-            if (along > 0.5f) target = Towards(target, 0f, ActiveSpec.Brake * brake * share * dt);
-            else target = MathF.Max(target - ActiveSpec.Acceleration * brake * Taper(-along / ActiveSpec.ReverseSpeed) * share * dt, MathF.Min(along, -ActiveSpec.ReverseSpeed));
+            if (along > 0.5f) target = Towards(target, 0f, ActiveTuning.Brake * brake * share * dt);
+            else target = MathF.Max(target - ActiveTuning.Acceleration * brake * Taper(-along / ActiveTuning.ReverseSpeed) * share * dt, MathF.Min(along, -ActiveTuning.ReverseSpeed));
         }
-        if (handbrake) target = Towards(target, 0f, ActiveSpec.Brake * share * dt);
+        if (handbrake) target = Towards(target, 0f, ActiveTuning.Brake * share * dt);
         if (throttle == 0f && brake == 0f)
         {
-            target = Towards(target, 0f, ActiveSpec.RollingDrag * share * dt);
+            target = Towards(target, 0f, ActiveTuning.RollingDrag * share * dt);
             if (MathF.Abs(target) < 0.2f) target = 0f; // parked: no creeping
         }
         // Downhill the speed limit holds too.
-        target = Math.Clamp(target, -ActiveSpec.ReverseSpeed, ActiveSpec.TopSpeed);
+        target = Math.Clamp(target, -ActiveTuning.ReverseSpeed, ActiveTuning.TopSpeed);
 
-        float grip = ActiveSpec.Grip * Gravity * share * dt * (handbrake ? 0.35f : 1f);
+        float grip = ActiveTuning.Grip * Gravity * share * dt * (handbrake ? 0.35f : 1f);
         float sideways = across - Math.Clamp(across, -grip, grip);
 
         ForwardSpeed = target;
-        float speedShare = Math.Clamp(MathF.Abs(target) / ActiveSpec.TopSpeed, 0f, 1f);
-        SteerAngle = steer * ActiveSpec.SteerAngle * MathUtil.Lerp(1f, ActiveSpec.HighSpeedSteer, speedShare);
+        float speedShare = Math.Clamp(MathF.Abs(target) / ActiveTuning.TopSpeed, 0f, 1f);
+        SteerAngle = steer * ActiveTuning.SteerAngle * MathUtil.Lerp(1f, ActiveTuning.HighSpeedSteer, speedShare);
         yawRate = target * MathF.Tan(SteerAngle * MathF.PI / 180f) / wheelbase;
         // The tyres cannot corner harder than their grip.
-        float maxRate = ActiveSpec.Grip * Gravity / MathF.Max(MathF.Abs(target), 1f);
+        float maxRate = ActiveTuning.Grip * Gravity / MathF.Max(MathF.Abs(target), 1f);
         yawRate = Math.Clamp(yawRate, -maxRate, maxRate);
 
         return velocity + ahead * (target - along) + side * (sideways - across);
@@ -331,13 +331,13 @@ public sealed class VehicleController : Component
 
     private Vector3 LeanUp(Vector3 groundNormal, Vector3 side)
     {
-        if (ActiveSpec.LeanAngle <= 0f)
+        if (ActiveTuning.LeanAngle <= 0f)
         {
             Lean = 0f;
             return groundNormal;
         }
-        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / (ActiveSpec.TopSpeed * 0.5f), 0f, 1f);
-        Lean = ActiveSpec.LeanAngle * steer * speedShare * MathF.Sign(ForwardSpeed + 1e-3f);
+        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / (ActiveTuning.TopSpeed * 0.5f), 0f, 1f);
+        Lean = ActiveTuning.LeanAngle * steer * speedShare * MathF.Sign(ForwardSpeed + 1e-3f);
         float radians = Lean * MathF.PI / 180f;
         return Vector3.Normalize(groundNormal * MathF.Cos(radians) + side * MathF.Sin(radians));
     }
@@ -350,7 +350,7 @@ public sealed class VehicleController : Component
         Vector3 axis = Vector3.Cross(up, targetUp);
         float sin = axis.Length();
         float angle = MathF.Atan2(sin, Vector3.Dot(up, targetUp));
-        Vector3 righting = sin > 1e-6f ? axis / sin * angle * ActiveSpec.UprightRate : Vector3.Zero;
+        Vector3 righting = sin > 1e-6f ? axis / sin * angle * ActiveTuning.UprightRate : Vector3.Zero;
         if (GroundedWheels > 0)
         {
             float share = (float)GroundedWheels / wheels.Length;
@@ -381,7 +381,7 @@ public sealed class VehicleController : Component
 
     // ----- wheels and chassis -----
 
-    private float RadiusOf(Wheel wheel) => wheel.Radius > 0f ? wheel.Radius : ActiveSpec.WheelRadius;
+    private float RadiusOf(Wheel wheel) => wheel.Radius > 0f ? wheel.Radius : ActiveTuning.WheelRadius;
 
     private void MeasureChassis()
     {
@@ -400,7 +400,7 @@ public sealed class VehicleController : Component
     /// <summary>Wheels sit where their springs are, steer, and spin with the road speed.</summary>
     private void PoseWheels()
     {
-        float rest = ActiveSpec.SuspensionTravel * 0.5f;
+        float rest = ActiveTuning.SuspensionTravel * 0.5f;
         float dt = Time.DeltaTime;
         Quaternion rootRotation = Transform.Rotation;
         foreach (var wheel in wheels)

@@ -12,7 +12,7 @@ namespace Platform.Vehicles;
 /// </summary>
 public sealed class Wheel : Component
 {
-    /// <summary>Radius in metres; 0 takes the VehicleSpec's.</summary>
+    /// <summary>Radius in metres; 0 takes the VehicleTuning's.</summary>
     public float Radius;
     /// <summary>Front wheels steer.</summary>
     public bool Steers;

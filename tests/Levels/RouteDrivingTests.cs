@@ -44,7 +44,7 @@ public sealed class RouteDrivingTests : IDisposable
                 wheel.AddComponent<Wheel>().Steers = z > 0;
             }
         var vehicle = root.AddComponent<VehicleController>();
-        vehicle.Spec = VehicleSpecs.Jeep();
+        vehicle.Tuning = VehiclePresets.Jeep();
         vehicle.KeyboardControl = false;
         return (vehicle, root.AddComponent<ContactLog>());
     }

@@ -13,7 +13,7 @@ public class CameraTests : VehicleFixture
     [Fact]
     public void ChaseCameraStaysBehindAndAboveLooksAheadAndSwingsRoundAfterATurn()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep(), new Vector3(5, 0, 5), yawDegrees: 90f);
+        var vehicle = Vehicle(VehiclePresets.Jeep(), new Vector3(5, 0, 5), yawDegrees: 90f);
         var camera = new SceneObject("Camera").AddComponent<VehicleCamera>();
         camera.SetTarget(vehicle.Transform);
 
@@ -43,7 +43,7 @@ public class CameraTests : VehicleFixture
     [Fact]
     public void ChaseCameraWithoutATargetOrAfterItIsDestroyedStaysPut()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         var camera = new SceneObject("Camera").AddComponent<VehicleCamera>();
         runtime.RunFrames(5);
         Assert.Equal(Vector3.Zero, camera.Transform.Position);

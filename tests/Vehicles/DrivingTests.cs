@@ -11,12 +11,12 @@ public class DrivingTests : VehicleFixture
 {
     public static TheoryData<string> Kinds => new() { "Jeep", "SportsCar", "MonsterTruck", "Motorbike" };
 
-    private static VehicleSpec SpecNamed(string kind) => kind switch
+    private static VehicleTuning TuningNamed(string kind) => kind switch
     {
-        "Jeep" => VehicleSpecs.Jeep(),
-        "SportsCar" => VehicleSpecs.SportsCar(),
-        "MonsterTruck" => VehicleSpecs.MonsterTruck(),
-        _ => VehicleSpecs.Motorbike(),
+        "Jeep" => VehiclePresets.Jeep(),
+        "SportsCar" => VehiclePresets.SportsCar(),
+        "MonsterTruck" => VehiclePresets.MonsterTruck(),
+        _ => VehiclePresets.Motorbike(),
     };
 
     private static float Yaw(VehicleController v) => MathF.Atan2(v.Transform.Forward.X, v.Transform.Forward.Z) * 180f / MathF.PI;
@@ -25,8 +25,8 @@ public class DrivingTests : VehicleFixture
     [MemberData(nameof(Kinds))]
     public void FullThrottleReachesTopSpeedStraightAheadOnItsWheelsAndNeverExceedsIt(string kind)
     {
-        var spec = SpecNamed(kind);
-        var vehicle = Vehicle(spec, twoWheels: kind == "Motorbike");
+        var tuning = TuningNamed(kind);
+        var vehicle = Vehicle(tuning, twoWheels: kind == "Motorbike");
         runtime.RunFrames(30);
         float rideHeight = vehicle.Transform.Position.Y;
         Input.Scripted!.Press(Key.W);
@@ -40,9 +40,9 @@ public class DrivingTests : VehicleFixture
             Assert.InRange(vehicle.Transform.Position.Y, rideHeight - 0.05f, rideHeight + 0.05f);
         }
 
-        Assert.InRange(vehicle.ForwardSpeed, spec.TopSpeed * 0.98f, spec.TopSpeed);
-        Assert.True(fastest <= spec.TopSpeed + 0.01f, $"peaked at {fastest} m/s, limit {spec.TopSpeed}");
-        Assert.True(vehicle.Transform.Position.Z > spec.TopSpeed * 10f);
+        Assert.InRange(vehicle.ForwardSpeed, tuning.TopSpeed * 0.98f, tuning.TopSpeed);
+        Assert.True(fastest <= tuning.TopSpeed + 0.01f, $"peaked at {fastest} m/s, limit {tuning.TopSpeed}");
+        Assert.True(vehicle.Transform.Position.Z > tuning.TopSpeed * 10f);
         Assert.InRange(vehicle.Transform.Position.X, -0.01f, 0.01f);
         Assert.InRange(Vector3.Dot(vehicle.Transform.Up, Vector3.UnitY), 0.999f, 1.0001f);
     }
@@ -50,9 +50,9 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void SpecsDifferInTopSpeedAndAcceleration()
     {
-        var truck = Vehicle(VehicleSpecs.MonsterTruck(), new Vector3(-20, 0, 0));
-        var jeep = Vehicle(VehicleSpecs.Jeep(), new Vector3(0, 0, 0));
-        var sports = Vehicle(VehicleSpecs.SportsCar(), new Vector3(20, 0, 0));
+        var truck = Vehicle(VehiclePresets.MonsterTruck(), new Vector3(-20, 0, 0));
+        var jeep = Vehicle(VehiclePresets.Jeep(), new Vector3(0, 0, 0));
+        var sports = Vehicle(VehiclePresets.SportsCar(), new Vector3(20, 0, 0));
         Input.Scripted!.Press(Key.W);
 
         runtime.RunFrames(120);
@@ -66,8 +66,8 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void BrakeStopsTheVehicleThenReversesUpToReverseSpeed()
     {
-        var spec = VehicleSpecs.Jeep();
-        var vehicle = Vehicle(spec);
+        var tuning = VehiclePresets.Jeep();
+        var vehicle = Vehicle(tuning);
         Input.Scripted!.Press(Key.W);
         runtime.RunFrames(180);
         Input.Scripted.Release(Key.W);
@@ -79,18 +79,18 @@ public class DrivingTests : VehicleFixture
         while (vehicle.ForwardSpeed > 0.5f && frames < 600) { runtime.Step(1f / 60f); frames++; }
         float stopTime = frames / 60f;
         // v / brake seconds, give or take a couple of steps.
-        Assert.InRange(stopTime, speed / spec.Brake - 0.1f, speed / spec.Brake + 0.1f);
-        Assert.InRange(vehicle.Transform.Position.Z - startZ, 0f, speed * speed / (2 * spec.Brake) + 1f);
+        Assert.InRange(stopTime, speed / tuning.Brake - 0.1f, speed / tuning.Brake + 0.1f);
+        Assert.InRange(vehicle.Transform.Position.Z - startZ, 0f, speed * speed / (2 * tuning.Brake) + 1f);
 
         runtime.RunFrames(60 * 6);
-        Assert.InRange(vehicle.ForwardSpeed, -spec.ReverseSpeed, -spec.ReverseSpeed * 0.95f);
-        Assert.True(vehicle.Speed <= spec.ReverseSpeed + 0.01f);
+        Assert.InRange(vehicle.ForwardSpeed, -tuning.ReverseSpeed, -tuning.ReverseSpeed * 0.95f);
+        Assert.True(vehicle.Speed <= tuning.ReverseSpeed + 0.01f);
     }
 
     [Fact]
     public void CoastingRollsToAStopAndStaysParked()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         Input.Scripted!.Press(Key.W);
         runtime.RunFrames(90);
         Input.Scripted.Release(Key.W);
@@ -110,7 +110,7 @@ public class DrivingTests : VehicleFixture
     [InlineData(-1f, 24f)]
     public void SteeringTurnsTheRightWayAtLowAndHighSpeedWithoutSliding(float steer, float speed)
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         vehicle.KeyboardControl = false;
         vehicle.Input.Throttle = 1f;
         while (vehicle.ForwardSpeed < speed) runtime.Step(1f / 60f);
@@ -131,7 +131,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void StandingStillSteeringDoesNotSpinTheVehicle()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         Input.Scripted!.Press(Key.D);
         runtime.RunFrames(120);
         Assert.InRange(Yaw(vehicle), -0.01f, 0.01f);
@@ -141,7 +141,7 @@ public class DrivingTests : VehicleFixture
     public void AThinWallStopsEvenTheFastestCar()
     {
         Block("Wall", new Vector3(0, 2, 150), new Vector3(20, 4, 0.3f));
-        var vehicle = Vehicle(VehicleSpecs.SportsCar());
+        var vehicle = Vehicle(VehiclePresets.SportsCar());
         Input.Scripted!.Press(Key.W);
 
         float nearest = float.PositiveInfinity;
@@ -159,7 +159,7 @@ public class DrivingTests : VehicleFixture
     public void DrivingOffALedgeIsAirborneThenLandsOnItsWheels()
     {
         Block("Plateau", new Vector3(0, 1.5f, 0), new Vector3(20, 3, 60)); // top at 3, edge at z = 30
-        var bike = Vehicle(VehicleSpecs.Motorbike(), new Vector3(0, 3, 0), twoWheels: true);
+        var bike = Vehicle(VehiclePresets.Motorbike(), new Vector3(0, 3, 0), twoWheels: true);
         Input.Scripted!.Press(Key.W);
 
         bool wasAirborne = false;
@@ -183,7 +183,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void ABikeLeansIntoATurnAndStaysUpOnTwoWheels()
     {
-        var bike = Vehicle(VehicleSpecs.Motorbike(), twoWheels: true);
+        var bike = Vehicle(VehiclePresets.Motorbike(), twoWheels: true);
         Input.Scripted!.Press(Key.W);
         runtime.RunFrames(120);
         Input.Scripted.Press(Key.D);
@@ -208,7 +208,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void AVehicleOnItsRoofRightsItselfAndTheResetKeyStandsItUpAtOnce()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep(), new Vector3(0, 1.2f, 0));
+        var vehicle = Vehicle(VehiclePresets.Jeep(), new Vector3(0, 1.2f, 0));
         vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         using var log = new LogCapture();
 
@@ -232,7 +232,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void ReactivatedAtANewPoseItStartsThereAtRest()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         Input.Scripted!.Press(Key.W);
         Input.Scripted.Press(Key.A);
         runtime.RunFrames(180);
@@ -258,7 +258,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void AnAutopilotDrivesInsteadOfTheKeysAndItsNonsenseCountsAsNoInput()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         var pilot = new VehicleInput { Throttle = 1f, Steer = 0.5f };
         vehicle.Autopilot = pilot;
         Input.Scripted!.Press(Key.S);
@@ -281,7 +281,7 @@ public class DrivingTests : VehicleFixture
     [Fact]
     public void WheelsSpinWithSpeedAndOnlyTheFrontOnesSteer()
     {
-        var vehicle = Vehicle(VehicleSpecs.Jeep());
+        var vehicle = Vehicle(VehiclePresets.Jeep());
         Input.Scripted!.Press(Key.W);
         runtime.RunFrames(30);
         var front = vehicle.Wheels.First(w => w.Steers).Transform;
@@ -299,7 +299,7 @@ public class DrivingTests : VehicleFixture
         Assert.True(vehicle.SteerAngle > 10f);
         Assert.InRange(rearYaw, -0.01f, 0.01f);
         // The wheel sits on the ground: its centre one radius above it.
-        Assert.InRange(rear.Position.Y, vehicle.ActiveSpec.WheelRadius - 0.02f, vehicle.ActiveSpec.WheelRadius + 0.02f);
+        Assert.InRange(rear.Position.Y, vehicle.ActiveTuning.WheelRadius - 0.02f, vehicle.ActiveTuning.WheelRadius + 0.02f);
     }
 
     [Fact]
@@ -311,7 +311,7 @@ public class DrivingTests : VehicleFixture
         runtime.RunFrames(5);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "VehicleController on 'Cart' needs a Rigidbody on the same object; it will not drive.");
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "VehicleController on 'Cart' has no Wheel below it; it cannot touch the ground.");
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message == "VehicleController on 'Cart' has no VehicleSpec; it drives as a jeep.");
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message == "VehicleController on 'Cart' has no VehicleTuning; it drives as a jeep.");
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Exception"));
     }
 }

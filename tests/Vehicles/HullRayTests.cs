@@ -15,10 +15,10 @@ public class HullRayTests : VehicleFixture
     /// </summary>
     private VehicleController CarWithChildHull(Vector3 position)
     {
-        var spec = VehicleSpecs.SportsCar();
+        var tuning = VehiclePresets.SportsCar();
         var root = new SceneObject("Car");
         root.SetActive(false);
-        root.AddComponent<Rigidbody>().Mass = spec.Mass;
+        root.AddComponent<Rigidbody>().Mass = tuning.Mass;
         var hull = new SceneObject("Body", parent: root.Transform);
         hull.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         hull.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 0.6f, 4.3f);
@@ -30,7 +30,7 @@ public class HullRayTests : VehicleFixture
                 wheel.AddComponent<Wheel>().Radius = 0.35f;
             }
         var vehicle = root.AddComponent<VehicleController>();
-        vehicle.Spec = spec;
+        vehicle.Tuning = tuning;
         runtime.Step(1f / 60f);
         root.Transform.Position = position;
         root.SetActive(true);

@@ -23,11 +23,11 @@ public abstract class VehicleFixture : IDisposable
     }
 
     /// <summary>A car body with four wheels (two for a bike), standing at its ride height at <paramref name="position"/> (ground level).</summary>
-    protected static VehicleController Vehicle(VehicleSpec spec, Vector3 position = default, float yawDegrees = 0f, bool twoWheels = false)
+    protected static VehicleController Vehicle(VehicleTuning tuning, Vector3 position = default, float yawDegrees = 0f, bool twoWheels = false)
     {
-        var root = new SceneObject(spec.Name);
+        var root = new SceneObject(tuning.Name);
         float wheelY = -0.3f;
-        root.Transform.Position = position + Vector3.UnitY * (-wheelY + spec.WheelRadius);
+        root.Transform.Position = position + Vector3.UnitY * (-wheelY + tuning.WheelRadius);
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var rb = root.AddComponent<Rigidbody>();
         var box = root.AddComponent<BoxCollider>();
@@ -42,7 +42,7 @@ public abstract class VehicleFixture : IDisposable
                 wheel.AddComponent<Wheel>().Steers = z > 0;
             }
         var vehicle = root.AddComponent<VehicleController>();
-        vehicle.Spec = spec;
+        vehicle.Tuning = tuning;
         return vehicle;
     }
 }

@@ -22,14 +22,14 @@ public static class VehicleRig
     /// <summary>Height of the bike's ground probe above its wheels' contact line.</summary>
     private const float ProbeHeight = 0.6f;
 
-    private static readonly Func<VehicleSpec>[] Specs = [VehicleSpecs.Jeep, VehicleSpecs.SportsCar, VehicleSpecs.MonsterTruck, VehicleSpecs.Motorbike];
+    private static readonly Func<VehicleTuning>[] Tunings = [VehiclePresets.Jeep, VehiclePresets.SportsCar, VehiclePresets.MonsterTruck, VehiclePresets.Motorbike];
 
     public static PlayerController Build(int item, LauncherKit launchers)
     {
         var root = VehicleModels.Build(item, null);
         root.SetActive(false);
-        var spec = Specs[item]();
-        root.AddComponent<Rigidbody>().Mass = spec.Mass;
+        var tuning = Tunings[item]();
+        root.AddComponent<Rigidbody>().Mass = tuning.Mass;
 
         var hull = root.Transform.Find("Body")!.Object;
         // As big as the hull drawn; the suspension rays never see the vehicle's own colliders.
@@ -51,7 +51,7 @@ public static class VehicleRig
 
         LauncherRig.Arm(root, launchers);
         var driving = root.AddComponent<VehicleController>();
-        driving.Spec = spec;
+        driving.Tuning = tuning;
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;

@@ -3,10 +3,10 @@ using Engine.Core;
 namespace Platform.Vehicles;
 
 /// <summary>
-/// How a vehicle drives. Shared by every vehicle of a kind; <see cref="VehicleSpecs"/> holds
+/// How a vehicle drives. Shared by every vehicle of a kind; <see cref="VehiclePresets"/> holds
 /// ready-made ones. Speeds are metres per second, accelerations metres per second squared.
 /// </summary>
-public sealed class VehicleSpec : DataAsset
+public sealed class VehicleTuning : DataAsset
 {
     public float TopSpeed = 25f;
     public float ReverseSpeed = 7f;
