@@ -15,7 +15,7 @@ public class Transform
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
