@@ -11,7 +11,7 @@ namespace App.Content.Rig;
 /// <summary>
 /// Binds the HUD's buttons: the flow buttons to the HUD controller, the pedals and steering to
 /// the active vehicle's input, fire to the active vehicle's launcher, walk and run to the button state the walking driver reads, and the
-/// tool buttons to the level start-up's tool hand-out.
+/// tool buttons to the level start-up's tool hand-out; Esc presses pause or resume.
 /// </summary>
 public static class HudBindings
 {
@@ -19,6 +19,9 @@ public static class HudBindings
     {
         hud.Pause.OnClick.AddListener(() => ui.PauseGame(hud.PausePanel));
         hud.Resume.OnClick.AddListener(() => ui.ResumeGame(hud.PausePanel));
+        var escape = hud.Canvas.Object.AddComponent<PauseKey>();
+        escape.pause = hud.Pause;
+        escape.resume = hud.Resume;
         foreach (var restart in hud.Restart) restart.OnClick.AddListener(ui.RestartGame);
         foreach (var home in hud.Home) home.OnClick.AddListener(ui.Home);
         hud.NextLevel.OnClick.AddListener(ui.NextLevel);
