@@ -16,7 +16,7 @@ public sealed class AppOptions
 
     public const string Usage = """
         Usage: StuntStrike [options]
-          --headless         run without a window (no drawing, no sound)
+          --headless         run without a window (no drawing, no sound; frames of 1/60 s)
           --frames N         quit after N frames
           --screenshot PATH  save a PNG of the last frame before quitting (window only)
           --data DIR         folder for the progress store, logs and other user data

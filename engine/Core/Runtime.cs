@@ -130,7 +130,7 @@ public sealed class Runtime : IDisposable
         return condition();
     }
 
-    /// <summary>The real-time loop: frames are as long as the display paces them, until quit or <paramref name="maxFrames"/>.</summary>
+    /// <summary>The main loop: frames are as long as the window paces them (1/60 s each headless), until quit or <paramref name="maxFrames"/>.</summary>
     public void Run(long maxFrames = long.MaxValue)
     {
         clock.Restart();
@@ -138,7 +138,9 @@ public sealed class Runtime : IDisposable
         for (long frame = 0; frame < maxFrames && !QuitRequested; frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+            // Headless frames are not paced by a screen: each one simulates a 60th of a second,
+            // as fast as the machine goes, so a run of N frames plays N / 60 seconds of game.
+            float dt = frame == 0 || Display.IsHeadless ? 1f / 60f : (float)(now - last);
             last = now;
             Step(dt);
             bool focused = Display.HasFocus;

@@ -55,7 +55,8 @@ public sealed class ControlHouse : Component
     {
         foreach (var animation in Scenes.FindObjectsOfType<LegacyAnimation>())
         {
-            animation.Play();
+            // One without a default clip has nothing to start.
+            if (animation.Clip != null) animation.Play();
             if (animation.HasClip(LookFor)) return animation.Object;
         }
         return null;

@@ -24,6 +24,16 @@ public class StoreAcrossProcessesTests
     }
 
     [Fact]
+    public void AnAutoplayedMissionIsWonAndPaidFor()
+    {
+        using var app = new AppRun();
+        Assert.Equal(0, app.Run(["--headless", "--level", "0", "--autoplay", "--frames", "3000"]).ExitCode);
+        using var store = PreferenceStore.Open(app.StorePath);
+        Assert.Equal("1", store.GetString("completedLevel"));
+        Assert.Equal("500", store.GetString("coin"));
+    }
+
+    [Fact]
     public void KillingTheGameKeepsWhatItWroteAndTheFileIntact()
     {
         using var app = new AppRun();
