@@ -13,18 +13,9 @@ using Xunit;
 namespace Tests.Levels;
 
 /// <summary>The launcher every vehicle carries in the gameplay scene, and the HUD's fire button that drives it.</summary>
-public sealed class ArmedVehicleTests : IDisposable
+public sealed class ArmedVehicleTests : GamePlaySceneTest
 {
     private const float Frame = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public ArmedVehicleTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
 
     private static Button FireButton() => Scenes.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.Object.Name == "btnFire");
 

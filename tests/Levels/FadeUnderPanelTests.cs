@@ -11,21 +11,14 @@ using Color = Engine.Rendering.Color;
 namespace Tests.Levels;
 
 /// <summary>The screen fade clears even when game time stops under it, so the end-of-level panels stay readable.</summary>
-public sealed class FadeUnderPanelTests : IDisposable
+public sealed class FadeUnderPanelTests : GamePlaySceneTest
 {
     private const float Frame = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
 
-    public FadeUnderPanelTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         Time.TimeScale = 1f;
-        runtime.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -15,18 +15,9 @@ namespace Tests.Levels;
 /// The kill-quota levels played by the autopilot in the real gameplay scene: it drives to the
 /// firing point, fires whenever the radar has an enemy queued, and the missiles meet the quota.
 /// </summary>
-public sealed class KillQuotaPlaythroughTests : IDisposable
+public sealed class KillQuotaPlaythroughTests : GamePlaySceneTest
 {
     private const float Frame = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public KillQuotaPlaythroughTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
 
     [Theory]
     [InlineData(3, Level3.Quota, 60 * 60)]

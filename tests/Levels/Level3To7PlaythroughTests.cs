@@ -14,18 +14,9 @@ namespace Tests.Levels;
 /// foot, the vehicle levels' losing routes end in their hazards, and the countdowns of the
 /// outpost and the oasis fail a level left alone.
 /// </summary>
-public sealed class Level3To7PlaythroughTests : IDisposable
+public sealed class Level3To7PlaythroughTests : GamePlaySceneTest
 {
     private const float Frame = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public Level3To7PlaythroughTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
 
     /// <summary>Steps until a panel of the HUD opens or the frames run out; returns the frames taken.</summary>
     private int PlayUntilOutcome(int maxFrames)

@@ -8,18 +8,8 @@ using Xunit;
 namespace Tests.Levels;
 
 /// <summary>Opening a level the way `--level N --autoplay` does.</summary>
-public sealed class LevelLaunchTests : IDisposable
+public sealed class LevelLaunchTests : GamePlaySceneTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public LevelLaunchTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
-
     [Theory]
     [InlineData(0, true)]
     [InlineData(4, true)]

@@ -16,25 +16,22 @@ namespace Tests.Levels;
 /// that needs no weapon is won through the HUD's level-complete flow, and each losing route or
 /// countdown ends on the game-over panel.
 /// </summary>
-public sealed class LevelPlaythroughTests : IDisposable
+public sealed class LevelPlaythroughTests : GamePlaySceneTest
 {
     private const int MaxFrames = 60 * 150;
     private const int StartingCoins = 100;
 
-    private readonly Runtime runtime = Runtime.StartHeadless();
     private readonly LogCapture log = new();
 
     public LevelPlaythroughTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         GameManager._instance.setData(GameState.coin, StartingCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         log.Dispose();
-        runtime.Dispose();
+        base.Dispose();
     }
 
     /// <summary>Runs frames until a level-end panel opens; returns the frames run.</summary>

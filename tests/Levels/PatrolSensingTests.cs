@@ -10,18 +10,8 @@ using Xunit;
 namespace Tests.Levels;
 
 /// <summary>The outpost's patrolling soldiers notice the player's real vehicle and break into a run.</summary>
-public sealed class PatrolSensingTests : IDisposable
+public sealed class PatrolSensingTests : GamePlaySceneTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public PatrolSensingTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
-
     [Fact]
     public void ASoldierRunsWhenTheVehicleComesWithinItsRadius()
     {

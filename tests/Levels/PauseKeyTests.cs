@@ -10,18 +10,8 @@ using Xunit;
 namespace Tests.Levels;
 
 /// <summary>Esc pauses a level being played and resumes it, like the HUD's buttons.</summary>
-public sealed class PauseKeyTests : IDisposable
+public sealed class PauseKeyTests : GamePlaySceneTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public PauseKeyTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
-
-    public void Dispose() => runtime.Dispose();
-
     private void Tap(Key key)
     {
         Input.Scripted!.Press(key);

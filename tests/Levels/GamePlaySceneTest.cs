@@ -1,0 +1,19 @@
+using Engine.Core;
+using Engine.Storage;
+using Platform.Analytics;
+
+namespace Tests.Levels;
+
+/// <summary>Base of the tests that open the real gameplay scene: a fresh headless runtime, progress and analytics in memory.</summary>
+public abstract class GamePlaySceneTest : IDisposable
+{
+    protected readonly Runtime runtime = Runtime.StartHeadless();
+
+    protected GamePlaySceneTest()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+    }
+
+    public virtual void Dispose() => runtime.Dispose();
+}
