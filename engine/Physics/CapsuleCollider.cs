@@ -12,21 +12,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            float checkedRadius = Positive(value, "radius", 0.5f);
-            if (radius != checkedRadius) { radius = checkedRadius; ShapeChanged(); }
-        }
+        set => SetDimension(ref radius, value, "radius", 0.5f);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            float checkedHeight = Positive(value, "height", 2f);
-            if (height != checkedHeight) { height = checkedHeight; ShapeChanged(); }
-        }
+        set => SetDimension(ref height, value, "height", 2f);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -71,6 +71,15 @@ public abstract class Collider : Component
         world = null;
     }
 
+    /// <summary>Sets one dimension of the shape, checked; a change rebuilds the shape.</summary>
+    protected void SetDimension(ref float field, float value, string what, float fallback)
+    {
+        float checkedValue = Positive(value, what, fallback);
+        if (field == checkedValue) return;
+        field = checkedValue;
+        ShapeChanged();
+    }
+
     protected static float Positive(float value, string what, float fallback)
     {
         if (value > 0 && float.IsFinite(value)) return value;

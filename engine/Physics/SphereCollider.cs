@@ -11,11 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            float checkedRadius = Positive(value, "radius", 0.5f);
-            if (radius != checkedRadius) { radius = checkedRadius; ShapeChanged(); }
-        }
+        set => SetDimension(ref radius, value, "radius", 0.5f);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
