@@ -33,10 +33,6 @@ public sealed class SceneLoader
 
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
-    public IEnumerable<string> RegisteredNames => builders.Keys;
-
     /// <summary>Replaces the active scene with a fresh build of <paramref name="name"/> at the end of this frame.</summary>
     public void Load(string name)
     {

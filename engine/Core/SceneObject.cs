@@ -88,12 +88,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in components)
@@ -152,8 +146,6 @@ public sealed class SceneObject
 
     /// <summary>The first active object of that name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Runtime.Current.Scenes.FindObject(o => o.Name == name);
-
-    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Scenes.FindObject(o => o.Tag == tag);
 
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
         TemplateCopier.Instantiate(original, parent, null, null);
