@@ -1,0 +1,88 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Protocol;
+
+/// <summary>
+/// The compressed text form that the mediation client and server exchange: Base64 of deflated
+/// UTF-8. The two directions differ. The client sends one whole gzip member; the server answers
+/// with a gzip member whose first eight bytes (magic, method, flags, time) are left off, which
+/// the client restores before inflating. A zlib stream decodes the same way, since its two-byte
+/// header stands where the gzip header's XFL and OS bytes stand.
+/// </summary>
+public static class CompressedText
+{
+    /// <summary>Inflated bytes above this are refused by default, so a tiny body cannot expand without bound.</summary>
+    public const int DefaultMaxInflatedBytes = 4 * 1024 * 1024;
+
+    private static readonly byte[] GzipHead = { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00 };
+
+    /// <summary>Client to server: UTF-8 text compressed into one gzip member, Base64 encoded.</summary>
+    public static string Compress(string text)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            gzip.Write(bytes, 0, bytes.Length);
+        }
+        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
+    /// Server to client, read side: Base64 of a gzip member without its first eight bytes (or of
+    /// a zlib stream). The trailer is not checked. Throws <see cref="FormatException"/> on bad
+    /// Base64 and <see cref="InvalidDataException"/> on data that does not inflate.
+    /// </summary>
+    public static string Expand(string value, int maxInflatedBytes = DefaultMaxInflatedBytes)
+    {
+        var received = Convert.FromBase64String(value);
+        var member = new byte[GzipHead.Length + received.Length];
+        GzipHead.CopyTo(member, 0);
+        received.CopyTo(member, GzipHead.Length);
+        // With no flags set the gzip header is ten bytes: the eight restored ones plus the two
+        // received bytes in the XFL and OS places. The raw deflate data follows them, and the
+        // deflate reader stops at the final block, so a short or missing trailer is never read.
+        if (member.Length < 10) throw new InvalidDataException("Compressed text is shorter than a gzip header.");
+        using var deflate = new DeflateStream(new MemoryStream(member, 10, member.Length - 10), CompressionMode.Decompress);
+        return ReadBounded(deflate, maxInflatedBytes);
+    }
+
+    /// <summary>Server to client, write side: the gzip member of the text with its first eight bytes left off, Base64 encoded.</summary>
+    public static string CompressForClient(string text)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            gzip.Write(bytes, 0, bytes.Length);
+        }
+        return Convert.ToBase64String(buffer.GetBuffer(), GzipHead.Length, (int)buffer.Length - GzipHead.Length);
+    }
+
+    /// <summary>
+    /// Client to server, read side: Base64 of one whole gzip member. Throws
+    /// <see cref="FormatException"/> on bad Base64, <see cref="InvalidDataException"/> on bad gzip
+    /// or when the text inflates beyond <paramref name="maxInflatedBytes"/>.
+    /// </summary>
+    public static string ExpandMember(string value, int maxInflatedBytes = DefaultMaxInflatedBytes)
+    {
+        var bytes = Convert.FromBase64String(value);
+        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        return ReadBounded(gzip, maxInflatedBytes);
+    }
+
+    private static string ReadBounded(Stream source, int maxBytes)
+    {
+        using var output = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (output.Length + read > maxBytes)
+                throw new InvalidDataException("Compressed text inflates beyond " + maxBytes + " bytes.");
+            output.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length);
+    }
+}
