@@ -43,6 +43,13 @@ public sealed class WebRequest : IWaitable
     /// <summary>Seconds the whole exchange may take, answer included. Must be positive.</summary>
     public double Timeout { get; set; } = 30;
 
+    /// <summary>
+    /// True (the default): a gzip, deflate or brotli body is decoded as HTTP describes it. False:
+    /// the body and its Content-Encoding header come as sent, for peers whose encoding header
+    /// names their own wrapping rather than an HTTP content coding. Set before sending.
+    /// </summary>
+    public bool DecodeContent { get; set; } = true;
+
     public bool IsSent { get; private set; }
     public bool IsDone { get; private set; }
     /// <summary>Done with a 2xx answer.</summary>
@@ -128,7 +135,7 @@ public sealed class WebRequest : IWaitable
         {
             for (int hop = 0; ; hop++)
             {
-                using var response = await WebClient.Shared.SendAsync(message, token).ConfigureAwait(false);
+                using var response = await (DecodeContent ? WebClient.Shared : WebClient.Raw).SendAsync(message, token).ConfigureAwait(false);
                 Uri current = message.RequestUri!;
                 message.Dispose();
                 if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
