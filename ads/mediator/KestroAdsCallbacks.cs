@@ -146,7 +146,9 @@ public partial class KestroAds
     {
         var adapter = Adapter((int)type);
         if (adapter == null || adapter.sceneIndexForLoadCallbackList.Count == 0) return;
-        CountStoredClick(type, adapter.TakePlacement(scenesArray));
+        // Taken before the count: the placement goes even while the counters are not part of the build.
+        int sceneType = adapter.TakePlacement(scenesArray);
+        CountStoredClick(type, sceneType);
     }
 
     // ----- events -----
