@@ -67,6 +67,7 @@ public class MediatorCallbackTests : IDisposable
         Assert.Empty(admob.sceneIndexForLoadCallbackList);
         mediator.onAdClosed(AdNetworkType.ADMOBINTERSTITIAL);
         Assert.Empty(admob.sceneIndexForLoadCallbackList);
+        Assert.Equal((1, 1, 1), Counters(AdNetworkType.ADMOBINTERSTITIAL, SceneTypes.OnSuccess));
         Assert.True(fx.Log.Contains("Kestro_Mediation: Ad clicked ADMOBINTERSTITIAL"));
         Assert.True(fx.Log.Contains("Kestro_Mediation: Ad closed ADMOBINTERSTITIAL"));
     }
@@ -79,6 +80,8 @@ public class MediatorCallbackTests : IDisposable
         applovin.AddSceneToSceneList(0);
         mediator.onInterstitialAdShown(AdNetworkType.APPLOVININTERSTITIAL);
         Assert.Empty(applovin.sceneIndexForLoadCallbackList);
+        mediator.onAdClick(AdNetworkType.APPLOVININTERSTITIAL);
+        Assert.Equal((0, 1, 0), Counters(AdNetworkType.APPLOVININTERSTITIAL, SceneTypes.OnSuccess));
     }
 
     [Fact]
@@ -121,6 +124,9 @@ public class MediatorCallbackTests : IDisposable
         Assert.Equal(1, raised);
         // Without a counted impression a network without click reports keeps its placement.
         Assert.Equal(new[] { 0 }, tapjoy.sceneIndexForLoadCallbackList);
+        Assert.Equal((0, 0, 0), Counters(AdNetworkType.TAPJOYADS, SceneTypes.OnSuccess));
+        mediator.onInterstitialAdShown(AdNetworkType.TAPJOYADS);
+        Assert.Equal((0, 1, 0), Counters(AdNetworkType.TAPJOYADS, SceneTypes.OnSuccess));
     }
 
     [Theory]

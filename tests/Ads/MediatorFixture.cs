@@ -3,6 +3,7 @@ using Ads.Adapters;
 using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
+using Engine.Storage;
 using Platform.Device;
 
 namespace Tests.Ads;
@@ -31,6 +32,7 @@ public sealed class MediatorFixture : IDisposable
         KAWrapper.sdkInitialized = false;
         KAWrapper.isMac = 0;
         KAWrapper._plugin = null;
+        Prefs.Use(PreferenceStore.InMemory());
         Runtime.Service<Reachability>().Interfaces = () => [new UpInterface()];
         countReward = () => RewardsGranted++;
         KestroAds.onRewardedVideoAdCompletedEvent += countReward;
@@ -82,6 +84,13 @@ public sealed class MediatorFixture : IDisposable
 
     /// <summary>Records one "loaded" result on the adapter, as its network would report it.</summary>
     public static void Loaded(KestroAds mediator, ScriptedAdapter adapter) => mediator.onAdLoadSuccessfully(adapter.type);
+
+    /// <summary>The stored request, impression and click counters of a network for a scene type.</summary>
+    public static (int Requests, int Impressions, int Clicks) Counters(AdNetworkType network, SceneTypes scene)
+    {
+        string pair = (int)network + "_SceneType_" + (int)scene;
+        return (Prefs.GetInt("queue_Req_AdNetwokType_" + pair), Prefs.GetInt("queue_Imp_AdNetwokType_" + pair), Prefs.GetInt("queue_Click_AdNetwokType_" + pair));
+    }
 
     public void Dispose()
     {

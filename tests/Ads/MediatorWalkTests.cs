@@ -78,6 +78,8 @@ public class MediatorWalkTests : IDisposable
         // Unity Ads reports no loads, so it is shown without any status.
         Assert.Equal(new[] { (int)SceneTypes.OnSuccess }, unity.Shows);
         Assert.Equal(new[] { 0 }, unity.sceneIndexForLoadCallbackList);
+        Assert.Equal(1, Counters(AdNetworkType.ADMOBINTERSTITIAL, SceneTypes.OnSuccess).Requests);
+        Assert.Equal(1, Counters(AdNetworkType.UNITYADS, SceneTypes.OnSuccess).Requests);
     }
 
     [Fact]
@@ -87,6 +89,7 @@ public class MediatorWalkTests : IDisposable
         mediator.ShowInterstitial(0);
         Assert.Empty(fx["KAAdmobInterstitial"].Shows);
         Assert.Empty(fx["KAAdmobInterstitial"].Requests);
+        Assert.Equal((0, 0, 0), Counters(AdNetworkType.ADMOBINTERSTITIAL, SceneTypes.OnSuccess));
     }
 
     [Fact]
