@@ -1,4 +1,5 @@
 using Engine.Core;
+using Platform.Device;
 
 namespace Platform.AdDisplay;
 
@@ -47,7 +48,7 @@ public abstract class StandInSdk : IRuntimeSystem
         catch (Exception e) { Log.Exception(e, Network + " callback"); }
     }
 
-    void IRuntimeSystem.BeforeSteps() => Timers.Advance(Runtime.Current.Time.UnscaledDeltaTime);
+    void IRuntimeSystem.BeforeSteps() => Timers.RunDue();
 
     void IRuntimeSystem.EndOfFrame()
     {

@@ -27,7 +27,7 @@ public sealed class ChartboostSdk : StandInSdk
     public bool IsInitialized { get; private set; }
     public bool AutoCacheAds { get; set; } = true;
     public bool DataCollectionRestricted { get; set; }
-    /// <summary>How many times the SDK was created (it should be once).</summary>
+    /// <summary>How many times the app asked to create the SDK (only the first counts).</summary>
     public int CreateCount { get; private set; }
 
     public Action<bool>? DidInitialize;
@@ -45,6 +45,11 @@ public sealed class ChartboostSdk : StandInSdk
     internal void Create(string appId, string appSignature)
     {
         CreateCount++;
+        if (IsCreated)
+        {
+            Log.Warning("Chartboost: the SDK was already created; the second start is ignored");
+            return;
+        }
         IsCreated = true;
         AppId = appId;
         AppSignature = appSignature;
