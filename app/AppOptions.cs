@@ -12,6 +12,8 @@ public sealed class AppOptions
     public string? StorePath { get; private set; }
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
+    public int? AdSeed { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
@@ -23,6 +25,7 @@ public sealed class AppOptions
           --store PATH       the progress store file (overrides --data and STUNTSTRIKE_STORE)
           --level N          open level N (0-7) straight away, as if chosen in the menu
           --autoplay         let the automated playthrough drive the player
+          --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
           --help             show this text
         """;
 
@@ -53,6 +56,11 @@ public sealed class AppOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 7)
                         return Fail(out error, "--level needs a level number from 0 to 7");
                     o.Level = level;
+                    break;
+                case "--ad-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--ad-seed needs a whole number");
+                    o.AdSeed = seed;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value() ?? (string?)null;
