@@ -61,7 +61,11 @@ public class NetworksAdmobTests : IDisposable
         Assert.True(adapter.showAd(1));
         Assert.Equal("AdMob Interstitial", rig.Showing.Creative.Title);
         rig.Frames();
-X, "Ad clicked", "Ad closed", "Ad Loaded"], rig.Reports(AdNetworkType.ADMOBINTERSTITIAL));
+        rig.Showing.ClickCreative();
+        rig.CloseAd();
+        rig.Frames();
+
+        Assert.Equal(["Ad Loaded", "InterstitialAd shown", "Ad clicked", "Ad closed", "Ad Loaded"], rig.Reports(AdNetworkType.ADMOBINTERSTITIAL));
         Assert.Equal(2, Sdk.Requests.Count);
         Assert.Equal(2, rig.Log.Count("Kestro_Mediation: KAAdmobInterstitial: requestAd called"));
         Assert.Single(rig.OpenedUrls);
