@@ -89,7 +89,7 @@ public class NetworksAdmobTests : IDisposable
     [InlineData(AdLoadFailure.Internal, true)]
     public void AnOfflineLoadFailureLeavesTheMediatorWaiting(AdLoadFailure failure, bool reported)
     {
-        rig.Profiles.Set(AdMobSdk.NetworkName, AdBehaviourProfile.Reliable with { FillRate = 0, FailureWeights = new Dictionary<AdLoadFailure, double> { [failure] = 1 } });
+        rig.Profiles.Set(AdMobSdk.NetworkName, NetworksRig.Reliable(AdMobSdk.NetworkName) with { FillRate = 0, FailureWeights = new Dictionary<AdLoadFailure, double> { [failure] = 1 } });
         var interstitial = rig.Adapter<KAAdmobInterstitial>(AdNetworkType.ADMOBINTERSTITIAL);
         rig.Adapter<KAAdmobRewardedVideo>(AdNetworkType.ADMOBREWARDEDVIDEO).requestAd(15);
         rig.Frames();
@@ -125,7 +125,7 @@ public class NetworksAdmobTests : IDisposable
     [Fact]
     public void OnlyTheNewestInterstitialAnswers()
     {
-        rig.Profiles.Set(AdMobSdk.NetworkName, AdBehaviourProfile.Reliable with { MinLatencySeconds = 1, MaxLatencySeconds = 1 });
+        rig.Profiles.Set(AdMobSdk.NetworkName, NetworksRig.Reliable(AdMobSdk.NetworkName) with { MinLatencySeconds = 1, MaxLatencySeconds = 1 });
         var adapter = rig.Adapter<KAAdmobInterstitial>(AdNetworkType.ADMOBINTERSTITIAL);
         adapter.requestAd(1);
         rig.Seconds(1.5f);

@@ -43,7 +43,7 @@ public sealed class NetworksRig : IDisposable
         Prefs.Use(PreferenceStore.InMemory());
         KALogManager.Instance.EnableLog(true);
         Runtime.Service<BrowserSettings>().Launcher = new UrlRecorder(OpenedUrls);
-        foreach (var name in NetworkNames) Profiles.Set(name, AdBehaviourProfile.Reliable);
+        foreach (var name in NetworkNames) Profiles.Set(name, Reliable(name));
         Mediator = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         Mediator.scenesArray = scenes;
         var ids = Mediator.adIDList;
@@ -57,6 +57,10 @@ public sealed class NetworksRig : IDisposable
         ids.gpUnityadsAppID = "unity-game";
         Mediator.adNetworkFactory.setupAdNetworkIDs();
     }
+
+    /// <summary>Fills at once, never fails, plays one-second videos; a click opens the network's test page.</summary>
+    public static AdBehaviourProfile Reliable(string network) =>
+        AdBehaviourProfile.Reliable with { ClickUrl = "https://ads.example.com/" + Uri.EscapeDataString(network) };
 
     /// <summary>The adapter of <paramref name="type"/> as the factory makes it, in the mediator's table and initialized.</summary>
     public T Adapter<T>(AdNetworkType type, bool userConsent = true) where T : AdNetwork
