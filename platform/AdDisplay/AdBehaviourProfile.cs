@@ -7,18 +7,20 @@ namespace Platform.AdDisplay;
 /// </summary>
 public sealed record AdBehaviourProfile
 {
+    private static readonly IReadOnlyDictionary<AdLoadFailure, double> DefaultFailureWeights = new Dictionary<AdLoadFailure, double>
+    {
+        [AdLoadFailure.NoFill] = 3,
+        [AdLoadFailure.NetworkError] = 1,
+        [AdLoadFailure.Internal] = 1,
+    };
+
     /// <summary>Share of loads that get an ad, 0..1.</summary>
     public double FillRate { get; init; } = 0.9;
     /// <summary>Shortest and longest time a load takes, in real seconds.</summary>
     public float MinLatencySeconds { get; init; } = 0.2f;
     public float MaxLatencySeconds { get; init; } = 1.2f;
     /// <summary>Relative weights of the ways an unfilled load fails; no weight at all means "no fill".</summary>
-    public IReadOnlyDictionary<AdLoadFailure, double> FailureWeights { get; init; } = new Dictionary<AdLoadFailure, double>
-    {
-        [AdLoadFailure.NoFill] = 3,
-        [AdLoadFailure.NetworkError] = 1,
-        [AdLoadFailure.Internal] = 1,
-    };
+    public IReadOnlyDictionary<AdLoadFailure, double> FailureWeights { get; init; } = DefaultFailureWeights;
     /// <summary>Share of shows of a loaded ad that fail, 0..1.</summary>
     public double ShowFailureRate { get; init; } = 0.02;
     /// <summary>Length of the network's videos.</summary>
