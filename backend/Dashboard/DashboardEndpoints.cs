@@ -1,0 +1,8 @@
+namespace Backend.Dashboard;
+
+public sealed class DashboardEndpoints
+{
+    public void Map(IEndpointRouteBuilder routes)
+    {
+    }
+}
