@@ -24,7 +24,7 @@ public sealed class PromotionHost(IBackendStore store, BackendOptions options, I
             routes.MapGet(PromotionPaths.ListPath(is3D, "{platform}"), ListAsync);
             routes.MapGet(PromotionPaths.Folder(is3D) + "{platform}/icons/{file}", IconAsync);
         }
-        routes.MapGet(PromotionPaths.StatsPath, CountAsync);
+        routes.MapGet(PromotionPaths.StatsPath, (Func<HttpContext, Task<IResult>>)CountAsync);
     }
 
     private async Task<IResult> ListAsync(string platform, CancellationToken cancel)
