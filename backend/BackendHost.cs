@@ -61,7 +61,9 @@ public sealed class BackendHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+            // Above the endpoints' own limit, so a body a little too large is still read off and
+            // answered with a 400; far larger ones have the connection closed on them.
+            k.Limits.MaxRequestBodySize = 4L * options.MaxRequestBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         builder.Logging.ClearProviders();

@@ -18,8 +18,6 @@ public sealed class MediationRequestReader(SignatureCheck signatures, BackendOpt
         var request = context.Request;
         signatures.Verify(request, signedName);
 
-        var sizeLimit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (sizeLimit is { IsReadOnly: false }) sizeLimit.MaxRequestBodySize = options.MaxRequestBytes;
         if (request.ContentLength > options.MaxRequestBytes)
             throw ProtocolRefusal.BadRequest("request body is larger than " + options.MaxRequestBytes + " bytes");
         if (!request.HasFormContentType)
