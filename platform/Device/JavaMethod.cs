@@ -10,7 +10,6 @@ public sealed class JavaMethod
     public string Name { get; }
     public IReadOnlyList<Type> Parameters { get; }
     public Type Result { get; }
-    public string Signature => JavaSignature.Of(Parameters, Result);
 
     public JavaMethod(string name, Delegate body)
     {
