@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Platform.Device;
 
@@ -48,7 +49,11 @@ public sealed class JavaMethod
     public object? Invoke(object?[] arguments)
     {
         try { return body.DynamicInvoke(arguments); }
-        catch (TargetInvocationException e) when (e.InnerException is JavaException java) { throw java; }
+        catch (TargetInvocationException e) when (e.InnerException is JavaException java)
+        {
+            ExceptionDispatchInfo.Throw(java);
+            throw;
+        }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw new JavaException(JavaName(e.InnerException) + ": " + e.InnerException.Message, e.InnerException);
