@@ -15,6 +15,7 @@ public sealed class AppOptions
     /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
     public int? AdSeed { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? PromotionHost { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -26,6 +27,7 @@ public sealed class AppOptions
           --level N          open level N (0-7) straight away, as if chosen in the menu
           --autoplay         let the automated playthrough drive the player
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
+          --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
 
@@ -73,6 +75,12 @@ public sealed class AppOptions
                 case "--store":
                     o.StorePath = Value();
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
+                    break;
+                case "--promotion-host":
+                    o.PromotionHost = Value()?.TrimEnd('/');
+                    if (!Uri.TryCreate(o.PromotionHost, UriKind.Absolute, out var host) || (host.Scheme != "http" && host.Scheme != "https")
+                        || host.PathAndQuery != "/")
+                        return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");

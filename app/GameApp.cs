@@ -6,6 +6,7 @@ using Platform.AdDisplay;
 using Platform.Analytics;
 using Platform.Social;
 using App.Content;
+using QZLCrossPromoSystem;
 
 namespace App;
 
@@ -39,6 +40,7 @@ public sealed class GameApp
             var adProfiles = runtime.Service<AdProfiles>();
             adProfiles.Seed = options.AdSeed;
             adProfiles.LoadFrom(dataDir);
+            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             SceneCatalog.RegisterAll(runtime.Scenes, options);
