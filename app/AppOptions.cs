@@ -14,6 +14,8 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
     public int? AdSeed { get; private set; }
+    /// <summary>The network whose full-screen ad to show as soon as it is loaded.</summary>
+    public Ads.Model.AdNetworkType? AdPreview { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? PromotionHost { get; private set; }
     public bool Campaign { get; private set; }
@@ -32,6 +34,7 @@ public sealed class AppOptions
                              with NEXT, playing the missions in order to the last
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
+          --ad-preview NET   show that network's ad once loaded (a network id or name, e.g. CHARTBOOST)
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
@@ -70,6 +73,11 @@ public sealed class AppOptions
                     if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail(out error, "--ad-seed needs a whole number");
                     o.AdSeed = seed;
+                    break;
+                case "--ad-preview":
+                    if (!App.AdPreview.TryParse(Value(), out var network))
+                        return Fail(out error, "--ad-preview needs an ad network id or name, such as ADMOBINTERSTITIAL");
+                    o.AdPreview = network;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value() ?? (string?)null;

@@ -45,6 +45,7 @@ public sealed class GameApp
             var adProfiles = runtime.Service<AdProfiles>();
             adProfiles.Seed = options.AdSeed;
             adProfiles.LoadFrom(dataDir);
+            runtime.Service<AdPreview>().Network = options.AdPreview;
             if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };

@@ -1,3 +1,4 @@
+using Ads.Adapters;
 using QZLCrossPromoSystem;
 using System.Numerics;
 using App.Content.Models;
@@ -72,6 +73,8 @@ public static class MainMenuScene
         var ui = canvas.Transform;
         var controller = new SceneObject("MainMenu");
         var menu = controller.AddComponent<MainMenuUI>();
+        menu.admobBanner = controller.AddComponent<AdmobBanner>();
+        menu.admobBanner.bnnerID = GameAdPlacements.AdmobBannerUnit;
         var inventory = controller.AddComponent<Inventory>();
         var driverSelection = controller.AddComponent<DriverSelection>();
 

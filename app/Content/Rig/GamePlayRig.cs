@@ -1,3 +1,4 @@
+using Ads.Adapters;
 using App.Content.Levels;
 using App.Content.Models;
 using Engine.Audio;
@@ -107,6 +108,8 @@ public sealed class GamePlayRig
     private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels)
     {
         var ui = hud.Canvas.Object.AddComponent<UIController>();
+        ui.ab = hud.Canvas.Object.AddComponent<AdmobBanner>();
+        ui.ab.bnnerID = GameAdPlacements.AdmobBannerUnit;
         ui.remainingEnemy = hud.RemainingEnemy;
         ui.HideMe = [hud.Pause.Object, hud.EnemyBox, hud.InfoBox];
         ui.HideGUIElement = [hud.CarUI, hud.HeliController, hud.TutorialPanel];
