@@ -14,8 +14,8 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
     public int? AdSeed { get; private set; }
-    /// <summary>The network whose full-screen ad to show as soon as it is loaded.</summary>
-    public Ads.Model.AdNetworkType? AdPreview { get; private set; }
+    /// <summary>The networks whose full-screen ads to show, one after another, as soon as each is loaded.</summary>
+    public List<Ads.Model.AdNetworkType> AdPreview { get; } = new();
     public bool ShowHelp { get; private set; }
     public string? PromotionHost { get; private set; }
     public bool Campaign { get; private set; }
@@ -34,7 +34,8 @@ public sealed class AppOptions
                              with NEXT, playing the missions in order to the last
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
-          --ad-preview NET   show that network's ad once loaded (a network id or name, e.g. CHARTBOOST)
+          --ad-preview NETS  show these networks' ads in turn once loaded, saving each in the screenshot
+                             folder, then quit (ids or names, comma-separated, e.g. ADMOBINTERSTITIAL,CHARTBOOST)
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
@@ -75,9 +76,12 @@ public sealed class AppOptions
                     o.AdSeed = seed;
                     break;
                 case "--ad-preview":
-                    if (!App.AdPreview.TryParse(Value(), out var network))
-                        return Fail(out error, "--ad-preview needs an ad network id or name, such as ADMOBINTERSTITIAL");
-                    o.AdPreview = network;
+                    foreach (string name in (Value() ?? "").Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (!App.AdPreview.TryParse(name, out var network))
+                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST");
+                        o.AdPreview.Add(network);
+                    }
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value() ?? (string?)null;

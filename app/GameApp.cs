@@ -45,7 +45,9 @@ public sealed class GameApp
             var adProfiles = runtime.Service<AdProfiles>();
             adProfiles.Seed = options.AdSeed;
             adProfiles.LoadFrom(dataDir);
-            runtime.Service<AdPreview>().Network = options.AdPreview;
+            var preview = runtime.Service<AdPreview>();
+            preview.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+            preview.Add(options.AdPreview);
             if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
