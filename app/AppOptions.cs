@@ -14,8 +14,8 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
     public int? AdSeed { get; private set; }
-    /// <summary>The networks whose full-screen ads to show, one after another, as soon as each is loaded.</summary>
-    public List<Ads.Model.AdNetworkType> AdPreview { get; } = new();
+    /// <summary>The networks (full-screen or banner) whose ads to show one after another.</summary>
+    public List<string> AdPreview { get; } = new();
     public bool ShowHelp { get; private set; }
     public string? PromotionHost { get; private set; }
     public bool Campaign { get; private set; }
@@ -35,7 +35,7 @@ public sealed class AppOptions
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
           --ad-preview NETS  show these networks' ads in turn once loaded, saving each in the screenshot
-                             folder, then quit (ids or names, comma-separated, e.g. ADMOBINTERSTITIAL,CHARTBOOST)
+                             folder, then quit (ids or names, comma-separated, e.g. CHARTBOOST,ADMOBBANNER)
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
@@ -79,7 +79,7 @@ public sealed class AppOptions
                     foreach (string name in (Value() ?? "").Split(',', StringSplitOptions.TrimEntries))
                     {
                         if (!App.AdPreview.TryParse(name, out var network))
-                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST");
+                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER");
                         o.AdPreview.Add(network);
                     }
                     break;
