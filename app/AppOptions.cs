@@ -15,6 +15,7 @@ public sealed class AppOptions
     public bool ShowHelp { get; private set; }
     public bool Campaign { get; private set; }
     public bool AdDebugger { get; private set; }
+    public string? QuitAfterLog { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -28,6 +29,8 @@ public sealed class AppOptions
           --campaign         with --autoplay: after each win take the double-coins video and go on
                              with NEXT, playing the missions in order to the last
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
+          --quit-after TEXT  quit shortly after the first log line containing TEXT (with
+                             --screenshot: a picture of that moment)
           --help             show this text
         """;
 
@@ -64,6 +67,10 @@ public sealed class AppOptions
                 case "--screenshot":
                     o.ScreenshotPath = Value() ?? (string?)null;
                     if (o.ScreenshotPath == null) return Fail(out error, "--screenshot needs a file path");
+                    break;
+                case "--quit-after":
+                    o.QuitAfterLog = Value();
+                    if (string.IsNullOrEmpty(o.QuitAfterLog)) return Fail(out error, "--quit-after needs a log text");
                     break;
                 case "--data":
                     o.DataDirectory = Value();

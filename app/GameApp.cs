@@ -43,6 +43,7 @@ public sealed class GameApp
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             DeviceStandIns.Register(runtime, device => device.DataFolder = dataDir);
+            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
