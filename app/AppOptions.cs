@@ -13,6 +13,8 @@ public sealed class AppOptions
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Campaign { get; private set; }
+    public bool AdDebugger { get; private set; }
     public string? PromotionHost { get; private set; }
 
     public const string Usage = """
@@ -23,7 +25,10 @@ public sealed class AppOptions
           --data DIR         folder for the progress store, logs and other user data
           --store PATH       the progress store file (overrides --data and STUNTSTRIKE_STORE)
           --level N          open level N (0-7) straight away, as if chosen in the menu
-          --autoplay         let the automated playthrough drive the player
+          --autoplay         let the automated playthrough drive the player (and close the ads)
+          --campaign         with --autoplay: after each win take the double-coins video and go on
+                             with NEXT, playing the missions in order to the last
+          --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
@@ -45,6 +50,8 @@ public sealed class AppOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--campaign": o.Campaign = true; break;
+                case "--ad-debugger": o.AdDebugger = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames <= 0)
