@@ -16,6 +16,7 @@ public sealed class AppOptions
     public bool Campaign { get; private set; }
     public bool AdDebugger { get; private set; }
     public string? QuitAfterLog { get; private set; }
+    public string? PromotionHost { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -31,6 +32,7 @@ public sealed class AppOptions
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --quit-after TEXT  quit shortly after the first log line containing TEXT (with
                              --screenshot: a picture of that moment)
+          --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
 
@@ -79,6 +81,12 @@ public sealed class AppOptions
                 case "--store":
                     o.StorePath = Value();
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
+                    break;
+                case "--promotion-host":
+                    o.PromotionHost = Value()?.TrimEnd('/');
+                    if (!Uri.TryCreate(o.PromotionHost, UriKind.Absolute, out var host) || (host.Scheme != "http" && host.Scheme != "https")
+                        || host.PathAndQuery != "/")
+                        return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");

@@ -8,6 +8,7 @@ using Platform.Analytics;
 using Platform.Device;
 using Platform.Social;
 using App.Content;
+using QZLCrossPromoSystem;
 
 namespace App;
 
@@ -40,6 +41,7 @@ public sealed class GameApp
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             DeviceStandIns.Register(runtime, device => device.DataFolder = dataDir);

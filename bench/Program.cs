@@ -14,6 +14,8 @@ public static class Program
         ["level-frame"] = LevelBench.Run,
         ["combat"] = CombatBench.Run,
         ["mediator"] = MediatorBench.Run,
+        ["ad-stats"] = AdStatsBench.Run,
+        ["backend-load"] = BackendLoadBench.Run,
     };
 
     public static int Main(string[] args)
