@@ -2,6 +2,7 @@ using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
 using Game.State;
+using Platform.AdDisplay;
 using UGameManager;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
@@ -93,6 +94,30 @@ public class MediatorDoubleCoinsTests : IDisposable
         fx.Frames(90);
         Assert.Equal(500, Coins);
         Assert.True(button.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 500)]
+    [InlineData(true, 1000)]
+    public void OnlyAVideoPlayedToItsEndPaysEvenWhenTheNetworkReportsARewardAtTheClose(bool watchToTheEnd, int coins)
+    {
+        // Like the house network: the close of a video reports its completion, early or not.
+        var presenter = fx.Runtime.Service<AdPresenter>();
+        video.DuringShow = a => presenter.Show(new FullScreenAdRequest(AdCreative.For("Test", AdFormat.RewardedVideo))
+        {
+            VideoSeconds = 2f,
+            CloseDelaySeconds = 0.5f,
+            Closed = _ => mediator.didCloseRewardedVideoEvent(""),
+        });
+        OpenPanel();
+        offer.Watch();
+        fx.Frames(watchToTheEnd ? 150 : 60);
+        var shown = presenter.Current!;
+        shown.PressClose();
+        shown.ConfirmClose();
+        fx.Frames(2);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(watchToTheEnd, offer.Paid);
     }
 
     [Fact]
