@@ -12,6 +12,8 @@ public sealed class AppOptions
     public string? StorePath { get; private set; }
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Seed of the stand-in ad networks' draws; null draws differently each run.</summary>
+    public int? AdSeed { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool Campaign { get; private set; }
     public bool AdDebugger { get; private set; }
@@ -32,6 +34,7 @@ public sealed class AppOptions
           --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --quit-after TEXT  quit shortly after the first log line containing TEXT (with
                              --screenshot: a picture of that moment)
+          --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
@@ -65,6 +68,11 @@ public sealed class AppOptions
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > 7)
                         return Fail(out error, "--level needs a level number from 0 to 7");
                     o.Level = level;
+                    break;
+                case "--ad-seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--ad-seed needs a whole number");
+                    o.AdSeed = seed;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value() ?? (string?)null;

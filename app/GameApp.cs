@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform.AdDisplay;
 using Platform.Analytics;
 using Platform.Device;
 using Platform.Social;
@@ -41,6 +42,9 @@ public sealed class GameApp
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            var adProfiles = runtime.Service<AdProfiles>();
+            adProfiles.Seed = options.AdSeed;
+            adProfiles.LoadFrom(dataDir);
             if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
