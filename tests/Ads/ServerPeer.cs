@@ -46,6 +46,20 @@ public sealed class ServerPeer : IDisposable
             await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(body));
         });
 
+    /// <summary>Answers each request with what <paramref name="answer"/> makes of its JSON (compressed); null answers HTTP 500.</summary>
+    public void Answer(int endpoint, Func<JsonObject, string?> answer) =>
+        Http.Route(PathOf(endpoint), async context =>
+        {
+            string? json = answer(Json(Http.ReceivedOf(context)));
+            if (json == null)
+            {
+                context.Response.StatusCode = 500;
+                return;
+            }
+            context.Response.AddHeader("Content-Encoding", "gzip");
+            await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(CompressedText.CompressForClient(json)));
+        });
+
     /// <summary>Answers the endpoint with raw body text under the given encoding label.</summary>
     public void AnswerRaw(int endpoint, string body, string encoding) =>
         Http.Route(PathOf(endpoint), async context =>
