@@ -59,11 +59,9 @@ public sealed class BackendSecrets
         string value = create();
         // Written beside and moved into place, so a crash never leaves a half-written secret.
         string temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, new FileStreamOptions
-               {
-                   Mode = FileMode.Create, Access = FileAccess.Write,
-                   UnixCreateMode = OperatingSystem.IsWindows() ? null : UnixFileMode.UserRead | UnixFileMode.UserWrite,
-               }))
+        var fileOptions = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var file = new FileStream(temporary, fileOptions))
         using (var writer = new StreamWriter(file))
             writer.Write(value);
         try
