@@ -1,3 +1,4 @@
+using Ads.Mediator;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -6,8 +7,9 @@ using Game.State;
 namespace App.Content;
 
 /// <summary>
-/// The first scene: the scene state machine and its full-screen loading image, both kept across
-/// every later load, plus the request for the first real scene.
+/// The first scene: the scene state machine and its full-screen loading image, the ad mediator
+/// with the game's placements and its consent starter, all kept across every later load, plus the
+/// request for the first real scene.
 /// </summary>
 public static class BootScene
 {
@@ -23,6 +25,10 @@ public static class BootScene
 
         var machine = root.AddComponent<SceneStateMachine>();
         machine.img = loading.Object;
+        var ads = new SceneObject(KestroAds.ObjectName);
+        GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
+        ads.AddComponent<ConsentScript>();
+
         var request = root.AddComponent<FirstSceneRequest>();
         request.SceneName = firstScene;
         request.Level = level;
