@@ -33,8 +33,10 @@ public sealed class GameApp
         Analytics.Configure(dataDir);
         Social.Configure(dataDir);
 
+        using var mediation = MediationConnection.Open(options, dataDir);
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
+            mediation.ApplyTo(runtime);
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
             if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.

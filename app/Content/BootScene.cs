@@ -1,4 +1,5 @@
 using Ads.Mediator;
+using Ads.Server;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -27,6 +28,7 @@ public static class BootScene
         machine.img = loading.Object;
         var ads = new SceneObject(KestroAds.ObjectName);
         GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
+        ads.AddComponent<NetworkLayer>();
         ads.AddComponent<ConsentScript>();
 
         var request = root.AddComponent<FirstSceneRequest>();
