@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Platform.Analytics;
+using Platform.Device;
 using Platform.Social;
 using App.Content;
 using QZLCrossPromoSystem;
@@ -36,9 +37,8 @@ public sealed class GameApp
         using var mediation = MediationConnection.Open(options, dataDir);
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
-            mediation.ApplyTo(runtime);
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+            ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             SceneCatalog.RegisterAll(runtime.Scenes, options);
@@ -61,6 +61,18 @@ public sealed class GameApp
         Prefs.Flush();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
+    internal static void ComposeServices(Runtime runtime, AppOptions options, string dataDir, MediationConnection mediation)
+    {
+        DeviceStandIns.Register(runtime, device =>
+        {
+            device.DataFolder = dataDir;
+            device.Offline = options.Offline;
+        });
+        if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+        mediation.ApplyTo(runtime);
     }
 
     private IDisplay CreateDisplay(string dataDir)

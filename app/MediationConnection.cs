@@ -1,7 +1,6 @@
 using Ads.Server;
 using Backend;
 using Engine.Core;
-using Platform.Device;
 using QZLCrossPromoSystem;
 
 namespace App;
@@ -62,7 +61,6 @@ public sealed class MediationConnection : IDisposable
     /// <summary>Points the runtime's ad layer (and the promotion panel) at the server of this run.</summary>
     public void ApplyTo(Runtime runtime)
     {
-        runtime.Service<DeviceSettings>().Offline = options.Offline;
         var server = runtime.Service<MediationServer>();
         if (hosted != null)
         {
