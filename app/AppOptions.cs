@@ -13,11 +13,13 @@ public sealed class AppOptions
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Campaign { get; private set; }
+    public bool AdDebugger { get; private set; }
+    public string? PromotionHost { get; private set; }
     /// <summary>An outside mediation server's base address (ending in "/admin"); null hosts the built-in one.</summary>
     public string? MediationServer { get; private set; }
     /// <summary>The game sees no network: no mediation server is hosted or reached.</summary>
     public bool Offline { get; private set; }
-    public string? PromotionHost { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -27,7 +29,10 @@ public sealed class AppOptions
           --data DIR         folder for the progress store, logs and other user data
           --store PATH       the progress store file (overrides --data and STUNTSTRIKE_STORE)
           --level N          open level N (0-7) straight away, as if chosen in the menu
-          --autoplay         let the automated playthrough drive the player
+          --autoplay         let the automated playthrough drive the player (and close the ads)
+          --campaign         with --autoplay: after each win take the double-coins video and go on
+                             with NEXT, playing the missions in order to the last
+          --ad-debugger      open the mediation debugger overlay at start (F9 toggles it)
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --mediation-server URL  an outside mediation server, e.g. http://127.0.0.1:5080/admin
                              (KESTROADS_KEY_ID and KESTROADS_SIGNING_KEY sign its requests);
@@ -59,6 +64,8 @@ public sealed class AppOptions
                     if (!Uri.TryCreate(o.MediationServer, UriKind.Absolute, out var server) || (server.Scheme != "http" && server.Scheme != "https"))
                         return Fail(out error, "--mediation-server needs an http or https address, such as http://127.0.0.1:5080/admin");
                     break;
+                case "--campaign": o.Campaign = true; break;
+                case "--ad-debugger": o.AdDebugger = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames <= 0)

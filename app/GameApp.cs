@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Ads.Mediator;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
@@ -18,6 +20,8 @@ namespace App;
 public sealed class GameApp
 {
     public const string Title = "Stunt Strike";
+
+    private static readonly TimeSpan QuitReportWait = TimeSpan.FromSeconds(3);
 
     private readonly AppOptions options;
 
@@ -41,6 +45,8 @@ public sealed class GameApp
             ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
+            var debugger = runtime.Service<MediationDebugger>();
+            if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
             runtime.Scenes.Load(SceneCatalog.Boot);
 
@@ -57,6 +63,7 @@ public sealed class GameApp
                 if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
             }
             Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+            ReportAdStatistics(runtime);
         }
         Prefs.Flush();
         Log.CloseFile();
@@ -73,6 +80,20 @@ public sealed class GameApp
         });
         if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
         mediation.ApplyTo(runtime);
+    }
+
+    /// <summary>The ad statistics go out once more on the way out; quitting waits for them a bounded time only.</summary>
+    private static void ReportAdStatistics(Runtime runtime)
+    {
+        var report = KestroAds.Current?.OnApplicationQuit();
+        if (report == null) return;
+        var waited = Stopwatch.StartNew();
+        while (!report.IsDone && waited.Elapsed < QuitReportWait)
+        {
+            runtime.Step(1f / 60f);
+            if (runtime.Display.IsHeadless) Thread.Sleep(5);
+        }
+        if (!report.IsDone) Log.Warning($"Ad statistics report still running after {QuitReportWait.TotalSeconds:0.#} s; quitting without it");
     }
 
     private IDisplay CreateDisplay(string dataDir)

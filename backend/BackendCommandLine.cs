@@ -9,12 +9,14 @@ namespace Backend;
 public static class BackendCommandLine
 {
     public const string Usage =
-        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE]\n" +
+        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE] [--device-rate PER_MINUTE] [--device-burst N]\n" +
         "environment: KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY, BACKEND_ADMIN_TOKEN, BACKEND_DATABASE, BACKEND_SIGNING_KEYS_FILE";
 
     public static BackendOptions Parse(string[] args, Func<string, string?> environment)
     {
         string? urls = null, data = null, database = null, keysFile = null;
+        var defaults = new BackendOptions { DataFolder = "" };
+        int rate = defaults.DeviceRequestsPerMinute, burst = defaults.DeviceBurst;
         for (int i = 0; i < args.Length; i++)
         {
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(args[i] + " needs a value");
@@ -24,6 +26,8 @@ public static class BackendCommandLine
                 case "--data": data = value; break;
                 case "--database": database = value; break;
                 case "--keys": keysFile = value; break;
+                case "--device-rate": rate = Positive(args[i], value); break;
+                case "--device-burst": burst = Positive(args[i], value); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
             i++;
@@ -51,6 +55,13 @@ public static class BackendCommandLine
             Database = database ?? environment("BACKEND_DATABASE"),
             SigningKeys = keys,
             AdminToken = environment("BACKEND_ADMIN_TOKEN") is { Length: > 0 } token ? token : null,
+            DeviceRequestsPerMinute = rate,
+            DeviceBurst = burst,
         };
     }
+
+    private static int Positive(string option, string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new ArgumentException(option + " needs a whole number above 0");
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Backend.Dashboard;
 using Backend.Hosting;
 using Backend.Mediation;
@@ -97,6 +98,19 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton<DashboardEndpoints>();
 
         var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (DbException e) when (!context.Response.HasStarted)
+            {
+                // The database is down or unreachable: the client keeps its counters and retries later.
+                context.RequestServices.GetRequiredService<ILogger<BackendHost>>().LogError("storage failed on {Path}: {Message}", context.Request.Path, e.Message);
+                await ProtocolAnswers.RefuseAsync(context.Response, StatusCodes.Status503ServiceUnavailable, "storage is unavailable; try again later");
+            }
+        });
         app.Services.GetRequiredService<MediationHandlers>().Map(app);
         app.Services.GetRequiredService<PromotionHost>().Map(app);
         app.Services.GetRequiredService<DashboardEndpoints>().Map(app);

@@ -180,4 +180,15 @@ public partial class KestroAds
         StartRoutine(StatisticsReport());
         if (Adapter((int)AdNetworkType.KESTROADS) is KAInterstitial house) house.sendStatsOnPause(uniqueDeviceID);
     }
+
+    /// <summary>
+    /// The game is quitting: the statistics report runs once more (after the first sync) and the
+    /// returned routine ends with it; the caller decides how long it may wait.
+    /// </summary>
+    public Routine? OnApplicationQuit()
+    {
+        if (!deviceSyncAlreadyCalled) return null;
+        Mediation.Log("Sending the statistics report before quitting");
+        return StartRoutine(StatisticsReport());
+    }
 }

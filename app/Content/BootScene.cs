@@ -16,6 +16,12 @@ public static class BootScene
 {
     public static void Build(string firstScene, int? level)
     {
+        // First, so the mediator is registered before anything asks it for an ad.
+        var ads = new SceneObject(KestroAds.ObjectName);
+        GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
+        ads.AddComponent<NetworkLayer>();
+        ads.AddComponent<ConsentScript>();
+
         var root = new SceneObject("SceneStateMachine");
         var canvas = Ui.Canvas("Loading Canvas", sortOrder: 1000);
         canvas.Transform.SetParent(root.Transform, false);
@@ -26,11 +32,6 @@ public static class BootScene
 
         var machine = root.AddComponent<SceneStateMachine>();
         machine.img = loading.Object;
-        var ads = new SceneObject(KestroAds.ObjectName);
-        GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
-        ads.AddComponent<NetworkLayer>();
-        ads.AddComponent<ConsentScript>();
-
         var request = root.AddComponent<FirstSceneRequest>();
         request.SceneName = firstScene;
         request.Level = level;

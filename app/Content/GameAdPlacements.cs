@@ -12,6 +12,8 @@ public static class GameAdPlacements
 {
     public const string PackageName = "com.plumfizz.stuntstrike";
     public const string ProductName = "Stunt Strike";
+    /// <summary>The game's key with the house network (an identifier, not a secret).</summary>
+    public const string HouseAppKey = "stuntstrike-google";
 
     private const int House = (int)AdNetworkType.KESTROADS;
     private const int HouseRewarded = (int)AdNetworkType.KESTROADSREWARDEDVIDEO;
@@ -21,6 +23,7 @@ public static class GameAdPlacements
         mediator.productName = ProductName;
         mediator.bundleIdentifier = PackageName;
         mediator.platform = Ads.Platform.Google;
+        mediator.adIDList.gpKestroadsAppKey = HouseAppKey;
         mediator.adIDList.gpRateUsURL = "https://play.google.com/store/apps/details?id=" + PackageName;
         mediator.adIDList.gpMoreAppsURL = "https://play.google.com/store/apps/developer?id=Plumfizz";
         mediator.scenesArray =

@@ -161,6 +161,13 @@ public sealed class MainMenuUI : Component
         panel.Transform.TweenScale(0f, 0.5f).SetEase(Ease.Linear);
     }
 
+    /// <summary>Asks whether to quit, with the exit ad over the question.</summary>
+    public void btnExit()
+    {
+        try { KestroQZLUtills.showExitAd(); }
+        catch (Exception e) { Log.Error(e.Message); }
+    }
+
     public void btnOpenUrl(string url)
     {
         UrlOpener.Open(url);
