@@ -4,6 +4,7 @@ using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Promotions;
 using Backend.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -98,6 +99,13 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton<DashboardEndpoints>();
 
         var app = builder.Build();
+        if (options.TrustForwardedHeaders)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            app.UseForwardedHeaders(forwarded);
+        }
         app.Use(async (context, next) =>
         {
             try
@@ -134,6 +142,9 @@ public sealed class BackendHost : IAsyncDisposable
         if (seeded) log.LogInformation("store seeded with the apps, promotions and plugin patches of the seed files");
         if (secrets.AdminTokenPath is not null)
             log.LogInformation("dashboard admin token kept in {Path}", secrets.AdminTokenPath);
+        if (store is PostgresBackendStore && (secrets.AdminTokenPath is not null || options.SigningKeys.Count == 0))
+            log.LogWarning("secrets were generated into this instance's data folder: other instances on the same database need the same " +
+                           "KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY and BACKEND_ADMIN_TOKEN");
         return host;
     }
 
