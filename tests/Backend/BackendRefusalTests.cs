@@ -74,7 +74,7 @@ public sealed class BackendRefusalTests
 
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("completed", (string?)sync.Json!["message"]);
-        Assert.DoesNotContain(backend.Log, l => l.StartsWith("backend error") || l.StartsWith("backend critical"));
+        Assert.DoesNotContain(backend.Log, l => l.StartsWith("error") || l.StartsWith("critical"));
     }
 
     [Fact]
