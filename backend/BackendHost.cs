@@ -82,6 +82,11 @@ public sealed class BackendHost : IAsyncDisposable
             await store.MigrateAsync(cancel);
             seeded = await store.SeedAsync(SeedFile.Load(options.MediationSeedPath, options.PromotionSeedPath), cancel);
         }
+        catch (DbException e)
+        {
+            await store.DisposeAsync();
+            throw new InvalidDataException("The store " + store.Describe() + " cannot be prepared: " + e.Message, e);
+        }
         catch
         {
             await store.DisposeAsync();

@@ -30,10 +30,20 @@ public sealed class SqliteBackendStore : SqlBackendStore
             DefaultTimeout = 30,
         }.ToString();
         writer = new SqliteConnection(connectionString);
-        writer.Open();
-        using var pragmas = writer.CreateCommand();
-        pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
-        pragmas.ExecuteNonQuery();
+        try
+        {
+            writer.Open();
+            using var pragmas = writer.CreateCommand();
+            pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
+            pragmas.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            writer.Dispose();
+            // The file is left exactly as it is: whatever it still holds can be recovered by hand.
+            throw new InvalidDataException("The store " + path + " cannot be opened (" + e.Message + "); it was left untouched. " +
+                                           "Move it aside to start with an empty store.", e);
+        }
         writerLoop = Task.Run(WriteBatchesAsync);
     }
 

@@ -43,4 +43,27 @@ public sealed class BackendHostTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("backend.db")]
+    [InlineData(BackendSecrets.SigningKeyFile)]
+    public async Task A_damaged_file_in_the_data_folder_stops_the_start_with_a_clear_error_and_is_left_untouched(string file)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "backend-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var damaged = new byte[4096];
+        new Random(3).NextBytes(damaged);
+        File.WriteAllBytes(Path.Combine(folder, file), damaged);
+        try
+        {
+            var error = await Assert.ThrowsAsync<InvalidDataException>(() =>
+                BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder, LogSink = _ => { } }));
+            Assert.Contains(file, error.Message);
+            Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder, file)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
