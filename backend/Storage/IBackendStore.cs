@@ -19,6 +19,8 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<AppRecord?> FindAppAsync(string package, int store, CancellationToken cancel = default);
 
+    Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default);
+
     /// <summary>Inserts or replaces the configuration of the app with the same package and store.</summary>
     Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default);
 

@@ -70,6 +70,9 @@ public abstract class SqlBackendStore : IBackendStore
         ReadAsync(async c => (await Rows(c, "SELECT id, config FROM apps WHERE package = @p AND store = @s", ReadApp, cancel,
             ("p", package), ("s", store))).FirstOrDefault(), cancel);
 
+    public Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default) =>
+        ReadAsync(c => Rows(c, "SELECT id, config FROM apps ORDER BY package, store", ReadApp, cancel), cancel);
+
     public Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default) =>
         WriteAsync(async (c, t) => new AppRecord(await UpsertApp(c, t, config, cancel), config), cancel);
 
