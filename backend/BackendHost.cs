@@ -57,6 +57,64 @@ public sealed class BackendHost : IAsyncDisposable
     internal static async Task<BackendHost> StartAsync(BackendOptions options, bool handleConsoleSignals, CancellationToken cancel)
     {
         var secrets = BackendSecrets.Load(options);
+        var (store, seeded) = await PrepareStoreAsync(options, cancel);
+        WebApplication app;
+        try
+        {
+            app = Build(options, secrets, store, handleConsoleSignals);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var host = new BackendHost(app, secrets, options, new Uri(address.TrimEnd('/') + "/")) { Store = store };
+        var log = app.Services.GetRequiredService<ILogger<BackendHost>>();
+        log.LogInformation("backend listening on {Address}, data in {Folder}, store {Store}, signing key ids: {KeyIds}",
+            host.BaseAddress, options.DataFolder, store.Describe(), string.Join(", ", secrets.SigningKeys.Keys));
+        if (seeded) log.LogInformation("store seeded with the apps, promotions and plugin patches of the seed files");
+        if (secrets.AdminTokenPath is not null)
+            log.LogInformation("dashboard admin token kept in {Path}", secrets.AdminTokenPath);
+        if (store is PostgresBackendStore && (secrets.AdminTokenPath is not null || options.SigningKeys.Count == 0))
+            log.LogWarning("secrets were generated into this instance's data folder: other instances on the same database need the same " +
+                           "KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY and BACKEND_ADMIN_TOKEN");
+        return host;
+    }
+
+    /// <summary>Opens the store, applies its migrations and seeds it when it is new.</summary>
+    private static async Task<(IBackendStore Store, bool Seeded)> PrepareStoreAsync(BackendOptions options, CancellationToken cancel)
+    {
+        var store = BackendStores.Open(options);
+        try
+        {
+            await store.MigrateAsync(cancel);
+            return (store, await store.SeedAsync(SeedFile.Load(options.MediationSeedPath, options.PromotionSeedPath), cancel));
+        }
+        catch (DbException e)
+        {
+            await store.DisposeAsync();
+            throw new BackendStartException("The store " + store.Describe() + " cannot be prepared: " + e.Message, e);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static WebApplication Build(BackendOptions options, BackendSecrets secrets, IBackendStore store, bool handleConsoleSignals)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.WebHost.UseKestrelHttpsConfiguration();
@@ -74,24 +132,6 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (!handleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-
-        var store = BackendStores.Open(options);
-        bool seeded;
-        try
-        {
-            await store.MigrateAsync(cancel);
-            seeded = await store.SeedAsync(SeedFile.Load(options.MediationSeedPath, options.PromotionSeedPath), cancel);
-        }
-        catch (DbException e)
-        {
-            await store.DisposeAsync();
-            throw new InvalidDataException("The store " + store.Describe() + " cannot be prepared: " + e.Message, e);
-        }
-        catch
-        {
-            await store.DisposeAsync();
-            throw;
-        }
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(secrets);
@@ -128,29 +168,7 @@ public sealed class BackendHost : IAsyncDisposable
         app.Services.GetRequiredService<PromotionHost>().Map(app);
         app.Services.GetRequiredService<DashboardEndpoints>().Map(app);
         app.MapGet("/health", () => Results.Text("ok"));
-
-        try
-        {
-            await app.StartAsync(cancel);
-        }
-        catch
-        {
-            await app.DisposeAsync();
-            await store.DisposeAsync();
-            throw;
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var host = new BackendHost(app, secrets, options, new Uri(address.TrimEnd('/') + "/")) { Store = store };
-        var log = app.Services.GetRequiredService<ILogger<BackendHost>>();
-        log.LogInformation("backend listening on {Address}, data in {Folder}, store {Store}, signing key ids: {KeyIds}",
-            host.BaseAddress, options.DataFolder, store.Describe(), string.Join(", ", secrets.SigningKeys.Keys));
-        if (seeded) log.LogInformation("store seeded with the apps, promotions and plugin patches of the seed files");
-        if (secrets.AdminTokenPath is not null)
-            log.LogInformation("dashboard admin token kept in {Path}", secrets.AdminTokenPath);
-        if (store is PostgresBackendStore && (secrets.AdminTokenPath is not null || options.SigningKeys.Count == 0))
-            log.LogWarning("secrets were generated into this instance's data folder: other instances on the same database need the same " +
-                           "KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY and BACKEND_ADMIN_TOKEN");
-        return host;
+        return app;
     }
 
     /// <summary>Completes when the host stops (Ctrl+C or SIGTERM for a backend in its own process).</summary>

@@ -26,7 +26,7 @@ public static class Program
         {
             host = await BackendHost.StartAsync(options, handleConsoleSignals: true, CancellationToken.None);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is BackendStartException or InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine("The backend could not start: " + e.Message);
             return 1;
