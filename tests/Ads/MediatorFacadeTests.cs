@@ -61,7 +61,7 @@ public class MediatorFacadeTests : IDisposable
 
         Assert.Equal(new[] { (int)SceneTypes.RewardedVideo }, video.Shows);
         Assert.Equal(new[] { (int)SceneTypes.RewardedVideo }, video.Requests);
-        Assert.Null(fx.Runtime.Service<AppUtilities>().Toast);
+        Assert.Null(fx.Runtime.Service<AppUtilities>().Toast.Text);
     }
 
     [Fact]
