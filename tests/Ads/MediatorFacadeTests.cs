@@ -130,6 +130,13 @@ public class MediatorFacadeTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAMediatorTheCallsFailWithAClearMessage()
+    {
+        var failure = Assert.Throws<InvalidOperationException>(() => KestroQZLUtills.showAd(1));
+        Assert.Equal("No KestroAds mediator in the game", failure.Message);
+    }
+
+    [Fact]
     public void AScreenIsReportedToAnalytics()
     {
         KestroQZLUtills.logScreen("MainMenu");
