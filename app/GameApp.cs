@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform.AdDisplay;
 using Platform.Analytics;
 using Platform.Device;
 using Platform.Social;
@@ -38,13 +39,13 @@ public sealed class GameApp
         Analytics.Configure(dataDir);
         Social.Configure(dataDir);
 
+        using var mediation = MediationConnection.Open(options, dataDir);
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+            ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
-            DeviceStandIns.Register(runtime, device => device.DataFolder = dataDir);
             if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
@@ -69,6 +70,21 @@ public sealed class GameApp
         Prefs.Flush();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
+    internal static void ComposeServices(Runtime runtime, AppOptions options, string dataDir, MediationConnection mediation)
+    {
+        DeviceStandIns.Register(runtime, device =>
+        {
+            device.DataFolder = dataDir;
+            device.Offline = options.Offline;
+        });
+        var adProfiles = runtime.Service<AdProfiles>();
+        adProfiles.Seed = options.AdSeed;
+        adProfiles.LoadFrom(dataDir);
+        if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+        mediation.ApplyTo(runtime);
     }
 
     /// <summary>The ad statistics go out once more on the way out; quitting waits for them a bounded time only.</summary>

@@ -152,27 +152,11 @@ public partial class KestroAds : Component
         LoadRewarded(PreloadedRewardedPlacement);
     }
 
-    /// <summary>
-    /// The configuration sync with the mediation server. Until that exchange is part of the layer
-    /// it ends at once as a failed sync, so the placements set on this object are the ones used.
-    /// </summary>
-    private IEnumerator ConfigurationSync()
-    {
-        Mediation.LogWarrning("Configuration sync failed: no mediation server exchange in this build; using the placements set on " + ObjectName);
-        setDeviceSyncAlreadyCalled(true);
-        SetupAdNetworks();
-        yield break;
-    }
+    /// <summary>The configuration sync with the mediation server; however it ends, it builds the adapters.</summary>
+    private IEnumerator ConfigurationSync() => Ads.Server.ServerConfig.Instance.syncWithServer();
 
-    /// <summary>
-    /// The statistics report sent when the app goes to the background or quits. Until the server
-    /// exchange is part of the layer the counters simply stay in the store for a later report.
-    /// </summary>
-    private IEnumerator StatisticsReport()
-    {
-        Mediation.LogWarrning("Statistics report not sent: no mediation server exchange in this build; the counters stay stored");
-        yield break;
-    }
+    /// <summary>The statistics report sent when the app goes to the background or quits.</summary>
+    private IEnumerator StatisticsReport() => Ads.Server.ServerConfig.Instance.sendNetworkStats();
 
     private IEnumerator ReplayCachedRequests()
     {

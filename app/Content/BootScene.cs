@@ -1,4 +1,5 @@
 using Ads.Mediator;
+using Ads.Server;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -18,6 +19,7 @@ public static class BootScene
         // First, so the mediator is registered before anything asks it for an ad.
         var ads = new SceneObject(KestroAds.ObjectName);
         GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
+        ads.AddComponent<NetworkLayer>();
         ads.AddComponent<ConsentScript>();
 
         var root = new SceneObject("SceneStateMachine");
