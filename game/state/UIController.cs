@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ads.Adapters;
 using Ads.Mediator;
 using Engine.Animation;
 using Engine.Audio;
@@ -50,6 +51,8 @@ public sealed class UIController : Component
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
     public SceneObject? HeliController;
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden before each ad call; optional.</summary>
+    public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;
     [NonSerialized] public int finalMint, finalSce;
@@ -145,6 +148,7 @@ public sealed class UIController : Component
         SetAll(HideMe, false);
         Guarded(() =>
         {
+            ab?.hidebanner();
             KestroQZLUtills.showAd(3);
             KestroQZLUtills.showBanner();
         });
@@ -282,9 +286,17 @@ public sealed class UIController : Component
         foreach (var obj in objects) obj?.SetActive(active);
     }
 
-    private static void BannerAds() => Guarded(KestroQZLUtills.showBanner);
+    private void BannerAds() => Guarded(() =>
+    {
+        ab?.hidebanner();
+        KestroQZLUtills.showBanner();
+    });
 
-    private static void InterstitialAds(int placement) => Guarded(() => KestroQZLUtills.showAd(placement));
+    private void InterstitialAds(int placement) => Guarded(() =>
+    {
+        ab?.hidebanner();
+        KestroQZLUtills.showAd(placement);
+    });
 
     /// <summary>An ad failure is logged and never stops the action that asked for the ad.</summary>
     private static void Guarded(Action adCalls)
