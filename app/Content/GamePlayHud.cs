@@ -98,7 +98,7 @@ public sealed class GamePlayHud
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
-        var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -44), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
+        var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -64), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
         doubleCoins.Object.SetActive(false);
         var stars = new SceneObject[3];
         for (int i = 0; i < stars.Length; i++)

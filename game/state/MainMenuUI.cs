@@ -1,5 +1,5 @@
-using Ads.Adapters;
 using System.Collections;
+using Ads.Adapters;
 using Ads.Mediator;
 using Engine.Core;
 using Engine.Tweening;
@@ -29,7 +29,7 @@ public sealed class MainMenuUI : Component
     public Label? _text;
     public string[] levelInfo = [];
     public SceneObject?[] btnForAnimation = [];
-    /// <summary>The scene's fixed AdMob banner, if any; the menu hides it at start-up.</summary>
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden at start-up; optional.</summary>
     public AdmobBanner? admobBanner;
 
     public bool isTestMode;

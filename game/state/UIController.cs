@@ -51,7 +51,7 @@ public sealed class UIController : Component
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
     public SceneObject? HeliController;
-    /// <summary>The scene's fixed AdMob banner, if any; hidden before the HUD asks for its ads.</summary>
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden before each ad call; optional.</summary>
     public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;

@@ -12,6 +12,7 @@ public class AppOptionsTests
     [InlineData("--level -1", "--level needs a level number from 0 to 7")]
     [InlineData("--data", "--data needs a folder")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--quit-after", "--quit-after needs a log text")]
     public void MistakesAreNamed(string line, string message)
     {
         Assert.Null(AppOptions.Parse(line.Split(' '), out var error));
@@ -23,5 +24,12 @@ public class AppOptionsTests
     {
         var o = AppOptions.Parse(["--headless", "--frames", "10", "--screenshot", "a.png", "--data", "d", "--store", "s.db", "--level", "7", "--autoplay"], out _)!;
         Assert.Equal((true, 10L, "a.png", "d", "s.db", 7, true), (o.Headless, o.Frames, o.ScreenshotPath, o.DataDirectory, o.StorePath, o.Level, o.Autoplay));
+    }
+
+    [Fact]
+    public void TheAdOptionsAreRead()
+    {
+        var o = AppOptions.Parse(["--autoplay", "--campaign", "--ad-debugger", "--quit-after", "Showing Scene OnSuccess"], out _)!;
+        Assert.Equal((true, true, true, "Showing Scene OnSuccess"), (o.Autoplay, o.Campaign, o.AdDebugger, o.QuitAfterLog));
     }
 }
