@@ -70,7 +70,7 @@ public sealed class MediationConnection : IDisposable
         else if (options.MediationServer != null && !options.Offline)
         {
             server.ConfigureFromEnvironment(options.MediationServer);
-            if (server.KeyId.Length == 0 || server.SigningKey.Length == 0)
+            if (!server.CanSign)
                 Log.Warning($"--mediation-server is set without {MediationServer.KeyIdVariable} and {MediationServer.SigningKeyVariable}: the server will refuse its requests");
         }
         Log.Info("Ads: " + (options.Offline ? "offline" : server.ToString()));
