@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform.AdDisplay;
 using Platform.Analytics;
 using Platform.Device;
 using Platform.Social;
@@ -45,6 +46,7 @@ public sealed class GameApp
             ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
+            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
@@ -78,6 +80,9 @@ public sealed class GameApp
             device.DataFolder = dataDir;
             device.Offline = options.Offline;
         });
+        var adProfiles = runtime.Service<AdProfiles>();
+        adProfiles.Seed = options.AdSeed;
+        adProfiles.LoadFrom(dataDir);
         if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
         mediation.ApplyTo(runtime);
     }

@@ -34,13 +34,18 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
 
     public void Open()
     {
+        if (!IsOpen) Log.Info("Mediation debugger opened");
         IsOpen = true;
         if (overlayAdded) return;
         overlayAdded = true;
         Runtime.Current.Overlays.Add(this);
     }
 
-    public void Close() => IsOpen = false;
+    public void Close()
+    {
+        if (IsOpen) Log.Info("Mediation debugger closed");
+        IsOpen = false;
+    }
 
     void IRuntimeSystem.BeforeSteps()
     {

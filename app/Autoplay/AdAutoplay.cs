@@ -15,6 +15,8 @@ public sealed class AdAutoplay : Component
 {
     /// <summary>How long the open panel waits for an offer to appear before moving on.</summary>
     private const float OfferWaitSeconds = 2f;
+    /// <summary>How long the settled panel stays up before NEXT, so a watcher sees the coins.</summary>
+    private const float NextDelaySeconds = 1.5f;
 
     public bool Campaign;
     public SceneObject? LevelCompletePanel;
@@ -22,6 +24,7 @@ public sealed class AdAutoplay : Component
     public DoubleCoinsOffer? Offer;
 
     [NonSerialized] private float panelOpenFor;
+    [NonSerialized] private float settledFor;
     [NonSerialized] private bool nextPressed;
 
     protected override void OnFrame()
@@ -49,6 +52,8 @@ public sealed class AdAutoplay : Component
             }
             if (!offer.Paid && panelOpenFor < OfferWaitSeconds) return;
         }
+        settledFor += Time.UnscaledDeltaTime;
+        if (settledFor < NextDelaySeconds) return;
         nextPressed = true;
         Log.Info("Autoplay: next mission");
         NextLevel?.OnClick.Invoke();

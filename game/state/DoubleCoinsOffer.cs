@@ -9,7 +9,9 @@ namespace Game.State;
 /// <summary>
 /// The level-complete panel's offer: while a rewarded video is available its button shows; a
 /// video watched through pays <see cref="RewardCoins"/> more coins, once per win. A video that
-/// ends without a reward lets the offer come back.
+/// ends without a reward lets the offer come back. Some networks report a reward also for a video
+/// closed early; the offer pays only when the video on screen was played to its end, as its
+/// early-close question promises.
 /// </summary>
 public sealed class DoubleCoinsOffer : Component
 {
@@ -28,6 +30,8 @@ public sealed class DoubleCoinsOffer : Component
     [NonSerialized] private float untilCheck;
     [NonSerialized] private float sinceVideoGone;
     [NonSerialized] private Action? onRewarded;
+    /// <summary>The video on screen for this offer, once seen.</summary>
+    [NonSerialized] private FullScreenAd? video;
 
     public bool Paid => paid;
     public bool Watching => watching;
@@ -54,8 +58,9 @@ public sealed class DoubleCoinsOffer : Component
         float dt = Time.UnscaledDeltaTime;
         if (watching)
         {
-            bool videoUp = Runtime.Current.FindService<AdPresenter>()?.IsShowingFullScreen == true;
-            sinceVideoGone = videoUp ? 0f : sinceVideoGone + dt;
+            var onScreen = Runtime.Current.FindService<AdPresenter>()?.Current;
+            if (onScreen != null) video ??= onScreen;
+            sinceVideoGone = onScreen != null ? 0f : sinceVideoGone + dt;
             if (sinceVideoGone < RewardGraceSeconds) return;
             watching = false;
             untilCheck = 0f;
@@ -72,8 +77,13 @@ public sealed class DoubleCoinsOffer : Component
         if (paid || watching) return;
         watching = true;
         sinceVideoGone = 0f;
+        video = null;
         button?.SetActive(false);
-        try { KestroQZLUtills.showRewardedVideo(); }
+        try
+        {
+            KestroQZLUtills.showRewardedVideo();
+            if (watching) video = Runtime.Current.FindService<AdPresenter>()?.Current;
+        }
         catch (Exception e)
         {
             Log.Error(e.Message);
@@ -84,6 +94,11 @@ public sealed class DoubleCoinsOffer : Component
     private void Rewarded()
     {
         if (!watching || paid) return;
+        if (video is { RewardEarned: false })
+        {
+            Log.Info("Double coins: the video was closed before its end; no coins");
+            return;
+        }
         paid = true;
         watching = false;
         var progress = GameManager._instance;
