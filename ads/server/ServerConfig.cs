@@ -382,9 +382,6 @@ public sealed class ServerConfig
         done(answer != null && answer.ContainsKey("message") && answer.ContainsKey("mediation_patch_adnetworks") ? answer : null);
     }
 
+    /// <summary>The statistics helpers' compressed form; the other text helpers are used from there directly.</summary>
     public string CompressJson(string text) => KAAdnetworkUtils.CompressJson(text);
-
-    public string UnZip(string value) => KAAdnetworkUtils.UnZip(value);
-
-    public string DecodeFrom64(string encodedData) => KAAdnetworkUtils.DecodeFrom64(encodedData);
 }
