@@ -93,9 +93,11 @@ public sealed class ServerConfig
     /// <summary>The statistics report; an acknowledged report takes back exactly what it sent.</summary>
     public IEnumerator sendNetworkStats()
     {
-        if (reportInFlight is { IsDone: false })
+        if (reportInFlight is { IsDone: false } running)
         {
-            Mediation.Log("A statistics report is already under way; its counts are not sent twice");
+            // Its counts are not sent twice; this report ends with the one under way.
+            Mediation.Log("A statistics report is already under way");
+            yield return running;
             yield break;
         }
         var m = KestroAds.Instance;
