@@ -51,8 +51,8 @@ public sealed class RTBNetworkManager
         var request = NetworkCall(MediationEndpoints.LoadAutoMediation, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            // Without a network layer nothing can be sent: a failed bid, not one requested forever.
-            Log.Warning("RTB: no network layer in the loaded scenes; the bid fails");
+            // Nothing can be sent: a failed bid, not one requested forever.
+            Log.Warning("RTB: " + NetworkLayer.NoServer + "; the bid fails");
             amInterface.OnRequestFailed(requestedAdType, sceneIndex, initializing);
             yield break;
         }
@@ -81,8 +81,8 @@ public sealed class RTBNetworkManager
         }
     }
 
-    /// <summary>Sends through the scene's network layer; null when no loaded scene holds one.</summary>
-    public WebRequest? NetworkCall(int url, string strJson) => NetworkLayer.Find()?.syncWithServer(url, strJson);
+    /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
+    public WebRequest? NetworkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
 
     /// <summary>The reply's text, expanded when it is labelled compressed; "" when that fails.</summary>
     public string GetResponseString(WebRequest request) =>

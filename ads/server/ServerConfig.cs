@@ -62,7 +62,7 @@ public sealed class ServerConfig
         try
         {
             if (request is not { IsSuccess: true })
-                Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? "no network layer in the loaded scenes"));
+                Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? NetworkLayer.NoServer));
             else
                 ApplySyncAnswer(request, stats, m);
         }
@@ -131,8 +131,8 @@ public sealed class ServerConfig
 
     // ----- sending and receiving -----
 
-    /// <summary>Sends through the scene's network layer; null when no loaded scene holds one.</summary>
-    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.Find()?.syncWithServer(url, strJson);
+    /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
+    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
 
     /// <summary>The answer's text, expanded when compressed, with the log lines of the sync and the report.</summary>
     private static string DecodeLogged(WebRequest request)
@@ -273,7 +273,7 @@ public sealed class ServerConfig
         var request = networkCall(MediationEndpoints.SyncApp, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            Mediation.Log("error" + "no network layer in the loaded scenes");
+            Mediation.Log("error" + NetworkLayer.NoServer);
             done(null);
             yield break;
         }
@@ -368,7 +368,7 @@ public sealed class ServerConfig
         var request = networkCall(MediationEndpoints.GetPluginPatch, CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            Mediation.Log("error" + "no network layer in the loaded scenes");
+            Mediation.Log("error" + NetworkLayer.NoServer);
             done(null);
             yield break;
         }

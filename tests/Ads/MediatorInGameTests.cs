@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Tests.Ads;
 
-/// <summary>The game with its own placements, as a player runs it: headless, and in the real window under a virtual display.</summary>
+/// <summary>The game with its own placements (no mediation server), as a player runs it: headless, and in the real window under a virtual display.</summary>
 public class MediatorInGameTests
 {
     private const string LevelCompleteCounter = "AdNetwokType_19_SceneType_4";
@@ -15,7 +15,7 @@ public class MediatorInGameTests
     public void AnAutoplayedWinCountsTheLevelCompleteShowOfTheHouseNetwork()
     {
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--level", "0", "--autoplay", "--frames", "2400"]);
+        var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--frames", "2400"]);
         Assert.Equal(0, result.ExitCode);
         using (var store = PreferenceStore.Open(app.StorePath))
         {
@@ -40,7 +40,7 @@ public class MediatorInGameTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "shot.png");
-        var result = app.Run([.. args, "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
+        var result = app.Run([.. args, "--no-mediation-server", "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, moment + ": " + result);
         Assert.Contains(expectedLine, app.LogText);
         AssertDrawn(shot);
@@ -52,7 +52,7 @@ public class MediatorInGameTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "paid.png");
-        var result = app.Run(["--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
+        var result = app.Run(["--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
             display.Environment, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, result.ToString());
         string log = app.LogText;

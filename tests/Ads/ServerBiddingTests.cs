@@ -189,6 +189,6 @@ public class ServerBiddingTests : IDisposable
         Assert.Equal(RequestState.Failed, mediator.rtbManager!.sceneList[0].rewardedLoadState);
         // The failed bid loads from the placement's own list.
         Assert.Equal(new[] { (int)SceneTypes.OnSuccess }, fx["KAUnityAdsRewardedVideo"].Requests);
-        Assert.True(fx.Log.Contains("RTB: no network layer in the loaded scenes; the bid fails"));
+        Assert.True(fx.Log.Contains("RTB: " + NetworkLayer.NoServer + "; the bid fails"));
     }
 }
