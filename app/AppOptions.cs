@@ -25,6 +25,8 @@ public sealed class AppOptions
     public string? MediationServer { get; private set; }
     /// <summary>The game sees no network: no mediation server is hosted or reached.</summary>
     public bool Offline { get; private set; }
+    /// <summary>No mediation server is hosted or reached, the network stays up: the game's own placements serve.</summary>
+    public bool NoMediationServer { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -48,6 +50,7 @@ public sealed class AppOptions
                              (KESTROADS_KEY_ID and KESTROADS_SIGNING_KEY sign its requests);
                              without it the game hosts its own on a free loopback port
           --offline          no network: no mediation server, ads from the game's own placements
+          --no-mediation-server  host and reach no mediation server: ads from the game's own placements
           --help             show this text
         """;
 
@@ -69,6 +72,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--no-mediation-server": o.NoMediationServer = true; break;
                 case "--mediation-server":
                     o.MediationServer = Value()?.TrimEnd('/');
                     if (!Uri.TryCreate(o.MediationServer, UriKind.Absolute, out var server) || (server.Scheme != "http" && server.Scheme != "https"))
@@ -126,6 +130,8 @@ public sealed class AppOptions
                     return Fail(out error, $"Unknown option '{arg}'");
             }
         }
+        if (o.NoMediationServer && o.MediationServer != null)
+            return Fail(out error, "--no-mediation-server and --mediation-server exclude each other");
         return o;
     }
 
