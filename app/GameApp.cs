@@ -1,8 +1,12 @@
+using System.Diagnostics;
+using Ads.Mediator;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform.AdDisplay;
 using Platform.Analytics;
+using Platform.Device;
 using Platform.Social;
 using App.Content;
 using QZLCrossPromoSystem;
@@ -17,6 +21,8 @@ namespace App;
 public sealed class GameApp
 {
     public const string Title = "Stunt Strike";
+
+    private static readonly TimeSpan QuitReportWait = TimeSpan.FromSeconds(3);
 
     private readonly AppOptions options;
 
@@ -33,12 +39,16 @@ public sealed class GameApp
         Analytics.Configure(dataDir);
         Social.Configure(dataDir);
 
+        using var mediation = MediationConnection.Open(options, dataDir);
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+            ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
+            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
+            var debugger = runtime.Service<MediationDebugger>();
+            if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
             runtime.Scenes.Load(SceneCatalog.Boot);
 
@@ -55,10 +65,40 @@ public sealed class GameApp
                 if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
             }
             Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+            ReportAdStatistics(runtime);
         }
         Prefs.Flush();
         Log.CloseFile();
         return 0;
+    }
+
+    /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
+    internal static void ComposeServices(Runtime runtime, AppOptions options, string dataDir, MediationConnection mediation)
+    {
+        DeviceStandIns.Register(runtime, device =>
+        {
+            device.DataFolder = dataDir;
+            device.Offline = options.Offline;
+        });
+        var adProfiles = runtime.Service<AdProfiles>();
+        adProfiles.Seed = options.AdSeed;
+        adProfiles.LoadFrom(dataDir);
+        if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+        mediation.ApplyTo(runtime);
+    }
+
+    /// <summary>The ad statistics go out once more on the way out; quitting waits for them a bounded time only.</summary>
+    private static void ReportAdStatistics(Runtime runtime)
+    {
+        var report = KestroAds.Current?.OnApplicationQuit();
+        if (report == null) return;
+        var waited = Stopwatch.StartNew();
+        while (!report.IsDone && waited.Elapsed < QuitReportWait)
+        {
+            runtime.Step(1f / 60f);
+            if (runtime.Display.IsHeadless) Thread.Sleep(5);
+        }
+        if (!report.IsDone) Log.Warning($"Ad statistics report still running after {QuitReportWait.TotalSeconds:0.#} s; quitting without it");
     }
 
     private IDisplay CreateDisplay(string dataDir)
