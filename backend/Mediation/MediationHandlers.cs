@@ -16,6 +16,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
     public const string Completed = "completed";
     public const string DefaultRegion = "global";
     public const int MaxDeviceIdLength = 128;
+    public const int MaxUploadedApps = 1000;
 
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -54,7 +55,14 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string message;
         if (app is null)
         {
-            app = await store.SaveAppAsync(ConfigAnswer.FromUpload(request, package, storeId), context.RequestAborted);
+            // Any holder of a signing key may register an app this way: the count is bounded, and
+            // further apps go through the admin API.
+            if ((await store.AppsAsync(context.RequestAborted)).Count >= MaxUploadedApps)
+                throw new ProtocolRefusal(StatusCodes.Status403Forbidden, "the server holds " + MaxUploadedApps + " apps; add more through the admin API");
+            var config = ConfigAnswer.FromUpload(request, package, storeId);
+            if (AppConfigCheck.Problems(config) is { Count: > 0 } problems)
+                throw ProtocolRefusal.BadRequest("configuration refused: " + string.Join("; ", problems));
+            app = await store.SaveAppAsync(config, context.RequestAborted);
             message = "completed: app registered";
             log.LogInformation("registered app {Package} on store {Store} from an upload", package, storeId);
         }

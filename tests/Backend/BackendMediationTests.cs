@@ -134,6 +134,11 @@ public sealed class BackendMediationTests
         Assert.Equal(new[] { "0", "18" }, first.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
         Assert.Equal("1", (string?)first.Json["sequences"]![0]!["isFirstSkip"]);
 
+        var badScene = upload.DeepClone().AsObject();
+        badScene["package"] = "com.plumfizz.badgame";
+        badScene["sequences"]![0]!["seqTitleID"] = "42";
+        Assert.Equal(HttpStatusCode.BadRequest, (await backend.Client.PostAsync(MediationEndpoints.SyncApp, badScene)).Status);
+
         upload["title"] = "Renamed";
         var second = await backend.Client.PostAsync(MediationEndpoints.SyncApp, upload);
         Assert.Equal("New Game", (string?)second.Json!["title"]);
