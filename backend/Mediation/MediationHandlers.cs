@@ -11,7 +11,7 @@ namespace Backend.Mediation;
 /// form or refuses with a JSON message.
 /// </summary>
 public sealed class MediationHandlers(IBackendStore store, MediationRequestReader reader, DeviceRateLimiter limiter,
-    BackendOptions options, ILogger<MediationHandlers> log)
+    BidFigures bidFigures, BackendOptions options, ILogger<MediationHandlers> log)
 {
     public const string Completed = "completed";
     public const string DefaultRegion = "global";
@@ -99,6 +99,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string region = known?.Region ?? Region(JsonFields.Text(request, "region"));
         string token = SessionTokens.Create();
         var device = await store.OpenSessionAsync(app.Id, deviceId, region, SessionTokens.Hash(token), stats, Today(), context.RequestAborted);
+        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("sync of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
 
         var answer = new JsonObject
@@ -126,6 +127,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
             throw ProtocolRefusal.Unauthorized("session token is not valid for this device; sync first");
 
         await store.SaveStatsAsync(app.Id, device.Id, stats, Today(), context.RequestAborted);
+        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
         // The token the device proved stays valid; it is only replaced by the next sync.
         return new JsonObject { ["message"] = Completed, ["sessionToken"] = token };
@@ -140,8 +142,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         if (adType != NetworkCatalog.InterstitialAdType && adType != NetworkCatalog.RewardedAdType)
             throw ProtocolRefusal.BadRequest("adType must be 1 (interstitial) or 2 (rewarded video)");
         var app = await FindAppAsync(package, storeId, context);
-        var since = Today().AddDays(-options.FillRateDays);
-        var figures = await store.NetworkFiguresAsync(app.Id, since, context.RequestAborted);
+        var figures = await bidFigures.ForAppAsync(app.Id);
         var ranked = BidSelector.Rank(app.Config.Networks, adType, figures);
         var answer = new JsonObject
         {
