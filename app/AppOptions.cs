@@ -55,15 +55,16 @@ public sealed class AppOptions
                     o.Level = level;
                     break;
                 case "--screenshot":
-                    o.ScreenshotPath = Value() ?? (string?)null;
+                    o.ScreenshotPath = Given(Value());
                     if (o.ScreenshotPath == null) return Fail(out error, "--screenshot needs a file path");
                     break;
                 case "--data":
-                    o.DataDirectory = Value();
+                    // An empty folder name is a mistake, never a quiet fall-back to the default folder.
+                    o.DataDirectory = Given(Value());
                     if (o.DataDirectory == null) return Fail(out error, "--data needs a folder");
                     break;
                 case "--store":
-                    o.StorePath = Value();
+                    o.StorePath = Given(Value());
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
                     break;
                 default:
@@ -72,6 +73,8 @@ public sealed class AppOptions
         }
         return o;
     }
+
+    private static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     private static AppOptions? Fail(out string? error, string message)
     {
