@@ -152,7 +152,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (existing && OnlyReadable(e))
         {
-            Log.Error($"Preference store {path} can be read but not written ({e.Message}); progress is shown but not saved this session");
+            Log.Error($"Preference store {path} is read-only ({e.Message}); progress is shown but not saved this session");
             return new PreferenceStore(values, null, path, isReadOnly: true);
         }
     }
