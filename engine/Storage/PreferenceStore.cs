@@ -91,6 +91,22 @@ public sealed class PreferenceStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
 
+    /// <summary>True when <paramref name="key"/> holds an int, which is then in <paramref name="value"/>.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int;
+        value = found ? v.Number : 0;
+        return found;
+    }
+
+    /// <summary>True when <paramref name="key"/> holds a string, which is then in <paramref name="value"/>.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String;
+        value = found ? v.Text! : "";
+        return found;
+    }
+
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>

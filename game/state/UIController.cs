@@ -58,7 +58,7 @@ public sealed class UIController : Component
 
     private static GameManager Progress => GameManager._instance;
     private static SoundManager? Sound => SoundManager._instance;
-    private static int CurrentLevel => Progress.getCurrentLevel();
+    private int CurrentLevel => CheckedProgress.Level(LevelDetails.Length);
 
     protected override void OnCreated()
     {
@@ -104,7 +104,7 @@ public sealed class UIController : Component
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, (Progress.getIntData(GameState.coin) + CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -207,7 +207,7 @@ public sealed class UIController : Component
     public void btnCountinue(SceneObject? panel)
     {
         Log.Info("hor ando ");
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelDetails.Length);
         if (mark == 3)
         {
             Log.Info("Changing Scene");

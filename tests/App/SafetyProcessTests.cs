@@ -96,6 +96,7 @@ public class SafetyProcessTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AReadOnlyStoreIsShownAndLeftAsItWas(bool folderReadOnly)
     {
         using var app = new AppRun();

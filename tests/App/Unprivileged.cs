@@ -6,6 +6,7 @@ namespace Tests.App;
 /// Who runs the game when a test needs file permissions to hold: root ignores them, so a test run
 /// as root starts the game as the unprivileged user "nobody", from a copy of the build it can read.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed record Unprivileged(string? User, string GameDll)
 {
     private const string Nobody = "65534";
