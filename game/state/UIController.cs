@@ -24,7 +24,7 @@ public sealed class UIController : Component
     private const float PanelCloseSeconds = 0.5f;
     private const float StarFirstDelay = 0.9f;
     private const float StarSeconds = 0.5f;
-    private const int CoinsPerLevel = 500;
+    public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
     private static UIController? _uiController;
