@@ -6,6 +6,7 @@ using Engine.Storage;
 using Platform.Analytics;
 using Platform.Social;
 using App.Content;
+using QZLCrossPromoSystem;
 
 namespace App;
 
@@ -85,6 +86,7 @@ public sealed class GameApp
         using (var signals = new ShutdownSignals(runtime.Quit, store.Flush))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             if (warning != null)
