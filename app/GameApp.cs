@@ -58,7 +58,8 @@ public sealed class GameApp
             if (folderProblem == null) OpenLog(dataDir);
             else Log.Error($"The data folder {dataDir} can't be used ({folderProblem}); progress is kept in memory only this session");
             Log.Info($"{Title} starting; user data in {dataDir}");
-            foreach (var held in locks.Where(l => !l.IsHeld)) Log.Warning($"The folder {held.Folder} takes no lock file; nothing can be written there");
+            foreach (var held in locks.Where(l => !l.IsHeld))
+                Log.Warning($"The folder {held.Folder} takes no lock file ({held.Problem}); a second copy of the game on it would not be stopped");
             return RunWithStore(storePath, storeGiven, folderProblem == null ? dataDir : null);
         }
         finally
@@ -119,9 +120,11 @@ public sealed class GameApp
     /// <summary>The data folder, and the store's own folder when the store lives elsewhere.</summary>
     private static IEnumerable<string> FoldersToLock(string? dataDir, string storePath)
     {
-        string storeFolder = Path.GetDirectoryName(storePath)!;
+        // Compared without a trailing separator: one folder locked twice would refuse this very process.
+        string storeFolder = Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(storePath)!);
         if (dataDir != null) yield return dataDir;
-        if (storeFolder != dataDir && CreateFolder(storeFolder) == null) yield return storeFolder;
+        if (storeFolder != (dataDir == null ? null : Path.TrimEndingDirectorySeparator(dataDir)) && CreateFolder(storeFolder) == null)
+            yield return storeFolder;
     }
 
     private static string? CreateFolder(string folder)

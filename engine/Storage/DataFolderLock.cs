@@ -11,19 +11,22 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream? stream;
 
-    private DataFolderLock(string folder, FileStream? stream)
+    private DataFolderLock(string folder, FileStream? stream, string? problem = null)
     {
         Folder = folder;
         this.stream = stream;
+        Problem = problem;
     }
 
     public string Folder { get; }
 
     /// <summary>
-    /// False when the folder takes no lock file (it is read-only): no one can write there, so
-    /// nothing needs guarding.
+    /// False when the folder takes no lock file: mostly because it is read-only, where no one can
+    /// write anyway; <see cref="Problem"/> says why.
     /// </summary>
     public bool IsHeld => stream != null;
+
+    public string? Problem { get; }
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>, which must exist. Throws
@@ -32,38 +35,25 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        try
-        {
-            return new DataFolderLock(folder, Open(path, FileAccess.ReadWrite));
-        }
-        catch (UnauthorizedAccessException) when (File.Exists(path))
-        {
-            // A lock file left in a folder that is read-only now still locks when opened for reading.
-            return TryReadOnly(folder, path);
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return new DataFolderLock(folder, null);
-        }
-        catch (IOException e) when (IsHeldElsewhere(e))
-        {
-            throw new DataFolderInUseException(folder);
-        }
+        var taken = Attempt(folder, path, FileAccess.ReadWrite);
+        // A lock file left in a folder that is read-only now still locks when opened for reading.
+        if (!taken.IsHeld && File.Exists(path)) taken = Attempt(folder, path, FileAccess.Read);
+        return taken;
     }
 
-    private static DataFolderLock TryReadOnly(string folder, string path)
+    private static DataFolderLock Attempt(string folder, string path, FileAccess access)
     {
         try
         {
-            return new DataFolderLock(folder, Open(path, FileAccess.Read));
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return new DataFolderLock(folder, null);
+            return new DataFolderLock(folder, Open(path, access));
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new DataFolderLock(folder, null, e.Message);
         }
     }
 

@@ -143,6 +143,15 @@ public class SafetyProcessTests
     }
 
     [Fact]
+    public void AFolderNamedWithATrailingSlashIsLockedOnce()
+    {
+        using var app = new AppRun();
+        var result = Tests.Support.AppProcess.Run(AppRun.GameDll, ["--headless", "--frames", "5", "--data", app.DataDirectory + "/"], TimeSpan.FromSeconds(60));
+        Assert.Equal(ExitCodes.Ok, result.ExitCode);
+        Assert.True(File.Exists(app.StorePath), result.ToString());
+    }
+
+    [Fact]
     public void AnUnusableDefaultFolderPlaysInMemoryAndSaysSo()
     {
         using var app = new AppRun();
