@@ -1,9 +1,13 @@
+using System.Diagnostics;
+using Ads.Mediator;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform.AdDisplay;
 using Platform.Analytics;
+using Platform.Device;
 using Platform.Social;
 using App.Content;
 using QZLCrossPromoSystem;
@@ -23,6 +27,8 @@ public sealed class GameApp
     public const string InMemoryWarning = "Progress can't be saved this session: the data folder can't be used.";
     /// <summary>How long a message that stops the start stays in the window unless the player closes it.</summary>
     private const int MessageFrames = 60 * 60;
+
+    private static readonly TimeSpan QuitReportWait = TimeSpan.FromSeconds(3);
 
     private readonly AppOptions options;
 
@@ -60,7 +66,7 @@ public sealed class GameApp
             Log.Info($"{Title} starting; user data in {dataDir}");
             foreach (var held in locks.Where(l => !l.IsHeld))
                 Log.Warning($"The folder {held.Folder} takes no lock file ({held.Problem}); a second copy of the game on it would not be stopped");
-            return RunWithStore(storePath, storeGiven, folderProblem == null ? dataDir : null);
+            return RunWithStore(storePath, storeGiven, dataDir, dataUsable: folderProblem == null);
         }
         finally
         {
@@ -69,25 +75,26 @@ public sealed class GameApp
         }
     }
 
-    private int RunWithStore(string storePath, bool storeGiven, string? dataDir)
+    private int RunWithStore(string storePath, bool storeGiven, string dataDir, bool dataUsable)
     {
         using var store = PreferenceStore.Open(storePath);
         string? warning = store.IsReadOnly ? ReadOnlyWarning : store.IsPersistent ? null : InMemoryWarning;
         if (warning == InMemoryWarning && storeGiven)
             return Refuse(ExitCodes.DataFolderUnusable, $"The progress store {storePath} can't be used; see the log above.");
         Prefs.Use(store);
-        if (dataDir != null)
+        if (dataUsable)
         {
             Analytics.Configure(dataDir);
             Social.Configure(dataDir);
         }
 
         int exitCode;
-        using (var runtime = new Runtime(CreateDisplay(dataDir)))
+        using var mediation = MediationConnection.Open(options, dataDir);
+        using (var runtime = new Runtime(CreateDisplay(dataUsable ? dataDir : null)))
         using (var signals = new ShutdownSignals(runtime.Quit, store.Flush))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+            ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             if (warning != null)
@@ -95,6 +102,9 @@ public sealed class GameApp
                 runtime.Overlays.Add(new SaveWarningStrip(warning));
                 Log.Warning("On screen: " + warning);
             }
+            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
+            var debugger = runtime.Service<MediationDebugger>();
+            if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
             runtime.Scenes.Load(SceneCatalog.Boot);
 
@@ -111,6 +121,9 @@ public sealed class GameApp
                 if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
             }
             Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+            // Durable before anything else that may take a while on the way out.
+            Prefs.Flush();
+            ReportAdStatistics(runtime);
             exitCode = signals.ExitCode ?? ExitCodes.Ok;
         }
         Prefs.Flush();
@@ -164,6 +177,35 @@ public sealed class GameApp
             if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetMouseButtonDown(0)) break;
         }
         if (options.ScreenshotPath != null) RequestScreenshot(display, options.ScreenshotPath);
+    }
+
+    /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
+    internal static void ComposeServices(Runtime runtime, AppOptions options, string dataDir, MediationConnection mediation)
+    {
+        DeviceStandIns.Register(runtime, device =>
+        {
+            device.DataFolder = dataDir;
+            device.Offline = options.Offline;
+        });
+        var adProfiles = runtime.Service<AdProfiles>();
+        adProfiles.Seed = options.AdSeed;
+        adProfiles.LoadFrom(dataDir);
+        if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
+        mediation.ApplyTo(runtime);
+    }
+
+    /// <summary>The ad statistics go out once more on the way out; quitting waits for them a bounded time only.</summary>
+    private static void ReportAdStatistics(Runtime runtime)
+    {
+        var report = KestroAds.Current?.OnApplicationQuit();
+        if (report == null) return;
+        var waited = Stopwatch.StartNew();
+        while (!report.IsDone && waited.Elapsed < QuitReportWait)
+        {
+            runtime.Step(1f / 60f);
+            if (runtime.Display.IsHeadless) Thread.Sleep(5);
+        }
+        if (!report.IsDone) Log.Warning($"Ad statistics report still running after {QuitReportWait.TotalSeconds:0.#} s; quitting without it");
     }
 
     private IDisplay CreateDisplay(string? dataDir)

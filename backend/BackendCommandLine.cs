@@ -9,7 +9,7 @@ namespace Backend;
 public static class BackendCommandLine
 {
     public const string Usage =
-        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE] [--device-rate PER_MINUTE] [--device-burst N]\n" +
+        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE] [--device-rate PER_MINUTE] [--device-burst N] [--forwarded-headers]\n" +
         "environment: KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY, BACKEND_ADMIN_TOKEN, BACKEND_DATABASE, BACKEND_SIGNING_KEYS_FILE";
 
     public static BackendOptions Parse(string[] args, Func<string, string?> environment)
@@ -17,8 +17,14 @@ public static class BackendCommandLine
         string? urls = null, data = null, database = null, keysFile = null;
         var defaults = new BackendOptions { DataFolder = "" };
         int rate = defaults.DeviceRequestsPerMinute, burst = defaults.DeviceBurst;
+        bool forwarded = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--forwarded-headers")
+            {
+                forwarded = true;
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(args[i] + " needs a value");
             switch (args[i])
             {
@@ -57,6 +63,7 @@ public static class BackendCommandLine
             AdminToken = environment("BACKEND_ADMIN_TOKEN") is { Length: > 0 } token ? token : null,
             DeviceRequestsPerMinute = rate,
             DeviceBurst = burst,
+            TrustForwardedHeaders = forwarded,
         };
     }
 

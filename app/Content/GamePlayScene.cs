@@ -39,7 +39,7 @@ public static class GamePlayScene
 
         var rig = GamePlayRig.Build(hud, levels);
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
-        if (options.Autoplay) AddAutopilot(hud, rig, levels);
+        if (options.Autoplay) AddAutopilot(hud, rig, levels, options.Campaign);
     }
 
     /// <summary>The level's countdown with its clock on the level's own HUD group.</summary>
@@ -52,7 +52,7 @@ public static class GamePlayScene
         countdown.timeText = label;
     }
 
-    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels)
+    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels, bool campaign)
     {
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Routes = levels.Select(l => l.Route).ToArray();
@@ -64,5 +64,10 @@ public static class GamePlayScene
         pilot.RunButton = hud.Run;
         pilot.ToolButtons = hud.ToolButtons;
         pilot.CurrentLevel = () => GameManager._instance.getCurrentLevel();
+        var ads = pilot.Object.AddComponent<AdAutoplay>();
+        ads.Campaign = campaign;
+        ads.LevelCompletePanel = hud.LevelCompletePanel;
+        ads.NextLevel = hud.NextLevel;
+        ads.Offer = hud.Canvas.Object.GetComponent<DoubleCoinsOffer>();
     }
 }

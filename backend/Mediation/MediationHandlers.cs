@@ -72,7 +72,19 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         var (package, storeId) = AppIdentity(request);
         string deviceId = DeviceIdentity(request);
         Limit("device|" + package + "|" + storeId + "|" + deviceId);
-        var stats = EventStatsReader.Read(request);
+        // Statistics the server cannot store do not cost the device its configuration: it gets
+        // the answer without "completed", so it keeps its counters.
+        IReadOnlyList<StatEntry> stats = [];
+        string message = Completed;
+        try
+        {
+            stats = EventStatsReader.Read(request);
+        }
+        catch (ProtocolRefusal refusal)
+        {
+            message = "statistics not stored: " + refusal.Message;
+            log.LogInformation("sync of {Package}: {Message}", package, message);
+        }
         var app = await FindAppAsync(package, storeId, context);
 
         var known = await store.FindDeviceAsync(app.Id, deviceId, context.RequestAborted);
@@ -83,7 +95,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
 
         var answer = new JsonObject
         {
-            ["message"] = Completed,
+            ["message"] = message,
             ["sessionToken"] = token,
             ["appID"] = ConfigAnswer.Id(app.Id),
             ["deviceID"] = ConfigAnswer.Id(device.Id),

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ads.Mediator;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
@@ -50,7 +51,7 @@ public sealed class MainMenuUI : Component
         OpenLevelButtons();
         if (admobBanner)
         {
-            try { AdRequests.HideBanner(); }
+            try { KestroQZLUtills.hideBanner(); }
             catch (Exception e) { Log.Error(e.Message); }
         }
         foreach (var pulsing in btnForAnimation)
@@ -64,7 +65,7 @@ public sealed class MainMenuUI : Component
         Progress.setData(GameState.coin, testCoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
         RefreshCoins();
         if (restetData) Engine.Storage.Prefs.DeleteAll();
-        try { AdRequests.ShowBanner(); }
+        try { KestroQZLUtills.showBanner(); }
         catch (Exception e) { Log.Error(e.Message); }
     }
 
@@ -103,7 +104,7 @@ public sealed class MainMenuUI : Component
             return;
         }
         SceneStateMachine.SwitchScene(GamePlayScene);
-        try { AdRequests.ShowInterstitial(1); }
+        try { KestroQZLUtills.showAd(1); }
         catch (Exception e) { Log.Error(e.Message); }
     }
 
@@ -158,6 +159,13 @@ public sealed class MainMenuUI : Component
     {
         Click();
         panel.Transform.TweenScale(0f, 0.5f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Asks whether to quit, with the exit ad over the question.</summary>
+    public void btnExit()
+    {
+        try { KestroQZLUtills.showExitAd(); }
+        catch (Exception e) { Log.Error(e.Message); }
     }
 
     public void btnOpenUrl(string url)

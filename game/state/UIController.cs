@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ads.Mediator;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -144,9 +145,8 @@ public sealed class UIController : Component
         SetAll(HideMe, false);
         Guarded(() =>
         {
-            AdRequests.HideBanner();
-            AdRequests.ShowInterstitial(3);
-            AdRequests.ShowBanner();
+            KestroQZLUtills.showAd(3);
+            KestroQZLUtills.showBanner();
         });
     }
 
@@ -252,7 +252,7 @@ public sealed class UIController : Component
         tutorialPnl?.SetActive(false);
     }
 
-    public void objectv_ok() => Guarded(AdRequests.ShowBanner);
+    public void objectv_ok() => Guarded(KestroQZLUtills.showBanner);
 
     public void hidePermenently() => Progress.setData(GameState.hideBox, "1");
 
@@ -282,19 +282,9 @@ public sealed class UIController : Component
         foreach (var obj in objects) obj?.SetActive(active);
     }
 
-    // Each ad group sits in one place so the ad layer can take them over in one change.
+    private static void BannerAds() => Guarded(KestroQZLUtills.showBanner);
 
-    private static void BannerAds() => Guarded(() =>
-    {
-        AdRequests.HideBanner();
-        AdRequests.ShowBanner();
-    });
-
-    private static void InterstitialAds(int placement) => Guarded(() =>
-    {
-        AdRequests.HideBanner();
-        AdRequests.ShowInterstitial(placement);
-    });
+    private static void InterstitialAds(int placement) => Guarded(() => KestroQZLUtills.showAd(placement));
 
     /// <summary>An ad failure is logged and never stops the action that asked for the ad.</summary>
     private static void Guarded(Action adCalls)

@@ -75,6 +75,24 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
+    public async Task A_sync_with_statistics_that_cannot_be_stored_still_configures_the_device_but_is_not_completed()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var refused = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 2, 1, 0), (19, 1, -1, 0, 0)));
+        Assert.Equal(HttpStatusCode.OK, refused.Status);
+        Assert.DoesNotContain("completed", (string?)refused.Json!["message"]);
+        Assert.Equal(5, refused.Json["sequences"]!.AsArray().Count);
+        Assert.False(string.IsNullOrEmpty((string?)refused.Json["sessionToken"]));
+
+        // A network id this server does not name is stored as it is, for a newer client.
+        var stored = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (99, 3, 4, 2, 1)));
+        Assert.Equal("completed", (string?)stored.Json!["message"]);
+        var summary = await Summary(backend);
+        Assert.Equal((4L, 2L, 1L), Totals(summary, 99, 3));
+        Assert.Single(summary.Networks);
+    }
+
+    [Fact]
     public async Task A_bid_picks_the_best_price_times_measured_fill_rate_and_the_next_best_as_failover()
     {
         await using var backend = await TestBackend.StartAsync();

@@ -59,16 +59,24 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Concurrent_reports_of_one_device_lose_no_count(string kind)
+    public async Task Concurrent_reports_of_one_device_lose_no_count_and_a_failing_one_is_undone_alone(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
         var device = await store.OpenSessionAsync(app.Id, "d1", "global", [1], [], Day);
-        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        int failed = 0;
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(task => Task.Run(async () =>
         {
-            for (int i = 0; i < 25; i++) await store.SaveStatsAsync(app.Id, device.Id, [new(19, 1, 1, 1, 0), new(35, 15, 2, 1, 1)], Day);
+            for (int i = 0; i < 25; i++)
+            {
+                await store.SaveStatsAsync(app.Id, device.Id, [new(19, 1, 1, 1, 0), new(35, 15, 2, 1, 1)], Day);
+                // A write for a device that does not exist fails and is undone alone, never taking the others with it..
+                try { await store.SaveStatsAsync(app.Id, device.Id + 1000 + task, [new(19, 1, 1, 1, 0)], Day); }
+                catch (System.Data.Common.DbException) { Interlocked.Increment(ref failed); }
+            }
         })));
+        Assert.Equal(200, failed);
         Assert.Equal(new[] { new NetworkFigures(19, 200, 200, 0), new NetworkFigures(35, 400, 200, 200) }, await store.NetworkFiguresAsync(app.Id, Day));
     }
 

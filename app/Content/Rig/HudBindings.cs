@@ -26,6 +26,10 @@ public static class HudBindings
         foreach (var home in hud.Home) home.OnClick.AddListener(ui.Home);
         hud.NextLevel.OnClick.AddListener(ui.NextLevel);
         hud.Continue.OnClick.AddListener(() => ui.btnCountinue(hud.LevelCompletePanel));
+        var offer = hud.Canvas.Object.AddComponent<DoubleCoinsOffer>();
+        offer.button = hud.DoubleCoins.Object;
+        offer.panel = hud.LevelCompletePanel;
+        hud.DoubleCoins.OnClick.AddListener(offer.Watch);
         hud.TutorialOk.OnClick.AddListener(() =>
         {
             ui.objectv_ok();
