@@ -191,26 +191,30 @@ internal sealed class PreferenceFile : IDisposable
     /// </summary>
     private static SqliteConnection OpenForReading(string path)
     {
-        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        try
+        {
+            return OpenedForReading(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN && !HasLog(path))
+        {
+            // No index can be made beside the file: read it as the unchanging file it is.
+        }
+        return OpenedForReading(ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
+    }
+
+    /// <summary>An open connection that has read the schema, which is where a file that cannot be read fails.</summary>
+    private static SqliteConnection OpenedForReading(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
             Scalar(connection, "SELECT count(*) FROM sqlite_schema");
             return connection;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN && !HasLog(path))
-        {
-            connection.Dispose();
-        }
-        var unchanging = new SqliteConnection(ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
-        try
-        {
-            unchanging.Open();
-            return unchanging;
-        }
         catch
         {
-            unchanging.Dispose();
+            connection.Dispose();
             throw;
         }
     }
