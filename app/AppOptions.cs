@@ -105,7 +105,7 @@ public sealed class AppOptions
                     }
                     break;
                 case "--screenshot":
-                    o.ScreenshotPath = Value() ?? (string?)null;
+                    o.ScreenshotPath = Given(Value());
                     if (o.ScreenshotPath == null) return Fail(out error, "--screenshot needs a file path");
                     break;
                 case "--quit-after":
@@ -113,11 +113,12 @@ public sealed class AppOptions
                     if (string.IsNullOrEmpty(o.QuitAfterLog)) return Fail(out error, "--quit-after needs a log text");
                     break;
                 case "--data":
-                    o.DataDirectory = Value();
+                    // An empty folder name is a mistake, never a quiet fall-back to the default folder.
+                    o.DataDirectory = Given(Value());
                     if (o.DataDirectory == null) return Fail(out error, "--data needs a folder");
                     break;
                 case "--store":
-                    o.StorePath = Value();
+                    o.StorePath = Given(Value());
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
                     break;
                 case "--promotion-host":
@@ -134,6 +135,8 @@ public sealed class AppOptions
             return Fail(out error, "--no-mediation-server and --mediation-server exclude each other");
         return o;
     }
+
+    private static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     private static AppOptions? Fail(out string? error, string message)
     {

@@ -26,7 +26,7 @@ public sealed class UIController : Component
     private const float PanelCloseSeconds = 0.5f;
     private const float StarFirstDelay = 0.9f;
     private const float StarSeconds = 0.5f;
-    private const int CoinsPerLevel = 500;
+    public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
     private static UIController? _uiController;
@@ -62,7 +62,7 @@ public sealed class UIController : Component
 
     private static GameManager Progress => GameManager._instance;
     private static SoundManager? Sound => SoundManager._instance;
-    private static int CurrentLevel => Progress.getCurrentLevel();
+    private int CurrentLevel => CheckedProgress.Level(LevelDetails.Length);
 
     protected override void OnCreated()
     {
@@ -108,7 +108,7 @@ public sealed class UIController : Component
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, (Progress.getIntData(GameState.coin) + CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -211,7 +211,7 @@ public sealed class UIController : Component
     public void btnCountinue(SceneObject? panel)
     {
         Log.Info("hor ando ");
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelDetails.Length);
         if (mark == 3)
         {
             Log.Info("Changing Scene");

@@ -11,6 +11,8 @@ public class AppOptionsTests
     [InlineData("--level 8", "--level needs a level number from 0 to 7")]
     [InlineData("--level -1", "--level needs a level number from 0 to 7")]
     [InlineData("--data", "--data needs a folder")]
+    [InlineData("--data ", "--data needs a folder")]
+    [InlineData("--store  ", "--store needs a file path")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--quit-after", "--quit-after needs a log text")]
     public void MistakesAreNamed(string line, string message)

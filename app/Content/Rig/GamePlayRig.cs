@@ -99,8 +99,7 @@ public sealed class GamePlayRig
         camera.RotationSpeed = 60f;
         camera.uiElements = hud.FlyOverHidden;
         // The vehicle the start-up is about to place: the stored choice, as the start-up reads it.
-        int item = GameManager._instance.getIntData(GameState.selectedItem);
-        camera._player = vehicles[item >= 0 && item < vehicles.Length ? item : 0];
+        camera._player = vehicles[CheckedProgress.Vehicle(vehicles.Length)];
         obj.SetActive(false);
         return camera;
     }
