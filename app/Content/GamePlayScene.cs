@@ -32,6 +32,9 @@ public static class GamePlayScene
         {
             contexts[i] = new LevelContext(i, hud.Canvas.Transform);
             levels[i] = Builders[i](contexts[i]);
+            contexts[i].Map.Start = levels[i].Start;
+            contexts[i].Map.Goals.AddRange(levels[i].Root.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true)
+                .Where(c => c.CompareTag("Finish")).Select(c => c.Transform));
         }
         int[] limits = levels.Select(l => l.StartingTime).ToArray();
         for (int i = 0; i < LevelCount; i++)

@@ -21,6 +21,7 @@ public static class Level1
         ctx.Ground(new Color(0.78f, 0.5f, 0.32f));
         var track = new Color(0.6f, 0.45f, 0.32f);
         ctx.Road(new(0, 0, -240), new(0, 0, 240), 14f, track);
+        ctx.Bounds(new(-40, -248), new(40, 245), rock);
 
         // Canyon walls in uneven strata so the place reads as rock rather than boxes.
         for (int i = 0; i < 20; i++)

@@ -29,13 +29,14 @@ public static class Level2
         var asphalt = new Color(0.18f, 0.18f, 0.2f);
         var pavement = new Color(0.62f, 0.62f, 0.6f);
         ctx.Road(new(0, 0, -240), new(0, 0, 240), 16f, asphalt);
+        ctx.Bounds(new(-246, -246), new(246, 246), pavement);
         LevelProps.CentreLine(ctx, new(0, 0, -240), new(0, 0, 240), Color.White);
-        ctx.Road(new(-11, 0, -240), new(-11, 0, 240), 5f, pavement, 0.15f);
-        ctx.Road(new(11, 0, -240), new(11, 0, 240), 5f, pavement, 0.15f);
+        ctx.Pavement(new(-11, 0, -240), new(-11, 0, 240), 5f, pavement, 0.15f);
+        ctx.Pavement(new(11, 0, -240), new(11, 0, 240), 5f, pavement, 0.15f);
         foreach (float z in new[] { -150f, -50f, 50f })
         {
             ctx.Road(new(-240, 0, z), new(240, 0, z), 12f, asphalt);
-            for (int s = -3; s <= 3; s++) ctx.Road(new(-8, 0, z - 7 + s * 0.01f), new(8, 0, z - 7), 0.8f, Color.White, 0.05f).Name = "Crossing";
+            for (int s = -3; s <= 3; s++) ctx.Marking(new(s * 2.2f, 0, z - 9), new(s * 2.2f, 0, z - 5), 1f, Color.White).Name = "Crossing";
         }
 
         Blocks(ctx);
@@ -44,7 +45,7 @@ public static class Level2
             ctx.Block("Traffic Cone", spot + new Vector3(0, 0.5f, 0), new(0.7f, 1f, 0.7f), cone, Shape.Cylinder, tag: "tgGameOver");
 
         // The driver's house and yard at the end of the avenue.
-        ctx.Road(new(0, 0, 150), new(-60, 0, 150), 6f, pavement, 0.06f);
+        ctx.Road(new(0, 0, 150), new(-60, 0, 150), 6f, pavement);
         var house = House(ctx);
         var goal = Yard(ctx, house);
         Checkpoint(ctx, goal);

@@ -40,6 +40,7 @@ public static class Level3
         BuildSky(ctx);
         BuildGround(ctx);
         BuildRoad(ctx);
+        ctx.Bounds(new(-46, -20), new(46, 215), FarSand);
         BuildMinefield(ctx);
         BuildFence(ctx);
         BuildYard(ctx);
@@ -75,17 +76,17 @@ public static class Level3
         for (int i = 0; i < 8; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            ctx.Block("Dune" + i, new(side * (60 + i * 7), 0, 20 + i * 30), new(30 + i * 3, 4 + i % 3, 22), FarSand,
-                Shape.Sphere, solid: false, yaw: i * 23);
+            ctx.Mound("Dune" + i, new(side * (60 + i * 7), 0, 20 + i * 30), new(30 + i * 3, 4 + i % 3, 22), FarSand, yaw: i * 23);
         }
     }
 
     private static void BuildRoad(LevelContext ctx)
     {
-        ctx.Block("Road", new(0, 0.01f, 58), new(9, 0.02f, 130), Asphalt, solid: false);
+        ctx.Road(new(0, 0, -5), new(0, 0, 121), 9, Asphalt);
+        ctx.Way(new(0, 0, 121), new(0, 0, 170));
         for (int i = 0; i < 13; i++)
-            ctx.Block("Road Mark" + i, new(0, 0.03f, 2 + i * 10), new(0.3f, 0.02f, 4), Paint, solid: false);
-        ctx.Block("Ridge", new(0, 0.01f, 121), new(40, 0.02f, 14), new Color(0.74f, 0.6f, 0.4f), solid: false);
+            ctx.Marking(new(0, 0, i * 10), new(0, 0, 4 + i * 10), 0.3f, Paint).Name = "Road Mark" + i;
+        ctx.Area("Ridge", new(0, 0, 121), new(40, 0, 14), new Color(0.74f, 0.6f, 0.4f));
     }
 
     private static void BuildMinefield(LevelContext ctx)
@@ -125,7 +126,7 @@ public static class Level3
         ctx.Block("Wall North", new(0, 0.7f, 205), new(66, 1.4f, 2), Sandbag);
         ctx.Block("Wall South West", new(-21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
         ctx.Block("Wall South East", new(21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
-        ctx.Block("Yard Floor", new(0, 0.012f, 170), new(62, 0.02f, 68), new Color(0.68f, 0.58f, 0.44f), solid: false)
+        ctx.Area("Yard Floor", new(0, 0, 170), new(62, 0, 68), new Color(0.68f, 0.58f, 0.44f))
             .AddComponent<NavSurface>().Size = new(62, 68);
 
         Watchtower(ctx, "Tower West", new(-28, 0, 139));

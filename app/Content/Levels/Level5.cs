@@ -37,6 +37,8 @@ public static class Level5
         BuildSky(ctx);
         BuildGround(ctx);
         BuildPath(ctx);
+        ctx.Way([.. PathPoints.Prepend(Vector3.Zero).Select(p => p with { Y = 0 }), WellPoint with { Y = 0 }]);
+        ctx.Bounds(new(-55, -40), new(55, 128), FarSand);
         BuildCamp(ctx);
         BuildOasis(ctx);
         BuildHazards(ctx);
@@ -70,7 +72,7 @@ public static class Level5
         {
             float angle = i * MathF.Tau / 14f;
             var position = new Vector3(MathF.Sin(angle) * (70 + i % 3 * 15), 0, 50 + MathF.Cos(angle) * (90 + i % 2 * 20));
-            ctx.Block("Dune" + i, position, new(45, 10 + i % 4 * 4, 30), FarSand, Shape.Sphere, solid: false, yaw: i * 40);
+            ctx.Mound("Dune" + i, position, new(45, 10 + i % 4 * 4, 30), FarSand, yaw: i * 40);
         }
         // The jeep that got stuck, half sunk in the sand behind the start.
         ctx.Block("Stuck Jeep", new(3, 0.5f, -6), new(2.2f, 1.2f, 4.2f), new Color(0.35f, 0.45f, 0.3f), yaw: 25);

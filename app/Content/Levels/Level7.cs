@@ -35,6 +35,8 @@ public static class Level7
         BuildSky(ctx);
         BuildGround(ctx);
         BuildLanes(ctx);
+        ctx.Way(new(0, 0, 0), new(0, 0, 46), new(-16, 0, 46), new(-16, 0, 86), new(0, 0, 86), new(0, 0, 104));
+        ctx.Bounds(new(-55, -30), new(55, 130), FarGrass);
         BuildHouses(ctx);
         BuildMill(ctx);
         var house = BuildGarage(ctx);
@@ -68,7 +70,7 @@ public static class Level7
         {
             float angle = i * MathF.Tau / 10f;
             var position = new Vector3(MathF.Sin(angle) * 75, 5, 50 + MathF.Cos(angle) * 95);
-            ctx.Block("Hill" + i, position, new(50, 16 + i % 3 * 5, 40), FarGrass, Shape.Sphere, solid: false, yaw: i * 36);
+            ctx.Mound("Hill" + i, position, new(50, 16 + i % 3 * 5, 40), FarGrass, yaw: i * 36);
         }
     }
 
