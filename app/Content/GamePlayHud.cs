@@ -46,6 +46,8 @@ public sealed class GamePlayHud
     public required Button NextLevel { get; init; }
     public required Button Continue { get; init; }
     public required SceneObject GameOverPanel { get; init; }
+    public required Label FailReason { get; init; }
+    public required Label RunSummary { get; init; }
     /// <summary>The vehicle's control panel: pedals, steering and the fire button.</summary>
     public required SceneObject CarUI { get; init; }
     public required HoldButton Throttle { get; init; }
@@ -97,13 +99,20 @@ public sealed class GamePlayHud
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
         var stars = new SceneObject[3];
+        var starSprite = Icons.StarFilled();
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Ui.Panel(complete.Transform, Color.Yellow, new(70, 70), Top, new((i - 1) * 100, -110), "Star" + i).Object;
+            var back = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -110), "Star Slot" + i);
+            back.Color = new Color(1f, 1f, 1f, 0.15f);
+            var star = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -110), "Star" + i);
+            star.Color = Color.Yellow;
             star.Transform.LocalScale = Vector3.Zero;
-            stars[i] = star;
+            stars[i] = star.Object;
         }
+        var summary = Ui.Label(Ui.Element(complete.Transform, "Run Summary").Place(Top, new(540, 34), new(0, -160)), "", 24, color: Color.White, name: "txtRunSummary");
         var (over, _, overRestart, overHome) = MenuPanel(root, skin, "GAME OVER", null);
+        var reason = Ui.Label(Ui.Element(over.Transform, "Reason").Place(Top, new(520, 70), new(0, -95)), "", 26, color: new Color(1f, 0.75f, 0.65f), name: "txtFailReason");
+        reason.WordWrap = true;
 
         var carUi = Ui.Element(root, "CarUI").Stretch();
         var left = Hold(carUi, "<", BottomLeft, new(30, 30));
@@ -130,7 +139,7 @@ public sealed class GamePlayHud
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont,
-            GameOverPanel = over, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
+            GameOverPanel = over, FailReason = reason, RunSummary = summary, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
             HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons,
         };
     }

@@ -1,5 +1,6 @@
 using QZLCrossPromoSystem;
 using System.Numerics;
+using App.Content.Levels;
 using App.Content.Models;
 using Engine.Audio;
 using Engine.Core;
@@ -26,17 +27,8 @@ public static class MainMenuScene
     /// <summary>Prices of the vehicles: the first purchase takes two won levels (500 coins each).</summary>
     public static readonly int[] Prices = [0, 1000, 1500, 2500];
 
-    public static readonly string[] Briefings =
-    [
-        "Drive the jeep through the canyon and reach the <color=#FFD23F>checkpoint flag</color> before the timer runs out.",
-        "Enemy patrols guard the old bridge. Lock on with the radar and destroy <color=#FF6040>3 soldiers</color>.",
-        "Pick up the <color=#FFD23F>tyre tool</color> at the garage, then cross the desert to the outpost.",
-        "A helicopter is circling the base. Shoot it down and reach the <color=#FFD23F>gate</color>.",
-        "On foot: sneak past the guards and get to the <color=#FFD23F>radio tower</color>. Do not get seen.",
-        "Clear the convoy route: destroy <color=#FF6040>5 enemies</color> before they reach the village.",
-        "Escort the hostage to the truck. <color=#FF6040>If the hostage dies, the mission fails.</color>",
-        "Final strike: break through the fortress, destroy the defenders and reach the <color=#FFD23F>command post</color>.",
-    ];
+    /// <summary>The missions' briefings, by level index.</summary>
+    public static readonly string[] Briefings = Missions.All.Select(m => m.Briefing).ToArray();
 
     private static readonly Color Orange = new(0.98f, 0.5f, 0.08f);
     private static readonly Color Panel = new(0.07f, 0.09f, 0.16f, 0.96f);
@@ -331,8 +323,12 @@ public static class MainMenuScene
                 new(-390 + column * 260, 112 - row * 230), new Color(0.22f, 0.36f, 0.62f), name: "Level " + (k + 1));
             button.Transform.As().Pivot = Ui.Center;
             button.Interactable = k == 0;
-            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 80, color: Color.White, name: "Number");
-            number.Rect!.AnchoredPosition = new(0, 22);
+            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 56, color: Color.White, name: "Number");
+            number.Rect!.AnchoredPosition = new(0, 10);
+            var caption = Ui.Label(Ui.Element(button.Transform, "Caption").Place(new(0.5f, 1), new(220, 64), new(0, -4)),
+                Missions.All[k].Tile, 20, color: Color.White, name: "txtTile");
+            caption.WordWrap = true;
+            caption.RaycastTarget = false;
             starImages[k] = Ui.Image(button.Transform, pictures[0], new(0.5f, 0), new(150, 50), new(0, 18), "Stars");
             var lockIcon = Ui.Image(button.Transform, lockSprite, new(1, 1), new(64, 64), new(-8, -8), "Lock");
             lockIcon.Color = new Color(1f, 0.45f, 0.35f);

@@ -109,7 +109,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         if (CompareTag("gameover"))
         {
             Log.Info("GameOver");
-            GameEvents.Do(this, GameState.levelFail);
+            LevelFailure.Raise(this, $"{Name} was killed, and had to survive.");
         }
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }

@@ -56,8 +56,7 @@ public static class Level0
             RouteStep.Drive(ctx.World(new(50, 0, 225))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -180))), RouteStep.Drive(ctx.World(Pits[0])));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Desert run: follow the highway through the dunes and reach the <color=yellow>finish arch</color> before the clock runs out. Keep off the quicksand!",
-            "Cross the desert before time runs out.", route, loss);
+            Missions.All[0].Objective, route, loss);
     }
 
     /// <summary>A turning roadside sign at the start, pointing the way to the finish.</summary>

@@ -61,7 +61,6 @@ public static class Level1
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -160))), RouteStep.Drive(ctx.World(new(12, 0, RampFootZ + 10f))),
             RouteStep.Drive(ctx.World(new(12, 0, riverZ))));
         return new LevelDefinition(ctx.Root, start, target, 0, 0,
-            "Canyon jump: weave past the <color=orange>oil drums</color>, take the ramp at speed and clear the tar river to reach the canyon mouth.",
-            "Jump the tar river at full speed.", route, loss);
+            Missions.All[1].Objective, route, loss);
     }
 }

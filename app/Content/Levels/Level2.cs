@@ -56,8 +56,7 @@ public static class Level2
             RouteStep.Walk(ctx.World(new(-8, 0, 150))), RouteStep.Run(ctx.World(new(-52, 0, 150))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(5, 0, -140))), RouteStep.Drive(ctx.World(new(5, 0, -120))));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Downtown: drive to the <color=yellow>checkpoint</color> at the driver's house, take the tyre tool and walk through the garage to the yard. Mind the cones!",
-            "Park at the house and finish the job on foot.", route, loss);
+            Missions.All[2].Objective, route, loss);
     }
 
     private static void Blocks(LevelContext ctx)
@@ -143,7 +142,7 @@ public static class Level2
         repaired.SetActive(false);
 
         var goal = new SceneObject("Yard Goal", parent: ctx.Root.Transform);
-        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform);
+        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform).AddComponent<ToolGate>().Tool = GamePlayHud.TierTool;
         ctx.Block("Goal Flag Pole", new(-56, 2.5f, 150), new(0.15f, 5f, 0.15f), Color.White, Shape.Cylinder, solid: false, parent: goal.Transform);
         ctx.Block("Goal Flag", new(-56, 4.4f, 150.8f), new(0.05f, 1f, 1.5f), Color.Yellow, solid: false, parent: goal.Transform);
         goal.AddComponent<GarageDoorOpener>().House = house;

@@ -58,8 +58,7 @@ public static class Level3
             RouteStep.Drive(ctx.World(new(0, 0.6f, 30))),
             RouteStep.Drive(ctx.World(MinefieldPoint)));
         return new LevelDefinition(ctx.Root, start, target, Quota, Seconds,
-            $"<b>Desert outpost</b>\nDestroy <color=#FFD21A>{Quota}</color> enemies in the yard with missiles.\nMines lie west of the road, a live fence east.",
-            "Raid the desert outpost: drive up the road and destroy its armour with missiles before time runs out.",
+            Missions.All[3].Objective,
             route, loss);
     }
 

@@ -57,8 +57,7 @@ public static class Level4
             RouteStep.Drive(ctx.World(new(-30, 0, 95))), RouteStep.Drive(ctx.World(new(0, 0, 215))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -90))), RouteStep.Drive(ctx.World(new(0, 0, RiverZ))));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Hill village: take the lane past the mill and cross the river by the <color=yellow>bridge</color> to reach the market square. The river is deep!",
-            "Cross the one bridge to the market.", route, loss);
+            Missions.All[4].Objective, route, loss);
     }
 
     /// <summary>The mill on the river bank, its wheel turning in the stream.</summary>

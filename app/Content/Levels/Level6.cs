@@ -44,8 +44,7 @@ public static class Level6
         var steps = RoadPoints.Skip(1).Select(p => RouteStep.Drive(ctx.World(p))).Append(RouteStep.Fire()).ToArray();
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(RoadPoints[1])), RouteStep.Drive(ctx.World(GorgePoint)));
         return new LevelDefinition(ctx.Root, start, target, Quota, 0,
-            $"<b>Red canyon</b>\nDrive to the overlook and shoot down <color=#FFD21A>{Quota}</color> enemies.\nKeep clear of the gorge and the fallen rocks.",
-            "Climb the red canyon at dusk and clear the river basin of helicopters and trucks.",
+            Missions.All[6].Objective,
             new AutopilotRoute(steps), loss);
     }
 

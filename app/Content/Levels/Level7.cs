@@ -51,8 +51,7 @@ public static class Level7
         steps.Add(RouteStep.Walk(ctx.World(GaragePoint)));
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 18))), RouteStep.Walk(ctx.World(DrainPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, 0,
-            "<b>Night in the village</b>\nFollow the <color=#FFD21A>lanterns</color> through the lanes to the garage.\nTake the engine part. Mind the drains and the transformer.",
-            "A walk through the sleeping village at night: follow the lanterns to the garage.",
+            Missions.All[7].Objective,
             new AutopilotRoute(steps.ToArray()), loss);
     }
 
@@ -163,6 +162,7 @@ public static class Level7
     private static void BuildLanternChain(LevelContext ctx, ControlHouse house)
     {
         var goal = ctx.Trigger("Garage Goal", GaragePoint, new(5, 2, 3), "Finish");
+        goal.AddComponent<ToolGate>().Tool = GamePlayHud.EngineTool;
         goal.SetActive(false);
         goal.AddComponent<GarageDoorOpener>().House = house;
 

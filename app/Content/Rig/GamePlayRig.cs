@@ -77,6 +77,12 @@ public sealed class GamePlayRig
         int level = GameManager._instance.getCurrentLevel();
         hud.Fire.Object.SetActive(level >= 0 && level < levels.Count && HasEnemies(levels[level]));
         var ui = HudController(hud, levels);
+        var rater = hud.Canvas.Object.AddComponent<MissionRater>();
+        rater.FlyOver = flyOver.Object;
+        rater.Panel = hud.LevelCompletePanel;
+        rater.Stars = hud.Stars;
+        rater.Summary = hud.RunSummary;
+        rater.Pars = App.Content.Levels.Missions.All.Select(m => m.ParSeconds).ToArray();
         HudBindings.Bind(hud, ui, game, buttons);
         return new GamePlayRig { Game = game, Hud = ui, Vehicles = vehicles, Drivers = drivers, FlyOver = flyOver };
     }
@@ -117,6 +123,7 @@ public sealed class GamePlayRig
         ui.ToolsTip = hud.ToolsTip;
         ui.stars = hud.Stars;
         ui.pnlGameOver = hud.GameOverPanel;
+        ui.txtFailReason = hud.FailReason;
         ui.pnlLevelComplete = hud.LevelCompletePanel;
         ui.tutorialPnl = hud.TutorialPanel;
         ui.HeliController = hud.HeliController;
