@@ -14,6 +14,9 @@ public sealed class AppOptions
     public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
     public string? PromotionHost { get; private set; }
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -25,6 +28,7 @@ public sealed class AppOptions
           --level N          open level N (0-7) straight away, as if chosen in the menu
           --autoplay         let the automated playthrough drive the player
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
+          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720)
           --help             show this text
         """;
 
@@ -74,11 +78,28 @@ public sealed class AppOptions
                         || host.PathAndQuery != "/")
                         return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
+                case "--size":
+                    if (!TryParseSize(Value(), out int width, out int height))
+                        return Fail(out error, $"--size needs a width and height such as 800x600, each from {MinSide} to {MaxSide}");
+                    (o.Width, o.Height) = (width, height);
+                    break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");
             }
         }
         return o;
+    }
+
+    public const int MinSide = 320, MaxSide = 7680;
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
     private static AppOptions? Fail(out string? error, string message)

@@ -88,6 +88,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         Log.Info("before to Kill====>" + GameController.KillEnemy);
         SetColliderEnabled(false);
         GameController.KillEnemy--;
+        UIController._instance?.updateEnemy();
         Log.Info("after to Kill====>" + GameController.KillEnemy);
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }

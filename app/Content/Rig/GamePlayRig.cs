@@ -59,6 +59,11 @@ public sealed class GamePlayRig
         var map = new SceneObject("Minimap");
         map.AddComponent<MinimapController>();
         map.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
+        // The scene is built for the stored level, so the fire button and the enemy box are set once here.
+        int level = GameManager._instance.getCurrentLevel();
+        // The remaining-enemy box means nothing on a level without a kill quota: it stays hidden there.
+        bool quota = level >= 0 && level < levels.Count && levels[level].TotleKill > 0;
+        if (!quota) hud.EnemyBox.SetActive(false);
         var flyOver = FlyOverCamera(hud, vehicles);
 
         game.Levels = levels.Select(l => l.Root).ToArray();
@@ -73,10 +78,8 @@ public sealed class GamePlayRig
         game._Acame = flyOver;
         game.showCutSecene = true;
 
-        // The scene is built for the stored level, so the fire button is set once here.
-        int level = GameManager._instance.getCurrentLevel();
         hud.Fire.Object.SetActive(level >= 0 && level < levels.Count && HasEnemies(levels[level]));
-        var ui = HudController(hud, levels);
+        var ui = HudController(hud, levels, quota);
         var rater = hud.Canvas.Object.AddComponent<MissionRater>();
         rater.FlyOver = flyOver.Object;
         rater.Panel = hud.LevelCompletePanel;
@@ -102,7 +105,7 @@ public sealed class GamePlayRig
         camera.waitTime = 10f;
         camera.height = 5f;
         camera.RotationSpeed = 60f;
-        camera.uiElements = hud.FlyOverHidden;
+        camera.uiElements = hud.FlyOverHidden.Where(element => element != hud.EnemyBox || hud.EnemyBox.ActiveSelf).ToArray();
         // The vehicle the start-up is about to place: the stored choice, as the start-up reads it.
         int item = GameManager._instance.getIntData(GameState.selectedItem);
         camera._player = vehicles[item >= 0 && item < vehicles.Length ? item : 0];
@@ -110,11 +113,11 @@ public sealed class GamePlayRig
         return camera;
     }
 
-    private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels)
+    private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels, bool quota)
     {
         var ui = hud.Canvas.Object.AddComponent<UIController>();
         ui.remainingEnemy = hud.RemainingEnemy;
-        ui.HideMe = [hud.Pause.Object, hud.EnemyBox, hud.InfoBox];
+        ui.HideMe = quota ? [hud.Pause.Object, hud.EnemyBox, hud.InfoBox] : [hud.Pause.Object, hud.InfoBox];
         ui.HideGUIElement = [hud.CarUI, hud.HeliController, hud.TutorialPanel];
         ui._FadeAnimator = hud.Fade.animator;
         hud.Fade.Object.AddComponent<FadeDip>().Fade = hud.Fade;
