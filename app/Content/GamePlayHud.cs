@@ -94,6 +94,8 @@ public sealed class GamePlayHud
         var coins = coinLabel.Object.AddComponent<Coins>();
         coins.txtCoin = coinLabel;
 
+        // Before the panels, so an end-of-level or pause panel covers the lock reticle.
+        var pointer = TargetReticle(root);
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
@@ -102,14 +104,14 @@ public sealed class GamePlayHud
         var starSprite = Icons.StarFilled();
         for (int i = 0; i < stars.Length; i++)
         {
-            var back = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -110), "Star Slot" + i);
+            var back = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -100), "Star Slot" + i);
             back.Color = new Color(1f, 1f, 1f, 0.15f);
-            var star = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -110), "Star" + i);
+            var star = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -100), "Star" + i);
             star.Color = Color.Yellow;
             star.Transform.LocalScale = Vector3.Zero;
             stars[i] = star.Object;
         }
-        var summary = Ui.Label(Ui.Element(complete.Transform, "Run Summary").Place(Top, new(540, 34), new(0, -160)), "", 24, color: Color.White, name: "txtRunSummary");
+        var summary = Ui.Label(Ui.Element(complete.Transform, "Run Summary").Place(Top, new(540, 30), new(0, -166)), "", 22, color: Color.White, name: "txtRunSummary");
         var (over, _, overRestart, overHome) = MenuPanel(root, skin, "GAME OVER", null);
         var reason = Ui.Label(Ui.Element(over.Transform, "Reason").Place(Top, new(520, 70), new(0, -95)), "", 26, color: new Color(1f, 0.75f, 0.65f), name: "txtFailReason");
         reason.WordWrap = true;
@@ -120,8 +122,6 @@ public sealed class GamePlayHud
         var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30));
         var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
         var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
-
-        var pointer = TargetReticle(root);
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");

@@ -65,6 +65,9 @@ public sealed class GamePlayRig
         bool quota = level >= 0 && level < levels.Count && levels[level].TotleKill > 0;
         if (!quota) hud.EnemyBox.SetActive(false);
         var flyOver = FlyOverCamera(hud, vehicles);
+        var pointer = new SceneObject("Goal Pointer").AddComponent<GoalPointer>();
+        pointer.HiddenWhileActive = flyOver.Object;
+        pointer.Object.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
 
         game.Levels = levels.Select(l => l.Root).ToArray();
         game._player = vehicles;
