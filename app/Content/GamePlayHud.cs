@@ -72,9 +72,13 @@ public sealed class GamePlayHud
         var skin = Skin();
 
         var enemyBox = Ui.Panel(root, PanelColor, new(200, 60), TopLeft, new(120, -20), "Remaining Enemy Box");
-        var remaining = Ui.Label(enemyBox.Transform, "0", 30, color: Color.Yellow, name: "remainingEnemy");
-        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(760, 100), Top, new(0, -95), "Level Info Box");
-        var info = Ui.Label(infoBox.Transform, "", 20, color: Color.White, name: "txtLvlInfo");
+        var enemyCaption = Ui.Label(enemyBox.Transform, "ENEMIES", 18, TextAlignment.MiddleLeft, Color.White, "Enemy Caption");
+        enemyCaption.Rect!.Stretch().SizeDelta = new(-24, 0);
+        var remaining = Ui.Label(enemyBox.Transform, "0", 30, TextAlignment.MiddleRight, Color.Yellow, "remainingEnemy");
+        remaining.Rect!.Stretch().SizeDelta = new(-24, 0);
+        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(780, 96), Top, new(0, -93), "Level Info Box");
+        var info = Ui.Label(infoBox.Transform, "", 18, color: Color.White, name: "txtLvlInfo");
+        info.Rect!.Stretch().SizeDelta = new(-24, -8);
         info.WordWrap = true;
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
@@ -94,8 +98,15 @@ public sealed class GamePlayHud
         var coins = coinLabel.Object.AddComponent<Coins>();
         coins.txtCoin = coinLabel;
 
-        // Before the panels, so an end-of-level or pause panel covers the lock reticle.
+        // Before the panels, so an end-of-level or pause panel covers the lock reticle and the hit marker.
         var pointer = TargetReticle(root);
+        var hit = Ui.Panel(root, new Color(0.6f, 0.05f, 0.02f, 0.8f), new(340, 56), Ui.Center, new(0, 90), "Hit Marker");
+        var hitText = Ui.Label(hit.Transform, "", 30, color: Color.White, name: "txtHit");
+        hit.Object.SetActive(false);
+        var hitMarker = root.Object.AddComponent<HitMarker>();
+        hitMarker.Marker = hit.Object;
+        hitMarker.Text = hitText;
+        hitMarker.CounterBox = enemyBox.Object;
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
