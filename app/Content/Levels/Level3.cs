@@ -162,13 +162,15 @@ public static class Level3
 
     private static void BuildArmour(LevelContext ctx)
     {
-        // Two tanks dug in at the back of the yard, two soldiers on patrol among the tents, and a
-        // spawner that sends out three trucks along its lanes; the quota needs four of the seven.
+        // Two tanks dug in at the back of the yard, two soldiers on patrol among the tents, one
+        // across the road, and a spawner that sends out three trucks along its lanes; the quota needs four of the eight.
         LevelEnemies.Tank(ctx, "Tank West", new(-12, 0, 168), 160);
         LevelEnemies.Tank(ctx, "Tank East", new(13, 0, 180), 200);
         var patrol = LevelEnemies.PatrolState();
         LevelEnemies.Patrol(ctx, "Soldier West", patrol, new(-20, 0, 160), new(-8, 0, 174), new(-22, 0, 184));
         LevelEnemies.Patrol(ctx, "Soldier East", patrol, new(18, 0, 160), new(8, 0, 190), new(22, 0, 172));
+        // A picket across the road, where the player drives: it sees the vehicle coming and runs.
+        LevelEnemies.Patrol(ctx, "Soldier Road", patrol, new(-9, 0, 112), new(9, 0, 112));
         var lanes = new[]
         {
             LevelEnemies.Path(ctx, "Lane South", new(-12, 0, 150), new(12, 0, 150)),
