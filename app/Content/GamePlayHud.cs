@@ -62,6 +62,8 @@ public sealed class GamePlayHud
     public required Button Walk { get; init; }
     public required Button Run { get; init; }
     public required Button[] ToolButtons { get; init; }
+    /// <summary>Switches a walking driver between the shoulder camera and the top view.</summary>
+    public required Button TopView { get; init; }
 
     public static GamePlayHud Build()
     {
@@ -138,6 +140,9 @@ public sealed class GamePlayHud
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
         onFoot.Object.SetActive(false);
+        // Outside the on-foot panel, which the top view hides: the way back must stay.
+        var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
+        topView.Object.SetActive(false);
         string[] tools = [TierTool, LightTool, EngineTool];
         string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
         var toolButtons = new Button[tools.Length];
@@ -151,7 +156,7 @@ public sealed class GamePlayHud
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont,
             GameOverPanel = over, FailReason = reason, RunSummary = summary, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
-            HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons,
+            HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons, TopView = topView,
         };
     }
 

@@ -31,5 +31,6 @@ public sealed class FollowActivePlayer : Component
         if (GetComponent<ThirdPersonCamera>() is { } shoulder) shoulder.Target = active;
         if (GetComponent<MinimapController>() is { } map) map.Followed = active;
         if (GetComponent<GoalPointer>() is { } pointer) pointer.Player = active;
+        if (GetComponent<OverheadCamera>() is { } overhead) overhead.Target = active;
     }
 }

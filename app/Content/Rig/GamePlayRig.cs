@@ -56,6 +56,13 @@ public sealed class GamePlayRig
         shoulder.AddComponent<ThirdPersonCamera>();
         shoulder.AddComponent<FollowActivePlayer>().Players = drivers;
         shoulder.SetActive(false);
+        // The drivers' top view (ShowCam / HideCam), drawn above the shoulder camera while on.
+        var top = new SceneObject("Top Camera");
+        top.AddComponent<Camera>().Depth = ShoulderCameraDepth + 1f;
+        top.AddComponent<OverheadCamera>();
+        top.AddComponent<FollowActivePlayer>().Players = drivers;
+        top.SetActive(false);
+        foreach (var driver in drivers) driver.topCam = top;
         var map = new SceneObject("Minimap");
         map.AddComponent<MinimapController>();
         map.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
@@ -90,6 +97,12 @@ public sealed class GamePlayRig
         rater.Summary = hud.RunSummary;
         rater.Pars = App.Content.Levels.Missions.All.Select(m => m.ParSeconds).ToArray();
         HudBindings.Bind(hud, ui, game, buttons);
+        var toggle = hud.Canvas.Object.AddComponent<TopViewToggle>();
+        toggle.Button = hud.TopView;
+        toggle.Caption = hud.TopView.Object.GetComponentInChildren<Engine.UI.Label>(includeInactive: true);
+        toggle.Drivers = drivers;
+        toggle.TopCamera = top;
+        hud.TopView.OnClick.AddListener(toggle.Press);
         return new GamePlayRig { Game = game, Hud = ui, Vehicles = vehicles, Drivers = drivers, FlyOver = flyOver };
     }
 
