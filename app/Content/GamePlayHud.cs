@@ -86,10 +86,14 @@ public sealed class GamePlayHud
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
         tip.Object.SetActive(false);
-        var tutorial = Ui.Panel(root, PanelColor, new(600, 130), Ui.Center, new(0, -170), "tutorialPnl");
-        var tutorialText = Ui.Label(tutorial.Transform, "Hold GAS and BRAKE to drive, the arrows to steer.\nOn foot: WALK / RUN, A / D to turn.", 22);
-        tutorialText.Rect!.Stretch().SizeDelta = new(-130, 0);
-        tutorialText.Rect.AnchoredPosition = new(-55, 0);
+        var tutorial = Ui.Panel(root, PanelColor, new(760, 150), Ui.Center, new(0, -150), "tutorialPnl");
+        var tutorialText = Ui.Label(tutorial.Transform,
+            "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
+            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
+        tutorialText.WordWrap = true;
+        // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
+        tutorialText.Rect!.Stretch().SizeDelta = new(-150, -16);
+        tutorialText.Rect.AnchoredPosition = new(-65, 0);
         var ok = Ui.Button(tutorial.Transform, "OK", null, new(1, 0.5f), new(90, 70), new(-60, 0), Accent, 28, "btnObjectiveOk");
 
         var coinBox = Ui.Panel(root, PanelColor, new(180, 60), TopLeft, new(330, -20), "Coin Box");

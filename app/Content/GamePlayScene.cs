@@ -40,6 +40,8 @@ public static class GamePlayScene
             if (limits[i] > 0) AddCountdown(contexts[i], limits);
 
         var rig = GamePlayRig.Build(hud, levels);
+        foreach (var context in contexts)
+            foreach (var hold in context.Root.GetComponentsInChildren<CountdownHold>(includeInactive: true)) hold.FlyOver = rig.FlyOver.Object;
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
         if (options.Autoplay) AddAutopilot(hud, rig, levels);
     }
@@ -65,6 +67,7 @@ public static class GamePlayScene
         var countdown = new SceneObject("Countdown", parent: ctx.Root.Transform).AddComponent<TimeScript>();
         countdown.starting_time = limits;
         countdown.timeText = label;
+        countdown.Object.AddComponent<CountdownHold>().Countdown = countdown;
     }
 
     private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels)

@@ -24,7 +24,7 @@ public sealed class GoalPointerTests : GamePlaySceneTest
         LevelLaunch.Open(runtime, level, autoplay: true);
         var hud = UIController._instance!;
         var pointer = Scenes.FindObjectOfType<GoalPointer>()!;
-        var flyOver = SceneObject.Find("Cut Scene Camera");
+        var flyOver = Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object;
         Assert.True(runtime.RunUntil(() => flyOver?.ActiveSelf != true, 60 * 20));
         Assert.True(runtime.RunUntil(() => pointer.Target != null, 5), "no target once the player has control");
         bool quota = Scenes.FindObjectOfType<GameController>()!.totleKill[level] > 0;

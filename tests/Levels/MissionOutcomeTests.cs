@@ -1,4 +1,5 @@
 using App.Autoplay;
+using App.Content.Levels;
 using App.Content.Rig;
 using Engine.Core;
 using Engine.Storage;
@@ -35,6 +36,8 @@ public sealed class MissionOutcomeTests : GamePlaySceneTest
         LevelLaunch.Open(runtime, 4, autoplay: false);
         var hud = UIController._instance!;
         Assert.True(runtime.RunUntil(() => Scenes.FindObjectOfType<TimeScript>() != null, 600));
+        var flyOver = Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object;
+        Assert.True(runtime.RunUntil(() => flyOver?.ActiveSelf != true, 60 * 20));
         Scenes.FindObjectOfType<TimeScript>()!.currentTime = 0.05f;
         Assert.True(runtime.RunUntil(() => hud.pnlGameOver!.ActiveSelf, 120));
         Assert.Equal("Time ran out.", hud.txtFailReason!.Text);
@@ -84,5 +87,18 @@ public sealed class MissionOutcomeTests : GamePlaySceneTest
         Assert.True(runtime.RunUntil(() => global::Platform.Minimap.LevelMap.Active != null, 60));
         Assert.Equal("Level5", global::Platform.Minimap.LevelMap.Active!.Object.Name);
         Assert.False(UIController._instance!.pnlLevelComplete!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheClockStartsWhenThePlayerGetsControl()
+    {
+        LevelLaunch.Open(runtime, 0, autoplay: false);
+        var flyOver = Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object;
+        Assert.True(runtime.RunUntil(() => flyOver?.ActiveSelf == true, 60));
+        Assert.True(runtime.RunUntil(() => flyOver!.ActiveSelf != true, 60 * 20));
+        var clock = Scenes.FindObjectOfType<TimeScript>()!;
+        Assert.InRange(clock.currentTime, Level0.TimeLimit - 0.5f, Level0.TimeLimit);
+        for (int i = 0; i < 60; i++) runtime.Step(Dt);
+        Assert.InRange(clock.currentTime, Level0.TimeLimit - 1.5f, Level0.TimeLimit - 0.5f);
     }
 }

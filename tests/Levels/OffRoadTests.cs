@@ -36,7 +36,7 @@ public sealed class OffRoadTests : GamePlaySceneTest
         LevelLaunch.Open(runtime, level, autoplay: false);
         var hud = UIController._instance!;
         var game = Scenes.FindObjectOfType<GameController>()!;
-        var flyOver = SceneObject.Find("Cut Scene Camera");
+        var flyOver = Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object;
         Assert.True(runtime.RunUntil(() => HudBindings.ActiveVehicle(game) != null && flyOver?.ActiveSelf != true, 1200), "no hand-over to the player");
         var vehicle = HudBindings.ActiveVehicle(game)!;
         var map = LevelMap.Active!;

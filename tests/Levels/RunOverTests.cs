@@ -22,7 +22,7 @@ public sealed class RunOverTests : GamePlaySceneTest
         LevelLaunch.Open(runtime, 3, autoplay: false);
         var hud = UIController._instance!;
         var game = Scenes.FindObjectOfType<GameController>()!;
-        Assert.True(runtime.RunUntil(() => HudBindings.ActiveVehicle(game) != null && SceneObject.Find("Cut Scene Camera")?.ActiveSelf != true, 1200));
+        Assert.True(runtime.RunUntil(() => HudBindings.ActiveVehicle(game) != null && Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object?.ActiveSelf != true, 1200));
         var vehicle = HudBindings.ActiveVehicle(game)!;
         var soldier = SceneObject.Find("Soldier Road")!;
         var character = soldier.GetComponent<MyAnimationController>()!;
