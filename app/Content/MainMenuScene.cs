@@ -118,7 +118,7 @@ public static class MainMenuScene
         {
             coins = price,
             isLock = i != 0,
-            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED  -  <color=#FFD23F>{price}</color> coins to unlock",
+            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED: BUY it for <color=#FFD23F>{price}</color> coins to drive it",
         }).ToArray();
         inventory.jaz = vehicles;
         inventory.pnlInfo = message;
@@ -258,9 +258,11 @@ public static class MainMenuScene
 
     private static void BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
-        var left = Ui.Button(ui, "", () => inventory.btnArrow(-1), Ui.Center, new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
+        var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
+            new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => inventory.btnArrow(1), Ui.Center, new(90, 90), new(210, 10), Steel, name: "btnNext");
+        var right = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, 1)), Ui.Center,
+            new(90, 90), new(210, 10), Steel, name: "btnNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
 
         var caption = Ui.Label(Ui.Element(ui, "Caption").Place(new(0.5f, 0), new(600, 50), new(0, 205)), "", 40,
@@ -274,7 +276,8 @@ public static class MainMenuScene
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
-        var buy = Ui.Button(ui, "BUY", inventory.btnBuyItem, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
         inventory.button = select;
@@ -287,9 +290,11 @@ public static class MainMenuScene
     {
         var heading = Ui.Element(ui, "Driver Heading").Place(new(0.5f, 1), new(700, 70), new(0, -30));
         Ui.Label(heading, "<b>CHOOSE YOUR DRIVER</b>", 44, color: Gold, name: "Heading");
-        var left = Ui.Button(ui, "", () => drivers.btnArrow(-1), Ui.Center, new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
+        var left = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, -1)), Ui.Center,
+            new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => drivers.btnArrow(1), Ui.Center, new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
+        var right = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, 1)), Ui.Center,
+            new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
         var caption = Ui.Label(Ui.Element(ui, "Driver Caption").Place(new(0.5f, 0), new(600, 50), new(0, 150)), "", 38, name: "Driver Name");
         var captionShow = caption.Object.AddComponent<ActiveModelCaption>();
