@@ -103,6 +103,7 @@ public sealed class GamePlayHud
         coinLabel.Rect.AnchoredPosition = new(30, 0);
         var coins = coinLabel.Object.AddComponent<Coins>();
         coins.txtCoin = coinLabel;
+        coinLabel.Object.AddComponent<CountUp>().Label = coinLabel;
 
         // Before the panels, so an end-of-level or pause panel covers the lock reticle and the hit marker.
         var pointer = TargetReticle(root);

@@ -225,6 +225,7 @@ public static class MainMenuScene
         label.Rect.AnchoredPosition = new(34, 0);
         var coins = label.Object.AddComponent<Coins>();
         coins.txtCoin = label;
+        label.Object.AddComponent<CountUp>().Label = label;
     }
 
     private static SceneObject BuildTitle(Transform ui)
