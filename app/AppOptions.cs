@@ -27,6 +27,9 @@ public sealed class AppOptions
     public bool Offline { get; private set; }
     /// <summary>No mediation server is hosted or reached, the network stays up: the game's own placements serve.</summary>
     public bool NoMediationServer { get; private set; }
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -51,6 +54,7 @@ public sealed class AppOptions
                              without it the game hosts its own on a free loopback port
           --offline          no network: no mediation server, ads from the game's own placements
           --no-mediation-server  host and reach no mediation server: ads from the game's own placements
+          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720)
           --help             show this text
         """;
 
@@ -127,6 +131,11 @@ public sealed class AppOptions
                         || host.PathAndQuery != "/")
                         return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
+                case "--size":
+                    if (!TryParseSize(Value(), out int width, out int height))
+                        return Fail(out error, $"--size needs a width and height such as 800x600, each from {MinSide} to {MaxSide}");
+                    (o.Width, o.Height) = (width, height);
+                    break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");
             }
@@ -137,6 +146,17 @@ public sealed class AppOptions
     }
 
     private static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+    public const int MinSide = 320, MaxSide = 7680;
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
 
     private static AppOptions? Fail(out string? error, string message)
     {

@@ -213,15 +213,15 @@ public sealed class GameApp
 
     private IDisplay CreateDisplay(string? dataDir)
     {
-        if (options.Headless) return new HeadlessDisplay();
+        if (options.Headless) return new HeadlessDisplay(options.Width, options.Height);
         try
         {
-            return new WindowDisplay(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"));
+            return new WindowDisplay(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
         }
         catch (InvalidOperationException e)
         {
             Log.Error("No window could be opened (" + e.Message + "); running headless");
-            return new HeadlessDisplay();
+            return new HeadlessDisplay(options.Width, options.Height);
         }
     }
 

@@ -60,6 +60,7 @@ public sealed class GameController : Component
 
     private void StartLevel()
     {
+        Coins._instance?.UpdateCoin();
         int level = Progress.getCurrentLevel();
         int vehicle = CheckedProgress.Vehicle(_player.Length);
         if (level < 0 || level >= Levels.Length)

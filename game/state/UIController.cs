@@ -47,6 +47,8 @@ public sealed class UIController : Component
     public SceneObject? ToolsTip;
     public SceneObject?[] stars = [];
     public SceneObject? pnlGameOver;
+    /// <summary>The game-over panel's line saying why the level was lost.</summary>
+    public Label? txtFailReason;
     public SceneObject? pnlLevelComplete;
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
@@ -72,6 +74,7 @@ public sealed class UIController : Component
     protected override void OnFirstActivated()
     {
         Time.TimeScale = 1f;
+        LevelFailure.Clear();
         GameEvents._event += GameEvents__Event;
         var now = WallClock();
         initialMint = now.Minute;
@@ -134,6 +137,7 @@ public sealed class UIController : Component
     public void GameOver()
     {
         AudioSettings.Volume = 0f;
+        if (txtFailReason != null) txtFailReason.Text = LevelFailure.Reason.Length > 0 ? LevelFailure.Reason : "Mission failed.";
         pnlGameOver?.SetActive(true);
         Time.TimeScale = 0f;
         InterstitialAds(3);
@@ -236,9 +240,9 @@ public sealed class UIController : Component
         panel?.SetActive(true);
     }
 
-    /// <summary>Shrinks the panel away; it stays active.</summary>
+    /// <summary>Shrinks the panel away (in real time: panels open with the game stopped); it stays active.</summary>
     public void CloseAnimation(SceneObject? panel) =>
-        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear);
+        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear).SetIgnoreTimeScale();
 
     public void ShowToolTips() => StartRoutine(ToolTipRoutine());
 

@@ -102,7 +102,8 @@ public sealed class LevelPlaythroughTests : GamePlaySceneTest
         int frames = PlayUntilTheEnd(hud);
 
         Assert.True(hud.pnlGameOver!.ActiveSelf);
-        Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 1f);
+        // The clock starts when the fly-over hands over, a second or two into the level.
+        Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 3f);
         Assert.Null(Scenes.FindObjectOfType<TimeScript>());
     }
 
