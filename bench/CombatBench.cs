@@ -20,16 +20,23 @@ public static class CombatBench
 {
     private const float FieldSize = 400f;
 
-    public static void Run()
+    /// <summary>The cases by name, so one can be run alone (`combat-ai`).</summary>
+    public static readonly (string Name, Action<int> Build)[] Cases =
+    [
+        ("radar", RadarScene),
+        ("paths", WalkerScene),
+        ("ai", PatrolScene),
+        ("missiles", MissileScene),
+    ];
+
+    public static void Run() => Run(Cases);
+
+    public static void Run(params (string Name, Action<int> Build)[] cases)
     {
         Prefs.Use(PreferenceStore.InMemory());
         foreach (int count in new[] { 100, 1_000, 10_000 })
-        {
-            Measure("radar", count, RadarScene);
-            Measure("paths", count, WalkerScene);
-            Measure("ai", count, PatrolScene);
-            Measure("missiles", count, MissileScene);
-        }
+            foreach (var (name, build) in cases)
+                Measure(name, count, build);
     }
 
     private static void Measure(string name, int count, Action<int> build)

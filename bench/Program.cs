@@ -15,6 +15,11 @@ public static class Program
         ["combat"] = CombatBench.Run,
     };
 
+    static Program()
+    {
+        foreach (var c in CombatBench.Cases) Benchmarks["combat-" + c.Name] = () => CombatBench.Run(c);
+    }
+
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
