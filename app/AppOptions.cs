@@ -13,6 +13,7 @@ public sealed class AppOptions
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? PromotionHost { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -23,6 +24,7 @@ public sealed class AppOptions
           --store PATH       the progress store file (overrides --data and STUNTSTRIKE_STORE)
           --level N          open level N (0-7) straight away, as if chosen in the menu
           --autoplay         let the automated playthrough drive the player
+          --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --help             show this text
         """;
 
@@ -65,6 +67,12 @@ public sealed class AppOptions
                 case "--store":
                     o.StorePath = Value();
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
+                    break;
+                case "--promotion-host":
+                    o.PromotionHost = Value()?.TrimEnd('/');
+                    if (!Uri.TryCreate(o.PromotionHost, UriKind.Absolute, out var host) || (host.Scheme != "http" && host.Scheme != "https")
+                        || host.PathAndQuery != "/")
+                        return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");

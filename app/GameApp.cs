@@ -5,6 +5,7 @@ using Engine.Storage;
 using Platform.Analytics;
 using Platform.Social;
 using App.Content;
+using QZLCrossPromoSystem;
 
 namespace App;
 
@@ -35,6 +36,7 @@ public sealed class GameApp
         using (var runtime = new Runtime(CreateDisplay(dataDir)))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
             SceneCatalog.RegisterAll(runtime.Scenes, options);

@@ -13,6 +13,7 @@ public static class Program
         ["runtime-frame"] = RuntimeFrameBench.Run,
         ["level-frame"] = LevelBench.Run,
         ["combat"] = CombatBench.Run,
+        ["backend-load"] = BackendLoadBench.Run,
     };
 
     static Program()

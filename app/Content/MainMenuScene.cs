@@ -1,3 +1,4 @@
+using QZLCrossPromoSystem;
 using System.Numerics;
 using App.Content.Models;
 using Engine.Audio;
@@ -17,7 +18,9 @@ namespace App.Content;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string StoreUrl = "https://play.google.com/store/apps/details?id=com.stuntstrike.game";
+    /// <summary>The game's own Android package id: its store page, and the one app it never promotes.</summary>
+    public const string Package = "com.plumfizz.stuntstrike";
+    public const string StoreUrl = "https://play.google.com/store/apps/details?id=" + Package;
     public const string MoreGamesUrl = "https://play.google.com/store/apps/developer?id=Stunt+Strike+Studio";
 
     /// <summary>Prices of the vehicles: the first purchase takes two won levels (500 coins each).</summary>
@@ -84,6 +87,7 @@ public static class MainMenuScene
             SideButton(ui, "RATE US", () => menu.btnOpenUrl(StoreUrl), -210, new(0.75f, 0.25f, 0.5f), "btnRate"),
             SideButton(ui, "MORE GAMES", () => menu.btnOpenUrl(MoreGamesUrl), -290, new(0.3f, 0.35f, 0.8f), "btnMoreGames"),
         ];
+        BuildCrossPromo(menu.AdsBtn[^1]!.Transform);
 
         var showroomUi = Ui.Element(ui, "Showroom UI").Stretch().Object;
         var driverUi = Ui.Element(ui, "Driver UI").Stretch().Object;
@@ -238,6 +242,19 @@ public static class MainMenuScene
         Ui.Label(title, "<b>STUNT STRIKE</b>", 44, color: Gold, name: "Title Text").Rect!.AnchoredPosition = new(0, 22);
         Ui.Label(title, "MISSIONS ON WHEELS", 20, color: Cyan, name: "Subtitle").Rect!.AnchoredPosition = new(0, -40);
         return title.Object;
+    }
+
+    /// <summary>The studio's other games, one icon at a time, under the MORE GAMES button (and sliding in with it).</summary>
+    private static void BuildCrossPromo(Transform moreGames)
+    {
+        var image = Ui.Image(moreGames, null, new(0.5f, 0f), new(110, 110), new(0, -66), "Cross Promo");
+        image.Transform.As().Pivot = Ui.Center;
+        // Clear until the first icon arrives, so an empty panel never shows as a white box.
+        image.Color = Color.Clear;
+        var promo = image.Object.AddComponent<CustomCrossPromo>();
+        promo.ApplicationPackage = Package;
+        promo.is3DGame = true;
+        image.Object.AddComponent<Button>().OnClick.AddListener(promo.onClick);
     }
 
     private static SceneObject SideButton(Transform ui, string text, Action onClick, float y, Color color, string name)

@@ -17,20 +17,39 @@ public sealed class AudioSystem : IRuntimeSystem
     private IAudioOutput? output;
     private bool deviceFailed;
     private float volume = 1;
+    private readonly HoldSet holds = new();
 
     /// <summary>Raised for every play: the clip, the source, and whether it could be heard.</summary>
     public event Action<AudioClip, AudioSource, bool>? Played;
 
-    /// <summary>Global volume, 0..1.</summary>
+    /// <summary>The game's global volume, 0..1; it stays as set while a hold mutes the sound.</summary>
     public float Volume
     {
         get => volume;
         set
         {
             volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
-            output?.SetMasterVolume(volume);
+            output?.SetMasterVolume(EffectiveVolume);
         }
     }
+
+    /// <summary>The volume heard: <see cref="Volume"/>, or 0 while anything holds the sound.</summary>
+    public float EffectiveVolume => holds.IsHeld ? 0f : volume;
+
+    /// <summary>Mutes everything while <paramref name="holder"/> holds, on top of <see cref="Volume"/>.</summary>
+    public void Hold(object holder)
+    {
+        holds.Hold(holder);
+        output?.SetMasterVolume(EffectiveVolume);
+    }
+
+    public void Release(object holder)
+    {
+        holds.Release(holder);
+        output?.SetMasterVolume(EffectiveVolume);
+    }
+
+    public bool IsHeld => holds.IsHeld;
 
     /// <summary>True once a sound device is open.</summary>
     public bool HasDevice => output != null;
@@ -61,13 +80,13 @@ public sealed class AudioSystem : IRuntimeSystem
             return false;
         }
         output = device;
-        output.SetMasterVolume(volume);
+        output.SetMasterVolume(EffectiveVolume);
         return true;
     }
 
     internal long Start(AudioClip clip, AudioSource source, float gain, float pitch, bool loop, bool oneShot)
     {
-        bool audible = volume > 0 && gain > 0 && clip.FrameCount > 0;
+        bool audible = EffectiveVolume > 0 && gain > 0 && clip.FrameCount > 0;
         if (recent.Count == HistoryCapacity) recent.RemoveAt(0);
         recent.Add(new PlayedSound(clip, source, audible, Time.UnscaledTime, oneShot));
         try { Played?.Invoke(clip, source, audible); }

@@ -8,9 +8,9 @@ public static class Input
 {
     private static InputState State => Runtime.Current.Input;
 
-    public static bool GetKey(Key key) => State.GetKey(key);
-    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetKey(Key key, object? reader = null) => State.GetKey(key, reader);
+    public static bool GetKeyDown(Key key, object? reader = null) => State.GetKeyDown(key, reader);
+    public static bool GetKeyUp(Key key, object? reader = null) => State.GetKeyUp(key, reader);
     public static bool GetMouseButton(int button, object? reader = null) => State.GetMouseButton(button, reader);
     public static bool GetMouseButtonDown(int button, object? reader = null) => State.GetMouseButtonDown(button, reader);
     public static bool GetMouseButtonUp(int button, object? reader = null) => State.GetMouseButtonUp(button, reader);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -14,11 +15,13 @@ public sealed class InputState
     private readonly bool[] buttonsNow = new bool[3];
     private readonly bool[] buttonsBefore = new bool[3];
     private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
+    private readonly HoldSet holds = new();
+    private float wheel;
 
     public IInputSource Source { get; set; }
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
-    public float MouseWheel { get; private set; }
+    public float MouseWheel => holds.IsHeld ? 0f : wheel;
 
     /// <summary>Set while a UI element is under the pointer, so world controls can ignore UI clicks.</summary>
     public bool PointerOverUI { get; set; }
@@ -35,12 +38,24 @@ public sealed class InputState
         var position = Source.MousePosition;
         MouseDelta = position - MousePosition;
         MousePosition = position;
-        MouseWheel = Source.MouseWheel;
+        wheel = Source.MouseWheel;
     }
 
-    public bool GetKey(Key key) => keysNow[(int)key];
-    public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
+    /// <summary>
+    /// Takes every key, button, axis and the wheel from the game while <paramref name="holder"/>
+    /// holds (a full-screen ad): only holders, reading as themselves, see the devices; the UI
+    /// event pass routes nothing. Stronger than <see cref="MouseCapture"/>.
+    /// </summary>
+    public void Hold(object holder) => holds.Hold(holder);
+
+    public void Release(object holder) => holds.Release(holder);
+
+    public bool IsHeld => holds.IsHeld;
+
+    /// <param name="reader">A holder passes itself to read through its own hold.</param>
+    public bool GetKey(Key key, object? reader = null) => SeesKeys(reader) && keysNow[(int)key];
+    public bool GetKeyDown(Key key, object? reader = null) => SeesKeys(reader) && keysNow[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key, object? reader = null) => SeesKeys(reader) && !keysNow[(int)key] && keysBefore[(int)key];
     /// <summary>
     /// A screen drawn over everything (a leaderboard) that owns the mouse buttons while set: every
     /// other reader sees them as up, so its clicks never reach the UI or the world underneath.
@@ -52,7 +67,10 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button, object? reader = null) => Sees(reader) && buttonsNow[button] && !buttonsBefore[button];
     public bool GetMouseButtonUp(int button, object? reader = null) => Sees(reader) && !buttonsNow[button] && buttonsBefore[button];
 
-    private bool Sees(object? reader) => MouseCapture == null || ReferenceEquals(MouseCapture, reader);
+    private bool Sees(object? reader) =>
+        holds.IsHeld ? holds.IsHeldBy(reader) : MouseCapture == null || ReferenceEquals(MouseCapture, reader);
+
+    private bool SeesKeys(object? reader) => !holds.IsHeld || holds.IsHeldBy(reader);
 
     /// <summary>
     /// "Horizontal" (A/D, Left/Right) and "Vertical" (W/S, Up/Down) from the keyboard, -1 to 1,
@@ -60,6 +78,7 @@ public sealed class InputState
     /// </summary>
     public float GetAxis(string name)
     {
+        if (holds.IsHeld) return 0f;
         float keys = name switch
         {
             "Horizontal" => (GetKey(Key.D) || GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.A) || GetKey(Key.Left) ? 1f : 0f),

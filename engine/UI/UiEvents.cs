@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// raycast-target graphic under the pointer, across all canvases in draw order, takes the event;
 /// the nearest button or pointer area on it or above it in the hierarchy handles it, and a
 /// graphic with none (a panel) just blocks what is below. Sets <c>Input.PointerOverUI</c>.
+/// Routes nothing while the input is held (<see cref="Engine.Input.InputState.Hold"/>).
 /// </summary>
 public sealed class UiEvents : IRuntimeSystem
 {
@@ -23,6 +24,11 @@ public sealed class UiEvents : IRuntimeSystem
         var input = runtime.Input;
         var canvases = runtime.Service<CanvasList>();
         canvases.FitAll();
+        if (input.IsHeld)
+        {
+            CancelPointer(input);
+            return;
+        }
 
         var position = input.MousePosition;
         var finder = new HitFinder(position);
@@ -59,6 +65,21 @@ public sealed class UiEvents : IRuntimeSystem
         }
 
         input.PointerOverUI = finder.Hit != null || pressed != null;
+    }
+
+    /// <summary>
+    /// While the input is held the UI gets nothing: a press in progress ends without a click (held
+    /// controls let go) and the hover ends, as if the pointer had left the game.
+    /// </summary>
+    private void CancelPointer(Engine.Input.InputState input)
+    {
+        HitGraphic = null;
+        var released = pressed;
+        pressed = null;
+        if (released != null && released.IsActiveAndEnabled) released.PointerUp(input.MousePosition, false);
+        if (hovered != null && hovered.IsActiveAndEnabled) hovered.PointerExit();
+        hovered = null;
+        input.PointerOverUI = true;
     }
 
     private static IPointerHandler? HandlerOf(Graphic graphic)

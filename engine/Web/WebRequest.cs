@@ -43,6 +43,16 @@ public sealed class WebRequest : IWaitable
     /// <summary>Seconds the whole exchange may take, answer included. Must be positive.</summary>
     public double Timeout { get; set; } = 30;
 
+    /// <summary>A longer answer body ends the request with an error instead of being read whole.</summary>
+    public int MaxResponseBytes { get; set; } = WebClient.MaxResponseBytes;
+
+    /// <summary>
+    /// True (the default): a gzip, deflate or brotli body is decoded as HTTP describes it. False:
+    /// the body and its Content-Encoding header come as sent, for peers whose encoding header
+    /// names their own wrapping rather than an HTTP content coding. Set before sending.
+    /// </summary>
+    public bool DecodeContent { get; set; } = true;
+
     public bool IsSent { get; private set; }
     public bool IsDone { get; private set; }
     /// <summary>Done with a 2xx answer.</summary>
@@ -128,7 +138,7 @@ public sealed class WebRequest : IWaitable
         {
             for (int hop = 0; ; hop++)
             {
-                using var response = await WebClient.Shared.SendAsync(message, token).ConfigureAwait(false);
+                using var response = await (DecodeContent ? WebClient.Shared : WebClient.Raw).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 Uri current = message.RequestUri!;
                 message.Dispose();
                 if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
@@ -141,7 +151,8 @@ public sealed class WebRequest : IWaitable
                     message = NextHop(current, target, response.StatusCode);
                     continue;
                 }
-                byte[] body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                byte[]? body = await ReadBody(response.Content, token).ConfigureAwait(false);
+                if (body == null) return Answer(response, [], $"Answer longer than {MaxResponseBytes} bytes");
                 string? error = response.IsSuccessStatusCode ? null : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
                 return Answer(response, body, error);
             }
@@ -163,6 +174,22 @@ public sealed class WebRequest : IWaitable
             // Anything else (an unexpected handler failure) still ends as a failed request.
             return WebResponse.Failed("Request failed: " + e.Message);
         }
+    }
+
+    /// <summary>The body, or null as soon as it proves longer than <see cref="MaxResponseBytes"/>.</summary>
+    private async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxResponseBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > MaxResponseBytes) return null;
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
     }
 
     private static bool IsRedirect(HttpStatusCode status) =>

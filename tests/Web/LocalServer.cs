@@ -11,7 +11,7 @@ namespace Tests.Web;
 /// </summary>
 public sealed class LocalServer : IDisposable
 {
-    public sealed record Received(string Method, string Path, NameValueCollection Headers, string Body);
+    public sealed record Received(string Method, string Path, NameValueCollection Headers, string Body, string Query = "");
 
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Func<HttpListenerContext, Task>> routes = new();
@@ -68,7 +68,7 @@ public sealed class LocalServer : IDisposable
     {
         var request = context.Request;
         string body = await new StreamReader(request.InputStream).ReadToEndAsync();
-        Requests.Enqueue(new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Headers, body));
+        Requests.Enqueue(new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Headers, body, request.Url.Query));
         try
         {
             if (routes.TryGetValue(request.Url.AbsolutePath, out var answer)) await answer(context);

@@ -98,6 +98,40 @@ public class WebRequestTests : IDisposable
         foreach (var (key, value) in fields) Assert.Equal(value, parsed[key]);
     }
 
+    /// <summary>A gzip-labelled answer: decoded by default, handed over as sent when decoding is off.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ContentEncodingIsDecodedOnlyWhenAskedFor(bool decode, bool bodyIsGzip)
+    {
+        const string text = "{\"message\":\"completed\"}";
+        byte[] body;
+        if (bodyIsGzip)
+        {
+            using var buffer = new MemoryStream();
+            using (var gzip = new System.IO.Compression.GZipStream(buffer, System.IO.Compression.CompressionLevel.Fastest)) gzip.Write(Encoding.UTF8.GetBytes(text));
+            body = buffer.ToArray();
+        }
+        else body = Encoding.ASCII.GetBytes("H4sIAAAAAAAA/6tWyk0tLk5MT1WyUkrOzytJzSsBAD8NuqsVAAAA");
+        server.Route("/wrapped", async context =>
+        {
+            context.Response.AddHeader("Content-Encoding", "gzip");
+            await context.Response.OutputStream.WriteAsync(body);
+        });
+
+        var request = WebRequest.Get(server.Url("/wrapped"));
+        request.DecodeContent = decode;
+        StepUntilDone(request.Send());
+
+        Assert.True(request.IsSuccess, request.Error);
+        if (decode) Assert.Equal(text, request.Text);
+        else
+        {
+            Assert.Equal(body, request.Bytes);
+            Assert.Equal("gzip", request.ResponseHeaders["Content-Encoding"]);
+        }
+    }
+
     [Fact]
     public void NotFoundIsNotSuccessAndKeepsStatusAndBody()
     {

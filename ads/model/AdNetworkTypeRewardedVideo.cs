@@ -1,0 +1,20 @@
+namespace Ads.Model;
+
+/// <summary>The rewarded-video networks (plus the empty slot); types the rewarded lists of placements.</summary>
+public enum AdNetworkTypeRewardedVideo
+{
+    EMPTY = -1,
+    LEADBOLTREWARDEDVIDEO = 4,
+    SUPERSONICREWARDEDVIDEO = 15,
+    APPLOVINREWARDEDVIDEO = 20,
+    ADMOBREWARDEDVIDEO = 21,
+    REVMOBREWARDEDVIDEO = 24,
+    CHARTBOOSTREWARDEDVIDEO = 25,
+    UNITYADSREWARDEDVIDEO = 26,
+    MOBVISTAREWARDEDVIDEO = 32,
+    FACEBOOKREWARDEDVIDEO = 34,
+    KESTROADSREWARDEDVIDEO = 35,
+    STARTAPPREWARDEDVIDEO = 37,
+    KIDOZREWARDEDVIDEO = 39,
+    MOPUBREWARDEDVIDEO = 41,
+}

@@ -1,0 +1,7 @@
+namespace Ads.Model;
+
+/// <summary>The rewarded-video list of a placement (ids of <see cref="AdNetworkTypeRewardedVideo"/>).</summary>
+[Serializable]
+public sealed class KARewardedVideoSettings : KAAdListSettings
+{
+}

@@ -1,0 +1,7 @@
+namespace Ads.Model;
+
+/// <summary>Native ad formats.</summary>
+public enum NativeAds
+{
+    ADMOBNATIVEAD = 27,
+}

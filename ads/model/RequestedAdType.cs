@@ -1,0 +1,8 @@
+namespace Ads.Model;
+
+/// <summary>Ad format of a bidding request or bidding hook.</summary>
+public enum RequestedAdType
+{
+    InterstitialAd = 1,
+    RewardedVideoAd = 2,
+}
