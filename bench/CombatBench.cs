@@ -29,12 +29,15 @@ public static class CombatBench
         ("missiles", MissileScene),
     ];
 
+    /// <summary>The enemy counts measured; `--enemies N` on the command line measures only N.</summary>
+    public static int[] Counts = [100, 1_000, 10_000];
+
     public static void Run() => Run(Cases);
 
     public static void Run(params (string Name, Action<int> Build)[] cases)
     {
         Prefs.Use(PreferenceStore.InMemory());
-        foreach (int count in new[] { 100, 1_000, 10_000 })
+        foreach (int count in Counts)
             foreach (var (name, build) in cases)
                 Measure(name, count, build);
     }

@@ -24,6 +24,12 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        int enemies = Array.IndexOf(args, "--enemies");
+        if (enemies >= 0 && enemies + 1 < args.Length)
+        {
+            CombatBench.Counts = [int.Parse(args[enemies + 1])];
+            args = args.Where((_, i) => i != enemies && i != enemies + 1).ToArray();
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in names)
         {
