@@ -15,8 +15,21 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = Tags.Untagged;
+    private int layer;
+
     /// <summary>Layer index 0 to 31, tested against layer masks by physics queries.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world files colliders by layer; a moved collider is filed again before the next query.
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.Collider collider) collider.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
 
     public bool ActiveSelf => activeSelf;
@@ -170,7 +183,7 @@ public sealed class SceneObject
             scene?.RemoveRoot(this);
             SetSceneRecursive(newScene);
         }
-        else if (scene != null && !scene.Roots.Contains(this))
+        else if (scene != null && !scene.HasRoot(this))
         {
             scene.AddRoot(this);
         }

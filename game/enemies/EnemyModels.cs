@@ -55,7 +55,10 @@ public static class EnemyModels
         }
         if (humanoid)
         {
-            root.AddComponent<Animator>().Controller = HumanoidAnimator.CreateController();
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = HumanoidAnimator.CreateController();
+            // A level holds many soldiers, most of them off screen: only those in view are posed.
+            animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         }
         else
         {
