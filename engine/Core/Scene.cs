@@ -25,8 +25,9 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject obj)
     {
         if (!rootSet.Remove(obj)) return;
-        // From the end: the roots that leave most often (parented just after creation) are the newest.
-        roots.RemoveAt(roots.LastIndexOf(obj));
+        // The roots that leave most often are the newest (parented just after creation) and,
+        // when a scene is torn down, the oldest: look at the front, then search from the end.
+        roots.RemoveAt(ReferenceEquals(roots[0], obj) ? 0 : roots.LastIndexOf(obj));
     }
 
     /// <summary>Every object of the scene, parents before children.</summary>

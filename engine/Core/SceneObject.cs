@@ -213,12 +213,12 @@ public sealed class SceneObject
         ActiveInHierarchy = shouldBeActive;
         if (shouldBeActive)
         {
-            foreach (var c in components.ToArray())
+            foreach (var c in ComponentsSnapshot())
             {
                 if (!ActiveInHierarchy) return;
                 ActivateComponent(c);
             }
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (!ActiveInHierarchy) return;
                 child.Object.RefreshActive();
@@ -228,12 +228,12 @@ public sealed class SceneObject
         {
             Runtime.Current.Routines.StopAll(this);
             // A callback that reactivates the object has already woken everything again: stop here.
-            foreach (var c in components.ToArray())
+            foreach (var c in ComponentsSnapshot())
             {
                 if (ActiveInHierarchy) return;
                 DeactivateComponent(c);
             }
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (ActiveInHierarchy) return;
                 child.Object.RefreshActive();
@@ -267,13 +267,16 @@ public sealed class SceneObject
     }
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
+    // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
+    private Component[] ComponentsSnapshot() => components.Count == 0 ? [] : components.ToArray();
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
         activeSelf = false;
         RefreshActive();
-        foreach (var child in Transform.Children.ToArray()) child.Object.DestroyNow();
-        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        foreach (var child in Transform.ChildrenSnapshot()) child.Object.DestroyNow();
+        foreach (var c in ComponentsSnapshot()) DestroyComponentNow(c);
         IsDestroyed = true;
         if (Transform.Parent != null) Transform.SetParent(null, false);
         scene?.RemoveRoot(this);
