@@ -25,7 +25,7 @@ public sealed class SceneObject
         {
             if (layer == value) return;
             layer = value;
-            // The physics world files colliders by layer; a moved collider is filed again before the next query.
+            // The physics world files colliders by layer (a vehicle moves its own out of its rays' way every step).
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Physics.Collider collider) collider.LayerChanged();
         }

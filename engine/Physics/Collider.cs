@@ -60,7 +60,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int filedLayer = -1;
     [NonSerialized] internal int layerSlot = -1;
 
-    internal void LayerChanged() => world?.Queue(this);
+    internal void LayerChanged() => world?.Refile(this);
 
     /// <summary>Size setters call this so the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged() => world?.Queue(this);

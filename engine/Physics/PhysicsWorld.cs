@@ -220,6 +220,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>The colliders with a shape on <paramref name="layer"/> (0-31), in no particular order.</summary>
     internal List<Collider> CollidersOn(int layer) => byLayer[layer];
 
+    /// <summary>Files a collider under its object's new layer; its shape stays as it is.</summary>
+    internal void Refile(Collider c)
+    {
+        if (c.filedLayer < 0) return;
+        Unfile(c);
+        File(c);
+    }
+
     private void File(Collider c)
     {
         int layer = c.Object.Layer & 31;
