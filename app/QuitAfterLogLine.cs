@@ -28,7 +28,7 @@ public sealed class QuitAfterLogLine : IRuntimeSystem
 
     void IRuntimeSystem.EndOfFrame()
     {
-        if (!seen || --framesLeft > 0) return;
+        if (!seen || framesLeft <= 0 || --framesLeft > 0) return;
         Log.Info($"Quitting: \"{text}\" was logged {SettleFrames} frames ago");
         Runtime.Current.Quit();
     }

@@ -86,6 +86,8 @@ public static class MediatorBench
         var house = runtime.Service<HouseAdsSdk>();
         if (!runtime.RunUntil(() => house.Interstitial.State == HouseAdSlotState.Ready && house.Rewarded.State == HouseAdSlotState.Ready && mediator.initialized, 600))
             throw new InvalidOperationException("The house ads did not load");
+        // Ten more seconds let every outside network of the placements finish its first load too.
+        runtime.RunFrames(600);
         if (runtime.Service<AdPresenter>().IsShowingFullScreen) throw new InvalidOperationException("An ad is on screen");
         var r = FrameMeasure.Frames(runtime, warmup: 120, frames: 3000);
         Console.WriteLine($"mediator idle frame, ads loaded  {r.NanosecondsPerFrame / 1000,8:F2} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");

@@ -6,8 +6,8 @@ namespace Ads.Adapters;
 
 /// <summary>
 /// ironSource interstitials. The SDK calls back on its worker thread; reports reach the mediator
-/// on the main thread. A load failing with code 501 (offline) is not reported, and each close
-/// loads the next interstitial unless bidding picks the networks.
+/// on the main thread. A load failing with code 501 (offline) is not reported, and each close or
+/// failed show loads the next interstitial unless bidding picks the networks.
 /// </summary>
 public class KASupersonicInterstitial : AdNetwork
 {
@@ -24,7 +24,12 @@ public class KASupersonicInterstitial : AdNetwork
             if (error.getCode() != OfflineCode) reports.Post(m => m.onAdLoadFailed(type));
         };
         IronSourceEvents.onInterstitialAdShowSucceededEvent += () => reports.Post(m => m.onInterstitialAdShown(type));
-        IronSourceEvents.onInterstitialAdShowFailedEvent += _ => { };
+        // The mediator hears nothing of a failed show, but the used-up interstitial must be replaced,
+        // or this network would never load again.
+        IronSourceEvents.onInterstitialAdShowFailedEvent += _ => reports.Post(m =>
+        {
+            if (!m.IsRTB()) requestAd(1);
+        });
         IronSourceEvents.onInterstitialAdClickedEvent += () => reports.Post(m => m.onAdClick(type));
         IronSourceEvents.onInterstitialAdClosedEvent += () => reports.Post(m =>
         {

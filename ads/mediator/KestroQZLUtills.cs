@@ -23,7 +23,10 @@ public static class KestroQZLUtills
     private const int BannerPlacement = 0;
     private const int RewardedPlacement = 4;
 
-    public static void showAd(int index) => KestroAds.Instance.ShowInterstitial(index);
+    /// <summary>The live mediator; its absence is a failure the caller's guard logs.</summary>
+    private static KestroAds Mediator => KestroAds.Current ?? throw new InvalidOperationException("No KestroAds mediator in the game");
+
+    public static void showAd(int index) => Mediator.ShowInterstitial(index);
 
     /// <summary>Opens the app's quit dialog, then shows the exit interstitial over it.</summary>
     public static void showExitAd()
@@ -32,18 +35,18 @@ public static class KestroQZLUtills
         showAd(ExitPlacement);
     }
 
-    public static void showBanner() => KestroAds.Instance.ShowBanner(BannerPlacement);
+    public static void showBanner() => Mediator.ShowBanner(BannerPlacement);
 
     public static void hideBanner()
     {
         Log.Info("Hiding Banner in Utils.");
-        KestroAds.Instance.HideBanner();
+        Mediator.HideBanner();
     }
 
     /// <summary>Shows the rewarded video and starts loading the next; without one ready, tells the player so.</summary>
     public static void showRewardedVideo()
     {
-        var mediator = KestroAds.Instance;
+        var mediator = Mediator;
         if (mediator.IsRewardedVideoAvailable(RewardedPlacement))
         {
             mediator.ShowRewardedVideo(RewardedPlacement);
@@ -53,11 +56,11 @@ public static class KestroQZLUtills
         new JavaClass(fullClassName).CallStatic("showToast", NoVideoMessage);
     }
 
-    public static void openRateApp() => UrlOpener.Open(KestroAds.Instance.RateUsURL());
+    public static void openRateApp() => UrlOpener.Open(Mediator.RateUsURL());
 
     public static void sendFeedbackEmail()
     {
-        var mediator = KestroAds.Instance;
+        var mediator = Mediator;
         string subject = "Issues With: " + mediator.productName + " Platform: " + RunningPlatform();
         const string body = "Please Type Your Feedback Below";
         UrlOpener.Open("mailto:" + mediator.SupportEmail() + "?subject=" + MyEscapeURL(subject) + "&body=" + MyEscapeURL(body));

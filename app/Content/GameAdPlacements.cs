@@ -17,6 +17,9 @@ public static class GameAdPlacements
     /// <summary>The game's key with the house network (an identifier, not a secret).</summary>
     public const string HouseAppKey = "stuntstrike-google";
 
+    /// <summary>The AdMob banner unit of the mediator's banner and of the fixed banners in the menu and HUD.</summary>
+    public const string AdmobBannerUnit = "stuntstrike-admob-banner";
+
     private const int House = (int)AdNetworkType.KESTROADS;
     private const int HouseRewarded = (int)AdNetworkType.KESTROADSREWARDEDVIDEO;
 
@@ -41,7 +44,7 @@ public static class GameAdPlacements
         mediator.adIDList.gpRateUsURL = "https://play.google.com/store/apps/details?id=" + PackageName;
         mediator.adIDList.gpMoreAppsURL = "https://play.google.com/store/apps/developer?id=Plumfizz";
         // The outside networks' ids of the game (identifiers, not secrets); the server may replace them.
-        mediator.adIDList.gpAdmobBannerAdUnitID = "stuntstrike-admob-banner";
+        mediator.adIDList.gpAdmobBannerAdUnitID = AdmobBannerUnit;
         mediator.adIDList.gpAdmobInterstitialAdUnitID = "stuntstrike-admob-interstitial";
         mediator.adIDList.gpAdmobRewardedVideoAdUnitID = "stuntstrike-admob-rewarded";
         mediator.adIDList.gpApplovinID = "stuntstrike-applovin";

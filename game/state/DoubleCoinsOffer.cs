@@ -68,7 +68,10 @@ public sealed class DoubleCoinsOffer : Component
         untilCheck -= dt;
         if (untilCheck > 0f) return;
         untilCheck = CheckSeconds;
-        button.SetActive(IsVideoReady());
+        // Offered once nothing covers the panel (the level-complete interstitial comes first).
+        bool ready = Runtime.Current.FindService<AdPresenter>()?.IsShowingFullScreen != true && IsVideoReady();
+        if (ready && !button.ActiveSelf) Log.Info("Double coins offered");
+        button.SetActive(ready);
     }
 
     /// <summary>The button: plays the rewarded video.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ads.Adapters;
 using Ads.Mediator;
 using Engine.Core;
 using Engine.Tweening;
@@ -28,8 +29,8 @@ public sealed class MainMenuUI : Component
     public Label? _text;
     public string[] levelInfo = [];
     public SceneObject?[] btnForAnimation = [];
-    /// <summary>Whether the scene shows an AdMob banner, which the menu hides at start-up.</summary>
-    public bool admobBanner;
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden at start-up; optional.</summary>
+    public AdmobBanner? admobBanner;
 
     public bool isTestMode;
     public int unlockLevels;
@@ -49,9 +50,9 @@ public sealed class MainMenuUI : Component
         RefreshCoins();
         Time.TimeScale = 1f;
         OpenLevelButtons();
-        if (admobBanner)
+        if (admobBanner != null)
         {
-            try { KestroQZLUtills.hideBanner(); }
+            try { admobBanner.hidebanner(); }
             catch (Exception e) { Log.Error(e.Message); }
         }
         foreach (var pulsing in btnForAnimation)

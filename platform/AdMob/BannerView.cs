@@ -67,6 +67,7 @@ public sealed class BannerView
 
     private void Loaded()
     {
+        Engine.Core.Log.Info($"AdMob banner {AdUnitId} loaded: {Size} at {Position}");
         placed?.Destroy();
         placed = sdk.Presenter.PlaceBanner(AdCreative.For(sdk.Network, AdFormat.Banner), Size.Presented, (BannerPosition)(int)Position, sdk.Behaviour.Profile.ClickUrl);
         if (placed != null)

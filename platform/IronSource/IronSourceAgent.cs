@@ -14,8 +14,8 @@ public sealed class IronSourceAgent : StandInSdk
     public const string NetworkName = "ironSource";
     public const int NotInitializedCode = 508;
     public const int ShowFailedCode = 509;
-    /// <summary>How long the SDK waits before loading another rewarded video after a failed one.</summary>
-    public const float RewardedRetrySeconds = 5f;
+    /// <summary>How long the SDK waits before loading another rewarded video or offer wall after a failed load.</summary>
+    public const float RetrySeconds = 5f;
 
     private readonly AdSlot interstitial;
     private readonly AdSlot rewarded;
@@ -80,7 +80,7 @@ public sealed class IronSourceAgent : StandInSdk
         AppKey = appKey;
         IsInitialized = true;
         LoadRewarded();
-        offerwall.Load(() => Raise(() => OfferwallAvailable?.Invoke(true)), _ => Raise(() => OfferwallAvailable?.Invoke(false)));
+        LoadOfferwall();
     }
 
     public void loadInterstitial()
@@ -170,11 +170,19 @@ public sealed class IronSourceAgent : StandInSdk
 
     private static IronSourceError ShowFailed(string reason) => new(ShowFailedCode, "Show failed: " + reason);
 
+    // The SDK keeps its rewarded video and offer wall loaded by itself, retrying a while after a failure.
     private void LoadRewarded() =>
         rewarded.Load(() => Raise(() => RewardedAvailabilityChanged?.Invoke(true)), _ =>
         {
             Raise(() => RewardedAvailabilityChanged?.Invoke(false));
-            Timers.After(RewardedRetrySeconds, LoadRewarded);
+            Timers.After(RetrySeconds, LoadRewarded);
+        });
+
+    private void LoadOfferwall() =>
+        offerwall.Load(() => Raise(() => OfferwallAvailable?.Invoke(true)), _ =>
+        {
+            Raise(() => OfferwallAvailable?.Invoke(false));
+            Timers.After(RetrySeconds, LoadOfferwall);
         });
 
     private void RewardedGone(Action report)
@@ -187,7 +195,7 @@ public sealed class IronSourceAgent : StandInSdk
     private void OfferwallGone(Action report)
     {
         Raise(report);
-        offerwall.Load(() => Raise(() => OfferwallAvailable?.Invoke(true)), _ => Raise(() => OfferwallAvailable?.Invoke(false)));
+        LoadOfferwall();
     }
 
     private void OfferTaken()

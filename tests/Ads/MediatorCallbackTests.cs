@@ -164,6 +164,18 @@ public class MediatorCallbackTests : IDisposable
         Assert.False(fx.Log.Contains("Statistics report"));
     }
 
+    [Fact]
+    public void QuittingSendsTheReportOnlyAfterTheFirstSync()
+    {
+        Assert.Null(fx.Create(Scene(SceneTypes.MainMenu)).OnApplicationQuit());
+        SceneObject.Destroy(KestroAds.Instance.Object);
+        fx.Frames(1);
+        var report = StartAll().OnApplicationQuit();
+        Assert.NotNull(report);
+        fx.Frames(600);
+        Assert.True(report!.IsDone);
+    }
+
     [Theory]
     [InlineData(0, "True", true, true)]
     [InlineData(0, "False", false, false)]

@@ -5,6 +5,9 @@ using Analytics = Platform.Analytics.Analytics;
 using Platform.AppUtils;
 using Platform.Browser;
 using Platform.Device;
+using Engine.Core;
+using Engine.Input;
+using Game.State;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
 
@@ -127,9 +130,51 @@ public class MediatorFacadeTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAMediatorTheCallsFailWithAClearMessage()
+    {
+        var failure = Assert.Throws<InvalidOperationException>(() => KestroQZLUtills.showAd(1));
+        Assert.Equal("No KestroAds mediator in the game", failure.Message);
+    }
+
+    [Fact]
     public void AScreenIsReportedToAnalytics()
     {
         KestroQZLUtills.logScreen("MainMenu");
         Assert.Equal(2, Analytics.RecentEvents.Count(e => e.Kind == AnalyticsEvent.DesignKind && e.Name == "MainMenu"));
+    }
+}
+
+public class MediatorMenuExitTests : IDisposable
+{
+    private readonly MediatorFixture fx = new MediatorFixture().With("KAUnityAds");
+    private readonly ScriptedInput input = new();
+
+    public MediatorMenuExitTests()
+    {
+        fx.Runtime.Input.Source = input;
+        fx.Runtime.Service<AppUtilities>().RegisterOn(fx.Runtime.Service<JavaBridge>());
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void EscWithNoPanelOpenAsksToQuitWithTheExitAd(bool panelOpen, bool asked)
+    {
+        fx.Start(Scene(SceneTypes.MainMenu, interstitials: [(int)AdNetworkType.UNITYADS]));
+        var menu = new SceneObject("Menu");
+        var escape = menu.AddComponent<EscapeCloser>();
+        bool open = panelOpen;
+        escape.Add(new ClosablePanel("level list", () => open, () => open = false));
+        escape.NothingOpen = KestroQZLUtills.showExitAd;
+        fx.Frames(2);
+
+        input.Press(Key.Escape);
+        fx.Frames(1);
+
+        Assert.Equal(asked, fx.Runtime.Service<AppUtilities>().IsExitDialogOpen);
+        Assert.Equal(asked ? 1 : 0, fx["KAUnityAds"].Shows.Count);
+        Assert.False(open);
     }
 }

@@ -6,41 +6,38 @@ using Xunit;
 
 namespace Tests.Ads;
 
-/// <summary>The game with its own placements, as a player runs it: headless, and in the real window under a virtual display.</summary>
+/// <summary>The game with its own placements (no mediation server), as a player runs it: headless, and in the real window under a virtual display.</summary>
 public class MediatorInGameTests
 {
-    private const string LevelCompleteCounter = "AdNetwokType_19_SceneType_4";
-
     [Fact]
-    public void AnAutoplayedWinCountsTheLevelCompleteShowOfTheHouseNetwork()
+    public void AnAutoplayedWinCountsTheLevelCompleteShowOfItsNetwork()
     {
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--level", "0", "--autoplay", "--frames", "2400"]);
+        var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--frames", "2400"]);
         Assert.Equal(0, result.ExitCode);
-        using (var store = PreferenceStore.Open(app.StorePath))
-        {
-            Assert.Equal(1, store.GetInt("queue_Req_" + LevelCompleteCounter));
-            Assert.Equal(1, store.GetInt("queue_Imp_" + LevelCompleteCounter));
-        }
-        foreach (string line in new[]
-        {
-            "Kestro_Mediation: Showing Scene OnSuccess", "Kestro_Mediation: Showing ad KESTROADS",
-            "Kestro_Mediation: showAd: Ad shown KESTROADS", "Kestro_Mediation: InterstitialAd shown KESTROADS",
-            "Kestro_Mediation: Ad closed KESTROADS",
-        })
-            Assert.Contains(line, app.LogText);
+        string log = app.LogText;
+        int levelComplete = log.IndexOf("Kestro_Mediation: Showing Scene OnSuccess", StringComparison.Ordinal);
+        Assert.True(levelComplete >= 0, "no level-complete show in the log");
+        var served = System.Text.RegularExpressions.Regex.Match(log[levelComplete..], "Kestro_Mediation: showAd: Ad shown (\\w+)");
+        Assert.True(served.Success, "no network showed the level-complete ad");
+        var network = Enum.Parse<global::Ads.Model.AdNetworkType>(served.Groups[1].Value);
+        Assert.Contains("Kestro_Mediation: InterstitialAd shown " + network, log[levelComplete..]);
+        string pair = "AdNetwokType_" + (int)network + "_SceneType_" + (int)global::Ads.Model.SceneTypes.OnSuccess;
+        using var store = PreferenceStore.Open(app.StorePath);
+        Assert.True(store.GetInt("queue_Req_" + pair) >= 1, "no request counted for " + network);
+        Assert.Equal(1, store.GetInt("queue_Imp_" + pair));
     }
 
     [Theory]
     [InlineData("level start", "InterstitialAd shown KESTROADS", new[] { "--level", "0" }, "Kestro_Mediation: Showing Scene Gameplay")]
-    [InlineData("level complete", "Showing Scene OnSuccess", new[] { "--level", "0", "--autoplay" }, "Ad shown: KestroAds Interstitial")]
+    [InlineData("level complete", "Showing Scene OnSuccess", new[] { "--level", "0", "--autoplay" }, "Kestro_Mediation: showAd: Ad shown")]
     [InlineData("debugger", "Mediation debugger opened", new[] { "--ad-debugger" }, "Scene 'MainMenu' loaded")]
     public void TheWindowShowsIt(string moment, string quitAfter, string[] args, string expectedLine)
     {
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "shot.png");
-        var result = app.Run([.. args, "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
+        var result = app.Run([.. args, "--no-mediation-server", "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, moment + ": " + result);
         Assert.Contains(expectedLine, app.LogText);
         AssertDrawn(shot);
@@ -52,12 +49,12 @@ public class MediatorInGameTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "paid.png");
-        var result = app.Run(["--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
+        var result = app.Run(["--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
             display.Environment, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, result.ToString());
         string log = app.LogText;
-        Assert.Contains("Ad shown: KestroAds Rewarded Video", log);
-        Assert.Contains("Ad ended: KestroAds Rewarded Video (Closed, rewarded)", log);
+        Assert.Matches("Ad shown: \\w+ Rewarded Video", log);
+        Assert.Matches("Ad ended: \\w+ Rewarded Video \\(Closed, rewarded\\)", log);
         Assert.Single(log.Split('\n'), l => l.Contains("Double coins: 500 more coins"));
         using var store = PreferenceStore.Open(app.StorePath);
         Assert.Equal("1000", store.GetString("coin"));

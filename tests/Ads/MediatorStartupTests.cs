@@ -1,6 +1,7 @@
 using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
+using Engine.Storage;
 using Platform.Device;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
@@ -88,6 +89,20 @@ public class MediatorStartupTests : IDisposable
         fx.Frames(2);
         Assert.False(first.IsDestroyed);
         Assert.Same(first, KestroAds.Instance);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void TheConsentScriptStartsTheMediatorAndAStoredConsentRunsItTwice(int setConsent, int startUps)
+    {
+        Prefs.SetInt(ConsentScript.ConsentKey, setConsent);
+        var mediator = fx.Create(Scene(SceneTypes.OnSuccess));
+        mediator.Object.AddComponent<ConsentScript>();
+        fx.Frames(1);
+        Assert.True(mediator.initialized);
+        Assert.Equal(startUps, fx.Log.Count("Consent Given as True"));
+        Assert.Equal(startUps - 1, fx.Log.Count("Kestro_Mediation: initialize already called"));
     }
 
     [Fact]

@@ -77,15 +77,16 @@ public class NetworksIronSourceTests : IDisposable
     }
 
     [Fact]
-    public void ShowFailuresOfTheInterstitialReportNothing()
+    public void AFailedInterstitialShowReportsNothingButLoadsTheNextOne()
     {
         rig.Profiles.Set(IronSourceAgent.NetworkName, NetworksRig.Reliable(IronSourceAgent.NetworkName) with { ShowFailureRate = 1 });
         var adapter = rig.Adapter<KASupersonicInterstitial>(AdNetworkType.SUPERSONICINTERSTITIAL);
         rig.Frames(3);
         Assert.True(adapter.showAd(1));
-        rig.Frames(3);
+        rig.Frames(4);
         Assert.Null(rig.Presenter.Current);
-        Assert.Equal(["Ad Loaded"], rig.Reports(AdNetworkType.SUPERSONICINTERSTITIAL));
+        Assert.Equal(["Ad Loaded", "Ad Loaded"], rig.Reports(AdNetworkType.SUPERSONICINTERSTITIAL));
+        Assert.True(adapter.IsAdAvailable(1));
     }
 
     [Fact]

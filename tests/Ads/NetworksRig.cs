@@ -46,15 +46,7 @@ public sealed class NetworksRig : IDisposable
         foreach (var name in NetworkNames) Profiles.Set(name, Reliable(name));
         Mediator = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         Mediator.scenesArray = scenes;
-        var ids = Mediator.adIDList;
-        ids.gpAdmobInterstitialAdUnitID = "admob-interstitial-unit";
-        ids.gpAdmobRewardedVideoAdUnitID = "admob-rewarded-unit";
-        ids.gpAdmobBannerAdUnitID = "admob-banner-unit";
-        ids.gpApplovinID = "applovin-sdk-key";
-        ids.gpChartboostAppID = "chartboost-app";
-        ids.gpChartboostAppSignature = "chartboost-signature";
-        ids.gpSupersonicAppKey = "ironsource-key";
-        ids.gpUnityadsAppID = "unity-game";
+        new Keys().ApplyTo(Mediator.adIDList);
         Mediator.adNetworkFactory.setupAdNetworkIDs();
     }
 
@@ -118,6 +110,23 @@ public sealed class NetworksRig : IDisposable
         while (!ad.RewardEarned) Frames(1);
         ad.PressClose();
         Frames();
+    }
+
+    /// <summary>The outside networks' keys the tests give the mediator.</summary>
+    public sealed class Keys
+    {
+        public void ApplyTo(KAAdIDList ids)
+        {
+            ids.gpAdmobInterstitialAdUnitID = "admob-interstitial-unit";
+            ids.gpAdmobRewardedVideoAdUnitID = "admob-rewarded-unit";
+            ids.gpAdmobBannerAdUnitID = "admob-banner-unit";
+            ids.gpApplovinID = "applovin-sdk-key";
+            ids.gpChartboostAppID = "chartboost-app";
+            ids.gpChartboostAppSignature = "chartboost-signature";
+            ids.gpSupersonicAppKey = "ironsource-key";
+            ids.gpUnityadsAppID = "unity-game";
+            ids.gpKestroadsAppKey = "house-key";
+        }
     }
 
     public void Dispose()
