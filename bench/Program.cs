@@ -13,11 +13,25 @@ public static class Program
         ["runtime-frame"] = RuntimeFrameBench.Run,
         ["level-frame"] = LevelBench.Run,
         ["combat"] = CombatBench.Run,
+        ["mediator"] = MediatorBench.Run,
+        ["ad-stats"] = AdStatsBench.Run,
+        ["backend-load"] = BackendLoadBench.Run,
     };
+
+    static Program()
+    {
+        foreach (var c in CombatBench.Cases) Benchmarks["combat-" + c.Name] = () => CombatBench.Run(c);
+    }
 
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        int enemies = Array.IndexOf(args, "--enemies");
+        if (enemies >= 0 && enemies + 1 < args.Length)
+        {
+            CombatBench.Counts = [int.Parse(args[enemies + 1])];
+            args = args.Where((_, i) => i != enemies && i != enemies + 1).ToArray();
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in names)
         {

@@ -45,6 +45,8 @@ public sealed class GamePlayHud
     public required SceneObject[] Stars { get; init; }
     public required Button NextLevel { get; init; }
     public required Button Continue { get; init; }
+    /// <summary>Under the level-complete panel: watch a video for double coins (hidden unless one is ready).</summary>
+    public required Button DoubleCoins { get; init; }
     public required SceneObject GameOverPanel { get; init; }
     public required Label FailReason { get; init; }
     public required Label RunSummary { get; init; }
@@ -118,6 +120,8 @@ public sealed class GamePlayHud
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
+        var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -64), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
+        doubleCoins.Object.SetActive(false);
         var stars = new SceneObject[3];
         var starSprite = Icons.StarFilled();
         for (int i = 0; i < stars.Length; i++)
@@ -159,7 +163,7 @@ public sealed class GamePlayHud
             Canvas = canvas, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
-            Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont,
+            Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont, DoubleCoins = doubleCoins,
             GameOverPanel = over, FailReason = reason, RunSummary = summary, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
             HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons, TopView = topView,
         };

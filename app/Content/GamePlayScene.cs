@@ -43,7 +43,7 @@ public static class GamePlayScene
         foreach (var context in contexts)
             foreach (var hold in context.Root.GetComponentsInChildren<CountdownHold>(includeInactive: true)) hold.FlyOver = rig.FlyOver.Object;
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
-        if (options.Autoplay) AddAutopilot(hud, rig, levels);
+        if (options.Autoplay) AddAutopilot(hud, rig, levels, options.Campaign);
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ public static class GamePlayScene
         countdown.Object.AddComponent<CountdownHold>().Countdown = countdown;
     }
 
-    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels)
+    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels, bool campaign)
     {
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Routes = levels.Select(l => l.Route).ToArray();
@@ -82,5 +82,10 @@ public static class GamePlayScene
         pilot.RunButton = hud.Run;
         pilot.ToolButtons = hud.ToolButtons;
         pilot.CurrentLevel = () => GameManager._instance.getCurrentLevel();
+        var ads = pilot.Object.AddComponent<AdAutoplay>();
+        ads.Campaign = campaign;
+        ads.LevelCompletePanel = hud.LevelCompletePanel;
+        ads.NextLevel = hud.NextLevel;
+        ads.Offer = hud.Canvas.Object.GetComponent<DoubleCoinsOffer>();
     }
 }

@@ -1,3 +1,4 @@
+using Ads.Adapters;
 using QZLCrossPromoSystem;
 using System.Numerics;
 using App.Content.Levels;
@@ -64,6 +65,8 @@ public static class MainMenuScene
         var ui = canvas.Transform;
         var controller = new SceneObject("MainMenu");
         var menu = controller.AddComponent<MainMenuUI>();
+        menu.admobBanner = controller.AddComponent<AdmobBanner>();
+        menu.admobBanner.bnnerID = GameAdPlacements.AdmobBannerUnit;
         var inventory = controller.AddComponent<Inventory>();
         var driverSelection = controller.AddComponent<DriverSelection>();
 
@@ -139,6 +142,7 @@ public static class MainMenuScene
         escape.Add(new ClosablePanel("driver showcase", () => driverUi.ActiveSelf, BackToShowroom));
         escape.Add(new ClosablePanel("briefing", () => box.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(box)));
         escape.Add(new ClosablePanel("message", () => message.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(message)));
+        escape.NothingOpen = menu.btnExit;
         if (ButtonRectLog.Requested) controller.AddComponent<ButtonRectLog>();
     }
 

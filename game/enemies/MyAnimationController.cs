@@ -44,9 +44,12 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         else _animation = GetComponent<LegacyAnimation>();
     }
 
+    // Enum names without a per-call allocation: this runs on every physics step of a walking player.
+    private static readonly string[] Names = Enum.GetNames<AnimationType>();
+
     public void playAnimation(AnimationType Type, bool isPlay)
     {
-        string name = Type.ToString();
+        string name = Names[(int)Type];
         if (animationType == EnemyAnimationType.Humanoid)
         {
             if (_animator == null) return;

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Ads.Adapters;
+using Ads.Mediator;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -24,7 +26,7 @@ public sealed class UIController : Component
     private const float PanelCloseSeconds = 0.5f;
     private const float StarFirstDelay = 0.9f;
     private const float StarSeconds = 0.5f;
-    private const int CoinsPerLevel = 500;
+    public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
     private static UIController? _uiController;
@@ -51,6 +53,8 @@ public sealed class UIController : Component
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
     public SceneObject? HeliController;
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden before each ad call; optional.</summary>
+    public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;
     [NonSerialized] public int finalMint, finalSce;
@@ -60,7 +64,7 @@ public sealed class UIController : Component
 
     private static GameManager Progress => GameManager._instance;
     private static SoundManager? Sound => SoundManager._instance;
-    private static int CurrentLevel => Progress.getCurrentLevel();
+    private int CurrentLevel => CheckedProgress.Level(LevelDetails.Length);
 
     protected override void OnCreated()
     {
@@ -107,7 +111,7 @@ public sealed class UIController : Component
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, (Progress.getIntData(GameState.coin) + CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -148,9 +152,9 @@ public sealed class UIController : Component
         SetAll(HideMe, false);
         Guarded(() =>
         {
-            AdRequests.HideBanner();
-            AdRequests.ShowInterstitial(3);
-            AdRequests.ShowBanner();
+            ab?.hidebanner();
+            KestroQZLUtills.showAd(3);
+            KestroQZLUtills.showBanner();
         });
     }
 
@@ -211,7 +215,7 @@ public sealed class UIController : Component
     public void btnCountinue(SceneObject? panel)
     {
         Log.Info("hor ando ");
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelDetails.Length);
         if (mark == 3)
         {
             Log.Info("Changing Scene");
@@ -256,7 +260,7 @@ public sealed class UIController : Component
         tutorialPnl?.SetActive(false);
     }
 
-    public void objectv_ok() => Guarded(AdRequests.ShowBanner);
+    public void objectv_ok() => Guarded(KestroQZLUtills.showBanner);
 
     public void hidePermenently() => Progress.setData(GameState.hideBox, "1");
 
@@ -286,18 +290,16 @@ public sealed class UIController : Component
         foreach (var obj in objects) obj?.SetActive(active);
     }
 
-    // Each ad group sits in one place so the ad layer can take them over in one change.
-
-    private static void BannerAds() => Guarded(() =>
+    private void BannerAds() => Guarded(() =>
     {
-        AdRequests.HideBanner();
-        AdRequests.ShowBanner();
+        ab?.hidebanner();
+        KestroQZLUtills.showBanner();
     });
 
-    private static void InterstitialAds(int placement) => Guarded(() =>
+    private void InterstitialAds(int placement) => Guarded(() =>
     {
-        AdRequests.HideBanner();
-        AdRequests.ShowInterstitial(placement);
+        ab?.hidebanner();
+        KestroQZLUtills.showAd(placement);
     });
 
     /// <summary>An ad failure is logged and never stops the action that asked for the ad.</summary>

@@ -1,3 +1,4 @@
+using Ads.Adapters;
 using App.Content.Levels;
 using App.Content.Models;
 using Engine.Audio;
@@ -123,8 +124,7 @@ public sealed class GamePlayRig
         camera.RotationSpeed = 60f;
         camera.uiElements = hud.FlyOverHidden.Where(element => element != hud.EnemyBox || hud.EnemyBox.ActiveSelf).ToArray();
         // The vehicle the start-up is about to place: the stored choice, as the start-up reads it.
-        int item = GameManager._instance.getIntData(GameState.selectedItem);
-        camera._player = vehicles[item >= 0 && item < vehicles.Length ? item : 0];
+        camera._player = vehicles[CheckedProgress.Vehicle(vehicles.Length)];
         obj.SetActive(false);
         return camera;
     }
@@ -132,6 +132,8 @@ public sealed class GamePlayRig
     private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels, bool quota)
     {
         var ui = hud.Canvas.Object.AddComponent<UIController>();
+        ui.ab = hud.Canvas.Object.AddComponent<AdmobBanner>();
+        ui.ab.bnnerID = GameAdPlacements.AdmobBannerUnit;
         ui.remainingEnemy = hud.RemainingEnemy;
         ui.HideMe = quota ? [hud.Pause.Object, hud.EnemyBox, hud.InfoBox] : [hud.Pause.Object, hud.InfoBox];
         ui.HideGUIElement = [hud.CarUI, hud.HeliController, hud.TutorialPanel];

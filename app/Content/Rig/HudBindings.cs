@@ -29,6 +29,10 @@ public static class HudBindings
         cont.Hud = ui;
         cont.Panel = hud.LevelCompletePanel;
         hud.Continue.OnClick.AddListener(cont.Press);
+        var offer = hud.Canvas.Object.AddComponent<DoubleCoinsOffer>();
+        offer.button = hud.DoubleCoins.Object;
+        offer.panel = hud.LevelCompletePanel;
+        hud.DoubleCoins.OnClick.AddListener(offer.Watch);
         hud.TutorialOk.OnClick.AddListener(() =>
         {
             ui.objectv_ok();

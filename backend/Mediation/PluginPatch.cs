@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Backend.Mediation;
+
+/// <summary>The network adapters a client of one layer version should update.</summary>
+public sealed record PluginPatch(
+    [property: JsonPropertyName("sdkVersion")] string SdkVersion,
+    [property: JsonPropertyName("adnetworks")] IReadOnlyList<int> AdNetworks);

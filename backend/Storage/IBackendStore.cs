@@ -1,0 +1,57 @@
+using Backend.Mediation;
+
+namespace Backend.Storage;
+
+/// <summary>
+/// Everything the backend keeps. Implementations apply their versioned migrations in
+/// <see cref="MigrateAsync"/> and make every write that the server acknowledges durable before
+/// they return.
+/// </summary>
+public interface IBackendStore : IAsyncDisposable
+{
+    /// <summary>What and where the store is, for the log; never a password.</summary>
+    string Describe();
+
+    Task MigrateAsync(CancellationToken cancel = default);
+
+    /// <summary>Fills a store that was never seeded; false when it had been seeded before.</summary>
+    Task<bool> SeedAsync(SeedData seed, CancellationToken cancel = default);
+
+    Task<AppRecord?> FindAppAsync(string package, int store, CancellationToken cancel = default);
+
+    Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default);
+
+    /// <summary>Inserts or replaces the configuration of the app with the same package and store.</summary>
+    Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default);
+
+    /// <summary>
+    /// Registers the device (or finds it), gives it a new session token hash and stores the
+    /// statistics it sent with the sync, in one transaction.
+    /// </summary>
+    Task<DeviceRecord> OpenSessionAsync(long appId, string uniqueDeviceId, string region, byte[] tokenHash,
+        IReadOnlyList<StatEntry> stats, DateOnly day, CancellationToken cancel = default);
+
+    Task<DeviceRecord?> FindDeviceAsync(long appId, string uniqueDeviceId, CancellationToken cancel = default);
+
+    /// <summary>Adds the entries to the device's counters of that day, all or none.</summary>
+    Task SaveStatsAsync(long appId, long deviceId, IReadOnlyList<StatEntry> entries, DateOnly day, CancellationToken cancel = default);
+
+    /// <summary>Per network, the app's counters from <paramref name="since"/> on.</summary>
+    Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default);
+
+    /// <summary>Per app, network and scene type, all counters summed.</summary>
+    Task<IReadOnlyList<PlacementFigures>> PlacementFiguresAsync(CancellationToken cancel = default);
+
+    /// <summary>Per app, network and day, from <paramref name="since"/> on.</summary>
+    Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DateOnly since, CancellationToken cancel = default);
+
+    Task<IReadOnlyList<PromotionRecord>> PromotionsAsync(CancellationToken cancel = default);
+
+    /// <summary>Adds to a promotion's counters of that day; false when no promotion has that package.</summary>
+    Task<bool> CountPromotionAsync(string package, int impressions, int clicks, DateOnly day, CancellationToken cancel = default);
+
+    /// <summary>Per promotion, all counters summed (Day null), or per day from <paramref name="since"/> on.</summary>
+    Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DateOnly? since, CancellationToken cancel = default);
+
+    Task<PluginPatch?> FindPluginPatchAsync(string sdkVersion, CancellationToken cancel = default);
+}

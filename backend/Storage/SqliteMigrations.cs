@@ -1,0 +1,54 @@
+namespace Backend.Storage;
+
+/// <summary>
+/// The SQLite schema, one step per version. A step is never edited once released: changes are
+/// new steps, applied in order at start and recorded in schema_migrations.
+/// </summary>
+internal static class SqliteMigrations
+{
+    public static readonly IReadOnlyList<(int Version, string Sql)> Steps =
+    [
+        (1, """
+            CREATE TABLE meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+            CREATE TABLE apps (
+                id INTEGER PRIMARY KEY,
+                package TEXT NOT NULL,
+                store INTEGER NOT NULL,
+                config TEXT NOT NULL,
+                updated_at TEXT NOT NULL,
+                UNIQUE (package, store));
+            CREATE TABLE devices (
+                id INTEGER PRIMARY KEY,
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                unique_device_id TEXT NOT NULL,
+                region TEXT NOT NULL,
+                token_hash BLOB,
+                first_seen TEXT NOT NULL,
+                last_seen TEXT NOT NULL,
+                UNIQUE (app_id, unique_device_id));
+            CREATE TABLE network_stats (
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                device_id INTEGER NOT NULL REFERENCES devices(id),
+                network INTEGER NOT NULL,
+                scene_type INTEGER NOT NULL,
+                day TEXT NOT NULL,
+                requests INTEGER NOT NULL,
+                impressions INTEGER NOT NULL,
+                clicks INTEGER NOT NULL,
+                PRIMARY KEY (app_id, device_id, network, scene_type, day)) WITHOUT ROWID;
+            CREATE INDEX network_stats_by_app_day ON network_stats (app_id, day);
+            CREATE TABLE promotions (
+                package TEXT PRIMARY KEY,
+                title TEXT NOT NULL,
+                colour TEXT NOT NULL,
+                position INTEGER NOT NULL);
+            CREATE TABLE promotion_stats (
+                package TEXT NOT NULL REFERENCES promotions(package),
+                day TEXT NOT NULL,
+                impressions INTEGER NOT NULL,
+                clicks INTEGER NOT NULL,
+                PRIMARY KEY (package, day)) WITHOUT ROWID;
+            CREATE TABLE plugin_patches (sdk_version TEXT PRIMARY KEY, adnetworks TEXT NOT NULL);
+            """),
+    ];
+}

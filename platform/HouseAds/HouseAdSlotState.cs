@@ -1,0 +1,9 @@
+namespace Platform.HouseAds;
+
+public enum HouseAdSlotState
+{
+    Empty,
+    Loading,
+    Ready,
+    Showing,
+}

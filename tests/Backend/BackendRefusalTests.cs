@@ -1,0 +1,151 @@
+using System.IO.Compression;
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using Protocol;
+using Xunit;
+using static Tests.Backend.MediationRequests;
+
+namespace Tests.Backend;
+
+public sealed class BackendRefusalTests
+{
+    public static TheoryData<string> SignatureFaults => new()
+    {
+        "wrong key", "wrong key id", "six minutes old", "six minutes ahead", "signed for another endpoint",
+        "no signature header", "no date header", "malformed signature header", "other algorithm", "unreadable date",
+    };
+
+    [Theory]
+    [MemberData(nameof(SignatureFaults))]
+    public async Task Requests_without_a_valid_signature_are_refused_with_401_and_a_message(string fault)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var body = Sync("device-1");
+        var answer = fault switch
+        {
+            "wrong key" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, key: "x" + TestBackend.SigningKey),
+            "wrong key id" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, id: "nobody"),
+            "six minutes old" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, date: DateTimeOffset.Now.AddMinutes(-6)),
+            "six minutes ahead" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, date: DateTimeOffset.Now.AddMinutes(6)),
+            "signed for another endpoint" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, signedName: "saveNetworkStats"),
+            _ => await SendRaw(backend, fault, body),
+        };
+        Assert.Equal(HttpStatusCode.Unauthorized, answer.Status);
+        Assert.False(string.IsNullOrEmpty((string?)answer.Json?["message"]));
+        Assert.DoesNotContain("sessionToken", answer.Text);
+    }
+
+    [Fact]
+    public async Task A_second_configured_key_id_and_a_date_written_in_another_offset_are_accepted()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var older = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"), key: "0ld-k3", id: "older");
+        Assert.Equal(HttpStatusCode.OK, older.Status);
+        var india = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-2"),
+            date: DateTimeOffset.UtcNow.ToOffset(new TimeSpan(5, 30, 0)));
+        Assert.Equal(HttpStatusCode.OK, india.Status);
+    }
+
+    [Fact]
+    public async Task A_tampered_body_and_a_thousand_malformed_ones_get_400_and_the_server_keeps_serving()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        string valid = CompressedText.Compress(JsonText.Write(Sync("device-t")));
+        var bytes = Convert.FromBase64String(valid);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        var tampered = await backend.Client.PostFieldAsync(MediationEndpoints.SyncUserDevice, Convert.ToBase64String(bytes));
+        Assert.Equal(HttpStatusCode.BadRequest, tampered.Status);
+
+        var kinds = MalformedBodies();
+        var statuses = new Dictionary<HttpStatusCode, int>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var (name, content) = kinds[i % kinds.Count];
+            // Bodies that are well-formed JSON are malformed only for the endpoints that read devices and statistics.
+            bool decodes = name.StartsWith("JSON:", StringComparison.Ordinal);
+            int endpoint = decodes ? (name.Contains("statistics") ? MediationEndpoints.SaveNetworkStats : MediationEndpoints.SyncUserDevice + i % 2)
+                : i % MediationEndpoints.Count;
+            var answer = await backend.Client.SendAsync(endpoint, content(i));
+            statuses[answer.Status] = statuses.GetValueOrDefault(answer.Status) + 1;
+            Assert.True(answer.Status == HttpStatusCode.BadRequest, name + " answered " + answer.Status + ": " + answer.Text);
+        }
+        Assert.Equal(1000, statuses[HttpStatusCode.BadRequest]);
+
+        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+        Assert.Equal("completed", (string?)sync.Json!["message"]);
+        Assert.DoesNotContain(backend.Log, l => l.StartsWith("error") || l.StartsWith("critical"));
+    }
+
+    [Fact]
+    public async Task Each_device_is_held_to_its_own_rate()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o with { DeviceBurst = 3, DeviceRequestsPerMinute = 6 });
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy"))).Status);
+        var limited = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, limited.Status);
+        Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("calm"))).Status);
+    }
+
+    private static async Task<SignedClient.Answer> SendRaw(TestBackend backend, string fault, JsonObject body)
+    {
+        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        string date = RequestSignature.FormatDate(DateTimeOffset.Now);
+        string digest = RequestSignature.Digest(TestBackend.SigningKey, RequestSignature.SigningText("syncUserDevice", date));
+        string header = fault switch
+        {
+            "malformed signature header" => "keyId=studio,signature=" + digest,
+            "other algorithm" => RequestSignature.Header(TestBackend.KeyId, digest).Replace("hmac-sha256", "hmac-sha1"),
+            _ => RequestSignature.Header(TestBackend.KeyId, digest),
+        };
+        if (fault == "unreadable date")
+        {
+            date = "yesterday at noon";
+            header = RequestSignature.Header(TestBackend.KeyId, RequestSignature.Digest(TestBackend.SigningKey, RequestSignature.SigningText("syncUserDevice", date)));
+        }
+        using var request = new HttpRequestMessage(HttpMethod.Post, "admin/analytics/syncUserDevice")
+        {
+            Content = new FormUrlEncodedContent([new("appJson", CompressedText.Compress(JsonText.Write(body)))]),
+        };
+        if (fault != "no date header") request.Headers.TryAddWithoutValidation("DATE", date);
+        if (fault != "no signature header") request.Headers.TryAddWithoutValidation("SIGNATURE", header);
+        using var response = await http.SendAsync(request);
+        string text = await response.Content.ReadAsStringAsync();
+        return new SignedClient.Answer(response.StatusCode, text, JsonNode.Parse(text) as JsonObject, null);
+    }
+
+    private static List<(string Name, Func<int, HttpContent> Content)> MalformedBodies()
+    {
+        static HttpContent Form(string value) => new FormUrlEncodedContent([new("appJson", value)]);
+        static string Gzip(byte[] data)
+        {
+            using var buffer = new MemoryStream();
+            using (var gzip = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true)) gzip.Write(data);
+            return Convert.ToBase64String(buffer.ToArray());
+        }
+        static string GzipText(string text) => Gzip(Encoding.UTF8.GetBytes(text));
+        string bomb = Gzip(new byte[3 * 1024 * 1024]);
+        string whole = CompressedText.Compress(JsonText.Write(Sync("device-x")));
+        var random = new Random(7);
+        return
+        [
+            ("not Base64", i => Form("!!not*base64 " + i)),
+            ("Base64 of bytes that are not gzip", i => { var b = new byte[64 + i % 50]; random.NextBytes(b); return Form(Convert.ToBase64String(b)); }),
+            ("gzip of text that is not JSON", i => Form(GzipText("{\"package\": " + i))),
+            ("gzip of a JSON array", i => Form(GzipText("[" + i + "]"))),
+            ("JSON nested too deep", _ => Form(GzipText(new string('[', 5000) + new string(']', 5000)))),
+            ("gzip inflating beyond the limit", _ => Form(bomb)),
+            ("body larger than the limit", _ => Form(new string('A', 300 * 1024))),
+            ("gzip member cut short", _ => Form(whole[..(whole.Length / 2 / 4 * 4)])),
+            ("no appJson field", i => new FormUrlEncodedContent([new("other", "x" + i)])),
+            ("empty appJson field", _ => Form("")),
+            ("not a form", _ => new StringContent("{\"package\":\"x\"}", Encoding.UTF8, "application/json")),
+            ("JSON: store outside 41 to 43", i => { var b = Sync("m" + i); b["store"] = "99"; return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: package that is a path", i => { var b = Sync("m" + i); b["package"] = "../../etc/passwd"; return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics entry without numbers", i => { var b = Report("m" + i, ""); b["adsQueueEventStats"] = new JsonArray(new JsonObject { ["adID"] = "abc" }); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics with a negative count", i => { var b = Report("m" + i, "", (19, 1, -5, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics of an unknown scene type", i => { var b = Report("m" + i, "", (19, 99, 1, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+        ];
+    }
+}

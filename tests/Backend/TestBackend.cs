@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using Backend;
+
+namespace Tests.Backend;
+
+/// <summary>A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log lines are kept.</summary>
+public sealed class TestBackend : IAsyncDisposable
+{
+    public const string KeyId = "studio";
+    public const string SigningKey = "k3Y!9a";
+
+    private readonly bool ownsFolder;
+
+    public BackendHost Host { get; }
+    public ConcurrentQueue<string> Log { get; }
+    public SignedClient Client { get; }
+
+    private TestBackend(BackendHost host, ConcurrentQueue<string> log, bool ownsFolder)
+    {
+        Host = host;
+        Log = log;
+        this.ownsFolder = ownsFolder;
+        Client = new SignedClient(host.BaseAddress, KeyId, SigningKey);
+    }
+
+    public static async Task<TestBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, string? folder = null)
+    {
+        var log = new ConcurrentQueue<string>();
+        bool ownsFolder = folder is null;
+        folder ??= Path.Combine(Path.GetTempPath(), "backend-test-" + Guid.NewGuid().ToString("N"));
+        var options = new BackendOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DataFolder = folder,
+            SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, ["older"] = "0ld-k3" },
+            AdminToken = "admin-token-for-tests",
+            LogSink = log.Enqueue,
+        };
+        var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
+        return new TestBackend(host, log, ownsFolder);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Host.DisposeAsync();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(Host.DataFolder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
