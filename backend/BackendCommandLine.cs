@@ -9,14 +9,22 @@ namespace Backend;
 public static class BackendCommandLine
 {
     public const string Usage =
-        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE]\n" +
+        "usage: backend [--urls URL[;URL…]] [--data DIR] [--database CONNECTION] [--keys FILE] [--device-rate PER_MINUTE] [--device-burst N] [--forwarded-headers]\n" +
         "environment: KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY, BACKEND_ADMIN_TOKEN, BACKEND_DATABASE, BACKEND_SIGNING_KEYS_FILE";
 
     public static BackendOptions Parse(string[] args, Func<string, string?> environment)
     {
         string? urls = null, data = null, database = null, keysFile = null;
+        var defaults = new BackendOptions { DataFolder = "" };
+        int rate = defaults.DeviceRequestsPerMinute, burst = defaults.DeviceBurst;
+        bool forwarded = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--forwarded-headers")
+            {
+                forwarded = true;
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(args[i] + " needs a value");
             switch (args[i])
             {
@@ -24,6 +32,8 @@ public static class BackendCommandLine
                 case "--data": data = value; break;
                 case "--database": database = value; break;
                 case "--keys": keysFile = value; break;
+                case "--device-rate": rate = Positive(args[i], value); break;
+                case "--device-burst": burst = Positive(args[i], value); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
             i++;
@@ -51,6 +61,14 @@ public static class BackendCommandLine
             Database = database ?? environment("BACKEND_DATABASE"),
             SigningKeys = keys,
             AdminToken = environment("BACKEND_ADMIN_TOKEN") is { Length: > 0 } token ? token : null,
+            DeviceRequestsPerMinute = rate,
+            DeviceBurst = burst,
+            TrustForwardedHeaders = forwarded,
         };
     }
+
+    private static int Positive(string option, string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new ArgumentException(option + " needs a whole number above 0");
 }

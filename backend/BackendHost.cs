@@ -1,8 +1,10 @@
+using System.Data.Common;
 using Backend.Dashboard;
 using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Promotions;
 using Backend.Storage;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -55,53 +57,17 @@ public sealed class BackendHost : IAsyncDisposable
     internal static async Task<BackendHost> StartAsync(BackendOptions options, bool handleConsoleSignals, CancellationToken cancel)
     {
         var secrets = BackendSecrets.Load(options);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            // Above the endpoints' own limit, so a body a little too large is still read off and
-            // answered with a 400; far larger ones have the connection closed on them.
-            k.Limits.MaxRequestBodySize = 4L * options.MaxRequestBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-        });
-        builder.Logging.ClearProviders();
-        if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
-        else builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
-        builder.Logging.SetMinimumLevel(LogLevel.Information);
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        if (!handleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-
-        var store = BackendStores.Open(options);
-        bool seeded;
+        var (store, seeded) = await PrepareStoreAsync(options, cancel);
+        WebApplication app;
         try
         {
-            await store.MigrateAsync(cancel);
-            seeded = await store.SeedAsync(SeedFile.Load(options.MediationSeedPath, options.PromotionSeedPath), cancel);
+            app = Build(options, secrets, store, handleConsoleSignals);
         }
         catch
         {
             await store.DisposeAsync();
             throw;
         }
-
-        builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(secrets);
-        builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new SignatureCheck(secrets.SigningKeys, options.DateWindow, options.Clock));
-        builder.Services.AddSingleton(new DeviceRateLimiter(options.DeviceRequestsPerMinute, options.DeviceBurst, options.Clock));
-        builder.Services.AddSingleton<MediationRequestReader>();
-        builder.Services.AddSingleton<MediationHandlers>();
-        builder.Services.AddSingleton<PromotionHost>();
-        builder.Services.AddSingleton<DashboardEndpoints>();
-
-        var app = builder.Build();
-        app.Services.GetRequiredService<MediationHandlers>().Map(app);
-        app.Services.GetRequiredService<PromotionHost>().Map(app);
-        app.Services.GetRequiredService<DashboardEndpoints>().Map(app);
-        app.MapGet("/health", () => Results.Text("ok"));
-
         try
         {
             await app.StartAsync(cancel);
@@ -120,7 +86,90 @@ public sealed class BackendHost : IAsyncDisposable
         if (seeded) log.LogInformation("store seeded with the apps, promotions and plugin patches of the seed files");
         if (secrets.AdminTokenPath is not null)
             log.LogInformation("dashboard admin token kept in {Path}", secrets.AdminTokenPath);
+        if (store is PostgresBackendStore && (secrets.AdminTokenPath is not null || options.SigningKeys.Count == 0))
+            log.LogWarning("secrets were generated into this instance's data folder: other instances on the same database need the same " +
+                           "KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY and BACKEND_ADMIN_TOKEN");
         return host;
+    }
+
+    /// <summary>Opens the store, applies its migrations and seeds it when it is new.</summary>
+    private static async Task<(IBackendStore Store, bool Seeded)> PrepareStoreAsync(BackendOptions options, CancellationToken cancel)
+    {
+        var store = BackendStores.Open(options);
+        try
+        {
+            await store.MigrateAsync(cancel);
+            return (store, await store.SeedAsync(SeedFile.Load(options.MediationSeedPath, options.PromotionSeedPath), cancel));
+        }
+        catch (DbException e)
+        {
+            await store.DisposeAsync();
+            throw new BackendStartException("The store " + store.Describe() + " cannot be prepared: " + e.Message, e);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static WebApplication Build(BackendOptions options, BackendSecrets secrets, IBackendStore store, bool handleConsoleSignals)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            // Above the endpoints' own limit, so a body a little too large is still read off and
+            // answered with a 400; far larger ones have the connection closed on them.
+            k.Limits.MaxRequestBodySize = 4L * options.MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        builder.Logging.ClearProviders();
+        if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
+        else builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (!handleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(secrets);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(new SignatureCheck(secrets.SigningKeys, options.DateWindow, options.Clock));
+        builder.Services.AddSingleton(new DeviceRateLimiter(options.DeviceRequestsPerMinute, options.DeviceBurst, options.Clock));
+        builder.Services.AddSingleton<MediationRequestReader>();
+        builder.Services.AddSingleton<BidFigures>();
+        builder.Services.AddSingleton<MediationHandlers>();
+        builder.Services.AddSingleton<PromotionHost>();
+        builder.Services.AddSingleton<DashboardEndpoints>();
+
+        var app = builder.Build();
+        if (options.TrustForwardedHeaders)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            app.UseForwardedHeaders(forwarded);
+        }
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (DbException e) when (!context.Response.HasStarted)
+            {
+                // The database is down or unreachable: the client keeps its counters and retries later.
+                context.RequestServices.GetRequiredService<ILogger<BackendHost>>().LogError("storage failed on {Path}: {Message}", context.Request.Path, e.Message);
+                await ProtocolAnswers.RefuseAsync(context.Response, StatusCodes.Status503ServiceUnavailable, "storage is unavailable; try again later");
+            }
+        });
+        app.Services.GetRequiredService<MediationHandlers>().Map(app);
+        app.Services.GetRequiredService<PromotionHost>().Map(app);
+        app.Services.GetRequiredService<DashboardEndpoints>().Map(app);
+        app.MapGet("/health", () => Results.Text("ok"));
+        return app;
     }
 
     /// <summary>Completes when the host stops (Ctrl+C or SIGTERM for a backend in its own process).</summary>

@@ -46,6 +46,13 @@ public sealed record BackendOptions
     /// <summary>How many days of statistics the bidding fill rates are measured over.</summary>
     public int FillRateDays { get; init; } = 30;
 
+    /// <summary>
+    /// Behind a load balancer or reverse proxy: take the client's address from X-Forwarded-For
+    /// (for the rate limits of requests that name no device). Only for instances that are not
+    /// reachable except through such a proxy, since a client could otherwise name any address.
+    /// </summary>
+    public bool TrustForwardedHeaders { get; init; }
+
     /// <summary>The server's clock (signature dates, statistics days, rate limits).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -40,9 +40,18 @@ public sealed class BackendSecrets
         if (keys.Count == 0)
         {
             string path = Path.Combine(options.DataFolder, SigningKeyFile);
-            var stored = JsonSerializer.Deserialize<StoredKey>(ReadOrCreate(path,
-                () => JsonSerializer.Serialize(new StoredKey(GeneratedKeyId, RandomText(24)))))
-                ?? throw new InvalidDataException(path + " holds no signing key.");
+            StoredKey? stored;
+            try
+            {
+                stored = JsonSerializer.Deserialize<StoredKey>(ReadOrCreate(path,
+                    () => JsonSerializer.Serialize(new StoredKey(GeneratedKeyId, RandomText(24)))));
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException(path + " is not a signing key file: " + e.Message, e);
+            }
+            if (stored is null || string.IsNullOrEmpty(stored.KeyId) || string.IsNullOrEmpty(stored.SigningKey))
+                throw new InvalidDataException(path + " holds no signing key.");
             keys[stored.KeyId] = stored.SigningKey;
             defaultKeyId = stored.KeyId;
         }

@@ -21,8 +21,17 @@ public static class Program
             Console.Error.WriteLine(BackendCommandLine.Usage);
             return 2;
         }
-        await using var host = await BackendHost.StartAsync(options, handleConsoleSignals: true, CancellationToken.None);
-        await host.WaitForShutdownAsync();
+        BackendHost host;
+        try
+        {
+            host = await BackendHost.StartAsync(options, handleConsoleSignals: true, CancellationToken.None);
+        }
+        catch (Exception e) when (e is BackendStartException or InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine("The backend could not start: " + e.Message);
+            return 1;
+        }
+        await using (host) await host.WaitForShutdownAsync();
         return 0;
     }
 }

@@ -1,10 +1,66 @@
+using System.Diagnostics;
+using Npgsql;
+
 namespace Bench;
 
-/// <summary>The store set-ups the load benchmark compares: a label and one database setting per instance.</summary>
+/// <summary>
+/// The store set-ups the load benchmark compares, each a label and one database setting per
+/// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
+/// server BACKEND_BENCH_POSTGRES names, else a throwaway cluster from .ci/postgres-cluster;
+/// without either only SQLite runs.
+/// </summary>
 public static class BackendBenchStores
 {
     public static IEnumerable<(string Label, string?[] Instances)> Configurations()
     {
         yield return ("sqlite", [null]);
+        string? server = Environment.GetEnvironmentVariable("BACKEND_BENCH_POSTGRES");
+        string? cluster = null;
+        if (string.IsNullOrEmpty(server))
+        {
+            cluster = Path.Combine(Path.GetTempPath(), "backend-bench-pg-" + Guid.NewGuid().ToString("N")[..12]);
+            server = Cluster("start", cluster)?.Trim();
+            if (string.IsNullOrEmpty(server))
+            {
+                Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
+                yield break;
+            }
+        }
+        try
+        {
+            yield return ("postgresql x1", [Database(server, "backend_bench_1")]);
+            string shared = Database(server, "backend_bench_2");
+            yield return ("postgresql x2 (one database)", [shared, shared]);
+        }
+        finally
+        {
+            NpgsqlConnection.ClearAllPools();
+            if (cluster is not null) Cluster("stop", cluster);
+        }
+    }
+
+    private static string Database(string server, string name)
+    {
+        using var admin = new NpgsqlConnection(server);
+        admin.Open();
+        using (var drop = new NpgsqlCommand("DROP DATABASE IF EXISTS " + name + " WITH (FORCE)", admin)) drop.ExecuteNonQuery();
+        using (var create = new NpgsqlCommand("CREATE DATABASE " + name, admin)) create.ExecuteNonQuery();
+        return new NpgsqlConnectionStringBuilder(server) { Database = name, MaxPoolSize = 64 }.ConnectionString;
+    }
+
+    private static string? Cluster(string command, string folder)
+    {
+        string? script = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null && script is null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, ".ci", "postgres-cluster"))) script = Path.Combine(dir.FullName, ".ci", "postgres-cluster");
+        if (script is null) return null;
+        var info = new ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(command);
+        info.ArgumentList.Add(folder);
+        using var process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0 ? output : null;
     }
 }

@@ -144,5 +144,5 @@ public static class BackendLoadBench
         sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     private static void Print(string name, string unit, Result r) =>
-        Console.WriteLine($"{name,-34} devices={Devices,3}  {unit}={r.PerSecond,8:F0}  p50={r.P50,7:F2} ms  p99={r.P99,7:F2} ms");
+        Console.WriteLine($"{name,-42} devices={Devices,3}  {unit}={r.PerSecond,8:F0}  p50={r.P50,7:F2} ms  p99={r.P99,7:F2} ms");
 }

@@ -13,6 +13,8 @@ public static class Program
         ["runtime-frame"] = RuntimeFrameBench.Run,
         ["level-frame"] = LevelBench.Run,
         ["combat"] = CombatBench.Run,
+        ["mediator"] = MediatorBench.Run,
+        ["ad-stats"] = AdStatsBench.Run,
         ["backend-load"] = BackendLoadBench.Run,
     };
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.Web;
+using Ads.Mediator;
 using Platform.Browser;
 using Protocol;
 
@@ -34,9 +35,6 @@ public sealed class CustomCrossPromo : Component
     public bool is3DGame = true;
     public List<string> packageCheck = new();
     public int currentPromotionIndex = -1;
-
-    /// <summary>Reports what a tap should count beyond the click (the app's analytics); set by the scene.</summary>
-    public Action<string>? logScreen;
 
     private Routine? tick;
     private readonly WaitSeconds rotationWait = new(RotationSeconds);
@@ -156,7 +154,7 @@ public sealed class CustomCrossPromo : Component
         if (package == null) return;
         StartRoutine(updateClickCounter());
         UrlOpener.Open(Settings.StoreHost + PromotionPaths.StoreDetailsPath + "?id=" + Uri.EscapeDataString(package));
-        try { logScreen?.Invoke(ClickedEvent); }
+        try { KestroQZLUtills.logScreen(ClickedEvent); }
         catch (Exception e) { Log.Warning("Cross promotion: the click could not be reported: " + e.Message); }
     }
 

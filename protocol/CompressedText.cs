@@ -18,16 +18,7 @@ public static class CompressedText
     private static readonly byte[] GzipHead = { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00 };
 
     /// <summary>Client to server: UTF-8 text compressed into one gzip member, Base64 encoded.</summary>
-    public static string Compress(string text)
-    {
-        using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            gzip.Write(bytes, 0, bytes.Length);
-        }
-        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
-    }
+    public static string Compress(string text) => Convert.ToBase64String(GzipMember(text));
 
     /// <summary>
     /// Server to client, read side: Base64 of a gzip member without its first eight bytes (or of
@@ -51,13 +42,8 @@ public static class CompressedText
     /// <summary>Server to client, write side: the gzip member of the text with its first eight bytes left off, Base64 encoded.</summary>
     public static string CompressForClient(string text)
     {
-        using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            gzip.Write(bytes, 0, bytes.Length);
-        }
-        return Convert.ToBase64String(buffer.GetBuffer(), GzipHead.Length, (int)buffer.Length - GzipHead.Length);
+        var member = GzipMember(text);
+        return Convert.ToBase64String(member, GzipHead.Length, member.Length - GzipHead.Length);
     }
 
     /// <summary>
@@ -70,6 +56,21 @@ public static class CompressedText
         var bytes = Convert.FromBase64String(value);
         using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
         return ReadBounded(gzip, maxInflatedBytes);
+    }
+
+    // GZipStream writes no bytes at all for an empty input; an empty text is still one member:
+    // the header, an empty final deflate block, a zero checksum and a zero size.
+    private static readonly byte[] EmptyMember =
+        { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0 };
+
+    private static byte[] GzipMember(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (bytes.Length == 0) return (byte[])EmptyMember.Clone();
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(bytes, 0, bytes.Length);
+        return buffer.ToArray();
     }
 
     private static string ReadBounded(Stream source, int maxBytes)

@@ -12,6 +12,20 @@ public static class AdapterRegistry
     {
         [nameof(KAInterstitial)] = () => new KAInterstitial(),
         [nameof(KARewardedVideo)] = () => new KARewardedVideo(),
+        [nameof(KAAdmobInterstitial)] = () => new KAAdmobInterstitial(),
+        [nameof(KAAdmobRewardedVideo)] = () => new KAAdmobRewardedVideo(),
+        [nameof(KAAdmobBannerAd)] = () => new KAAdmobBannerAd(),
+        [nameof(KAApplovinInterstitial)] = () => new KAApplovinInterstitial(),
+        [nameof(KAApplovinRewardedVideo)] = () => new KAApplovinRewardedVideo(),
+        [nameof(KAApplovinBannerAd)] = () => new KAApplovinBannerAd(),
+        [nameof(KAChartBoost)] = () => new KAChartBoost(),
+        [nameof(KAChartBoostMoreApps)] = () => new KAChartBoostMoreApps(),
+        [nameof(KAChartBoostRewardedVideo)] = () => new KAChartBoostRewardedVideo(),
+        [nameof(KASupersonicInterstitial)] = () => new KASupersonicInterstitial(),
+        [nameof(KASupersonicOfferwall)] = () => new KASupersonicOfferwall(),
+        [nameof(KASupersonicRewardedVideo)] = () => new KASupersonicRewardedVideo(),
+        [nameof(KAUnityAds)] = () => new KAUnityAds(),
+        [nameof(KAUnityAdsRewardedVideo)] = () => new KAUnityAdsRewardedVideo(),
     };
 
     public static bool Contains(string className) => Constructors.ContainsKey(className);

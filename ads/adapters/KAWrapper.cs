@@ -17,8 +17,8 @@ public static class KAWrapper
     public static JavaObject? _plugin;
     public static bool sdkInitialized;
 
-    /// <summary>The house SDK's Java plugin class; a deployment setting that must match the SDK.</summary>
-    public static string PluginClassName { get; set; } = "com.kestroads.sdk.KestroAdsPlugin";
+    /// <summary>The house SDK's Java plugin class: a deployment setting of the device, which must match the SDK.</summary>
+    public static string PluginClassName => DeviceSettings.Current.HouseAdsClass;
 
     public static void init(string appKey, string gameObjectName, string deviceID, bool userConsent)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Ads.Adapters;
@@ -167,7 +168,7 @@ public static class KAAdnetworkUtils
         value = 0;
         if (node is not JsonValue v) return false;
         if (v.TryGetValue(out int number)) { value = number; return true; }
-        return v.TryGetValue(out string? text) && int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
+        return v.TryGetValue(out string? text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
     private static CounterKeys KeysOf(AdNetworkType type, int sceneType) =>
@@ -186,7 +187,7 @@ public static class KAAdnetworkUtils
     {
         public static CounterKeys Of(int network, int scene)
         {
-            string pair = network.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_SceneType_" + scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string pair = network.ToString(CultureInfo.InvariantCulture) + "_SceneType_" + scene.ToString(CultureInfo.InvariantCulture);
             return new CounterKeys(RequestPrefix + pair, ImpressionPrefix + pair, ClickPrefix + pair);
         }
     }

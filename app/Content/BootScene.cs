@@ -1,3 +1,5 @@
+using Ads.Mediator;
+using Ads.Server;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -6,13 +8,20 @@ using Game.State;
 namespace App.Content;
 
 /// <summary>
-/// The first scene: the scene state machine and its full-screen loading image, both kept across
-/// every later load, plus the request for the first real scene.
+/// The first scene: the scene state machine and its full-screen loading image, the ad mediator
+/// with the game's placements and its consent starter, all kept across every later load, plus the
+/// request for the first real scene.
 /// </summary>
 public static class BootScene
 {
     public static void Build(string firstScene, int? level)
     {
+        // First, so the mediator is registered before anything asks it for an ad.
+        var ads = new SceneObject(KestroAds.ObjectName);
+        GameAdPlacements.ApplyTo(ads.AddComponent<KestroAds>());
+        ads.AddComponent<NetworkLayer>();
+        ads.AddComponent<ConsentScript>();
+
         var root = new SceneObject("SceneStateMachine");
         var canvas = Ui.Canvas("Loading Canvas", sortOrder: 1000);
         canvas.Transform.SetParent(root.Transform, false);

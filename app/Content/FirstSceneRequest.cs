@@ -1,3 +1,4 @@
+using Ads.Mediator;
 using Engine.Core;
 using Game.State;
 using UGameManager;
@@ -6,7 +7,8 @@ namespace App.Content;
 
 /// <summary>
 /// Asks the scene state machine for the first scene once it exists; a level chosen on the command
-/// line is stored as the current level first, as if it had been picked in the menu.
+/// line is stored as the current level first and gets the level-start interstitial, as if it had
+/// been picked in the menu.
 /// </summary>
 public sealed class FirstSceneRequest : Component
 {
@@ -17,5 +19,8 @@ public sealed class FirstSceneRequest : Component
     {
         if (Level is int level) GameManager._instance.setCurrentLevel(level);
         SceneStateMachine.SwitchScene(SceneName);
+        if (Level == null) return;
+        try { KestroQZLUtills.showAd(1); }
+        catch (Exception e) { Log.Error(e.Message); }
     }
 }

@@ -1,5 +1,7 @@
+using Ads.Adapters;
 using QZLCrossPromoSystem;
 using System.Numerics;
+using App.Content.Levels;
 using App.Content.Models;
 using Engine.Audio;
 using Engine.Core;
@@ -26,17 +28,8 @@ public static class MainMenuScene
     /// <summary>Prices of the vehicles: the first purchase takes two won levels (500 coins each).</summary>
     public static readonly int[] Prices = [0, 1000, 1500, 2500];
 
-    public static readonly string[] Briefings =
-    [
-        "Drive the jeep through the canyon and reach the <color=#FFD23F>checkpoint flag</color> before the timer runs out.",
-        "Enemy patrols guard the old bridge. Lock on with the radar and destroy <color=#FF6040>3 soldiers</color>.",
-        "Pick up the <color=#FFD23F>tyre tool</color> at the garage, then cross the desert to the outpost.",
-        "A helicopter is circling the base. Shoot it down and reach the <color=#FFD23F>gate</color>.",
-        "On foot: sneak past the guards and get to the <color=#FFD23F>radio tower</color>. Do not get seen.",
-        "Clear the convoy route: destroy <color=#FF6040>5 enemies</color> before they reach the village.",
-        "Escort the hostage to the truck. <color=#FF6040>If the hostage dies, the mission fails.</color>",
-        "Final strike: break through the fortress, destroy the defenders and reach the <color=#FFD23F>command post</color>.",
-    ];
+    /// <summary>The missions' briefings, by level index.</summary>
+    public static readonly string[] Briefings = Missions.All.Select(m => m.Briefing).ToArray();
 
     private static readonly Color Orange = new(0.98f, 0.5f, 0.08f);
     private static readonly Color Panel = new(0.07f, 0.09f, 0.16f, 0.96f);
@@ -72,6 +65,8 @@ public static class MainMenuScene
         var ui = canvas.Transform;
         var controller = new SceneObject("MainMenu");
         var menu = controller.AddComponent<MainMenuUI>();
+        menu.admobBanner = controller.AddComponent<AdmobBanner>();
+        menu.admobBanner.bnnerID = GameAdPlacements.AdmobBannerUnit;
         var inventory = controller.AddComponent<Inventory>();
         var driverSelection = controller.AddComponent<DriverSelection>();
 
@@ -126,7 +121,7 @@ public static class MainMenuScene
         {
             coins = price,
             isLock = i != 0,
-            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED  -  <color=#FFD23F>{price}</color> coins to unlock",
+            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED: BUY it for <color=#FFD23F>{price}</color> coins to drive it",
         }).ToArray();
         inventory.jaz = vehicles;
         inventory.pnlInfo = message;
@@ -147,6 +142,7 @@ public static class MainMenuScene
         escape.Add(new ClosablePanel("driver showcase", () => driverUi.ActiveSelf, BackToShowroom));
         escape.Add(new ClosablePanel("briefing", () => box.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(box)));
         escape.Add(new ClosablePanel("message", () => message.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(message)));
+        escape.NothingOpen = menu.btnExit;
         if (ButtonRectLog.Requested) controller.AddComponent<ButtonRectLog>();
     }
 
@@ -233,6 +229,7 @@ public static class MainMenuScene
         label.Rect.AnchoredPosition = new(34, 0);
         var coins = label.Object.AddComponent<Coins>();
         coins.txtCoin = label;
+        label.Object.AddComponent<CountUp>().Label = label;
     }
 
     private static SceneObject BuildTitle(Transform ui)
@@ -266,9 +263,11 @@ public static class MainMenuScene
 
     private static void BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
-        var left = Ui.Button(ui, "", () => inventory.btnArrow(-1), Ui.Center, new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
+        var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
+            new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => inventory.btnArrow(1), Ui.Center, new(90, 90), new(210, 10), Steel, name: "btnNext");
+        var right = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, 1)), Ui.Center,
+            new(90, 90), new(210, 10), Steel, name: "btnNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
 
         var caption = Ui.Label(Ui.Element(ui, "Caption").Place(new(0.5f, 0), new(600, 50), new(0, 205)), "", 40,
@@ -282,7 +281,8 @@ public static class MainMenuScene
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
-        var buy = Ui.Button(ui, "BUY", inventory.btnBuyItem, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
         inventory.button = select;
@@ -295,9 +295,11 @@ public static class MainMenuScene
     {
         var heading = Ui.Element(ui, "Driver Heading").Place(new(0.5f, 1), new(700, 70), new(0, -30));
         Ui.Label(heading, "<b>CHOOSE YOUR DRIVER</b>", 44, color: Gold, name: "Heading");
-        var left = Ui.Button(ui, "", () => drivers.btnArrow(-1), Ui.Center, new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
+        var left = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, -1)), Ui.Center,
+            new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => drivers.btnArrow(1), Ui.Center, new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
+        var right = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, 1)), Ui.Center,
+            new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
         var caption = Ui.Label(Ui.Element(ui, "Driver Caption").Place(new(0.5f, 0), new(600, 50), new(0, 150)), "", 38, name: "Driver Name");
         var captionShow = caption.Object.AddComponent<ActiveModelCaption>();
@@ -331,8 +333,12 @@ public static class MainMenuScene
                 new(-390 + column * 260, 112 - row * 230), new Color(0.22f, 0.36f, 0.62f), name: "Level " + (k + 1));
             button.Transform.As().Pivot = Ui.Center;
             button.Interactable = k == 0;
-            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 80, color: Color.White, name: "Number");
-            number.Rect!.AnchoredPosition = new(0, 22);
+            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 56, color: Color.White, name: "Number");
+            number.Rect!.AnchoredPosition = new(0, 10);
+            var caption = Ui.Label(Ui.Element(button.Transform, "Caption").Place(new(0.5f, 1), new(220, 64), new(0, -4)),
+                Missions.All[k].Tile, 20, color: Color.White, name: "txtTile");
+            caption.WordWrap = true;
+            caption.RaycastTarget = false;
             starImages[k] = Ui.Image(button.Transform, pictures[0], new(0.5f, 0), new(150, 50), new(0, 18), "Stars");
             var lockIcon = Ui.Image(button.Transform, lockSprite, new(1, 1), new(64, 64), new(-8, -8), "Lock");
             lockIcon.Color = new Color(1f, 0.45f, 0.35f);
@@ -340,6 +346,9 @@ public static class MainMenuScene
             var badge = button.Object.AddComponent<LockedBadge>();
             badge.button = button;
             badge.lockIcon = lockIcon.Object;
+            badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 30), new(0, -40)),
+                k == 0 ? "" : $"Win mission {k} to open", 18, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
+            BestRating(button.Transform, level);
         }
         menu.rootLevels = root.Object;
 
@@ -348,6 +357,17 @@ public static class MainMenuScene
         stars.levelStarImage = starImages;
         stars.stars = pictures;
         return rect;
+    }
+
+    /// <summary>The best rating a mission has earned, beside its number; nothing before its first win.</summary>
+    private static void BestRating(Transform tile, int level)
+    {
+        int best = MissionRating.Best(level);
+        if (best == 0) return;
+        var holder = Ui.Element(tile, "Best Rating").Place(Ui.Center, new(76, 30), new(72, 8));
+        Ui.Image(holder, Icons.StarFilled(), new(0, 0.5f), new(26, 26), new(14, 0), "Best Star").Color = Gold;
+        var label = Ui.Label(holder, $"{best}/{MissionRating.MaxStars}", 20, TextAlignment.MiddleRight, Gold, "txtBestRating");
+        label.RaycastTarget = false;
     }
 
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)

@@ -1,14 +1,18 @@
+using System.Text.Json;
+using Backend.Mediation;
 using Backend.Storage;
 
 namespace Backend.Dashboard;
 
 /// <summary>
 /// "/dashboard" (the page, or the login form when the request carries no admin token),
-/// "/dashboard/login" and "/dashboard/api/summary" (the figures as JSON).
+/// "/dashboard/login", "/dashboard/api/summary" (the figures as JSON) and "/dashboard/api/apps"
+/// (the apps' configurations, read with GET and replaced one app at a time with PUT).
 /// </summary>
 public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secrets, BackendOptions options)
 {
     private const string SecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'; frame-ancestors 'none'";
+    private const int MaxConfigBytes = 256 * 1024;
     private readonly DashboardAccess access = new(secrets);
 
     public void Map(IEndpointRouteBuilder routes)
@@ -17,6 +21,8 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         routes.MapGet("/dashboard", (Func<HttpContext, Task<IResult>>)PageAsync);
         routes.MapPost("/dashboard/login", (Func<HttpContext, Task<IResult>>)LoginAsync);
         routes.MapGet("/dashboard/api/summary", (Func<HttpContext, Task<IResult>>)SummaryAsync);
+        routes.MapGet("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)AppsAsync);
+        routes.MapPut("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)SaveAppAsync);
     }
 
     private async Task<IResult> PageAsync(HttpContext context)
@@ -46,14 +52,46 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> SummaryAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request))
-            return Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
+        if (!access.Allows(context.Request)) return Refused();
         var placements = await store.PlacementFiguresAsync(context.RequestAborted);
         var promotions = await store.PromotionFiguresAsync(null, context.RequestAborted);
         return Results.Json(new DashboardSummary(
             placements.Select(p => new DashboardSummary.Network(p.AdId, p.SceneId, p.Requests, p.Impressions, p.Clicks, p.Package, p.Store)).ToList(),
             promotions.Select(p => new DashboardSummary.Promotion(p.Package, p.Impressions, p.Clicks)).ToList()));
     }
+
+    private async Task<IResult> AppsAsync(HttpContext context)
+    {
+        Secure(context.Response);
+        if (!access.Allows(context.Request)) return Refused();
+        var apps = await store.AppsAsync(context.RequestAborted);
+        return Results.Json(apps.Select(a => a.Config), StoredJson.Options);
+    }
+
+    /// <summary>Puts one app's whole configuration in place (the one with its package and store), after checking it.</summary>
+    private async Task<IResult> SaveAppAsync(HttpContext context)
+    {
+        Secure(context.Response);
+        if (!access.Allows(context.Request)) return Refused();
+        if (context.Request.ContentLength is null or > MaxConfigBytes)
+            return Results.Json(new { message = "send the configuration as JSON of at most " + MaxConfigBytes + " bytes" }, statusCode: StatusCodes.Status400BadRequest);
+        AppConfig? config;
+        try
+        {
+            config = await JsonSerializer.DeserializeAsync<AppConfig>(context.Request.Body, StoredJson.Options, context.RequestAborted);
+        }
+        catch (JsonException e)
+        {
+            return Results.Json(new { message = "not an app configuration: " + e.Message }, statusCode: StatusCodes.Status400BadRequest);
+        }
+        var problems = config is null ? ["empty configuration"] : AppConfigCheck.Problems(config);
+        if (problems.Count > 0) return Results.Json(new { message = "configuration refused", problems }, statusCode: StatusCodes.Status400BadRequest);
+        var saved = await store.SaveAppAsync(config!, context.RequestAborted);
+        return Results.Json(new { message = "saved", appID = saved.Id });
+    }
+
+    private static IResult Refused() =>
+        Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
 
     private static void Secure(HttpResponse response)
     {

@@ -12,6 +12,7 @@ public static class EventStatsReader
 {
     public const string Member = "adsQueueEventStats";
     public const int MaxEntries = 2048;
+    public const int MaxNetworkId = 1000;
 
     /// <summary>No single counter of one device grows this much between two reports.</summary>
     public const long MaxCount = 10_000_000;
@@ -27,8 +28,8 @@ public static class EventStatsReader
             if (item is not JsonObject entry) throw ProtocolRefusal.BadRequest(Member + " holds an entry that is not an object");
             int adId = JsonFields.Int(entry, "adID") ?? throw ProtocolRefusal.BadRequest("an entry has no numeric adID");
             int sceneId = JsonFields.Int(entry, "sceneID") ?? throw ProtocolRefusal.BadRequest("an entry has no numeric sceneID");
-            if (!NetworkCatalog.IsKnown(adId) || adId == NetworkCatalog.Empty)
-                throw ProtocolRefusal.BadRequest("unknown network " + adId);
+            // Ids beyond the ones known here are kept: a newer client may count a network this server does not name yet.
+            if (adId is < 0 or > MaxNetworkId) throw ProtocolRefusal.BadRequest("network id " + adId + " is out of range");
             if (!NetworkCatalog.IsSceneType(sceneId)) throw ProtocolRefusal.BadRequest("unknown scene type " + sceneId);
             entries.Add(new StatEntry(adId, sceneId, Count(entry, "request"), Count(entry, "impression"), Count(entry, "click")));
         }

@@ -9,6 +9,7 @@ public static class NetworkCatalog
     public const int Empty = -1;
     public const int AdmobNative = 27;
     public const int AdmobBanner = 28;
+    public const int ApplovinBanner = 42;
     public const int MinSceneType = 1;
     public const int MaxSceneType = 15;
 
@@ -37,7 +38,7 @@ public static class NetworkCatalog
 
     private static readonly Dictionary<int, string> Others = new()
     {
-        [Empty] = "EMPTY", [AdmobNative] = "ADMOBNATIVEAD", [AdmobBanner] = "ADMOBBANNER", [42] = "APPLOVINBANNER",
+        [Empty] = "EMPTY", [AdmobNative] = "ADMOBNATIVEAD", [AdmobBanner] = "ADMOBBANNER", [ApplovinBanner] = "APPLOVINBANNER",
     };
 
     private static readonly string[] SceneTypeNames =

@@ -15,6 +15,9 @@ public static class SeedFile
         string folder = Path.Combine(AppContext.BaseDirectory, "Seed");
         var mediation = Read<MediationSeed>(mediationPath ?? Path.Combine(folder, DefaultMediation));
         var promotions = Read<PromotionSeed>(promotionPath ?? Path.Combine(folder, DefaultPromotions));
+        foreach (var app in mediation.Apps)
+            if (Mediation.AppConfigCheck.Problems(app) is { Count: > 0 } problems)
+                throw new InvalidDataException("Seed app " + app.Package + ": " + string.Join("; ", problems) + ".");
         foreach (var promotion in promotions.Promotions)
             if (!Protocol.PromotionPaths.IsValidPackage(promotion.Package))
                 throw new InvalidDataException("Seed promotion \"" + promotion.Package + "\" is not a package id.");

@@ -9,6 +9,5 @@ public static class StoredJson
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        WriteIndented = false,
     };
 }

@@ -22,7 +22,8 @@ public sealed class Runtime : IDisposable
     private readonly List<IRuntimeSystem> systems = new();
     private readonly Dictionary<Type, IRuntimeSystem> services = new();
     private readonly Stopwatch clock = new();
-    private bool quitRequested;
+    // Volatile: a quit may be asked for from another thread (a signal handler).
+    private volatile bool quitRequested;
     private bool disposed;
 
     /// <summary>The running runtime; a headless one is started on first use if none was.</summary>

@@ -219,12 +219,14 @@ public sealed class WebRequest : IWaitable
             try
             {
                 if (value != null && value.Any(c => c > 127)) throw new FormatException("only ASCII characters are allowed in header values");
-                try { message.Headers.Add(name, value); }
-                catch (InvalidOperationException) when (message.Content != null)
+                if (value != null && value.Any(c => c is '\r' or '\n')) throw new FormatException("line breaks are not allowed in header values");
+                // Values go as given: peers may use a known header name (a DATE of their own form) for their own format.
+                if (!message.Headers.TryAddWithoutValidation(name, value))
                 {
-                    // Not a request header but a body one (Content-Type and the like).
+                    // Not a request header but a body one (Content-Type and the like), or not a valid name.
+                    if (message.Content == null) throw new FormatException("not a request header");
                     message.Content.Headers.Remove(name);
-                    message.Content.Headers.Add(name, value);
+                    if (!message.Content.Headers.TryAddWithoutValidation(name, value)) throw new FormatException("not a valid header name");
                 }
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)

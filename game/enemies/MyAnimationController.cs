@@ -91,6 +91,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         Log.Info("before to Kill====>" + GameController.KillEnemy);
         SetColliderEnabled(false);
         GameController.KillEnemy--;
+        UIController._instance?.updateEnemy();
         Log.Info("after to Kill====>" + GameController.KillEnemy);
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }
@@ -112,7 +113,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         if (CompareTag("gameover"))
         {
             Log.Info("GameOver");
-            GameEvents.Do(this, GameState.levelFail);
+            LevelFailure.Raise(this, $"{Name} was killed, and had to survive.");
         }
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }

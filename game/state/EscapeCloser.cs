@@ -7,11 +7,15 @@ namespace Game.State;
 /// Esc closes the open panel that opened most recently. Panels are watched each frame, so they
 /// may be opened from anywhere (buttons, tweens, code); a panel closed by Esc counts as closed at
 /// once, even while its closing animation still runs, so the next Esc reaches the panel below.
+/// Esc with no panel open runs <see cref="NothingOpen"/>, when set.
 /// </summary>
 public sealed class EscapeCloser : Component
 {
     [NonSerialized] private readonly List<ClosablePanel> panels = new();
     [NonSerialized] private long openings;
+
+    /// <summary>What Esc does when no panel is open (the menu asks whether to quit).</summary>
+    [NonSerialized] public Action? NothingOpen;
 
     public void Add(ClosablePanel panel) => panels.Add(panel);
 
@@ -36,7 +40,12 @@ public sealed class EscapeCloser : Component
             else if (!open) panel.OpenedAt = 0;
             panel.WasOpen = open;
         }
-        if (!Input.GetKeyDown(Key.Escape) || Top is not { } top) return;
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (Top is not { } top)
+        {
+            NothingOpen?.Invoke();
+            return;
+        }
         top.OpenedAt = 0;
         top.Close();
     }

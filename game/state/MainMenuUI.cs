@@ -1,4 +1,6 @@
 using System.Collections;
+using Ads.Adapters;
+using Ads.Mediator;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
@@ -27,8 +29,8 @@ public sealed class MainMenuUI : Component
     public Label? _text;
     public string[] levelInfo = [];
     public SceneObject?[] btnForAnimation = [];
-    /// <summary>Whether the scene shows an AdMob banner, which the menu hides at start-up.</summary>
-    public bool admobBanner;
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden at start-up; optional.</summary>
+    public AdmobBanner? admobBanner;
 
     public bool isTestMode;
     public int unlockLevels;
@@ -48,9 +50,9 @@ public sealed class MainMenuUI : Component
         RefreshCoins();
         Time.TimeScale = 1f;
         OpenLevelButtons();
-        if (admobBanner)
+        if (admobBanner != null)
         {
-            try { AdRequests.HideBanner(); }
+            try { admobBanner.hidebanner(); }
             catch (Exception e) { Log.Error(e.Message); }
         }
         foreach (var pulsing in btnForAnimation)
@@ -64,7 +66,7 @@ public sealed class MainMenuUI : Component
         Progress.setData(GameState.coin, testCoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
         RefreshCoins();
         if (restetData) Engine.Storage.Prefs.DeleteAll();
-        try { AdRequests.ShowBanner(); }
+        try { KestroQZLUtills.showBanner(); }
         catch (Exception e) { Log.Error(e.Message); }
     }
 
@@ -103,7 +105,7 @@ public sealed class MainMenuUI : Component
             return;
         }
         SceneStateMachine.SwitchScene(GamePlayScene);
-        try { AdRequests.ShowInterstitial(1); }
+        try { KestroQZLUtills.showAd(1); }
         catch (Exception e) { Log.Error(e.Message); }
     }
 
@@ -158,6 +160,13 @@ public sealed class MainMenuUI : Component
     {
         Click();
         panel.Transform.TweenScale(0f, 0.5f).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Asks whether to quit, with the exit ad over the question.</summary>
+    public void btnExit()
+    {
+        try { KestroQZLUtills.showExitAd(); }
+        catch (Exception e) { Log.Error(e.Message); }
     }
 
     public void btnOpenUrl(string url)

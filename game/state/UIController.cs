@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Ads.Adapters;
+using Ads.Mediator;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
@@ -24,7 +26,7 @@ public sealed class UIController : Component
     private const float PanelCloseSeconds = 0.5f;
     private const float StarFirstDelay = 0.9f;
     private const float StarSeconds = 0.5f;
-    private const int CoinsPerLevel = 500;
+    public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
     private static UIController? _uiController;
@@ -45,10 +47,14 @@ public sealed class UIController : Component
     public SceneObject? ToolsTip;
     public SceneObject?[] stars = [];
     public SceneObject? pnlGameOver;
+    /// <summary>The game-over panel's line saying why the level was lost.</summary>
+    public Label? txtFailReason;
     public SceneObject? pnlLevelComplete;
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
     public SceneObject? HeliController;
+    /// <summary>An AdMob banner of the scene outside the mediator, hidden before each ad call; optional.</summary>
+    public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;
     [NonSerialized] public int finalMint, finalSce;
@@ -58,7 +64,7 @@ public sealed class UIController : Component
 
     private static GameManager Progress => GameManager._instance;
     private static SoundManager? Sound => SoundManager._instance;
-    private static int CurrentLevel => Progress.getCurrentLevel();
+    private int CurrentLevel => CheckedProgress.Level(LevelDetails.Length);
 
     protected override void OnCreated()
     {
@@ -68,6 +74,7 @@ public sealed class UIController : Component
     protected override void OnFirstActivated()
     {
         Time.TimeScale = 1f;
+        LevelFailure.Clear();
         GameEvents._event += GameEvents__Event;
         var now = WallClock();
         initialMint = now.Minute;
@@ -104,7 +111,7 @@ public sealed class UIController : Component
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, (Progress.getIntData(GameState.coin) + CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -130,6 +137,7 @@ public sealed class UIController : Component
     public void GameOver()
     {
         AudioSettings.Volume = 0f;
+        if (txtFailReason != null) txtFailReason.Text = LevelFailure.Reason.Length > 0 ? LevelFailure.Reason : "Mission failed.";
         pnlGameOver?.SetActive(true);
         Time.TimeScale = 0f;
         InterstitialAds(3);
@@ -144,9 +152,9 @@ public sealed class UIController : Component
         SetAll(HideMe, false);
         Guarded(() =>
         {
-            AdRequests.HideBanner();
-            AdRequests.ShowInterstitial(3);
-            AdRequests.ShowBanner();
+            ab?.hidebanner();
+            KestroQZLUtills.showAd(3);
+            KestroQZLUtills.showBanner();
         });
     }
 
@@ -207,7 +215,7 @@ public sealed class UIController : Component
     public void btnCountinue(SceneObject? panel)
     {
         Log.Info("hor ando ");
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelDetails.Length);
         if (mark == 3)
         {
             Log.Info("Changing Scene");
@@ -232,9 +240,9 @@ public sealed class UIController : Component
         panel?.SetActive(true);
     }
 
-    /// <summary>Shrinks the panel away; it stays active.</summary>
+    /// <summary>Shrinks the panel away (in real time: panels open with the game stopped); it stays active.</summary>
     public void CloseAnimation(SceneObject? panel) =>
-        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear);
+        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear).SetIgnoreTimeScale();
 
     public void ShowToolTips() => StartRoutine(ToolTipRoutine());
 
@@ -252,7 +260,7 @@ public sealed class UIController : Component
         tutorialPnl?.SetActive(false);
     }
 
-    public void objectv_ok() => Guarded(AdRequests.ShowBanner);
+    public void objectv_ok() => Guarded(KestroQZLUtills.showBanner);
 
     public void hidePermenently() => Progress.setData(GameState.hideBox, "1");
 
@@ -282,18 +290,16 @@ public sealed class UIController : Component
         foreach (var obj in objects) obj?.SetActive(active);
     }
 
-    // Each ad group sits in one place so the ad layer can take them over in one change.
-
-    private static void BannerAds() => Guarded(() =>
+    private void BannerAds() => Guarded(() =>
     {
-        AdRequests.HideBanner();
-        AdRequests.ShowBanner();
+        ab?.hidebanner();
+        KestroQZLUtills.showBanner();
     });
 
-    private static void InterstitialAds(int placement) => Guarded(() =>
+    private void InterstitialAds(int placement) => Guarded(() =>
     {
-        AdRequests.HideBanner();
-        AdRequests.ShowInterstitial(placement);
+        ab?.hidebanner();
+        KestroQZLUtills.showAd(placement);
     });
 
     /// <summary>An ad failure is logged and never stops the action that asked for the ad.</summary>

@@ -1,5 +1,4 @@
 using System.Drawing;
-using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -12,15 +11,13 @@ namespace Platform.AppUtils;
 /// <summary>
 /// The app's Java utility class on the device: "showExitDialog" opens the quit dialog, drawn over
 /// the game and modal (it holds the game's input; YES quits the game, NO or Esc closes it), and
-/// "showToast" shows a short message near the bottom that fades after about two seconds. Clicks
+/// "showToast" shows a toast (see <see cref="ToastView"/>). Clicks
 /// wait while a full-screen ad is over the dialog.
 /// </summary>
 public sealed class AppUtilities : IRuntimeSystem, IOverlay
 {
     public const string ClassName = "com.qzl.kestroqzlutils.Utills";
     public const string ExitQuestion = "Do you want to quit the game?";
-    public const float ToastSeconds = 2f;
-    public const float ToastFadeSeconds = 0.4f;
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Panel = new(0.12f, 0.13f, 0.16f, 0.98f);
@@ -28,14 +25,12 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
 
     private bool overlayAdded;
     private long dialogOpenedInFrame;
-    private double toastShownAt;
 
     /// <summary>Under full-screen ads, so an exit ad shows over the dialog.</summary>
     public int Order => 1900;
 
     public bool IsExitDialogOpen { get; private set; }
-    /// <summary>The toast on screen, or null once it faded.</summary>
-    public string? Toast { get; private set; }
+    public ToastView Toast { get; } = new();
 
     public void RegisterOn(JavaBridge bridge) =>
         bridge.Register(ClassName)
@@ -64,21 +59,13 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
 
     public void ShowToast(string text)
     {
-        Toast = text ?? "";
-        toastShownAt = Runtime.Current.Time.UnscaledTimeAsDouble;
         EnsureOverlay();
-        Log.Info("Toast: " + Toast);
+        Toast.Show(text);
     }
-
-    /// <summary>0 to 1: how visible the toast is now.</summary>
-    public float ToastOpacity => Toast == null ? 0f
-        : Math.Clamp((ToastSeconds + ToastFadeSeconds - (float)ToastAge) / ToastFadeSeconds, 0f, 1f);
-
-    private double ToastAge => Runtime.Current.Time.UnscaledTimeAsDouble - toastShownAt;
 
     void IRuntimeSystem.BeforeSteps()
     {
-        if (Toast != null && ToastAge >= ToastSeconds + ToastFadeSeconds) Toast = null;
+        Toast.Tick();
         var runtime = Runtime.Current;
         // The press that opened the dialog is not an answer to it; nor is a click meant for an ad over it.
         if (!IsExitDialogOpen || runtime.Time.FrameCount == dialogOpenedInFrame) return;
@@ -106,12 +93,12 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
         if (overlayAdded) return;
         overlayAdded = true;
         Runtime.Current.Overlays.Add(this);
+        Runtime.Current.Overlays.Add(Toast);
     }
 
     public void Draw(IPainter2D painter)
     {
         if (IsExitDialogOpen) DrawDialog(painter, ExitDialogLayout.For(painter.Width, painter.Height));
-        if (Toast != null) DrawToast(painter, Toast, ToastOpacity);
     }
 
     private static void DrawDialog(IPainter2D painter, ExitDialogLayout layout)
@@ -131,16 +118,5 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
         painter.FillRect(rect, fill);
         float size = 26f * s;
         CreativePainter.Centred(painter, text, rect.X + rect.Width / 2f, rect.Y + (rect.Height + size) / 2f, size, ink);
-    }
-
-    private static void DrawToast(IPainter2D painter, string text, float opacity)
-    {
-        float s = MathF.Max(0.1f, BannerLayout.Scale(painter.Width, painter.Height));
-        float size = CreativePainter.Fit(painter, text, 24f * s, painter.Width - 80f * s);
-        var m = painter.MeasureText(text, size);
-        float padX = 24f * s, padY = 14f * s;
-        var box = new RectangleF((painter.Width - m.X) / 2f - padX, 120f * s, m.X + 2 * padX, size + 2 * padY);
-        painter.FillRect(box, new Color(0.15f, 0.15f, 0.15f, 0.85f * opacity));
-        painter.DrawText(text, new Vector2(box.X + padX, box.Y + box.Height - padY), size, new Color(1f, 1f, 1f, opacity));
     }
 }

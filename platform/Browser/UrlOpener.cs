@@ -3,18 +3,18 @@ using Engine.Core;
 namespace Platform.Browser;
 
 /// <summary>
-/// Opens web pages (store page, privacy policy) in the player's browser through the platform's
-/// opener. Only absolute http and https URLs are opened, and the URL always goes to the opener
-/// as a single argument, never through a shell.
+/// Opens web pages (store page, privacy policy) in the player's browser, and mail links in the
+/// mail program, through the platform's opener. Only absolute http and https URLs and mailto links
+/// are opened, and the URL always goes to the opener as a single argument, never through a shell.
 /// </summary>
 public static class UrlOpener
 {
     /// <returns>True when the opener was started.</returns>
     public static bool Open(string url)
     {
-        if (!IsWebUrl(url))
+        if (!IsWebUrl(url) && !IsMailLink(url))
         {
-            Log.Warning($"Browser: refused to open '{url}': only http and https addresses are opened");
+            Log.Warning($"Browser: refused to open '{url}': only http and https addresses and mailto links are opened");
             return false;
         }
         string program = OpenerProgram();
@@ -46,6 +46,11 @@ public static class UrlOpener
         int length = (authorityEnd < 0 ? url.Length : authorityEnd) - authorityStart;
         return length > 0 && !string.IsNullOrWhiteSpace(url.Substring(authorityStart, length));
     }
+
+    /// <summary>"mailto:" followed by recipients and fields, without control characters or spaces (fields come escaped).</summary>
+    public static bool IsMailLink(string? url) =>
+        !string.IsNullOrEmpty(url) && url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)
+        && !url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
 
     /// <summary>The program that hands a URL to the default browser on this OS.</summary>
     public static string OpenerProgram() =>

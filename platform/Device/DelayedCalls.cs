@@ -11,8 +11,6 @@ public sealed class DelayedCalls
 {
     private readonly List<(double Due, Action Call)> pending = new();
 
-    public int Count => pending.Count;
-
     public void After(float seconds, Action call) =>
         pending.Add((Runtime.Current.Time.UnscaledTimeAsDouble + Math.Max(0f, seconds), call));
 
@@ -32,6 +30,4 @@ public sealed class DelayedCalls
             catch (Exception e) { Log.Exception(e, "Delayed device call failed"); }
         }
     }
-
-    public void Clear() => pending.Clear();
 }

@@ -21,11 +21,14 @@ public sealed class JavaMembers
 
     /// <summary>
     /// Declares a method; its parameter and result types are the delegate's
-    /// (<c>Method("isReady", (int scene) => ready)</c>). Overloads are declared one by one.
+    /// (<c>Method("isReady", (int scene) => ready)</c>). Overloads are declared one by one; declaring
+    /// the same name and parameter types again replaces the earlier body, as a reloaded class would.
     /// </summary>
     public JavaMembers Method(string name, Delegate body)
     {
-        methods.Add(new JavaMethod(name, body));
+        var method = new JavaMethod(name, body);
+        methods.RemoveAll(m => m.Name == name && m.Parameters.SequenceEqual(method.Parameters));
+        methods.Add(method);
         return this;
     }
 
@@ -37,8 +40,6 @@ public sealed class JavaMembers
         fields[name] = (typeof(T), () => read());
         return this;
     }
-
-    public bool HasMethod(string name) => methods.Exists(m => m.Name == name);
 
     internal object? Invoke(string name, Type result, object?[] arguments)
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Platform.Device;
 
@@ -10,7 +11,6 @@ public sealed class JavaMethod
     public string Name { get; }
     public IReadOnlyList<Type> Parameters { get; }
     public Type Result { get; }
-    public string Signature => JavaSignature.Of(Parameters, Result);
 
     public JavaMethod(string name, Delegate body)
     {
@@ -49,7 +49,11 @@ public sealed class JavaMethod
     public object? Invoke(object?[] arguments)
     {
         try { return body.DynamicInvoke(arguments); }
-        catch (TargetInvocationException e) when (e.InnerException is JavaException java) { throw java; }
+        catch (TargetInvocationException e) when (e.InnerException is JavaException java)
+        {
+            ExceptionDispatchInfo.Throw(java);
+            throw;
+        }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw new JavaException(JavaName(e.InnerException) + ": " + e.InnerException.Message, e.InnerException);

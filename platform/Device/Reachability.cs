@@ -16,8 +16,18 @@ public sealed class Reachability : IRuntimeSystem
     private readonly Stopwatch sinceRead = new();
     private NetworkReachability lastRead;
 
-    /// <summary>The interfaces to judge; tests give their own.</summary>
-    public Func<IEnumerable<NetworkInterface>> Interfaces { get; set; } = NetworkInterface.GetAllNetworkInterfaces;
+    private Func<IEnumerable<NetworkInterface>> interfaces = NetworkInterface.GetAllNetworkInterfaces;
+
+    /// <summary>The interfaces to judge; tests give their own, read from the next question on.</summary>
+    public Func<IEnumerable<NetworkInterface>> Interfaces
+    {
+        get => interfaces;
+        set
+        {
+            interfaces = value;
+            sinceRead.Reset();
+        }
+    }
 
     public NetworkReachability Current
     {
@@ -36,9 +46,6 @@ public sealed class Reachability : IRuntimeSystem
     public bool IsConnected => Current != NetworkReachability.NotReachable;
 
     public static bool InternetReachable => Runtime.Current.Service<Reachability>().IsConnected;
-
-    /// <summary>Forgets the last reading, so the next question reads the interfaces again.</summary>
-    public void Refresh() => sinceRead.Reset();
 
     private NetworkReachability Judge()
     {

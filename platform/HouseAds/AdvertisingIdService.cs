@@ -18,7 +18,8 @@ public sealed class AdvertisingIdService : IRuntimeSystem
     public const string IdFile = "advertising-id";
     public const string LimitedReason = "Limit ad tracking is enabled";
 
-    private readonly object fileGate = new();
+    private readonly object gate = new();
+    private string? id;
 
     public AdvertisingIdService()
     {
@@ -50,9 +51,10 @@ public sealed class AdvertisingIdService : IRuntimeSystem
                 messages.Post(objectName, Failed, LimitedReason);
                 return;
             }
-            string id;
-            lock (fileGate) id = InstallFile.ReadOrCreate(folder, IdFile, s => Guid.TryParseExact(s, "D", out _), () => Guid.NewGuid().ToString("D"));
-            messages.Post(objectName, Generated, id);
+            // Read once: the same id for the whole run, even when the data folder cannot keep it.
+            string answer;
+            lock (gate) answer = id ??= InstallFile.ReadOrCreate(folder, IdFile, s => Guid.TryParseExact(s, "D", out _), () => Guid.NewGuid().ToString("D"));
+            messages.Post(objectName, Generated, answer);
         });
     }
 }

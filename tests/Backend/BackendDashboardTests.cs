@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using Protocol;
 using PuppeteerSharp;
 using Xunit;
@@ -37,6 +38,42 @@ public sealed class BackendDashboardTests
         string figures = await opened.Content.ReadAsStringAsync();
         Assert.Contains("KESTROADS", figures);
         Assert.Contains("75.0 %", figures);
+    }
+
+    [Fact]
+    public async Task The_admin_api_replaces_an_app_configuration_after_checking_it_and_syncs_answer_the_new_one()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        var apps = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray();
+        var app = apps.Single()!.AsObject();
+        app["switches"]!["isRtb"] = false;
+        app["placements"]![0]!["interstitialAndVideo"] = new JsonArray(18, 0);
+
+        foreach (var (change, problem) in new (Action<JsonObject>, string)[]
+                 {
+                     (a => a["placements"]![1]!["seqTitleID"] = 99, "scene type 99"),
+                     (a => a["placements"]![1]!["interstitialAndVideo"] = new JsonArray(21), "serves no interstitials"),
+                     (a => a["store"] = 7, "store must be"),
+                     (a => a["networks"]!.AsArray().Add(new JsonObject { ["adID"] = 0, ["price"] = 1.0 }), "priced twice"),
+                 })
+        {
+            var bad = app.DeepClone().AsObject();
+            change(bad);
+            using var refused = await http.PutAsync("dashboard/api/apps", new StringContent(bad.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+            Assert.Contains(problem, await refused.Content.ReadAsStringAsync());
+        }
+        using var anonymous = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        using var noToken = await anonymous.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString()));
+        Assert.Equal(HttpStatusCode.Unauthorized, noToken.StatusCode);
+
+        using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+        Assert.Equal("0", (string?)sync.Json!["isRtb"]);
+        Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
     }
 
     [ChromiumFact]

@@ -75,6 +75,24 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
+    public async Task A_sync_with_statistics_that_cannot_be_stored_still_configures_the_device_but_is_not_completed()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var refused = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 2, 1, 0), (19, 1, -1, 0, 0)));
+        Assert.Equal(HttpStatusCode.OK, refused.Status);
+        Assert.DoesNotContain("completed", (string?)refused.Json!["message"]);
+        Assert.Equal(5, refused.Json["sequences"]!.AsArray().Count);
+        Assert.False(string.IsNullOrEmpty((string?)refused.Json["sessionToken"]));
+
+        // A network id this server does not name is stored as it is, for a newer client.
+        var stored = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (99, 3, 4, 2, 1)));
+        Assert.Equal("completed", (string?)stored.Json!["message"]);
+        var summary = await Summary(backend);
+        Assert.Equal((4L, 2L, 1L), Totals(summary, 99, 3));
+        Assert.Single(summary.Networks);
+    }
+
+    [Fact]
     public async Task A_bid_picks_the_best_price_times_measured_fill_rate_and_the_next_best_as_failover()
     {
         await using var backend = await TestBackend.StartAsync();
@@ -98,6 +116,28 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
+    public async Task Bids_follow_statistics_this_instance_stored_at_once_and_the_rest_within_a_minute()
+    {
+        var clock = new ShiftedClock();
+        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
+        async Task<string?> Winner() =>
+            (string?)(await backend.Client.PostAsync(MediationEndpoints.LoadAutoMediation, Bid(2, 4, 1), date: clock.GetLocalNow())).Json!["adID"];
+
+        Assert.Equal("0", await Winner());
+        // AdMob stops filling, reported through this instance: the next bid knows.
+        await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (0, 4, 500, 0, 0)), date: clock.GetLocalNow());
+        Assert.Equal("18", await Winner());
+
+        // AppLovin stops filling, stored by another instance on the same store: seen once the minute is over.
+        var app = (await backend.Host.Store.FindAppAsync(Package, 41))!;
+        var device = (await backend.Host.Store.FindDeviceAsync(app.Id, "device-1"))!;
+        await backend.Host.Store.SaveStatsAsync(app.Id, device.Id, [new(18, 4, 500, 0, 0)], DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
+        Assert.Equal("18", await Winner());
+        clock.Offset = TimeSpan.FromSeconds(61);
+        Assert.Equal("5", await Winner());
+    }
+
+    [Fact]
     public async Task Upload_registers_an_unknown_app_once_and_the_plugin_patch_is_answered_by_version()
     {
         await using var backend = await TestBackend.StartAsync();
@@ -115,6 +155,11 @@ public sealed class BackendMediationTests
         Assert.Equal("completed: app registered", (string?)first.Json!["message"]);
         Assert.Equal(new[] { "0", "18" }, first.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
         Assert.Equal("1", (string?)first.Json["sequences"]![0]!["isFirstSkip"]);
+
+        var badScene = upload.DeepClone().AsObject();
+        badScene["package"] = "com.plumfizz.badgame";
+        badScene["sequences"]![0]!["seqTitleID"] = "42";
+        Assert.Equal(HttpStatusCode.BadRequest, (await backend.Client.PostAsync(MediationEndpoints.SyncApp, badScene)).Status);
 
         upload["title"] = "Renamed";
         var second = await backend.Client.PostAsync(MediationEndpoints.SyncApp, upload);

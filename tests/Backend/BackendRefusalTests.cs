@@ -64,7 +64,8 @@ public sealed class BackendRefusalTests
             var (name, content) = kinds[i % kinds.Count];
             // Bodies that are well-formed JSON are malformed only for the endpoints that read devices and statistics.
             bool decodes = name.StartsWith("JSON:", StringComparison.Ordinal);
-            int endpoint = decodes ? MediationEndpoints.SyncUserDevice + i % 2 : i % MediationEndpoints.Count;
+            int endpoint = decodes ? (name.Contains("statistics") ? MediationEndpoints.SaveNetworkStats : MediationEndpoints.SyncUserDevice + i % 2)
+                : i % MediationEndpoints.Count;
             var answer = await backend.Client.SendAsync(endpoint, content(i));
             statuses[answer.Status] = statuses.GetValueOrDefault(answer.Status) + 1;
             Assert.True(answer.Status == HttpStatusCode.BadRequest, name + " answered " + answer.Status + ": " + answer.Text);
@@ -73,7 +74,7 @@ public sealed class BackendRefusalTests
 
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("completed", (string?)sync.Json!["message"]);
-        Assert.DoesNotContain(backend.Log, l => l.StartsWith("backend error") || l.StartsWith("backend critical"));
+        Assert.DoesNotContain(backend.Log, l => l.StartsWith("error") || l.StartsWith("critical"));
     }
 
     [Fact]
@@ -142,9 +143,9 @@ public sealed class BackendRefusalTests
             ("not a form", _ => new StringContent("{\"package\":\"x\"}", Encoding.UTF8, "application/json")),
             ("JSON: store outside 41 to 43", i => { var b = Sync("m" + i); b["store"] = "99"; return Form(CompressedText.Compress(JsonText.Write(b))); }),
             ("JSON: package that is a path", i => { var b = Sync("m" + i); b["package"] = "../../etc/passwd"; return Form(CompressedText.Compress(JsonText.Write(b))); }),
-            ("JSON: statistics entry without numbers", i => { var b = Sync("m" + i); b["adsQueueEventStats"] = new JsonArray(new JsonObject { ["adID"] = "abc" }); return Form(CompressedText.Compress(JsonText.Write(b))); }),
-            ("JSON: negative count", i => { var b = Sync("m" + i, "", (19, 1, -5, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
-            ("JSON: unknown scene type", i => { var b = Sync("m" + i, "", (19, 99, 1, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics entry without numbers", i => { var b = Report("m" + i, ""); b["adsQueueEventStats"] = new JsonArray(new JsonObject { ["adID"] = "abc" }); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics with a negative count", i => { var b = Report("m" + i, "", (19, 1, -5, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
+            ("JSON: statistics of an unknown scene type", i => { var b = Report("m" + i, "", (19, 99, 1, 0, 0)); return Form(CompressedText.Compress(JsonText.Write(b))); }),
         ];
     }
 }

@@ -153,9 +153,7 @@ public class CustomCrossPromoTests : IDisposable
     {
         ServeList("com.plumfizz.harborracer\n");
         ServeIcons(true, "com.plumfizz.harborracer");
-        string? reported = null;
         var promo = MakePanel();
-        promo.logScreen = e => reported = e;
         StepUntil(() => CustomCrossPromo.promotionalSprites?.Count == 1, "promotion loaded");
 
         promo.onClick(); // before the first icon is shown: nothing to advertise
@@ -169,7 +167,7 @@ public class CustomCrossPromoTests : IDisposable
         Assert.All(Reports("click"), q => Assert.Equal("?package_id=com.plumfizz.harborracer&click=1&impression=0", q));
         Assert.Equal(2, browser.Opened.Count);
         Assert.All(browser.Opened, u => Assert.Equal("https://play.google.com/store/apps/details?id=com.plumfizz.harborracer", u));
-        Assert.Equal("CustomCrossPromotionClicked", reported);
+        Assert.Equal(2, log.Entries.Count(e => e.Message == "Screen CustomCrossPromotionClicked reported to the analytics service"));
     }
 
     [Fact]

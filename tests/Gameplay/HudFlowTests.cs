@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ads.Mediator;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
@@ -15,12 +16,14 @@ public class HudFlowTests : IDisposable
     private readonly Runtime runtime = Runtime.StartHeadless();
     private readonly LogCapture log = new();
     private readonly HudFixture fixture;
+    private readonly KestroAds ads;
 
     public HudFlowTests()
     {
         Prefs.Use(PreferenceStore.InMemory());
         Analytics.ConfigureInMemory();
-        AdRequests.ClearHistory();
+        // A mediator that is not started yet keeps the game's ad requests for later.
+        ads = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         fixture = new HudFixture();
         runtime.Step(Dt);
     }
@@ -32,6 +35,12 @@ public class HudFlowTests : IDisposable
     }
 
     private UIController Hud => fixture.Hud;
+
+    private void ClearAdRequests()
+    {
+        ads.pendingInterstitialReqSceneIndexList.Clear();
+        ads.HideBanner();
+    }
     private static GameManager Progress => GameManager._instance;
     private AudioSystem Audio => runtime.Service<AudioSystem>();
 
@@ -44,7 +53,7 @@ public class HudFlowTests : IDisposable
         Assert.Equal(1, GameEvents.ListenerCount);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(new ProgressionStatus?[] { ProgressionStatus.Start }, Progressions);
-        Assert.Equal(new[] { "hide banner", "banner" }, AdRequests.Recent);
+        Assert.True(ads.isShowBannerPending);
     }
 
     [Fact]
@@ -52,7 +61,7 @@ public class HudFlowTests : IDisposable
     {
         Progress.setCurrentLevel(2);
         Progress.setData(GameState.coin, "100");
-        AdRequests.ClearHistory();
+        ClearAdRequests();
 
         GameEvents.Do(Hud, GameState.levelComplete);
 
@@ -69,7 +78,8 @@ public class HudFlowTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         runtime.RunFrames(4, Dt);
         Assert.True(fixture.CompletePanel.ActiveSelf);
-        Assert.Equal(new[] { "hide banner", "interstitial 2" }, AdRequests.Recent);
+        Assert.Equal(new[] { 2 }, ads.pendingInterstitialReqSceneIndexList);
+        Assert.False(ads.isShowBannerPending);
         Assert.Equal(0f, Time.TimeScale);
     }
 
@@ -90,7 +100,7 @@ public class HudFlowTests : IDisposable
     [Fact]
     public void LosingMutesOpensTheGameOverPanelStopsTimeAndShowsAnInterstitialATenthOfASecondLater()
     {
-        AdRequests.ClearHistory();
+        ClearAdRequests();
         GameEvents.Do(Hud, GameState.levelFail);
         Assert.Equal(ProgressionStatus.Fail, Progressions.Last());
 
@@ -101,19 +111,20 @@ public class HudFlowTests : IDisposable
         Assert.True(fixture.GameOverPanel.ActiveSelf);
         Assert.Equal(0f, AudioSettings.Volume);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(new[] { "hide banner", "interstitial 3" }, AdRequests.Recent);
+        Assert.Equal(new[] { 3 }, ads.pendingInterstitialReqSceneIndexList);
     }
 
     [Fact]
     public void ALossWhilePausedOpensTheGameOverPanelOnlyAfterResuming()
     {
-        AdRequests.ClearHistory();
+        ClearAdRequests();
         Hud.PauseGame(fixture.PausePanel);
         Assert.True(fixture.PausePanel.ActiveSelf);
         Assert.False(fixture.Controls.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, AudioSettings.Volume);
-        Assert.Equal(new[] { "hide banner", "interstitial 3", "banner" }, AdRequests.Recent);
+        Assert.Equal(new[] { 3 }, ads.pendingInterstitialReqSceneIndexList);
+        Assert.True(ads.isShowBannerPending);
 
         GameEvents.Do(Hud, GameState.levelFail);
         runtime.RunFrames(60, Dt);

@@ -1,3 +1,4 @@
+using Ads.Mediator;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Tweening;
@@ -14,13 +15,15 @@ public class MainMenuTests : IDisposable
     private readonly Runtime runtime = Runtime.StartHeadless();
     private readonly LogCapture log = new();
     private readonly MenuFixture menu;
+    private readonly KestroAds ads;
 
     public MainMenuTests()
     {
         Prefs.Use(PreferenceStore.InMemory());
         Analytics.ConfigureInMemory();
         Social.ConfigureInMemory();
-        AdRequests.ClearHistory();
+        // A mediator that is not started yet keeps the game's ad requests for later.
+        ads = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         menu = new MenuFixture();
     }
 
@@ -87,7 +90,7 @@ public class MainMenuTests : IDisposable
         menu.Menu.levelSelection(4);
         Assert.Equal(4, Progress.getCurrentLevel());
         Assert.Equal("GamePlay", menu.Machine.NextSceneName);
-        Assert.Equal(new[] { "interstitial 1" }, AdRequests.Recent);
+        Assert.Equal(new[] { 1 }, ads.pendingInterstitialReqSceneIndexList);
     }
 
     [Fact]
@@ -107,11 +110,11 @@ public class MainMenuTests : IDisposable
         runtime.RunFrames(160);
         Assert.Equal("<b>Level 4</b> briefing text", menu.Menu._text.Text);
         Assert.Equal("MainMenu", menu.Machine.NextSceneName);
-        Assert.Empty(AdRequests.Recent);
+        Assert.Empty(ads.pendingInterstitialReqSceneIndexList);
 
         menu.Menu.StartMission();
         Assert.Equal("GamePlay", menu.Machine.NextSceneName);
-        Assert.Empty(AdRequests.Recent);
+        Assert.Empty(ads.pendingInterstitialReqSceneIndexList);
     }
 
     [Fact]
@@ -190,7 +193,7 @@ public class MainMenuTests : IDisposable
         Assert.Equal(5, Progress.getCompleteLevel());
         Assert.Equal(9000, Progress.getIntData(GameState.coin));
         Assert.Equal("9000", menu.Coins.txtCoin!.Text);
-        Assert.Contains("banner", AdRequests.Recent);
+        Assert.True(ads.isShowBannerPending);
     }
 
     [Fact]

@@ -85,16 +85,30 @@ public class DeviceAppUtilsTests : HouseAdsFixture
     }
 
     [Fact]
+    public void DialogDrawsItsQuestionAndLabelsItsButtons()
+    {
+        OpenDialog();
+        Utils.ShowToast("Saved");
+        var painter = new RecordingPainter(Runtime.Display.Width, Runtime.Display.Height);
+        foreach (var overlay in new global::Engine.Rendering.IOverlay[] { Utils, Utils.Toast }) overlay.Draw(painter);
+        Assert.Equal(new[] { AppUtilities.ExitQuestion, "NO", "YES", "Saved" }, painter.Texts.Select(t => t.Text));
+        var yes = painter.Texts[2].TopLeft;
+        Assert.True(Layout.YesButton.Contains(yes.X, yes.Y - 1), "YES is drawn on the YES button");
+        var no = painter.Texts[1].TopLeft;
+        Assert.True(Layout.NoButton.Contains(no.X, no.Y - 1), "NO is drawn on the NO button");
+    }
+
+    [Fact]
     public void ToastFadesAfterAboutTwoSeconds()
     {
         new JavaClass(AppUtilities.ClassName).CallStatic("showToast", "No Video is Availble, Please Try Later.");
-        Assert.Equal("No Video is Availble, Please Try Later.", Utils.Toast);
-        RunSeconds(AppUtilities.ToastSeconds - 0.1f);
-        Assert.Equal(1f, Utils.ToastOpacity);
-        RunSeconds(AppUtilities.ToastFadeSeconds / 2f);
-        Assert.InRange(Utils.ToastOpacity, 0.01f, 0.99f);
-        RunSeconds(AppUtilities.ToastFadeSeconds);
-        Assert.Null(Utils.Toast);
+        Assert.Equal("No Video is Availble, Please Try Later.", Utils.Toast.Text);
+        RunSeconds(ToastView.VisibleSeconds - 0.1f);
+        Assert.Equal(1f, Utils.Toast.Opacity);
+        RunSeconds(ToastView.FadeSeconds / 2f);
+        Assert.InRange(Utils.Toast.Opacity, 0.01f, 0.99f);
+        RunSeconds(ToastView.FadeSeconds);
+        Assert.Null(Utils.Toast.Text);
     }
 
     [Fact]

@@ -98,6 +98,14 @@ public class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
+    public void RegisteringAClassAgainReplacesItsMethods()
+    {
+        runtime.Service<JavaBridge>().Register(SdkClass).Method("version", () => 8);
+        Assert.Equal(8, new JavaClass(SdkClass).CallStatic<int>("version"));
+        Assert.Same(sdk, new JavaClass(SdkClass).CallStatic<JavaObject>("instance"));
+    }
+
+    [Fact]
     public void MethodWithATypeThatCannotCrossTheBridgeIsRefusedAtDeclaration()
     {
         Assert.Throws<ArgumentException>(() => sdk.Members.Method("bad", (DateTime when) => 1));

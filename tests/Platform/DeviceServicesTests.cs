@@ -84,12 +84,15 @@ public class DeviceServicesTests : IDisposable
     }
 
     [Fact]
-    public void GoingOfflineTakesEffectAtOnce()
+    public void ChangesTakeEffectAtOnce()
     {
         var reachability = runtime.Service<Reachability>();
         reachability.Interfaces = () => [new FakeInterface(NetworkInterfaceType.Ethernet, OperationalStatus.Up)];
         Assert.True(reachability.IsConnected);
         runtime.Service<DeviceSettings>().Offline = true;
+        Assert.False(reachability.IsConnected);
+        runtime.Service<DeviceSettings>().Offline = false;
+        reachability.Interfaces = () => [new FakeInterface(NetworkInterfaceType.Ethernet, OperationalStatus.Down)];
         Assert.False(reachability.IsConnected);
     }
 

@@ -8,6 +8,8 @@ public class HouseAdsAdvertisingIdTests : HouseAdsFixture
 {
     private (string Method, string Argument) Generate()
     {
+        Recorder.Received.Clear();
+        Recorder.Threads.Clear();
         var service = new JavaClass(Settings.AdvertisingIdClass).CallStatic<JavaObject>("getInstance");
         service.Call("generateAdvertisingId", JavaBridge.CurrentActivity(), "KestroAds");
         Assert.Empty(Recorder.Received);
@@ -30,6 +32,14 @@ public class HouseAdsAdvertisingIdTests : HouseAdsFixture
         using var otherInstall = new TempFolder();
         Start(s => s.DataFolder = otherInstall.Path);
         Assert.NotEqual(id, Generate().Argument);
+    }
+
+    [Fact]
+    public void WithoutADataFolderTheIdStillHoldsForTheRun()
+    {
+        Start(s => s.DataFolder = null);
+        string id = Generate().Argument;
+        Assert.Equal(id, Generate().Argument);
     }
 
     [Fact]

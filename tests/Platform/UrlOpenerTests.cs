@@ -29,6 +29,8 @@ public class UrlOpenerTests : IDisposable
     [InlineData("HTTP://Example.com")]
     [InlineData("http://x; rm -rf /")]
     [InlineData("http://example.com/$(reboot) `id` | cat")]
+    [InlineData("mailto:support@example.com?subject=Issues%20With&body=Hi")]
+    [InlineData("mailto:?subject=x")]
     public void WebUrlGoesToThePlatformOpenerAsOneArgument(string url)
     {
         Assert.True(UrlOpener.Open(url));
@@ -49,6 +51,8 @@ public class UrlOpenerTests : IDisposable
     [InlineData("http:///path")]
     [InlineData("http:/example.com")]
     [InlineData("https://example.com/\nrm -rf /")]
+    [InlineData("mailto:a@example.com?subject=two words")]
+    [InlineData("mailto:a@example.com\n--help")]
     [InlineData("")]
     [InlineData(null)]
     public void AnythingElseIsRefusedWithAWarning(string? url)

@@ -16,6 +16,7 @@ public sealed class LocalServer : IDisposable
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Func<HttpListenerContext, Task>> routes = new();
     private readonly CancellationTokenSource stopping = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<HttpListenerContext, Received> byContext = new();
     public ConcurrentQueue<Received> Requests { get; } = new();
     /// <summary>Set once an answer has been written in full.</summary>
     public ManualResetEventSlim Answered { get; } = new();
@@ -34,6 +35,9 @@ public sealed class LocalServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public void Route(string path, Func<HttpListenerContext, Task> answer) => routes[path] = answer;
+
+    /// <summary>The recorded request that a route is answering.</summary>
+    public Received ReceivedOf(HttpListenerContext context) => byContext.TryGetValue(context, out var received) ? received : throw new InvalidOperationException("not a request of this server");
 
     public void Route(string path, int status, byte[] body, string contentType = "application/octet-stream") =>
         Route(path, async context =>
@@ -68,7 +72,9 @@ public sealed class LocalServer : IDisposable
     {
         var request = context.Request;
         string body = await new StreamReader(request.InputStream).ReadToEndAsync();
-        Requests.Enqueue(new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Headers, body, request.Url.Query));
+        var received = new Received(request.HttpMethod, request.Url!.AbsolutePath, request.Headers, body, request.Url.Query);
+        byContext.Add(context, received);
+        Requests.Enqueue(received);
         try
         {
             if (routes.TryGetValue(request.Url.AbsolutePath, out var answer)) await answer(context);

@@ -1,0 +1,27 @@
+using Ads.Mediator;
+using Engine.Core;
+
+namespace Ads.Adapters;
+
+/// <summary>
+/// Carries an adapter's SDK callbacks to the mediator on the main thread. SDKs may call back on
+/// worker threads, and even main-thread callbacks can arrive while the mediator is in the middle
+/// of a show, so every report is queued and handled between frames. Create it on the main thread
+/// (adapters are created there); <see cref="Post"/> may be called from any thread.
+/// </summary>
+public sealed class MediatorReports
+{
+    private readonly MainThreadQueue queue = Runtime.Current.Service<MainThreadQueue>();
+
+    /// <summary>Runs <paramref name="report"/> on the main thread with the live mediator; dropped with a warning when there is none.</summary>
+    public void Post(Action<KestroAds> report) => queue.Post(() =>
+    {
+        var mediator = KestroAds.Current;
+        if (mediator == null)
+        {
+            Log.Warning("Ad network report dropped: no KestroAds is live");
+            return;
+        }
+        report(mediator);
+    });
+}

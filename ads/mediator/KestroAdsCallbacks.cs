@@ -1,0 +1,194 @@
+using Ads.Adapters;
+using Ads.Model;
+using Engine.Core;
+
+namespace Ads.Mediator;
+
+/// <summary>
+/// The adapters' reports to the mediator (loads, shows, rewards, clicks, closes), the attribution
+/// of impressions and clicks to placements, the events raised for the game, and pausing.
+/// Every report arrives on the main thread.
+/// </summary>
+public partial class KestroAds
+{
+    public static event Action? onInterstitialAdShownEvent;
+    public static event Action? onVideoAdShownEvent;
+    public static event Action? onRewardedVideoAdShownEvent;
+    /// <summary>The signal to grant a reward; raised at most once per rewarded show.</summary>
+    public static event Action? onRewardedVideoAdCompletedEvent;
+    public static event Action? onRewardedVideoAdClickEvent;
+    public static event Action? onPopupAdShownEvent;
+    public static event Action? onKestroAdsInitializationSuccess;
+
+    /// <summary>Networks whose current rewarded show has already granted its reward.</summary>
+    private readonly HashSet<int> rewardGrantedThisShow = new();
+
+    // ----- load results -----
+
+    public void onAdLoadSuccessfully(AdNetworkType type)
+    {
+        var adapter = Adapter((int)type);
+        if (adapter != null) Mediation.Log("onAdRequested: AD LIST CONTAINS THIS NETWORK");
+        Mediation.Log("Ad Loaded " + type);
+        if (adapter == null) return;
+        adapter.statusForLoadCallbackList.Add(KAConstants.REQUEST_LOADED);
+        // With bidding an interstitial network gives up its placement record once loaded.
+        if (isRTB && !adapter.isRewardedAd && adapter.sceneIndexForLoadCallbackList.Count > 0) adapter.TakePlacement(scenesArray);
+    }
+
+    public void onAdLoadFailed(AdNetworkType type)
+    {
+        var adapter = Adapter((int)type);
+        if (adapter != null) Mediation.Log("onAdRequestFailed: AD LIST CONTAINS THIS NETWORK");
+        Mediation.LogWarrning("Ad failed to Load " + type);
+        if (adapter == null) return;
+        adapter.statusForLoadCallbackList.Add(KAConstants.REQUEST_FAILED);
+        LoadNextAdFromSceneList(adapter);
+    }
+
+    // ----- shows -----
+
+    public void onInterstitialAdShown(AdNetworkType type)
+    {
+        Mediation.Log("InterstitialAd shown " + type);
+        CountImpression(type);
+        Raise(onInterstitialAdShownEvent, nameof(onInterstitialAdShownEvent));
+    }
+
+    public void onVideoAdShown(AdNetworkType type)
+    {
+        Mediation.Log("VideoAd shown " + type);
+        if (type != AdNetworkType.TAPJOYADS) CountImpression(type);
+        Raise(onVideoAdShownEvent, nameof(onVideoAdShownEvent));
+    }
+
+    public void onRewardedVideoAdShown(AdNetworkType type)
+    {
+        Mediation.Log("Rewarded video Ad shown " + type);
+        rewardGrantedThisShow.Remove((int)type);
+        CountImpression(type);
+        Raise(onRewardedVideoAdShownEvent, nameof(onRewardedVideoAdShownEvent));
+    }
+
+    public void onPopupAdShown(AdNetworkType type)
+    {
+        Mediation.Log("PopupAd shown " + type);
+        CountImpression(type);
+        Raise(onPopupAdShownEvent, nameof(onPopupAdShownEvent));
+    }
+
+    /// <summary>
+    /// The player earned the reward. Some networks report a completed video again when it closes;
+    /// only the first report of a show grants the reward.
+    /// </summary>
+    public void onRewardedVideoAdCompleted(AdNetworkType type)
+    {
+        if (!rewardGrantedThisShow.Add((int)type))
+        {
+            Mediation.Log("Rewarded video Ad already completed for this show " + type);
+            return;
+        }
+        Mediation.Log("Rewarded video Ad completed " + type);
+        Raise(onRewardedVideoAdCompletedEvent, nameof(onRewardedVideoAdCompletedEvent));
+    }
+
+    // ----- clicks, closes, failures -----
+
+    public void onAdClick(AdNetworkType type)
+    {
+        Mediation.Log("Ad clicked " + type);
+        CountClick(type);
+    }
+
+    public void onRewardedVideoAdClicked(AdNetworkType type)
+    {
+        Mediation.Log("Rewarded video ad clicked " + type);
+        CountClick(type);
+        Raise(onRewardedVideoAdClickEvent, nameof(onRewardedVideoAdClickEvent));
+    }
+
+    public void onAdClosed(AdNetworkType type)
+    {
+        Mediation.Log("Ad closed " + type);
+        rewardGrantedThisShow.Remove((int)type);
+        ReleasePlacement(type);
+    }
+
+    public void onAdShowFailed(AdNetworkType type)
+    {
+        Mediation.LogWarrning("Ad failed to show " + type);
+        rewardGrantedThisShow.Remove((int)type);
+        ReleasePlacement(type);
+    }
+
+    private void ReleasePlacement(AdNetworkType type)
+    {
+        var adapter = Adapter((int)type);
+        if (adapter != null && adapter.sceneIndexForLoadCallbackList.Count > 0) adapter.TakePlacement(scenesArray);
+    }
+
+    // ----- attribution -----
+
+    /// <summary>
+    /// Counts an impression for the placement the network is serving. A network that reports
+    /// clicks keeps the placement for its click; one that does not gives it up here.
+    /// </summary>
+    private void CountImpression(AdNetworkType type)
+    {
+        var adapter = Adapter((int)type);
+        if (adapter != null) Mediation.Log("saveQueueImpression: AD LIST CONTAINS THIS NETWORK");
+        if (adapter == null || adapter.sceneIndexForLoadCallbackList.Count == 0) return;
+        int sceneType = adapter.hasClickCallback ? adapter.PeekPlacement(scenesArray) : adapter.TakePlacement(scenesArray);
+        CountStoredImpression(type, sceneType);
+    }
+
+    private void CountClick(AdNetworkType type)
+    {
+        var adapter = Adapter((int)type);
+        if (adapter == null || adapter.sceneIndexForLoadCallbackList.Count == 0) return;
+        // Taken before the count: the placement goes even while the counters are not part of the build.
+        int sceneType = adapter.TakePlacement(scenesArray);
+        CountStoredClick(type, sceneType);
+    }
+
+    // ----- events -----
+
+    /// <summary>Runs every listener in the order added; a failing listener is logged and the rest still run.</summary>
+    private static void Raise(Action? handlers, string name)
+    {
+        if (handlers == null) return;
+        foreach (var listener in handlers.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { Log.Exception(e, "Listener of " + name); }
+        }
+    }
+
+    // ----- pausing -----
+
+    protected override void OnAppPaused(bool paused) => OnApplicationPause(paused);
+
+    /// <summary>Going to the background sends the statistics report and asks the house network to send its own.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        if (!deviceSyncAlreadyCalled)
+        {
+            Mediation.Log("holding OnApplicationPause because isDeviceSyncd is " + deviceSyncAlreadyCalled);
+            return;
+        }
+        StartRoutine(StatisticsReport());
+        if (Adapter((int)AdNetworkType.KESTROADS) is KAInterstitial house) house.sendStatsOnPause(uniqueDeviceID);
+    }
+
+    /// <summary>
+    /// The game is quitting: the statistics report runs once more (after the first sync) and the
+    /// returned routine ends with it; the caller decides how long it may wait.
+    /// </summary>
+    public Routine? OnApplicationQuit()
+    {
+        if (!deviceSyncAlreadyCalled) return null;
+        Mediation.Log("Sending the statistics report before quitting");
+        return StartRoutine(StatisticsReport());
+    }
+}

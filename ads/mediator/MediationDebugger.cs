@@ -1,0 +1,149 @@
+using System.Drawing;
+using System.Numerics;
+using System.Text;
+using Ads.Adapters;
+using Ads.Model;
+using Ads.Server;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Color = Engine.Rendering.Color;
+
+namespace Ads.Mediator;
+
+/// <summary>
+/// An overlay over the whole game showing the mediator as it is: its state, every placement with
+/// its lists, cursors, failovers, skip and banner settings, every adapter with its queues, and
+/// the stored counters. F9 opens and closes it. It only reads: nothing it shows is changed by
+/// showing it (the first-request flags are read as fields, not through their one-shot accessor).
+/// </summary>
+public sealed class MediationDebugger : IRuntimeSystem, IOverlay
+{
+    private const float FontSize = 15f;
+    private const float LineHeight = 18f;
+    private const float Margin = 12f;
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.86f);
+    private static readonly Color Heading = new(1f, 0.8f, 0.2f);
+    private static readonly Color Text = new(0.9f, 0.93f, 0.96f);
+
+    private bool overlayAdded;
+
+    public int Order => 2100;
+    public bool IsOpen { get; private set; }
+
+    public void Open()
+    {
+        if (!IsOpen) Log.Info("Mediation debugger opened");
+        IsOpen = true;
+        if (overlayAdded) return;
+        overlayAdded = true;
+        Runtime.Current.Overlays.Add(this);
+    }
+
+    public void Close()
+    {
+        if (IsOpen) Log.Info("Mediation debugger closed");
+        IsOpen = false;
+    }
+
+    void IRuntimeSystem.BeforeSteps()
+    {
+        if (!Runtime.Current.Input.GetKeyDown(Key.F9)) return;
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Draw(IPainter2D painter)
+    {
+        if (!IsOpen) return;
+        var lines = Lines(KestroAds.Current);
+        int perColumn = Math.Max(1, (int)((painter.Height - 2 * Margin) / LineHeight));
+        int columns = (lines.Count + perColumn - 1) / perColumn;
+        float columnWidth = (painter.Width - Margin) / Math.Max(1, columns);
+        painter.FillRect(new RectangleF(0, 0, painter.Width, painter.Height), Backdrop);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int column = i / perColumn, row = i % perColumn;
+            var at = new Vector2(Margin + column * columnWidth, painter.Height - Margin - row * LineHeight);
+            string line = lines[i];
+            bool heading = line.StartsWith("== ", StringComparison.Ordinal);
+            painter.DrawText(heading ? line[3..] : line, at, FontSize, heading ? Heading : Text);
+        }
+    }
+
+    /// <summary>What the overlay shows, one line each; headings start with "== ".</summary>
+    public static IReadOnlyList<string> Lines(KestroAds? mediator)
+    {
+        var lines = new List<string> { "== MEDIATION DEBUGGER (F9 closes)" };
+        if (mediator == null)
+        {
+            lines.Add("No KestroAds in the game");
+            return lines;
+        }
+        lines.Add($"started {mediator.initCalled}  ready {mediator.initialized}  synced {mediator.deviceSyncAlreadyCalled}  consent {mediator.userConsent}  hideAds {mediator.hideAds}");
+        lines.Add($"walk {mediator.showAdMechanism}  bidding {mediator.isRTB}  log {KALogManager.Instance.IsLogEnabled()}  isMac {mediator.isMac}  scene type {mediator.currentSceneID}");
+        lines.Add($"pending interstitials [{Join(mediator.pendingInterstitialReqSceneIndexList)}]  rewarded [{Join(mediator.pendingRewardedReqSceneIndexList)}]  banner {(mediator.isShowBannerPending ? "at " + mediator.pendingBannerSceneIndex : "none")}");
+        lines.Add($"visible banner {(mediator.visibleBannerEnum == -1 ? "none" : ((AdNetworkTypeBanner)mediator.visibleBannerEnum).ToString())}  house SDK {KAWrapper.sdkInitialized}");
+
+        lines.Add("== PLACEMENTS");
+        for (int i = 0; i < mediator.scenesArray.Length; i++)
+        {
+            var scene = mediator.scenesArray[i];
+            if (scene == null)
+            {
+                lines.Add($"{i} (none)");
+                continue;
+            }
+            lines.Add($"{i} {scene.sceneType} ({(int)scene.sceneType})  banner {Banner(scene.banner)}");
+            lines.Add("   interstitial " + List(scene.interstitialAndVideo));
+            lines.Add("   rewarded     " + List(scene.rewardedVideo));
+        }
+
+        lines.Add("== ADAPTERS");
+        foreach (var (id, adapter) in mediator.adNetworksObjHashTable.OrderBy(p => p.Key))
+            lines.Add($"{(AdNetworkType)id} ({id}) {adapter.GetType().Name}  init {adapter.isInitialized}  status [{string.Join(", ", adapter.statusForLoadCallbackList)}]  placements [{Join(adapter.sceneIndexForLoadCallbackList)}]");
+        foreach (var (id, banner) in mediator.bannerAdsList.OrderBy(p => p.Key))
+            lines.Add($"{(AdNetworkTypeBanner)id} ({id}) {banner.GetType().Name}");
+
+        lines.Add("== COUNTERS (requests / impressions / clicks)");
+        var sceneTypes = mediator.scenesArray.Where(s => s != null).Select(s => (int)s.sceneType).Distinct().OrderBy(t => t).ToArray();
+        foreach (int id in mediator.adNetworksObjHashTable.Keys.OrderBy(k => k))
+            foreach (int sceneType in sceneTypes)
+            {
+                var (requests, impressions, clicks) = Counters(id, sceneType);
+                if (requests + impressions + clicks > 0) lines.Add($"{(AdNetworkType)id} / {(SceneTypes)sceneType}: {requests} / {impressions} / {clicks}");
+            }
+        return lines;
+    }
+
+    private static (int, int, int) Counters(int network, int sceneType)
+    {
+        string pair = network + "_SceneType_" + sceneType;
+        return (Prefs.GetInt(KAAdnetworkUtils.RequestPrefix + pair), Prefs.GetInt(KAAdnetworkUtils.ImpressionPrefix + pair), Prefs.GetInt(KAAdnetworkUtils.ClickPrefix + pair));
+    }
+
+    private static string List(KAAdListSettings? list)
+    {
+        if (list == null) return "(none)";
+        var text = new StringBuilder("[");
+        for (int k = 0; k < list.networkList.Length; k++)
+        {
+            if (k > 0) text.Append(", ");
+            if (k == list.count) text.Append('>');
+            text.Append(Name(list.networkList[k]));
+        }
+        text.Append("]  cursor ").Append(list.count)
+            .Append("  failover ").Append(Name(list.failOver))
+            .Append("  skipFirst ").Append(list.skipFirst)
+            .Append("  first ").Append(list.isFirst);
+        return text.ToString();
+    }
+
+    private static string Banner(KABannerSettings? banner) =>
+        banner == null ? "(none)" : banner.enabled ? $"{banner.adType} size {banner.size} position {banner.position}" : "off";
+
+    private static string Name(int id) => Enum.IsDefined(typeof(AdNetworkType), id) ? ((AdNetworkType)id).ToString() : id.ToString();
+
+    private static string Join(IEnumerable<int> values) => string.Join(", ", values);
+}

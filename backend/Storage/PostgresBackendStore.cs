@@ -1,0 +1,65 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Backend.Storage;
+
+/// <summary>
+/// The store in a PostgreSQL database, shared by any number of backend instances. Writes run
+/// in read-committed transactions whose counters are added by the database (upserts), so
+/// concurrent instances never lose each other's counts; migrations and seeding take an
+/// advisory lock, so instances that start together apply them once.
+/// </summary>
+public sealed class PostgresBackendStore : SqlBackendStore
+{
+    /// <summary>The advisory lock key of schema changes and seeding ("backend" in ASCII).</summary>
+    private const long SchemaLock = 0x6261636b656e64;
+
+    private readonly NpgsqlDataSource source;
+    private readonly string description;
+
+    public PostgresBackendStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        description = "PostgreSQL " + builder.Host + ":" + builder.Port + "/" + (builder.Database ?? builder.Username);
+        source = NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    /// <summary>A postgres:// or postgresql:// URL as an Npgsql connection string.</summary>
+    public static string FromUrl(string url)
+    {
+        var uri = new Uri(url);
+        var builder = new NpgsqlConnectionStringBuilder { Host = uri.Host, Port = uri.IsDefaultPort || uri.Port < 0 ? 5432 : uri.Port };
+        if (uri.UserInfo.Length > 0)
+        {
+            var parts = uri.UserInfo.Split(':', 2);
+            builder.Username = Uri.UnescapeDataString(parts[0]);
+            if (parts.Length > 1) builder.Password = Uri.UnescapeDataString(parts[1]);
+        }
+        string database = uri.AbsolutePath.Trim('/');
+        if (database.Length > 0) builder.Database = Uri.UnescapeDataString(database);
+        return builder.ConnectionString;
+    }
+
+    protected override IReadOnlyList<(int Version, string Sql)> Migrations => PostgresMigrations.Steps;
+
+    protected override string ExclusiveStatement => "SELECT pg_advisory_xact_lock(" + SchemaLock + ")";
+
+    public override string Describe() => description;
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(cancel);
+        return result;
+    }
+
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        return await read(connection);
+    }
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

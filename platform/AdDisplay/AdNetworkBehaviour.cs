@@ -1,0 +1,62 @@
+namespace Platform.AdDisplay;
+
+/// <summary>
+/// One network's profile with its own random sequence, so the draws of one network never shift
+/// another's and a seeded run repeats exactly. Draw on the main thread only.
+/// </summary>
+public sealed class AdNetworkBehaviour
+{
+    private readonly Random random;
+
+    internal AdNetworkBehaviour(string network, AdBehaviourProfile profile, Random random)
+    {
+        Network = network;
+        Profile = profile;
+        this.random = random;
+    }
+
+    public string Network { get; }
+    public AdBehaviourProfile Profile { get; set; }
+
+    public LoadOutcome NextLoad()
+    {
+        var p = Profile;
+        float min = MathF.Max(0f, p.MinLatencySeconds);
+        float max = MathF.Max(min, p.MaxLatencySeconds);
+        float latency = min + (float)random.NextDouble() * (max - min);
+        bool filled = random.NextDouble() < p.FillRate;
+        return new LoadOutcome(filled, filled ? AdLoadFailure.NoFill : DrawFailure(p), latency);
+    }
+
+    public bool NextShowFails() => random.NextDouble() < Profile.ShowFailureRate;
+
+    /// <summary>A request for a full-screen ad of this network with the profile's video length and link.</summary>
+    public FullScreenAdRequest Request(AdFormat format, Action? opened, Action? clicked, Action? rewardEarned, Action<bool>? closed, Action<string>? failed) =>
+        new(AdCreative.For(Network, format))
+        {
+            VideoSeconds = MathF.Max(0.1f, Profile.VideoSeconds),
+            ClickUrl = Profile.ClickUrl,
+            Opened = opened,
+            Clicked = clicked,
+            RewardEarned = rewardEarned,
+            Closed = closed,
+            Failed = failed,
+        };
+
+    private AdLoadFailure DrawFailure(AdBehaviourProfile p)
+    {
+        double total = 0;
+        foreach (var w in p.FailureWeights.Values) total += Math.Max(0, w);
+        if (total <= 0) return AdLoadFailure.NoFill;
+        double pick = random.NextDouble() * total;
+        var last = AdLoadFailure.NoFill;
+        foreach (var (kind, weight) in p.FailureWeights.OrderBy(kv => kv.Key))
+        {
+            if (weight <= 0) continue;
+            last = kind;
+            pick -= weight;
+            if (pick < 0) return kind;
+        }
+        return last;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Platform.AdDisplay;
+
+/// <summary>
+/// One ad of a stand-in network on its way from a load to a show: a load draws its outcome from
+/// the network's profile and answers after the drawn latency; a newer load makes the older one's
+/// answer void; a show uses the loaded ad up. Main thread only; the SDK raises its own callbacks
+/// from the handlers.
+/// </summary>
+public sealed class AdSlot
+{
+    private readonly StandInSdk sdk;
+    private long generation;
+
+    internal AdSlot(StandInSdk sdk) => this.sdk = sdk;
+
+    public bool IsLoading { get; private set; }
+    public bool IsReady { get; private set; }
+    /// <summary>What the loaded ad pays per thousand impressions.</summary>
+    public double Price { get; private set; }
+
+    /// <summary>Starts a load; exactly one of the handlers runs later, unless another load starts first.</summary>
+    public void Load(Action loaded, Action<AdLoadFailure> failed)
+    {
+        long mine = ++generation;
+        IsReady = false;
+        IsLoading = true;
+        var outcome = sdk.Behaviour.NextLoad();
+        sdk.Timers.After(outcome.LatencySeconds, () =>
+        {
+            if (mine != generation) return;
+            IsLoading = false;
+            if (outcome.Filled)
+            {
+                IsReady = true;
+                Price = sdk.Behaviour.Profile.Price;
+                loaded();
+            }
+            else failed(outcome.Failure);
+        });
+    }
+
+    /// <summary>Forgets the loaded ad and any load under way.</summary>
+    public void Clear()
+    {
+        generation++;
+        IsLoading = false;
+        IsReady = false;
+    }
+
+    /// <summary>
+    /// Shows the loaded ad through the presenter. False when none is loaded. A show the profile
+    /// fails, or the presenter refuses, calls <paramref name="failed"/> instead of opening.
+    /// </summary>
+    public bool Show(AdFormat format, Action? opened, Action? clicked, Action? rewardEarned, Action<bool> closed, Action<string> failed)
+    {
+        if (!IsReady) return false;
+        IsReady = false;
+        if (sdk.Behaviour.NextShowFails())
+        {
+            failed("the ad could not be displayed");
+            return true;
+        }
+        sdk.Presenter.Show(sdk.Behaviour.Request(format, opened, clicked, rewardEarned, closed, failed));
+        return true;
+    }
+}

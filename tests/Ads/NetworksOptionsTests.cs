@@ -1,0 +1,28 @@
+using App;
+using Xunit;
+
+namespace Tests.Ads;
+
+public class NetworksOptionsTests
+{
+    [Fact]
+    public void TheAdSeedAndThePreviewListAreRead()
+    {
+        var o = AppOptions.Parse(["--ad-seed", "-3", "--ad-preview", "chartboost, 0,28,APPLOVINBANNER"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(-3, o.AdSeed);
+        Assert.Equal(["CHARTBOOST", "ADMOBINTERSTITIAL", "ADMOBBANNER", "APPLOVINBANNER"], o.AdPreview);
+        Assert.Null(AppOptions.Parse([], out _)!.AdSeed);
+    }
+
+    [Theory]
+    [InlineData("--ad-seed", "x", "--ad-seed needs a whole number")]
+    [InlineData("--ad-seed", "1.5", "--ad-seed needs a whole number")]
+    [InlineData("--ad-preview", "NOPE", "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER")]
+    [InlineData("--ad-preview", "CHARTBOOST,-1", "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER")]
+    public void MistakesAreNamed(string option, string value, string message)
+    {
+        Assert.Null(AppOptions.Parse([option, value], out var error));
+        Assert.Equal(message, error);
+    }
+}

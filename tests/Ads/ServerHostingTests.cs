@@ -1,0 +1,107 @@
+using Ads.Server;
+using App;
+using Engine.Core;
+using Platform.Device;
+using QZLCrossPromoSystem;
+using Xunit;
+
+namespace Tests.Ads;
+
+/// <summary>Where the game's mediation server comes from: hosted by the game, named on the command line, or none.</summary>
+public class ServerHostingTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("serverhosting-").FullName;
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    private static AppOptions Options(params string[] args) => AppOptions.Parse(args, out _)!;
+
+    [Fact]
+    public void ByDefaultTheGameHostsTheBackendOnLoopbackWithAKeyKeptForThisInstall()
+    {
+        string keyId, key, address;
+        using (var first = MediationConnection.Open(Options(), dataDir))
+        using (var runtime = Runtime.StartHeadless())
+        {
+            var host = Assert.IsType<global::Backend.BackendHost>(first.Hosted);
+            first.ApplyTo(runtime);
+            var server = runtime.Service<MediationServer>();
+            Assert.StartsWith("http://127.0.0.1:", server.BaseUrl);
+            Assert.EndsWith("/admin", server.BaseUrl);
+            Assert.Equal(host.PromotionAddress, runtime.Service<CrossPromoSettings>().PromotionHost);
+            (keyId, key, address) = (server.KeyId, server.SigningKey, server.BaseUrl);
+            Assert.NotEqual("", key);
+        }
+        Assert.True(File.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder, global::Backend.BackendSecrets.SigningKeyFile)));
+
+        // The next start of the same install signs with the same key, on whatever port is free.
+        using (var second = MediationConnection.Open(Options(), dataDir))
+        using (var runtime = Runtime.StartHeadless())
+        {
+            second.ApplyTo(runtime);
+            var server = runtime.Service<MediationServer>();
+            Assert.Equal((keyId, key), (server.KeyId, server.SigningKey));
+        }
+        Assert.DoesNotContain(log.Messages, m => m.Contains(key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnOutsideServerIsReachedWithTheKeyFromTheEnvironmentAndOfflineReachesNothing()
+    {
+        Environment.SetEnvironmentVariable(MediationServer.KeyIdVariable, "studio");
+        Environment.SetEnvironmentVariable(MediationServer.SigningKeyVariable, "k3Y!9a");
+        try
+        {
+            using (var outside = MediationConnection.Open(Options("--mediation-server", "http://127.0.0.1:5080/admin/"), dataDir))
+            using (var runtime = Runtime.StartHeadless())
+            {
+                Assert.Null(outside.Hosted);
+                outside.ApplyTo(runtime);
+                var server = runtime.Service<MediationServer>();
+                Assert.Equal(("http://127.0.0.1:5080/admin", "studio", "k3Y!9a"), (server.BaseUrl, server.KeyId, server.SigningKey));
+                Assert.Equal("", runtime.Service<CrossPromoSettings>().PromotionHost);
+            }
+            var offline = Options("--offline", "--mediation-server", "http://127.0.0.1:5080/admin");
+            using (var none = MediationConnection.Open(offline, dataDir))
+            using (var runtime = Runtime.StartHeadless())
+            {
+                Assert.Null(none.Hosted);
+                GameApp.ComposeServices(runtime, offline, dataDir, none);
+                Assert.False(runtime.Service<MediationServer>().IsConfigured);
+                Assert.True(runtime.Service<DeviceSettings>().Offline);
+                Assert.False(Reachability.InternetReachable);
+            }
+            var ownPlacements = Options("--no-mediation-server");
+            using (var none = MediationConnection.Open(ownPlacements, dataDir))
+            using (var runtime = Runtime.StartHeadless())
+            {
+                Assert.Null(none.Hosted);
+                GameApp.ComposeServices(runtime, ownPlacements, dataDir, none);
+                Assert.False(runtime.Service<MediationServer>().IsConfigured);
+                Assert.False(runtime.Service<DeviceSettings>().Offline);
+            }
+            Assert.False(Directory.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder)));
+            Assert.DoesNotContain(log.Messages, m => m.Contains("k3Y!9a", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(MediationServer.KeyIdVariable, null);
+            Environment.SetEnvironmentVariable(MediationServer.SigningKeyVariable, null);
+        }
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/admin")]
+    [InlineData("127.0.0.1:5080/admin")]
+    public void AMediationServerMustBeAnHttpAddress(string url)
+    {
+        Assert.Null(AppOptions.Parse(["--mediation-server", url], out string? error));
+        Assert.Contains("--mediation-server", error);
+        Assert.Null(AppOptions.Parse(["--no-mediation-server", "--mediation-server", "http://127.0.0.1:5080/admin"], out _));
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Web;
+using Ads.Server;
+using Engine.Core;
+using Protocol;
+using Tests.Web;
+
+namespace Tests.Ads;
+
+/// <summary>
+/// A scripted mediation server on loopback (a free port) for the client: each endpoint answers
+/// what the test sets, in the server's compressed form or as plain text, and every request is
+/// kept with its decoded JSON. Adds the network layer pointing at it to the fixture's scene.
+/// </summary>
+public sealed class ServerPeer : IDisposable
+{
+    public const string KeyId = "studio";
+    public const string SigningKey = "k3Y!9a";
+
+    private readonly MediatorFixture fx;
+
+    public LocalServer Http { get; } = new();
+
+    public ServerPeer(MediatorFixture fx, double timeoutSeconds = 3)
+    {
+        this.fx = fx;
+        fx.Runtime.Service<MediationServer>().Configure(BaseUrl, KeyId, SigningKey, timeoutSeconds);
+        new SceneObject("NetworkLayer").AddComponent<NetworkLayer>();
+    }
+
+    public string BaseUrl => Http.Url("/admin");
+
+    public static string PathOf(int endpoint) => "/admin" + MediationEndpoints.Path(endpoint);
+
+    /// <summary>Answers the endpoint with the JSON text, compressed and labelled gzip unless <paramref name="encoding"/> says otherwise.</summary>
+    public void Answer(int endpoint, string json, string? encoding = "gzip", int status = 200, Func<Task>? before = null) =>
+        Http.Route(PathOf(endpoint), async context =>
+        {
+            if (before != null) await before();
+            context.Response.StatusCode = status;
+            if (encoding != null) context.Response.AddHeader("Content-Encoding", encoding);
+            string body = encoding is "gzip" ? CompressedText.CompressForClient(json) : json;
+            await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(body));
+        });
+
+    /// <summary>Answers each request with what <paramref name="answer"/> makes of its JSON (compressed); null answers HTTP 500.</summary>
+    public void Answer(int endpoint, Func<JsonObject, string?> answer) =>
+        Http.Route(PathOf(endpoint), async context =>
+        {
+            string? json = answer(Json(Http.ReceivedOf(context)));
+            if (json == null)
+            {
+                context.Response.StatusCode = 500;
+                return;
+            }
+            context.Response.AddHeader("Content-Encoding", "gzip");
+            await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(CompressedText.CompressForClient(json)));
+        });
+
+    /// <summary>Answers the endpoint with raw body text under the given encoding label.</summary>
+    public void AnswerRaw(int endpoint, string body, string encoding) =>
+        Http.Route(PathOf(endpoint), async context =>
+        {
+            context.Response.AddHeader("Content-Encoding", encoding);
+            await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(body));
+        });
+
+    public IEnumerable<LocalServer.Received> To(int endpoint) => Http.Requests.Where(r => r.Path == PathOf(endpoint));
+
+    /// <summary>The JSON a request carried in its "appJson" field.</summary>
+    public static JsonObject Json(LocalServer.Received request) =>
+        JsonNode.Parse(CompressedText.ExpandMember(HttpUtility.ParseQueryString(request.Body)[MediationEndpoints.FormField]!))!.AsObject();
+
+    /// <summary>Runs frames until the condition holds; bounded in real time, generous on purpose. Returns the longest frame.</summary>
+    public TimeSpan RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        var longest = TimeSpan.Zero;
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            var frame = Stopwatch.StartNew();
+            fx.Runtime.Step(1f / 60f);
+            if (frame.Elapsed > longest) longest = frame.Elapsed;
+            if (!condition()) Thread.Sleep(2);
+        }
+        if (!condition()) throw new TimeoutException("the condition did not hold in time");
+        return longest;
+    }
+
+    public void Dispose() => Http.Dispose();
+}
