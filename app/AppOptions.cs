@@ -25,6 +25,11 @@ public sealed class AppOptions
     public string? MediationServer { get; private set; }
     /// <summary>The game sees no network: no mediation server is hosted or reached.</summary>
     public bool Offline { get; private set; }
+    /// <summary>No mediation server is hosted or reached, the network stays up: the game's own placements serve.</summary>
+    public bool NoMediationServer { get; private set; }
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -48,6 +53,8 @@ public sealed class AppOptions
                              (KESTROADS_KEY_ID and KESTROADS_SIGNING_KEY sign its requests);
                              without it the game hosts its own on a free loopback port
           --offline          no network: no mediation server, ads from the game's own placements
+          --no-mediation-server  host and reach no mediation server: ads from the game's own placements
+          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720)
           --help             show this text
         """;
 
@@ -69,6 +76,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--no-mediation-server": o.NoMediationServer = true; break;
                 case "--mediation-server":
                     o.MediationServer = Value()?.TrimEnd('/');
                     if (!Uri.TryCreate(o.MediationServer, UriKind.Absolute, out var server) || (server.Scheme != "http" && server.Scheme != "https"))
@@ -101,7 +109,7 @@ public sealed class AppOptions
                     }
                     break;
                 case "--screenshot":
-                    o.ScreenshotPath = Value() ?? (string?)null;
+                    o.ScreenshotPath = Given(Value());
                     if (o.ScreenshotPath == null) return Fail(out error, "--screenshot needs a file path");
                     break;
                 case "--quit-after":
@@ -109,11 +117,12 @@ public sealed class AppOptions
                     if (string.IsNullOrEmpty(o.QuitAfterLog)) return Fail(out error, "--quit-after needs a log text");
                     break;
                 case "--data":
-                    o.DataDirectory = Value();
+                    // An empty folder name is a mistake, never a quiet fall-back to the default folder.
+                    o.DataDirectory = Given(Value());
                     if (o.DataDirectory == null) return Fail(out error, "--data needs a folder");
                     break;
                 case "--store":
-                    o.StorePath = Value();
+                    o.StorePath = Given(Value());
                     if (o.StorePath == null) return Fail(out error, "--store needs a file path");
                     break;
                 case "--promotion-host":
@@ -122,11 +131,31 @@ public sealed class AppOptions
                         || host.PathAndQuery != "/")
                         return Fail(out error, "--promotion-host needs an http or https address without a path, such as http://127.0.0.1:5080");
                     break;
+                case "--size":
+                    if (!TryParseSize(Value(), out int width, out int height))
+                        return Fail(out error, $"--size needs a width and height such as 800x600, each from {MinSide} to {MaxSide}");
+                    (o.Width, o.Height) = (width, height);
+                    break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");
             }
         }
+        if (o.NoMediationServer && o.MediationServer != null)
+            return Fail(out error, "--no-mediation-server and --mediation-server exclude each other");
         return o;
+    }
+
+    private static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+    public const int MinSide = 320, MaxSide = 7680;
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
     private static AppOptions? Fail(out string? error, string message)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ads.Mediator;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Platform.AdDisplay;
@@ -14,13 +15,18 @@ using QZLCrossPromoSystem;
 namespace App;
 
 /// <summary>
-/// One run of the game: opens the log and the progress store in the user's data folder, starts the
-/// runtime on the window (or headless), registers the scenes, runs the boot scene and the frame
-/// loop, and on the way out saves the requested screenshot and flushes the store.
+/// One run of the game: takes the user's data folder for this process alone, opens the log and the
+/// progress store there, starts the runtime on the window (or headless), registers the scenes, runs
+/// the boot scene and the frame loop until the player, the frame limit or a signal ends it, and on
+/// the way out saves the requested screenshot and makes the store durable.
 /// </summary>
 public sealed class GameApp
 {
     public const string Title = "Stunt Strike";
+    public const string ReadOnlyWarning = "Progress can't be saved: the save file is read-only.";
+    public const string InMemoryWarning = "Progress can't be saved this session: the data folder can't be used.";
+    /// <summary>How long a message that stops the start stays in the window unless the player closes it.</summary>
+    private const int MessageFrames = 60 * 60;
 
     private static readonly TimeSpan QuitReportWait = TimeSpan.FromSeconds(3);
 
@@ -30,22 +36,72 @@ public sealed class GameApp
 
     public int Run()
     {
+        bool dataGiven = options.DataDirectory != null;
         string dataDir = StoreLocation.DataDirectory(options.DataDirectory);
-        OpenLog(dataDir);
-        Log.Info($"{Title} starting; user data in {dataDir}");
+        string storePath = StoreLocation.Resolve(options.StorePath, options.DataDirectory);
+        bool storeGiven = dataGiven || options.StorePath != null
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(StoreLocation.StoreVariable));
 
-        using var store = PreferenceStore.Open(StoreLocation.Resolve(options.StorePath, options.DataDirectory));
+        string? folderProblem = CreateFolder(dataDir);
+        if (folderProblem != null && dataGiven)
+            return Refuse(ExitCodes.DataFolderUnusable, $"The data folder {dataDir} can't be used: {folderProblem}");
+
+        var locks = new List<DataFolderLock>();
+        try
+        {
+            // The lock comes before the log: a refused copy must not rotate the running one's log.
+            foreach (string folder in FoldersToLock(folderProblem == null ? dataDir : null, storePath))
+                locks.Add(DataFolderLock.Acquire(folder));
+        }
+        catch (DataFolderInUseException e)
+        {
+            foreach (var held in locks) held.Dispose();
+            return Refuse(ExitCodes.DataFolderInUse, e.Message + ".", "Close it first, or start this one with another --data folder.");
+        }
+
+        try
+        {
+            if (folderProblem == null) OpenLog(dataDir);
+            else Log.Error($"The data folder {dataDir} can't be used ({folderProblem}); progress is kept in memory only this session");
+            Log.Info($"{Title} starting; user data in {dataDir}");
+            foreach (var held in locks.Where(l => !l.IsHeld))
+                Log.Warning($"The folder {held.Folder} takes no lock file ({held.Problem}); a second copy of the game on it would not be stopped");
+            return RunWithStore(storePath, storeGiven, dataDir, dataUsable: folderProblem == null);
+        }
+        finally
+        {
+            Log.CloseFile();
+            foreach (var held in locks) held.Dispose();
+        }
+    }
+
+    private int RunWithStore(string storePath, bool storeGiven, string dataDir, bool dataUsable)
+    {
+        using var store = PreferenceStore.Open(storePath);
+        string? warning = store.IsReadOnly ? ReadOnlyWarning : store.IsPersistent ? null : InMemoryWarning;
+        if (warning == InMemoryWarning && storeGiven)
+            return Refuse(ExitCodes.DataFolderUnusable, $"The progress store {storePath} can't be used; see the log above.");
         Prefs.Use(store);
-        Analytics.Configure(dataDir);
-        Social.Configure(dataDir);
+        if (dataUsable)
+        {
+            Analytics.Configure(dataDir);
+            Social.Configure(dataDir);
+        }
 
+        int exitCode;
         using var mediation = MediationConnection.Open(options, dataDir);
-        using (var runtime = new Runtime(CreateDisplay(dataDir)))
+        using (var runtime = new Runtime(CreateDisplay(dataUsable ? dataDir : null)))
+        using (var signals = new ShutdownSignals(runtime.Quit, store.Flush))
         {
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
             ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };
+            if (warning != null)
+            {
+                runtime.Overlays.Add(new SaveWarningStrip(warning));
+                Log.Warning("On screen: " + warning);
+            }
             if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
@@ -65,11 +121,62 @@ public sealed class GameApp
                 if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
             }
             Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+            // Durable before anything else that may take a while on the way out.
+            Prefs.Flush();
             ReportAdStatistics(runtime);
+            exitCode = signals.ExitCode ?? ExitCodes.Ok;
         }
         Prefs.Flush();
-        Log.CloseFile();
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>The data folder, and the store's own folder when the store lives elsewhere.</summary>
+    private static IEnumerable<string> FoldersToLock(string? dataDir, string storePath)
+    {
+        // Compared without a trailing separator: one folder locked twice would refuse this very process.
+        string storeFolder = Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(storePath)!);
+        if (dataDir != null) yield return dataDir;
+        if (storeFolder != (dataDir == null ? null : Path.TrimEndingDirectorySeparator(dataDir)) && CreateFolder(storeFolder) == null)
+            yield return storeFolder;
+    }
+
+    private static string? CreateFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Says why the game cannot start, on stderr and, unless headless, in a window; returns <paramref name="exitCode"/>.</summary>
+    private int Refuse(int exitCode, params string[] lines)
+    {
+        foreach (string line in lines) Console.Error.WriteLine(line);
+        if (!options.Headless) ShowMessage(lines);
+        return exitCode;
+    }
+
+    /// <summary>Shows <paramref name="lines"/> until the window is closed, a key or a click is pressed, or the time runs out.</summary>
+    private void ShowMessage(IReadOnlyList<string> lines)
+    {
+        WindowDisplay display;
+        try { display = new WindowDisplay(Title, Path.GetTempPath()); }
+        catch (InvalidOperationException) { return; }
+        using var runtime = new Runtime(display);
+        runtime.Overlays.Add(new MessageScreen([.. lines, "", "Press a key or close the window."]));
+        long frames = Math.Min(options.Frames ?? MessageFrames, MessageFrames);
+        var input = runtime.Input;
+        for (long frame = 0; frame < frames && !runtime.QuitRequested; frame++)
+        {
+            runtime.Step(1f / 60f);
+            if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetMouseButtonDown(0)) break;
+        }
+        if (options.ScreenshotPath != null) RequestScreenshot(display, options.ScreenshotPath);
     }
 
     /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
@@ -104,17 +211,17 @@ public sealed class GameApp
         if (!report.IsDone) Log.Warning($"Ad statistics report still running after {QuitReportWait.TotalSeconds:0.#} s; quitting without it");
     }
 
-    private IDisplay CreateDisplay(string dataDir)
+    private IDisplay CreateDisplay(string? dataDir)
     {
-        if (options.Headless) return new HeadlessDisplay();
+        if (options.Headless) return new HeadlessDisplay(options.Width, options.Height);
         try
         {
-            return new WindowDisplay(Title, Path.Combine(dataDir, "screenshots"));
+            return new WindowDisplay(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
         }
         catch (InvalidOperationException e)
         {
             Log.Error("No window could be opened (" + e.Message + "); running headless");
-            return new HeadlessDisplay();
+            return new HeadlessDisplay(options.Width, options.Height);
         }
     }
 

@@ -10,8 +10,9 @@ namespace App;
 /// backend itself on a free loopback port, with its state and a signing key made for this install
 /// in the data folder, so a new player's game syncs, reports and bids with no set-up; the same
 /// backend serves the cross-promotion panel unless another host is named. "--mediation-server"
-/// names an outside server instead (key id and signing key from the environment), and
-/// "--offline" hosts nothing and lets the game see no network at all.
+/// names an outside server instead (key id and signing key from the environment),
+/// "--no-mediation-server" uses none (the game's own placements serve), and "--offline" hosts
+/// nothing and lets the game see no network at all.
 /// </summary>
 public sealed class MediationConnection : IDisposable
 {
@@ -34,7 +35,7 @@ public sealed class MediationConnection : IDisposable
 
     public static MediationConnection Open(AppOptions options, string dataDir)
     {
-        if (options.Offline || options.MediationServer != null) return new MediationConnection(options, null);
+        if (options.Offline || options.NoMediationServer || options.MediationServer != null) return new MediationConnection(options, null);
         return new MediationConnection(options, StartBackend(Path.Combine(dataDir, BackendFolder)));
     }
 
@@ -70,6 +71,8 @@ public sealed class MediationConnection : IDisposable
         else if (options.MediationServer != null && !options.Offline)
         {
             server.ConfigureFromEnvironment(options.MediationServer);
+            if (!server.CanSign)
+                Log.Warning($"--mediation-server is set without {MediationServer.KeyIdVariable} and {MediationServer.SigningKeyVariable}: the server will refuse its requests");
         }
         Log.Info("Ads: " + (options.Offline ? "offline" : server.ToString()));
     }

@@ -9,12 +9,12 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return ExitCodes.BadOptions;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(AppOptions.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
         return new GameApp(options).Run();
     }

@@ -139,6 +139,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton(new SignatureCheck(secrets.SigningKeys, options.DateWindow, options.Clock));
         builder.Services.AddSingleton(new DeviceRateLimiter(options.DeviceRequestsPerMinute, options.DeviceBurst, options.Clock));
         builder.Services.AddSingleton<MediationRequestReader>();
+        builder.Services.AddSingleton<BidFigures>();
         builder.Services.AddSingleton<MediationHandlers>();
         builder.Services.AddSingleton<PromotionHost>();
         builder.Services.AddSingleton<DashboardEndpoints>();

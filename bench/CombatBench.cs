@@ -20,26 +20,40 @@ public static class CombatBench
 {
     private const float FieldSize = 400f;
 
-    public static void Run()
+    /// <summary>The cases by name, so one can be run alone (`combat-ai`).</summary>
+    public static readonly (string Name, Action<int> Build)[] Cases =
+    [
+        ("radar", RadarScene),
+        ("paths", WalkerScene),
+        ("ai", PatrolScene),
+        ("missiles", MissileScene),
+    ];
+
+    /// <summary>The enemy counts measured; `--enemies N` on the command line measures only N.</summary>
+    public static int[] Counts = [100, 1_000, 10_000];
+
+    public static void Run() => Run(Cases);
+
+    public static void Run(params (string Name, Action<int> Build)[] cases)
     {
         Prefs.Use(PreferenceStore.InMemory());
-        foreach (int count in new[] { 100, 1_000, 10_000 })
-        {
-            Measure("radar", count, RadarScene);
-            Measure("paths", count, WalkerScene);
-            Measure("ai", count, PatrolScene);
-            Measure("missiles", count, MissileScene);
-        }
+        foreach (int count in Counts)
+            foreach (var (name, build) in cases)
+                Measure(name, count, build);
     }
 
     private static void Measure(string name, int count, Action<int> build)
     {
         using var runtime = Runtime.StartHeadless();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         build(count);
+        // The scene is built when its objects are created and awake (first frame included).
+        runtime.Step(1f / 60f);
+        double buildMs = watch.Elapsed.TotalMilliseconds;
         // Fewer frames for big scenes keep each case to a few seconds.
         int frames = count >= 10_000 ? 300 : 1_500;
         var r = FrameMeasure.Frames(runtime, warmup: frames / 5, frames: frames);
-        Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.NanosecondsPerFrame / 1000,9:F1} us/frame  {r.NanosecondsPerFrame / count,7:F1} ns/enemy/frame  {r.BytesPerFrame,7:F1} bytes/frame");
+        Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.NanosecondsPerFrame / 1000,9:F1} us/frame  {r.NanosecondsPerFrame / count,7:F1} ns/enemy/frame  {r.BytesPerFrame,7:F1} bytes/frame  build={buildMs,7:F0} ms");
     }
 
     /// <summary>Standing enemies over the field; a vehicle in the middle turns, so enemies keep entering and leaving its cone.</summary>

@@ -10,10 +10,12 @@ public static class FrameMeasure
 
     public static Result Frames(Runtime runtime, int warmup, int frames, float dt = 1f / 60f)
     {
-        // Two warm-up rounds with a pause between let the tiered JIT finish its optimised code.
-        runtime.RunFrames(warmup, dt);
-        Thread.Sleep(300);
-        runtime.RunFrames(warmup, dt);
+        // Warm-up rounds with pauses between let the tiered JIT finish its optimised code.
+        for (int round = 0; round < 3; round++)
+        {
+            runtime.RunFrames(warmup, dt);
+            Thread.Sleep(200);
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

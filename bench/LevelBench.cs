@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Autoplay;
+using App.Content;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
@@ -32,6 +33,16 @@ public static class LevelBench
             var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: 300);
             string mode = autoplay ? "autoplay" : "steady  ";
             Console.WriteLine($"level-frame level={BusiestLevel} {mode} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+        }
+        // Every level left running after its fly-over, typed description and spawns: no steady frame should allocate.
+        for (int level = 0; level < GamePlayScene.LevelCount; level++)
+        {
+            using var runtime = Runtime.StartHeadless();
+            Prefs.Use(PreferenceStore.InMemory());
+            Analytics.ConfigureInMemory();
+            LevelLaunch.Open(runtime, level, autoplay: false);
+            var r = FrameMeasure.Frames(runtime, warmup: 300, frames: 300);
+            Console.WriteLine($"level-steady level={level}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
         }
     }
 

@@ -16,17 +16,30 @@ public static class Program
         ["mediator"] = MediatorBench.Run,
         ["ad-stats"] = AdStatsBench.Run,
         ["backend-load"] = BackendLoadBench.Run,
+        ["startup"] = StartupBench.Run,
     };
+
+    // Runnable by name but not part of a full run: single combat cases, and the empty run the start-up figure compares with.
+    private static readonly Dictionary<string, Action> Extras = CombatBench.Cases
+        .Select(c => KeyValuePair.Create("combat-" + c.Name, (Action)(() => CombatBench.Run(c))))
+        .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
+        .ToDictionary();
 
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        int enemies = Array.IndexOf(args, "--enemies");
+        if (enemies >= 0 && enemies + 1 < args.Length)
+        {
+            CombatBench.Counts = [int.Parse(args[enemies + 1])];
+            args = args.Where((_, i) => i != enemies && i != enemies + 1).ToArray();
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in names)
         {
-            if (!Benchmarks.TryGetValue(name, out var run))
+            if (!Benchmarks.TryGetValue(name, out var run) && !Extras.TryGetValue(name, out run))
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys)}");
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys.Concat(Extras.Keys))}");
                 return 2;
             }
             run();

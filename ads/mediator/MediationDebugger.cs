@@ -28,6 +28,7 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
     private static readonly Color Text = new(0.9f, 0.93f, 0.96f);
 
     private bool overlayAdded;
+    private bool f9Held;
 
     public int Order => 2100;
     public bool IsOpen { get; private set; }
@@ -49,7 +50,11 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
 
     void IRuntimeSystem.BeforeSteps()
     {
-        if (!Runtime.Current.Input.GetKeyDown(Key.F9)) return;
+        // Read from the device itself: the key works also while a full-screen ad holds the game's input.
+        bool held = Runtime.Current.Input.Source.IsKeyHeld(Key.F9);
+        bool pressed = held && !f9Held;
+        f9Held = held;
+        if (!pressed) return;
         if (IsOpen) Close();
         else Open();
     }

@@ -24,6 +24,9 @@ public sealed class MediationServer : IRuntimeSystem
 
     public bool IsConfigured => BaseUrl.Length > 0;
 
+    /// <summary>Both halves of the signing settings are set (the key itself stays inside the layer).</summary>
+    public bool CanSign => KeyId.Length > 0 && SigningKey.Length > 0;
+
     /// <summary>Points the layer at a server; a trailing "/" of the base is dropped.</summary>
     public MediationServer Configure(string baseUrl, string keyId, string signingKey, double timeoutSeconds = DefaultTimeoutSeconds)
     {

@@ -33,6 +33,16 @@ public sealed class NetworkLayer : Component
     /// <summary>The scene's network layer, or null when no loaded scene holds one.</summary>
     public static NetworkLayer? Find() => Scenes.FindObjectOfType<NetworkLayer>();
 
+    /// <summary>What a request that cannot be sent is logged with.</summary>
+    public const string NoServer = "no network layer with a mediation server in the loaded scenes";
+
+    /// <summary>
+    /// Sends through the scene's network layer; null when there is none or no server is set for
+    /// this run, so the exchange fails at once instead of going to an empty address.
+    /// </summary>
+    public static WebRequest? SendFromScene(int url_index, string json) =>
+        Find() is { server.IsConfigured: true } layer ? layer.syncWithServer(url_index, json) : null;
+
     /// <summary>
     /// Starts a signed POST of <paramref name="json"/> (the compressed request text) in the form
     /// field "appJson" to endpoint <paramref name="url_index"/> and returns it. An index outside

@@ -51,32 +51,38 @@ public sealed class RTBNetworkManager
         var request = NetworkCall(MediationEndpoints.LoadAutoMediation, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            // Without a network layer nothing can be sent: a failed bid, not one requested forever.
-            Log.Warning("RTB: no network layer in the loaded scenes; the bid fails");
+            // Nothing can be sent: a failed bid, not one requested forever.
+            Log.Warning("RTB: " + NetworkLayer.NoServer + "; the bid fails");
             amInterface.OnRequestFailed(requestedAdType, sceneIndex, initializing);
             yield break;
         }
         yield return request;
-        if (!request.IsSuccess)
-        {
-            amInterface.OnRequestFailed(requestedAdType, sceneIndex, initializing);
-            yield break;
-        }
-        var reply = ServerJson.ParseObject(GetResponseString(request));
-        if (!ServerJson.IsCompleted(reply))
-        {
-            amInterface.OnRequestFailed(requestedAdType, sceneIndex, initializing);
-            yield break;
-        }
-        if (reply!.ContainsKey(ServerConfig.SessionTokenKey))
-            Prefs.SetString(ServerConfig.SessionTokenKey, ServerJson.Text(reply[ServerConfig.SessionTokenKey]));
-        var scene = CovertResponseToScene(reply, requestedAdType);
+        var scene = request.IsSuccess ? WonScene(request, requestedAdType) : null;
         if (scene != null) amInterface.OnRequestSucceedWithScene(requestedAdType, sceneIndex, scene, initializing);
         else amInterface.OnRequestFailed(requestedAdType, sceneIndex, initializing);
     }
 
-    /// <summary>Sends through the scene's network layer; null when no loaded scene holds one.</summary>
-    public WebRequest? NetworkCall(int url, string strJson) => NetworkLayer.Find()?.syncWithServer(url, strJson);
+    /// <summary>The replacement settings of a reply whose "message" says "completed"; null for any other reply.</summary>
+    private KAScene? WonScene(WebRequest request, RequestedAdType requestedAdType)
+    {
+        try
+        {
+            var reply = ServerJson.ParseObject(GetResponseString(request));
+            if (!ServerJson.IsCompleted(reply)) return null;
+            if (reply!.ContainsKey(ServerConfig.SessionTokenKey))
+                Prefs.SetString(ServerConfig.SessionTokenKey, ServerJson.Text(reply[ServerConfig.SessionTokenKey]));
+            return CovertResponseToScene(reply, requestedAdType);
+        }
+        catch (Exception e)
+        {
+            // A reply that cannot be read is a failed bid, never one left requested.
+            Log.Error("RTB: the bid reply could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
+    public WebRequest? NetworkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
 
     /// <summary>The reply's text, expanded when it is labelled compressed; "" when that fails.</summary>
     public string GetResponseString(WebRequest request) =>

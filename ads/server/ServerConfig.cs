@@ -62,7 +62,7 @@ public sealed class ServerConfig
         try
         {
             if (request is not { IsSuccess: true })
-                Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? "no network layer in the loaded scenes"));
+                Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? NetworkLayer.NoServer));
             else
                 ApplySyncAnswer(request, stats, m);
         }
@@ -93,9 +93,11 @@ public sealed class ServerConfig
     /// <summary>The statistics report; an acknowledged report takes back exactly what it sent.</summary>
     public IEnumerator sendNetworkStats()
     {
-        if (reportInFlight is { IsDone: false })
+        if (reportInFlight is { IsDone: false } running)
         {
-            Mediation.Log("A statistics report is already under way; its counts are not sent twice");
+            // Its counts are not sent twice; this report ends with the one under way.
+            Mediation.Log("A statistics report is already under way");
+            yield return running;
             yield break;
         }
         var m = KestroAds.Instance;
@@ -129,8 +131,8 @@ public sealed class ServerConfig
 
     // ----- sending and receiving -----
 
-    /// <summary>Sends through the scene's network layer; null when no loaded scene holds one.</summary>
-    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.Find()?.syncWithServer(url, strJson);
+    /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
+    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
 
     /// <summary>The answer's text, expanded when compressed, with the log lines of the sync and the report.</summary>
     private static string DecodeLogged(WebRequest request)
@@ -271,7 +273,7 @@ public sealed class ServerConfig
         var request = networkCall(MediationEndpoints.SyncApp, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            Mediation.Log("error" + "no network layer in the loaded scenes");
+            Mediation.Log("error" + NetworkLayer.NoServer);
             done(null);
             yield break;
         }
@@ -366,7 +368,7 @@ public sealed class ServerConfig
         var request = networkCall(MediationEndpoints.GetPluginPatch, CompressJson(JsonText.Write(body)));
         if (request == null)
         {
-            Mediation.Log("error" + "no network layer in the loaded scenes");
+            Mediation.Log("error" + NetworkLayer.NoServer);
             done(null);
             yield break;
         }
@@ -382,9 +384,6 @@ public sealed class ServerConfig
         done(answer != null && answer.ContainsKey("message") && answer.ContainsKey("mediation_patch_adnetworks") ? answer : null);
     }
 
+    /// <summary>The statistics helpers' compressed form; the other text helpers are used from there directly.</summary>
     public string CompressJson(string text) => KAAdnetworkUtils.CompressJson(text);
-
-    public string UnZip(string value) => KAAdnetworkUtils.UnZip(value);
-
-    public string DecodeFrom64(string encodedData) => KAAdnetworkUtils.DecodeFrom64(encodedData);
 }

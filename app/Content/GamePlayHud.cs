@@ -48,6 +48,8 @@ public sealed class GamePlayHud
     /// <summary>Under the level-complete panel: watch a video for double coins (hidden unless one is ready).</summary>
     public required Button DoubleCoins { get; init; }
     public required SceneObject GameOverPanel { get; init; }
+    public required Label FailReason { get; init; }
+    public required Label RunSummary { get; init; }
     /// <summary>The vehicle's control panel: pedals, steering and the fire button.</summary>
     public required SceneObject CarUI { get; init; }
     public required HoldButton Throttle { get; init; }
@@ -62,6 +64,8 @@ public sealed class GamePlayHud
     public required Button Walk { get; init; }
     public required Button Run { get; init; }
     public required Button[] ToolButtons { get; init; }
+    /// <summary>Switches a walking driver between the shoulder camera and the top view.</summary>
+    public required Button TopView { get; init; }
 
     public static GamePlayHud Build()
     {
@@ -72,18 +76,26 @@ public sealed class GamePlayHud
         var skin = Skin();
 
         var enemyBox = Ui.Panel(root, PanelColor, new(200, 60), TopLeft, new(120, -20), "Remaining Enemy Box");
-        var remaining = Ui.Label(enemyBox.Transform, "0", 30, color: Color.Yellow, name: "remainingEnemy");
-        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(760, 100), Top, new(0, -95), "Level Info Box");
-        var info = Ui.Label(infoBox.Transform, "", 20, color: Color.White, name: "txtLvlInfo");
+        var enemyCaption = Ui.Label(enemyBox.Transform, "ENEMIES", 18, TextAlignment.MiddleLeft, Color.White, "Enemy Caption");
+        enemyCaption.Rect!.Stretch().SizeDelta = new(-24, 0);
+        var remaining = Ui.Label(enemyBox.Transform, "0", 30, TextAlignment.MiddleRight, Color.Yellow, "remainingEnemy");
+        remaining.Rect!.Stretch().SizeDelta = new(-24, 0);
+        var infoBox = Ui.Panel(root, new Color(0, 0, 0, 0.45f), new(780, 96), Top, new(0, -93), "Level Info Box");
+        var info = Ui.Label(infoBox.Transform, "", 18, color: Color.White, name: "txtLvlInfo");
+        info.Rect!.Stretch().SizeDelta = new(-24, -8);
         info.WordWrap = true;
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
         tip.Object.SetActive(false);
-        var tutorial = Ui.Panel(root, PanelColor, new(600, 130), Ui.Center, new(0, -170), "tutorialPnl");
-        var tutorialText = Ui.Label(tutorial.Transform, "Hold GAS and BRAKE to drive, the arrows to steer.\nOn foot: WALK / RUN, A / D to turn.", 22);
-        tutorialText.Rect!.Stretch().SizeDelta = new(-130, 0);
-        tutorialText.Rect.AnchoredPosition = new(-55, 0);
+        var tutorial = Ui.Panel(root, PanelColor, new(760, 150), Ui.Center, new(0, -150), "tutorialPnl");
+        var tutorialText = Ui.Label(tutorial.Transform,
+            "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
+            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
+        tutorialText.WordWrap = true;
+        // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
+        tutorialText.Rect!.Stretch().SizeDelta = new(-150, -16);
+        tutorialText.Rect.AnchoredPosition = new(-65, 0);
         var ok = Ui.Button(tutorial.Transform, "OK", null, new(1, 0.5f), new(90, 70), new(-60, 0), Accent, 28, "btnObjectiveOk");
 
         var coinBox = Ui.Panel(root, PanelColor, new(180, 60), TopLeft, new(330, -20), "Coin Box");
@@ -93,7 +105,17 @@ public sealed class GamePlayHud
         coinLabel.Rect.AnchoredPosition = new(30, 0);
         var coins = coinLabel.Object.AddComponent<Coins>();
         coins.txtCoin = coinLabel;
+        coinLabel.Object.AddComponent<CountUp>().Label = coinLabel;
 
+        // Before the panels, so an end-of-level or pause panel covers the lock reticle and the hit marker.
+        var pointer = TargetReticle(root);
+        var hit = Ui.Panel(root, new Color(0.6f, 0.05f, 0.02f, 0.8f), new(340, 56), Ui.Center, new(0, 90), "Hit Marker");
+        var hitText = Ui.Label(hit.Transform, "", 30, color: Color.White, name: "txtHit");
+        hit.Object.SetActive(false);
+        var hitMarker = root.Object.AddComponent<HitMarker>();
+        hitMarker.Marker = hit.Object;
+        hitMarker.Text = hitText;
+        hitMarker.CounterBox = enemyBox.Object;
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
@@ -101,13 +123,20 @@ public sealed class GamePlayHud
         var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -64), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
         doubleCoins.Object.SetActive(false);
         var stars = new SceneObject[3];
+        var starSprite = Icons.StarFilled();
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Ui.Panel(complete.Transform, Color.Yellow, new(70, 70), Top, new((i - 1) * 100, -110), "Star" + i).Object;
+            var back = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -100), "Star Slot" + i);
+            back.Color = new Color(1f, 1f, 1f, 0.15f);
+            var star = Ui.Image(complete.Transform, starSprite, Top, new(70, 70), new((i - 1) * 100, -100), "Star" + i);
+            star.Color = Color.Yellow;
             star.Transform.LocalScale = Vector3.Zero;
-            stars[i] = star;
+            stars[i] = star.Object;
         }
+        var summary = Ui.Label(Ui.Element(complete.Transform, "Run Summary").Place(Top, new(540, 30), new(0, -166)), "", 22, color: Color.White, name: "txtRunSummary");
         var (over, _, overRestart, overHome) = MenuPanel(root, skin, "GAME OVER", null);
+        var reason = Ui.Label(Ui.Element(over.Transform, "Reason").Place(Top, new(520, 70), new(0, -95)), "", 26, color: new Color(1f, 0.75f, 0.65f), name: "txtFailReason");
+        reason.WordWrap = true;
 
         var carUi = Ui.Element(root, "CarUI").Stretch();
         var left = Hold(carUi, "<", BottomLeft, new(30, 30));
@@ -116,12 +145,13 @@ public sealed class GamePlayHud
         var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
         var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
 
-        var pointer = TargetReticle(root);
-
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
         onFoot.Object.SetActive(false);
+        // Outside the on-foot panel, which the top view hides: the way back must stay.
+        var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
+        topView.Object.SetActive(false);
         string[] tools = [TierTool, LightTool, EngineTool];
         string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
         var toolButtons = new Button[tools.Length];
@@ -134,8 +164,8 @@ public sealed class GamePlayHud
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont, DoubleCoins = doubleCoins,
-            GameOverPanel = over, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
-            HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons,
+            GameOverPanel = over, FailReason = reason, RunSummary = summary, CarUI = carUi.Object, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, Fire = fire, Pointer = pointer,
+            HeliController = onFoot.Object, Walk = walk, Run = run, ToolButtons = toolButtons, TopView = topView,
         };
     }
 

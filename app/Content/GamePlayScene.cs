@@ -32,14 +32,31 @@ public static class GamePlayScene
         {
             contexts[i] = new LevelContext(i, hud.Canvas.Transform);
             levels[i] = Builders[i](contexts[i]);
+            contexts[i].Map.Start = levels[i].Start;
+            AddGoals(contexts[i].Map, levels[i].Root);
         }
         int[] limits = levels.Select(l => l.StartingTime).ToArray();
         for (int i = 0; i < LevelCount; i++)
             if (limits[i] > 0) AddCountdown(contexts[i], limits);
 
         var rig = GamePlayRig.Build(hud, levels);
+        foreach (var context in contexts)
+            foreach (var hold in context.Root.GetComponentsInChildren<CountdownHold>(includeInactive: true)) hold.FlyOver = rig.FlyOver.Object;
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
         if (options.Autoplay) AddAutopilot(hud, rig, levels, options.Campaign);
+    }
+
+    /// <summary>
+    /// The places the player heads for, in the order a level asks for them: its checkpoint, the
+    /// tool to take, the lantern burning now, then the finish. Each is switched off once done.
+    /// </summary>
+    private static void AddGoals(Platform.Minimap.LevelMap map, SceneObject root)
+    {
+        map.Goals.AddRange(root.GetComponentsInChildren<CheckpointTrigger>(includeInactive: true).Select(c => c.Transform));
+        map.Goals.AddRange(root.GetComponentsInChildren<ToolPickup>(includeInactive: true).Select(c => c.Transform));
+        map.Goals.AddRange(root.GetComponentsInChildren<Level7Lantern>(includeInactive: true).Select(c => c.Transform));
+        map.Goals.AddRange(root.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true)
+            .Where(c => c.CompareTag("Finish")).Select(c => c.Transform));
     }
 
     /// <summary>The level's countdown with its clock on the level's own HUD group.</summary>
@@ -50,6 +67,7 @@ public static class GamePlayScene
         var countdown = new SceneObject("Countdown", parent: ctx.Root.Transform).AddComponent<TimeScript>();
         countdown.starting_time = limits;
         countdown.timeText = label;
+        countdown.Object.AddComponent<CountdownHold>().Countdown = countdown;
     }
 
     private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels, bool campaign)

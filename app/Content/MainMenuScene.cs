@@ -1,6 +1,7 @@
 using Ads.Adapters;
 using QZLCrossPromoSystem;
 using System.Numerics;
+using App.Content.Levels;
 using App.Content.Models;
 using Engine.Audio;
 using Engine.Core;
@@ -27,17 +28,8 @@ public static class MainMenuScene
     /// <summary>Prices of the vehicles: the first purchase takes two won levels (500 coins each).</summary>
     public static readonly int[] Prices = [0, 1000, 1500, 2500];
 
-    public static readonly string[] Briefings =
-    [
-        "Drive the jeep through the canyon and reach the <color=#FFD23F>checkpoint flag</color> before the timer runs out.",
-        "Enemy patrols guard the old bridge. Lock on with the radar and destroy <color=#FF6040>3 soldiers</color>.",
-        "Pick up the <color=#FFD23F>tyre tool</color> at the garage, then cross the desert to the outpost.",
-        "A helicopter is circling the base. Shoot it down and reach the <color=#FFD23F>gate</color>.",
-        "On foot: sneak past the guards and get to the <color=#FFD23F>radio tower</color>. Do not get seen.",
-        "Clear the convoy route: destroy <color=#FF6040>5 enemies</color> before they reach the village.",
-        "Escort the hostage to the truck. <color=#FF6040>If the hostage dies, the mission fails.</color>",
-        "Final strike: break through the fortress, destroy the defenders and reach the <color=#FFD23F>command post</color>.",
-    ];
+    /// <summary>The missions' briefings, by level index.</summary>
+    public static readonly string[] Briefings = Missions.All.Select(m => m.Briefing).ToArray();
 
     private static readonly Color Orange = new(0.98f, 0.5f, 0.08f);
     private static readonly Color Panel = new(0.07f, 0.09f, 0.16f, 0.96f);
@@ -129,7 +121,7 @@ public static class MainMenuScene
         {
             coins = price,
             isLock = i != 0,
-            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED  -  <color=#FFD23F>{price}</color> coins to unlock",
+            _Detail = i == 0 ? Inventory.UnlockedText : $"LOCKED: BUY it for <color=#FFD23F>{price}</color> coins to drive it",
         }).ToArray();
         inventory.jaz = vehicles;
         inventory.pnlInfo = message;
@@ -156,6 +148,9 @@ public static class MainMenuScene
 
     private static RectTransform As(this Transform transform) => (RectTransform)transform;
 
+    /// <summary>Progress-store key of the name the player goes by on the leaderboard.</summary>
+    public const string PlayerNameKey = "playerName";
+
     private static void BuildSocialStore()
     {
         var socialObject = new SceneObject("SocialStore");
@@ -164,6 +159,13 @@ public static class MainMenuScene
         social.leaderboardId = "stuntstrike.best";
         social.AchivmentId = Enumerable.Range(1, 10).Select(i => "stuntstrike.achievement." + i).ToArray();
         social.AchivmentPoint = [10, 30, 60, 120, 1, 5, 20, 1, 4, 8];
+        var service = Platform.Social.Social.Instance;
+        service.PlayerName = Engine.Storage.Prefs.GetString(PlayerNameKey, "Player");
+        service.Titles[social.leaderboardId] = "Best Scores";
+        string[] titles = ["Warming Up: play 10 minutes", "Regular: play 30 minutes", "Devoted: play an hour", "Road Veteran: play two hours",
+            "First Crash", "Crash Test: crash 5 times", "Wrecking Crew: crash 20 times",
+            "First Win: win a mission", "Halfway: win 4 missions", "Stunt Master: win all 8 missions"];
+        for (int i = 0; i < titles.Length; i++) service.Titles[social.AchivmentId[i]] = titles[i];
     }
 
     private static (Transform Table, SceneObject[] Vehicles) BuildShowroom()
@@ -237,6 +239,7 @@ public static class MainMenuScene
         label.Rect.AnchoredPosition = new(34, 0);
         var coins = label.Object.AddComponent<Coins>();
         coins.txtCoin = label;
+        label.Object.AddComponent<CountUp>().Label = label;
     }
 
     private static SceneObject BuildTitle(Transform ui)
@@ -270,9 +273,11 @@ public static class MainMenuScene
 
     private static void BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
-        var left = Ui.Button(ui, "", () => inventory.btnArrow(-1), Ui.Center, new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
+        var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
+            new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => inventory.btnArrow(1), Ui.Center, new(90, 90), new(210, 10), Steel, name: "btnNext");
+        var right = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, 1)), Ui.Center,
+            new(90, 90), new(210, 10), Steel, name: "btnNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
 
         var caption = Ui.Label(Ui.Element(ui, "Caption").Place(new(0.5f, 0), new(600, 50), new(0, 205)), "", 40,
@@ -286,7 +291,8 @@ public static class MainMenuScene
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
-        var buy = Ui.Button(ui, "BUY", inventory.btnBuyItem, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
         inventory.button = select;
@@ -299,9 +305,11 @@ public static class MainMenuScene
     {
         var heading = Ui.Element(ui, "Driver Heading").Place(new(0.5f, 1), new(700, 70), new(0, -30));
         Ui.Label(heading, "<b>CHOOSE YOUR DRIVER</b>", 44, color: Gold, name: "Heading");
-        var left = Ui.Button(ui, "", () => drivers.btnArrow(-1), Ui.Center, new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
+        var left = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, -1)), Ui.Center,
+            new(90, 90), new(-220, 0), Steel, name: "btnDriverPrevious");
         Ui.Image(left.Transform, Icons.ArrowLeft(), Ui.Center, new(60, 60), name: "Arrow");
-        var right = Ui.Button(ui, "", () => drivers.btnArrow(1), Ui.Center, new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
+        var right = Ui.Button(ui, "", () => drivers.btnArrow(ShowroomStep.Towards(drivers.indx, drivers.Drivers.Length, 1)), Ui.Center,
+            new(90, 90), new(220, 0), Steel, name: "btnDriverNext");
         Ui.Image(right.Transform, Icons.ArrowRight(), Ui.Center, new(60, 60), name: "Arrow");
         var caption = Ui.Label(Ui.Element(ui, "Driver Caption").Place(new(0.5f, 0), new(600, 50), new(0, 150)), "", 38, name: "Driver Name");
         var captionShow = caption.Object.AddComponent<ActiveModelCaption>();
@@ -313,7 +321,7 @@ public static class MainMenuScene
 
     private static RectTransform BuildLevelList(Transform ui, MainMenuUI menu)
     {
-        var list = Ui.Panel(ui, Panel.WithAlpha(1f), new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
+        var list = ModalPanel.Build(ui, Panel.WithAlpha(1f), new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
         var rect = list.Rect!;
         Ui.Panel(rect, Orange, new(1120, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 80), new(0, -20)), "<b>SELECT LEVEL</b>", 48, color: Gold);
@@ -335,15 +343,23 @@ public static class MainMenuScene
                 new(-390 + column * 260, 112 - row * 230), new Color(0.22f, 0.36f, 0.62f), name: "Level " + (k + 1));
             button.Transform.As().Pivot = Ui.Center;
             button.Interactable = k == 0;
-            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 80, color: Color.White, name: "Number");
-            number.Rect!.AnchoredPosition = new(0, 22);
+            var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 56, color: Color.White, name: "Number");
+            number.Rect!.AnchoredPosition = new(0, 16);
+            var caption = Ui.Label(Ui.Element(button.Transform, "Caption").Place(new(0.5f, 1), new(220, 64), new(0, -4)),
+                Missions.All[k].Tile, 20, color: Color.White, name: "txtTile");
+            caption.WordWrap = true;
+            caption.RaycastTarget = false;
             starImages[k] = Ui.Image(button.Transform, pictures[0], new(0.5f, 0), new(150, 50), new(0, 18), "Stars");
-            var lockIcon = Ui.Image(button.Transform, lockSprite, new(1, 1), new(64, 64), new(-8, -8), "Lock");
+            // Beside the number, clear of the title above and the caption below.
+            var lockIcon = Ui.Image(button.Transform, lockSprite, Ui.Center, new(44, 44), new(62, 16), "Lock");
             lockIcon.Color = new Color(1f, 0.45f, 0.35f);
             lockIcon.RaycastTarget = false;
             var badge = button.Object.AddComponent<LockedBadge>();
             badge.button = button;
             badge.lockIcon = lockIcon.Object;
+            badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 24), new(0, -24)),
+                k == 0 ? "" : $"Win mission {k} to open", 17, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
+            BestRating(button.Transform, level);
         }
         menu.rootLevels = root.Object;
 
@@ -354,14 +370,26 @@ public static class MainMenuScene
         return rect;
     }
 
+    /// <summary>The best rating a mission has earned, beside its number; nothing before its first win.</summary>
+    private static void BestRating(Transform tile, int level)
+    {
+        int best = MissionRating.Best(level);
+        if (best == 0) return;
+        var holder = Ui.Element(tile, "Best Rating").Place(Ui.Center, new(76, 30), new(72, 8));
+        Ui.Image(holder, Icons.StarFilled(), new(0, 0.5f), new(26, 26), new(14, 0), "Best Star").Color = Gold;
+        var label = Ui.Label(holder, $"{best}/{MissionRating.MaxStars}", 20, TextAlignment.MiddleRight, Gold, "txtBestRating");
+        label.RaycastTarget = false;
+    }
+
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)
     {
-        var box = Ui.Panel(ui, Panel.WithAlpha(1f), new(820, 440), Ui.Center, name: "levelInfoBox");
+        var box = ModalPanel.Build(ui, Panel.WithAlpha(1f), new(820, 440), Ui.Center, default, "levelInfoBox");
         var rect = box.Rect!;
         Ui.Panel(rect, Cyan, new(820, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 70), new(0, -16)), "<b>MISSION BRIEFING</b>", 42, color: Gold);
-        var textArea = Ui.Element(rect, "Text Area").Place(Ui.Center, new(720, 200), new(0, 20));
-        var text = Ui.Label(textArea, "", 30, TextAlignment.TopLeft, Color.White, "_text");
+        // Between the heading and START MISSION: room for the title, goal, details and time limit.
+        var textArea = Ui.Element(rect, "Text Area").Place(Ui.Center, new(740, 230), new(0, 12));
+        var text = Ui.Label(textArea, "", 26, TextAlignment.TopLeft, Color.White, "_text");
         Ui.Button(rect, "START MISSION", menu.StartMission, new(0.5f, 0), new(340, 80), new(0, 30), Orange, 34, "btnStartMission");
         Ui.Button(rect, "X", () => menu.ClosePnl(box.Object), new(1, 1), new(60, 60), new(-14, -14), new Color(0.7f, 0.2f, 0.2f), 30, "btnCloseBriefing");
         rect.LocalScale = Vector3.Zero;
@@ -370,7 +398,7 @@ public static class MainMenuScene
 
     private static (SceneObject Panel, Label Text) BuildMessagePanel(Transform ui, MainMenuUI menu)
     {
-        var panel = Ui.Panel(ui, new Color(0.25f, 0.06f, 0.08f, 0.97f), new(560, 260), Ui.Center, name: "pnlInfo");
+        var panel = ModalPanel.Build(ui, new Color(0.25f, 0.06f, 0.08f, 0.97f), new(560, 260), Ui.Center, default, "pnlInfo");
         var rect = panel.Rect!;
         Ui.Image(rect, Icons.Coin(), new(0.5f, 1), new(64, 64), new(0, -20), "Coin");
         var text = Ui.Label(Ui.Element(rect, "Text Area").Place(Ui.Center, new(500, 60), new(0, 10)), "", 40, color: Color.White, name: "txtInfo");

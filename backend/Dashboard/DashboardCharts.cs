@@ -11,6 +11,7 @@ public static class DashboardCharts
     public static string Daily(string title, IReadOnlyList<DateOnly> days, IEnumerable<(string Name, IReadOnlyDictionary<DateOnly, long> Values)> series)
     {
         var plot = new Plot();
+        plot.Font.Set("DejaVu Sans");
         plot.Title(title);
         double[] xs = days.Select(d => d.ToDateTime(TimeOnly.MinValue).ToOADate()).ToArray();
         int lines = 0;

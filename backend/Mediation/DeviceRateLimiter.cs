@@ -5,18 +5,30 @@ namespace Backend.Mediation;
 /// <summary>
 /// A token bucket per client key (a device, or an address where a request names no device):
 /// a burst, refilled at a steady rate. Buckets that have refilled completely are dropped, so
-/// memory follows the clients active within the last burst period.
+/// memory follows the clients active within the last burst period; beyond
+/// <see cref="MaxClients"/> of them (a flood of made-up device ids) new clients wait.
 /// </summary>
 public sealed class DeviceRateLimiter(int perMinute, int burst, TimeProvider clock)
 {
+    public const int MaxClients = 200_000;
     private const int SweepEvery = 4096;
     private readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
     private int sinceSweep;
+    private double lastSweep;
 
     public bool TryAcquire(string key)
     {
         double now = clock.GetTimestamp() / (double)clock.TimestampFrequency;
-        var bucket = buckets.GetOrAdd(key, _ => new Bucket(burst, now));
+        if (!buckets.TryGetValue(key, out var bucket))
+        {
+            if (buckets.Count >= MaxClients)
+            {
+                // At most one sweep a second, so a flood cannot make every request walk every bucket.
+                if (now - Volatile.Read(ref lastSweep) >= 1) Sweep(now);
+                if (buckets.Count >= MaxClients) return false;
+            }
+            bucket = buckets.GetOrAdd(key, _ => new Bucket(burst, now));
+        }
         bool granted;
         lock (bucket)
         {
@@ -31,6 +43,7 @@ public sealed class DeviceRateLimiter(int perMinute, int burst, TimeProvider clo
     private void Sweep(double now)
     {
         Interlocked.Exchange(ref sinceSweep, 0);
+        Volatile.Write(ref lastSweep, now);
         foreach (var (key, bucket) in buckets)
         {
             lock (bucket)

@@ -11,11 +11,12 @@ namespace Backend.Mediation;
 /// form or refuses with a JSON message.
 /// </summary>
 public sealed class MediationHandlers(IBackendStore store, MediationRequestReader reader, DeviceRateLimiter limiter,
-    BackendOptions options, ILogger<MediationHandlers> log)
+    BidFigures bidFigures, BackendOptions options, ILogger<MediationHandlers> log)
 {
     public const string Completed = "completed";
     public const string DefaultRegion = "global";
     public const int MaxDeviceIdLength = 128;
+    public const int MaxUploadedApps = 1000;
 
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -54,7 +55,14 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string message;
         if (app is null)
         {
-            app = await store.SaveAppAsync(ConfigAnswer.FromUpload(request, package, storeId), context.RequestAborted);
+            // Any holder of a signing key may register an app this way: the count is bounded, and
+            // further apps go through the admin API.
+            if ((await store.AppsAsync(context.RequestAborted)).Count >= MaxUploadedApps)
+                throw new ProtocolRefusal(StatusCodes.Status403Forbidden, "the server holds " + MaxUploadedApps + " apps; add more through the admin API");
+            var config = ConfigAnswer.FromUpload(request, package, storeId);
+            if (AppConfigCheck.Problems(config) is { Count: > 0 } problems)
+                throw ProtocolRefusal.BadRequest("configuration refused: " + string.Join("; ", problems));
+            app = await store.SaveAppAsync(config, context.RequestAborted);
             message = "completed: app registered";
             log.LogInformation("registered app {Package} on store {Store} from an upload", package, storeId);
         }
@@ -91,6 +99,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string region = known?.Region ?? Region(JsonFields.Text(request, "region"));
         string token = SessionTokens.Create();
         var device = await store.OpenSessionAsync(app.Id, deviceId, region, SessionTokens.Hash(token), stats, Today(), context.RequestAborted);
+        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("sync of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
 
         var answer = new JsonObject
@@ -118,6 +127,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
             throw ProtocolRefusal.Unauthorized("session token is not valid for this device; sync first");
 
         await store.SaveStatsAsync(app.Id, device.Id, stats, Today(), context.RequestAborted);
+        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
         // The token the device proved stays valid; it is only replaced by the next sync.
         return new JsonObject { ["message"] = Completed, ["sessionToken"] = token };
@@ -132,8 +142,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         if (adType != NetworkCatalog.InterstitialAdType && adType != NetworkCatalog.RewardedAdType)
             throw ProtocolRefusal.BadRequest("adType must be 1 (interstitial) or 2 (rewarded video)");
         var app = await FindAppAsync(package, storeId, context);
-        var since = Today().AddDays(-options.FillRateDays);
-        var figures = await store.NetworkFiguresAsync(app.Id, since, context.RequestAborted);
+        var figures = await bidFigures.ForAppAsync(app.Id);
         var ranked = BidSelector.Rank(app.Config.Networks, adType, figures);
         var answer = new JsonObject
         {

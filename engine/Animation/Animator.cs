@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Animation;
 
@@ -21,6 +22,12 @@ public sealed class Animator : Component
 
     /// <summary>The shared state machine; assigning another restarts from its default state.</summary>
     public AnimatorController? Controller { get; set; }
+
+    /// <summary>With <see cref="AnimatorCullingMode.CullUpdateTransforms"/> the pose is written only while the model may be on screen.</summary>
+    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>How far from its origin the model reaches, for the on-screen test of culling.</summary>
+    public float CullingRadius { get; set; } = 2f;
 
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -93,7 +100,8 @@ public sealed class Animator : Component
             blendElapsed += dt;
             if (blendElapsed >= blendDuration) previous = null;
         }
-        ApplyPose();
+        if (CullingMode == AnimatorCullingMode.AlwaysAnimate || Runtime.Current.Service<ViewCone>().MaySee(Transform.Position, CullingRadius))
+            ApplyPose();
     }
 
     private void ApplyPose()
@@ -107,20 +115,21 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FirstReadyTransition()
     {
-        // Indexed loops: a foreach over these read-only lists boxes an enumerator every frame.
-        var any = Controller!.AnyStateTransitions;
+        float played = current!.Clip is { Length: > 0f } clip ? currentTime / clip.Length : 0f;
+        // The concrete lists, indexed: through the read-only interfaces every element is an interface call.
+        var any = Controller!.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
-            if (any[i].To != current && IsReady(any[i])) return any[i];
-        var own = current!.Transitions;
+            if (any[i].To != current && IsReady(any[i], played)) return any[i];
+        var own = current.transitions;
         for (int i = 0; i < own.Count; i++)
-            if (IsReady(own[i])) return own[i];
+            if (IsReady(own[i], played)) return own[i];
         return null;
     }
 
-    private bool IsReady(AnimatorTransition transition)
+    private bool IsReady(AnimatorTransition transition, float played)
     {
-        if (transition.ExitTime is float exit && CurrentStateNormalizedTime < exit) return false;
-        var conditions = transition.Conditions;
+        if (transition.ExitTime is float exit && played < exit) return false;
+        var conditions = transition.conditions;
         for (int i = 0; i < conditions.Count; i++)
             if (conditions[i].ParameterIndex < 0 || values[conditions[i].ParameterIndex] != conditions[i].Value) return false;
         return true;

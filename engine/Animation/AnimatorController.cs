@@ -10,7 +10,7 @@ public sealed class AnimatorController : DataAsset
 {
     private readonly List<AnimatorParameter> parameters = new();
     private readonly List<AnimatorState> states = new();
-    private readonly List<AnimatorTransition> anyStateTransitions = new();
+    internal readonly List<AnimatorTransition> anyStateTransitions = new();
 
     public AnimatorController(string name = "AnimatorController") => Name = name;
 

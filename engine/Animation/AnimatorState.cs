@@ -3,7 +3,7 @@ namespace Engine.Animation;
 /// <summary>A state of an <see cref="AnimatorController"/>: the clip it plays, how fast, and where it may go next.</summary>
 public sealed class AnimatorState
 {
-    private readonly List<AnimatorTransition> transitions = new();
+    internal readonly List<AnimatorTransition> transitions = new();
 
     internal AnimatorState(string name, AnimationClip? clip, float speed, int index)
     {

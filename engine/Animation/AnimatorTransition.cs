@@ -9,7 +9,7 @@ namespace Engine.Animation;
 public sealed class AnimatorTransition
 {
     private readonly AnimatorController controller;
-    private readonly List<TransitionCondition> conditions = new();
+    internal readonly List<TransitionCondition> conditions = new();
 
     internal AnimatorTransition(AnimatorController controller, AnimatorState? from, AnimatorState to)
     {

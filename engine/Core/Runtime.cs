@@ -22,12 +22,9 @@ public sealed class Runtime : IDisposable
     private readonly List<IRuntimeSystem> systems = new();
     private readonly Dictionary<Type, IRuntimeSystem> services = new();
     private readonly Stopwatch clock = new();
-    private bool quitRequested;
+    // Volatile: a quit may be asked for from another thread (a signal handler).
+    private volatile bool quitRequested;
     private bool disposed;
-
-    private static readonly Action<Component> FrameStep = static c => c.OnFrame();
-    private static readonly Action<Component> PhysicsStepCall = static c => c.OnPhysicsStep();
-    private static readonly Action<Component> LateStep = static c => c.OnLateFrame();
 
     /// <summary>The running runtime; a headless one is started on first use if none was.</summary>
     public static Runtime Current => current ??= new Runtime(new HeadlessDisplay());
@@ -89,7 +86,7 @@ public sealed class Runtime : IDisposable
         {
             Time.PhysicsAccumulator -= fixedDt;
             Time.InPhysicsStep = true;
-            physicsList.Run(PhysicsStepCall);
+            physicsList.Run<PhysicsStepCall>();
             for (int i = 0; i < systems.Count; i++)
             {
                 try { systems[i].PhysicsStep(fixedDt); }
@@ -103,10 +100,10 @@ public sealed class Runtime : IDisposable
             Time.PhysicsAccumulator = fixedDt * 0.5; // a slow frame never spirals: the rest is dropped
 
         RunStarts();
-        frameList.Run(FrameStep);
+        frameList.Run<FrameStep>();
         Routines.ResumeAll();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterFrameSteps());
-        lateList.Run(LateStep);
+        lateList.Run<LateFrameStep>();
         ProcessDestroys();
         Scenes.EndOfFrame();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());

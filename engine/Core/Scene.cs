@@ -4,6 +4,8 @@ namespace Engine.Core;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    // Membership without a search, so building a scene of many objects stays linear.
+    private readonly HashSet<SceneObject> rootSet = new(ReferenceEqualityComparer.Instance);
 
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -13,12 +15,20 @@ public sealed class Scene
 
     internal Scene(string name) => Name = name;
 
+    internal bool HasRoot(SceneObject obj) => rootSet.Contains(obj);
+
     internal void AddRoot(SceneObject obj)
     {
-        if (!roots.Contains(obj)) roots.Add(obj);
+        if (rootSet.Add(obj)) roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (!rootSet.Remove(obj)) return;
+        // The roots that leave most often are the newest (parented just after creation) and,
+        // when a scene is torn down, the oldest: look at the front, then search from the end.
+        roots.RemoveAt(ReferenceEquals(roots[0], obj) ? 0 : roots.LastIndexOf(obj));
+    }
 
     /// <summary>Every object of the scene, parents before children.</summary>
     public IEnumerable<SceneObject> AllObjects()

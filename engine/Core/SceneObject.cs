@@ -15,8 +15,21 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = Tags.Untagged;
+    private int layer;
+
     /// <summary>Layer index 0 to 31, tested against layer masks by physics queries.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world files colliders by layer (a vehicle moves its own out of its rays' way every step).
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.Collider collider) collider.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
 
     public bool ActiveSelf => activeSelf;
@@ -170,7 +183,7 @@ public sealed class SceneObject
             scene?.RemoveRoot(this);
             SetSceneRecursive(newScene);
         }
-        else if (scene != null && !scene.Roots.Contains(this))
+        else if (scene != null && !scene.HasRoot(this))
         {
             scene.AddRoot(this);
         }
@@ -200,12 +213,12 @@ public sealed class SceneObject
         ActiveInHierarchy = shouldBeActive;
         if (shouldBeActive)
         {
-            foreach (var c in components.ToArray())
+            foreach (var c in ComponentsSnapshot())
             {
                 if (!ActiveInHierarchy) return;
                 ActivateComponent(c);
             }
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (!ActiveInHierarchy) return;
                 child.Object.RefreshActive();
@@ -215,12 +228,12 @@ public sealed class SceneObject
         {
             Runtime.Current.Routines.StopAll(this);
             // A callback that reactivates the object has already woken everything again: stop here.
-            foreach (var c in components.ToArray())
+            foreach (var c in ComponentsSnapshot())
             {
                 if (ActiveInHierarchy) return;
                 DeactivateComponent(c);
             }
-            foreach (var child in Transform.Children.ToArray())
+            foreach (var child in Transform.ChildrenSnapshot())
             {
                 if (ActiveInHierarchy) return;
                 child.Object.RefreshActive();
@@ -254,13 +267,16 @@ public sealed class SceneObject
     }
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
+    // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
+    private Component[] ComponentsSnapshot() => components.Count == 0 ? [] : components.ToArray();
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
         activeSelf = false;
         RefreshActive();
-        foreach (var child in Transform.Children.ToArray()) child.Object.DestroyNow();
-        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        foreach (var child in Transform.ChildrenSnapshot()) child.Object.DestroyNow();
+        foreach (var c in ComponentsSnapshot()) DestroyComponentNow(c);
         IsDestroyed = true;
         if (Transform.Parent != null) Transform.SetParent(null, false);
         scene?.RemoveRoot(this);

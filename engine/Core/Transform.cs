@@ -144,4 +144,7 @@ public class Transform
     }
 
     internal void DetachAll() => children.Clear();
+
+    /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
+    internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
 }

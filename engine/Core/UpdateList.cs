@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -9,6 +11,8 @@ internal sealed class UpdateList
     private Component?[] items = new Component?[64];
     private readonly int slot;
     private int count;
+    /// <summary>The member being called, so a failure can be named and stepped over.</summary>
+    private int cursor;
     private bool hasHoles;
 
     public UpdateList(int slot) => this.slot = slot;
@@ -32,29 +36,47 @@ internal sealed class UpdateList
         hasHoles = true;
     }
 
-    /// <summary>Calls <paramref name="step"/> on every member present when the pass began; an exception is logged and the pass goes on.</summary>
-    public void Run(Action<Component> step)
+    /// <summary>
+    /// Calls the step on every member present when the pass began; an exception is logged and
+    /// the pass goes on with the next member. The step is a struct type argument, so each list's
+    /// loop is compiled with a direct call in place of a delegate.
+    /// </summary>
+    public void Run<TStep>() where TStep : struct, IComponentStep
     {
         int n = count;
-        int i = 0;
-        while (i < n)
+        int next = 0;
+        while (next < n)
         {
+            // The guard sits outside the loop, which keeps its counter in a register: inside a
+            // protected region every local lives in memory and the loop runs at half speed.
             try
             {
-                for (; i < n; i++)
-                {
-                    var c = items[i];
-                    if (c != null) step(c);
-                }
+                RunFrom<TStep>(next, n);
+                next = n;
             }
             catch (Exception e)
             {
-                var failed = items[i];
+                var failed = items[cursor];
                 Log.Exception(e, failed == null ? "Step failed" : $"{failed.GetType().Name} on '{failed.Object?.Name}'");
-                i++;
+                next = cursor + 1;
             }
         }
         Compact();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // inlined, it would be inside the protected region again
+    private void RunFrom<TStep>(int from, int n) where TStep : struct, IComponentStep
+    {
+        var array = items;
+        for (int i = from; i < n; i++)
+        {
+            var c = array[i];
+            if (c == null) continue;
+            cursor = i;
+            default(TStep).Call(c);
+            // A member added during the pass may have grown the list into a new array.
+            array = items;
+        }
     }
 
     private void Compact()

@@ -31,8 +31,9 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Source.Poll();
-        Array.Copy(keysNow, keysBefore, KeyCount);
-        Array.Copy(buttonsNow, buttonsBefore, 3);
+        // Span copies: the untyped Array.Copy costs more than the rest of an empty frame.
+        keysNow.AsSpan().CopyTo(keysBefore);
+        buttonsNow.AsSpan().CopyTo(buttonsBefore);
         for (int k = 1; k < KeyCount; k++) keysNow[k] = Source.IsKeyHeld((Key)k);
         for (int b = 0; b < 3; b++) buttonsNow[b] = Source.IsMouseButtonHeld(b);
         var position = Source.MousePosition;

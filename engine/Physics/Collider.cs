@@ -56,6 +56,12 @@ public abstract class Collider : Component
         return new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
     }
 
+    /// <summary>Where the world files this collider by layer (-1 while it has no shape).</summary>
+    [NonSerialized] internal int filedLayer = -1;
+    [NonSerialized] internal int layerSlot = -1;
+
+    internal void LayerChanged() => world?.Refile(this);
+
     /// <summary>Size setters call this so the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged() => world?.Queue(this);
 

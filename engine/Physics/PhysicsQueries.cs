@@ -62,23 +62,58 @@ internal sealed class PhysicsQueries
         triggers = queryTriggers;
         var jCentre = centre.ToJ();
         var box = new JBoundingBox(jCentre - new JVector(radius), jCentre + new JVector(radius));
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        // Layers first: when the mask's layers hold only a few colliders (a scan for the player
+        // among thousands of enemies), testing those few beats walking the tree.
+        if (FewOnLayers(layerMask))
+        {
+            int found = 0;
+            for (int layer = 0; layer < 32 && found < results.Length; layer++)
+            {
+                if ((layerMask & (1 << layer)) == 0) continue;
+                var filed = world.CollidersOn(layer);
+                for (int i = 0; i < filed.Count && found < results.Length; i++)
+                {
+                    var collider = filed[i];
+                    if (collider.IsTrigger && triggers == QueryTriggers.Ignore) continue;
+                    if (Touches(in sphere, in jCentre, collider.shape!)) results[found++] = collider;
+                }
+            }
+            return found;
+        }
         candidates.Clear();
         world.Jitter.DynamicTree.Query(candidates, in box);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        var identity = JQuaternion.Identity;
         int count = 0;
         for (int i = 0; i < candidates.Count && count < results.Length; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape || !Accepts(shape)) continue;
-            var body = shape.RigidBody;
-            JQuaternion orientation = body.Orientation;
-            JVector position = body.Position;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in jCentre, in position)) continue;
-            world.TryGetCollider(shape, out var collider);
-            results[count++] = collider;
+            if (candidates[i] is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider) || !Accepts(collider)) continue;
+            if (Touches(in sphere, in jCentre, shape)) results[count++] = collider;
         }
         candidates.Clear();
         return count;
+    }
+
+    private const int FewColliders = 32;
+
+    private bool FewOnLayers(int layerMask)
+    {
+        int total = 0;
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) == 0) continue;
+            total += world.CollidersOn(layer).Count;
+            if (total > FewColliders) return false;
+        }
+        return true;
+    }
+
+    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        var identity = JQuaternion.Identity;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        return NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in centre, in position);
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers)
@@ -93,11 +128,13 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy)
+    private bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && world.TryGetCollider(shape, out var collider) && Accepts(collider);
+
+    private bool Accepts(Collider collider)
     {
-        if (proxy is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider)) return false;
-        if (collider.IsTrigger && triggers == QueryTriggers.Ignore) return false;
-        return LayerMask.Contains(mask, collider.Object.Layer);
+        if (!LayerMask.Contains(mask, collider.Object.Layer)) return false;
+        return !collider.IsTrigger || triggers != QueryTriggers.Ignore;
     }
 
     private bool CollectHit(DynamicTree.RayCastResult result)

@@ -21,6 +21,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<Collider> subtree = new();
+    private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();
     private readonly Action<Arbiter> onBeginCollide;
     private int nextColliderId;
@@ -213,11 +214,44 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         colliderByShape[c.shape.ShapeId] = c;
         if (c.IsTrigger) triggers.Add(c);
+        File(c);
+    }
+
+    /// <summary>The colliders with a shape on <paramref name="layer"/> (0-31), in no particular order.</summary>
+    internal List<Collider> CollidersOn(int layer) => byLayer[layer];
+
+    /// <summary>Files a collider under its object's new layer; its shape stays as it is.</summary>
+    internal void Refile(Collider c)
+    {
+        if (c.filedLayer < 0) return;
+        Unfile(c);
+        File(c);
+    }
+
+    private void File(Collider c)
+    {
+        int layer = c.Object.Layer & 31;
+        var list = byLayer[layer];
+        c.filedLayer = layer;
+        c.layerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (c.filedLayer < 0) return;
+        var list = byLayer[c.filedLayer];
+        var last = list[^1];
+        list[c.layerSlot] = last;
+        last.layerSlot = c.layerSlot;
+        list.RemoveAt(list.Count - 1);
+        c.filedLayer = c.layerSlot = -1;
     }
 
     private void Detach(Collider c)
     {
         if (c.shape == null) return;
+        Unfile(c);
         colliderByShape.Remove(c.shape.ShapeId);
         if (c.IsTrigger) triggers.Remove(c);
         var owner = c.attachedRigidbody;

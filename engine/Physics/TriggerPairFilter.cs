@@ -1,15 +1,21 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-/// <summary>Keeps the solver away from pairs with a trigger in them; their overlaps are tracked separately.</summary>
+/// <summary>
+/// Keeps the solver away from pairs with a trigger in them (their overlaps are tracked
+/// separately) and from pairs where neither body is dynamic: static and kinematic bodies push
+/// nothing and report no collision with each other, so testing them only costs (overlapping
+/// ones fall through to the allocating penetration solver every step).
+/// </summary>
 internal sealed class TriggerPairFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is RigidBodyShape a && world.IsTriggerShape(a)) return false;
-        if (proxyB is RigidBodyShape b && world.IsTriggerShape(b)) return false;
-        return true;
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (world.IsTriggerShape(a) || world.IsTriggerShape(b)) return false;
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 }

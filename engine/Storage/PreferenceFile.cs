@@ -1,3 +1,5 @@
+using System.Globalization;
+using Engine.Core;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
@@ -36,31 +38,38 @@ internal sealed class PreferenceFile : IDisposable
     }
 
     /// <summary>
-    /// Opens or creates the file at <paramref name="path"/>, checks it and loads every row into
-    /// <paramref name="values"/>. Throws <see cref="UnusableStoreException"/> for a file that is not
-    /// ours or fails its check, and <see cref="SqliteException"/> when SQLite cannot use it at all.
+    /// Checks an existing file without changing it and loads its rows into <paramref name="values"/>.
+    /// The connection only reads, so SQLite never checkpoints its log into a file that fails the check
+    /// nor rolls anything back: a damaged file is set aside exactly as it was. Throws
+    /// <see cref="UnusableStoreException"/> for a file that is not ours or fails its check, and
+    /// <see cref="SqliteException"/> when it cannot be read at all.
+    /// </summary>
+    public static void Check(string path, Dictionary<string, StoredValue> values)
+    {
+        using var connection = OpenForReading(path);
+        CheckIntegrity(connection);
+        if (!CheckSchema(connection)) Load(connection, values, report: true);
+    }
+
+    /// <summary>
+    /// Opens or creates the file at <paramref name="path"/> for writing and loads every row into
+    /// <paramref name="values"/>. Throws <see cref="ReadOnlyStoreException"/> when SQLite can only read
+    /// it, <see cref="UnusableStoreException"/> for a file that is not ours, and
+    /// <see cref="SqliteException"/> when SQLite cannot use it at all.
     /// </summary>
     public static PreferenceFile Open(string path, Dictionary<string, StoredValue> values)
     {
-        var options = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pool: closing must really release the file so a bad one can be moved aside.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(options.ToString());
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
-            // Both checks only read, so a file that is not ours is set aside exactly as it was.
-            CheckIntegrity(connection);
-            bool empty = CheckSchema(connection);
+            // A file the process may not write (or on a read-only disk) opens for reading only.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1) throw new ReadOnlyStoreException();
             Scalar(connection, "PRAGMA journal_mode = WAL");
             // FULL makes each commit durable on disk, which Flush promises; commits are batched, so it is cheap.
             Scalar(connection, "PRAGMA synchronous = FULL");
-            if (empty) CreateSchema(connection);
-            Load(connection, values);
+            CreateSchemaIfEmpty(connection);
+            Load(connection, values, report: false);
             return new PreferenceFile(connection);
         }
         catch
@@ -94,20 +103,22 @@ internal sealed class PreferenceFile : IDisposable
     }
 
     /// <summary>
-    /// Moves the file (and its write-ahead log) aside under a new name next to it so that nothing
-    /// in it is lost and a fresh file can take its place. Returns the new name.
+    /// Moves the file aside under a new name next to it, together with every companion that holds
+    /// or indexes its committed data (write-ahead log, its shared-memory index, a rollback journal),
+    /// so the kept copy opens with its newest save and a fresh file can take its place. Returns the new name.
     /// </summary>
     public static string SetAside(string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
         string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
-        File.Move(path, aside);
-        if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
-        // The shared-memory index is rebuilt from the log; a stale one must not meet the fresh file.
-        File.Delete(path + "-shm");
+        for (int n = 2; Companions.Any(c => File.Exists(aside + c)); n++) aside = path + ".corrupt-" + stamp + "-" + n;
+        foreach (string companion in Companions)
+            if (File.Exists(path + companion)) File.Move(path + companion, aside + companion);
         return aside;
     }
+
+    /// <summary>The file itself first, then the files SQLite keeps beside it under the same name.</summary>
+    private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
 
     public void Dispose()
     {
@@ -154,9 +165,19 @@ internal sealed class PreferenceFile : IDisposable
         return false;
     }
 
-    private static void CreateSchema(SqliteConnection connection)
+    /// <summary>
+    /// Creates the table in a fresh file. The check is repeated under the write lock, so several
+    /// processes creating one file at once end with one table and no error.
+    /// </summary>
+    private static void CreateSchemaIfEmpty(SqliteConnection connection)
     {
-        using var transaction = connection.BeginTransaction();
+        if (!CheckSchema(connection)) return;
+        using var transaction = connection.BeginTransaction(deferred: false);
+        if (!CheckSchema(connection))
+        {
+            transaction.Commit();
+            return;
+        }
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = CreateTable + "; PRAGMA user_version = " + SchemaVersion;
@@ -164,7 +185,57 @@ internal sealed class PreferenceFile : IDisposable
         transaction.Commit();
     }
 
-    private static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values)
+    /// <summary>
+    /// A connection that only reads. In a folder the process cannot write, SQLite cannot make the log's
+    /// index beside the file; when no log holds newer data the file is then read as it stands.
+    /// </summary>
+    private static SqliteConnection OpenForReading(string path)
+    {
+        try
+        {
+            return OpenedForReading(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN && !HasLog(path))
+        {
+            // No index can be made beside the file: read it as the unchanging file it is.
+        }
+        return OpenedForReading(ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
+    }
+
+    /// <summary>An open connection that has read the schema, which is where a file that cannot be read fails.</summary>
+    private static SqliteConnection OpenedForReading(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            Scalar(connection, "SELECT count(*) FROM sqlite_schema");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static bool HasLog(string path) => File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
+
+    private static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = dataSource,
+        Mode = mode,
+        // No pool: closing must really release the file so a bad one can be moved aside.
+        Pooling = false,
+    }.ToString();
+
+    /// <summary>
+    /// Reads every row. A value kept in the other kind's form (a number written as text, an integer
+    /// beyond 32 bits, a text row holding an integer) is read as what its row says it is, with a warning
+    /// when <paramref name="report"/>; only a value that cannot stand for its kind is left out, so one
+    /// bad row never costs the rest of the progress.
+    /// </summary>
+    private static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values, bool report)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -173,13 +244,27 @@ internal sealed class PreferenceFile : IDisposable
         {
             string key = reader.GetString(0);
             long kind = reader.GetInt64(1);
-            if (kind == (long)PreferenceKind.Int && reader.GetFieldType(2) == typeof(long)
-                && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue)
-                values[key] = StoredValue.Of((int)reader.GetInt64(2));
-            else if (kind == (long)PreferenceKind.String && reader.GetFieldType(2) == typeof(string))
-                values[key] = StoredValue.Of(reader.GetString(2));
-            else
-                throw new UnusableStoreException($"row '{key}' holds a value that is not an int or a string");
+            object value = reader.GetValue(2);
+            StoredValue? read = (kind, value) switch
+            {
+                ((long)PreferenceKind.Int, long n) when n is >= int.MinValue and <= int.MaxValue => StoredValue.Of((int)n),
+                ((long)PreferenceKind.Int, long n) => Reported(report, key, value, StoredValue.Of(n < 0 ? int.MinValue : int.MaxValue)),
+                ((long)PreferenceKind.Int, string text) when long.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out long n) =>
+                    Reported(report, key, value, StoredValue.Of((int)Math.Clamp(n, int.MinValue, int.MaxValue))),
+                ((long)PreferenceKind.String, string text) => StoredValue.Of(text),
+                ((long)PreferenceKind.String, long n) => Reported(report, key, value, StoredValue.Of(n.ToString(CultureInfo.InvariantCulture))),
+                _ => Reported(report, key, value, null),
+            };
+            if (read is { } stored) values[key] = stored;
         }
+    }
+
+    private static StoredValue? Reported(bool report, string key, object value, StoredValue? read)
+    {
+        if (!report) return read;
+        string found = $"preference '{key}' holds {value.GetType().Name} '{value}'";
+        if (read is not { } stored) Log.Warning(found + " that is neither an int nor a string; it is left out");
+        else Log.Warning(found + $"; read as {(stored.Kind == PreferenceKind.Int ? stored.Number.ToString(CultureInfo.InvariantCulture) : "'" + stored.Text + "'")}");
+        return read;
     }
 }

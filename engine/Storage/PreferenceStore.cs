@@ -16,17 +16,25 @@ public sealed class PreferenceStore : IDisposable
     private readonly PreferenceWriter? writer;
     private bool disposed;
 
-    private PreferenceStore(Dictionary<string, StoredValue> values, PreferenceWriter? writer, string? path)
+    private PreferenceStore(Dictionary<string, StoredValue> values, PreferenceWriter? writer, string? path, bool isReadOnly = false)
     {
         this.values = values;
         this.writer = writer;
         Path = path;
+        IsReadOnly = isReadOnly;
     }
 
     /// <summary>The file behind the store; null for a store kept in memory only.</summary>
     public string? Path { get; }
 
+    /// <summary>True while changes reach the file.</summary>
     public bool IsPersistent => writer != null;
+
+    /// <summary>
+    /// The file was read but may not be written: its values are here, changes stay in memory and
+    /// the file is left exactly as it was.
+    /// </summary>
+    public bool IsReadOnly { get; }
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
@@ -36,7 +44,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating it and its folder if needed. A file that
     /// is not a sound preference store is logged, kept aside next to it and replaced by a fresh one;
-    /// a location that cannot be used at all is logged and gives an in-memory store. Never throws.
+    /// a sound file that may only be read gives a read-only store of its values; a location that
+    /// cannot be used at all is logged and gives an in-memory store. Never throws.
     /// </summary>
     public static PreferenceStore Open(string path)
     {
@@ -81,6 +90,22 @@ public sealed class PreferenceStore : IDisposable
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
+
+    /// <summary>True when <paramref name="key"/> holds an int, which is then in <paramref name="value"/>.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int;
+        value = found ? v.Number : 0;
+        return found;
+    }
+
+    /// <summary>True when <paramref name="key"/> holds a string, which is then in <paramref name="value"/>.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        bool found = values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String;
+        value = found ? v.Text! : "";
+        return found;
+    }
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
@@ -132,9 +157,25 @@ public sealed class PreferenceStore : IDisposable
     private static PreferenceStore OpenFile(string path)
     {
         var values = new Dictionary<string, StoredValue>();
-        var file = PreferenceFile.Open(path, values);
-        return new PreferenceStore(values, new PreferenceWriter(file, path), path);
+        bool existing = File.Exists(path) && new FileInfo(path).Length > 0;
+        // An existing file is judged by a connection that cannot change it, before one that can.
+        if (existing) PreferenceFile.Check(path, values);
+        try
+        {
+            var writable = new Dictionary<string, StoredValue>();
+            var file = PreferenceFile.Open(path, writable);
+            return new PreferenceStore(writable, new PreferenceWriter(file, path), path);
+        }
+        catch (Exception e) when (existing && OnlyReadable(e))
+        {
+            Log.Error($"Preference store {path} is read-only ({e.Message}); progress is shown but not saved this session");
+            return new PreferenceStore(values, null, path, isReadOnly: true);
+        }
     }
+
+    private static bool OnlyReadable(Exception e) =>
+        e is ReadOnlyStoreException or UnauthorizedAccessException
+        || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM };
 
     private static PreferenceStore Fallback(string path, Exception e)
     {

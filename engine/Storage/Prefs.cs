@@ -21,6 +21,9 @@ public static class Prefs
     public static void SetInt(string key, int value) => Current.SetInt(key, value);
     public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
     public static void SetString(string key, string? value) => Current.SetString(key, value);
+    public static bool TryGetInt(string key, out int value) => Current.TryGetInt(key, out value);
+    public static bool TryGetString(string key, out string value) => Current.TryGetString(key, out value);
+    public static IReadOnlyCollection<string> Keys => Current.Keys;
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     public static void DeleteAll() => Current.DeleteAll();

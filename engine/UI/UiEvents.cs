@@ -14,6 +14,8 @@ namespace Engine.UI;
 public sealed class UiEvents : IRuntimeSystem
 {
     private IPointerHandler? hovered, pressed;
+    private bool tested;
+    private Vector2 testedAt;
 
     /// <summary>The graphic under the pointer this frame, or null.</summary>
     public Graphic? HitGraphic { get; private set; }
@@ -31,6 +33,16 @@ public sealed class UiEvents : IRuntimeSystem
         }
 
         var position = input.MousePosition;
+        // A still pointer with its button up needs no new hit test: hover follows the pointer when
+        // it moves, and any press tests afresh. So a frame without pointer input costs nothing.
+        if (tested && position == testedAt && pressed == null && !input.GetMouseButton(0) && !input.GetMouseButtonUp(0))
+        {
+            if (hovered != null && !hovered.IsActiveAndEnabled) hovered = null;
+            input.PointerOverUI = HitGraphic != null && HitGraphic.IsActiveAndEnabled;
+            return;
+        }
+        tested = true;
+        testedAt = position;
         var finder = new HitFinder(position);
         var list = canvases.InDrawOrder;
         for (int i = 0; i < list.Count; i++) UiTraversal.Visit(list[i], ref finder);
@@ -73,6 +85,7 @@ public sealed class UiEvents : IRuntimeSystem
     /// </summary>
     private void CancelPointer(Engine.Input.InputState input)
     {
+        tested = false;
         HitGraphic = null;
         var released = pressed;
         pressed = null;

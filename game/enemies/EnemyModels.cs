@@ -27,6 +27,10 @@ public static class EnemyModels
     private static readonly Color HeliBody = new(0.25f, 0.3f, 0.22f);
     private static readonly Color Glass = new(0.2f, 0.3f, 0.4f);
 
+    // One state machine and one set of clips for every soldier: an animator keeps its own state,
+    // and building the clips per soldier made a scene of thousands take seconds.
+    private static readonly Lazy<AnimatorController> SoldierController = new(HumanoidAnimator.CreateController);
+
     /// <summary>The soldier's look alone: humanoid mode gets an animator with the humanoid controller, legacy mode every humanoid clip.</summary>
     public static SceneObject Soldier(Transform? parent, bool humanoid = true, bool template = false)
     {
@@ -55,7 +59,10 @@ public static class EnemyModels
         }
         if (humanoid)
         {
-            root.AddComponent<Animator>().Controller = HumanoidAnimator.CreateController();
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = SoldierController.Value;
+            // A level holds many soldiers, most of them off screen: only those in view are posed.
+            animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         }
         else
         {

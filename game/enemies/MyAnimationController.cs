@@ -44,9 +44,12 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         else _animation = GetComponent<LegacyAnimation>();
     }
 
+    // Enum names without a per-call allocation: this runs on every physics step of a walking player.
+    private static readonly string[] Names = Enum.GetNames<AnimationType>();
+
     public void playAnimation(AnimationType Type, bool isPlay)
     {
-        string name = Type.ToString();
+        string name = Names[(int)Type];
         if (animationType == EnemyAnimationType.Humanoid)
         {
             if (_animator == null) return;
@@ -88,6 +91,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         Log.Info("before to Kill====>" + GameController.KillEnemy);
         SetColliderEnabled(false);
         GameController.KillEnemy--;
+        UIController._instance?.updateEnemy();
         Log.Info("after to Kill====>" + GameController.KillEnemy);
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }
@@ -109,7 +113,7 @@ public sealed class MyAnimationController : Component, IAnimation, IDamageHandle
         if (CompareTag("gameover"))
         {
             Log.Info("GameOver");
-            GameEvents.Do(this, GameState.levelFail);
+            LevelFailure.Raise(this, $"{Name} was killed, and had to survive.");
         }
         if (GameController.KillEnemy == 0) GameEvents.Do(this, GameState.levelComplete);
     }

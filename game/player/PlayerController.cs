@@ -71,7 +71,7 @@ public sealed class PlayerController : Component
         if (other.CompareTag("tgGameOver"))
         {
             Freeze();
-            GameEvents.Do(this, GameState.levelFail);
+            LevelFailure.Raise(this, $"You ran into the {LevelFailure.HazardName(other.Name)}.");
             Object.SetActive(false);
         }
     }
@@ -81,7 +81,7 @@ public sealed class PlayerController : Component
         Log.Info(collision.Collider.Name);
         if (!collision.Collider.CompareTag("tgGameOver")) return;
         Freeze();
-        GameEvents.Do(this, GameState.levelFail);
+        LevelFailure.Raise(this, $"You crashed into the {LevelFailure.HazardName(collision.Collider.Name)}.");
     }
 
     /// <summary>Shows the carried tool for "tierTool", "lightTool" or "engineTool"; any other name does nothing.</summary>

@@ -1,5 +1,4 @@
 using Engine.Core;
-using UGameManager;
 
 namespace Game.State;
 
@@ -25,6 +24,7 @@ public sealed class AchievementSync : Component
             yield break;
         }
         AchivementController._Instance.CallAllAchivement();
-        store.setLeaderboard(GameManager._instance.getAchivment("CompleteAchivement") * PointsPerWin);
+        long score = (long)CheckedProgress.Counter("CompleteAchivement") * PointsPerWin;
+        store.setLeaderboard((int)Math.Min(score, int.MaxValue));
     }
 }

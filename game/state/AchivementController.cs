@@ -1,5 +1,4 @@
 using Engine.Core;
-using UGameManager;
 
 namespace Game.State;
 
@@ -29,7 +28,7 @@ public sealed class AchivementController
         {
             for (int i = start; i < end; i++)
             {
-                int counter = GameManager._instance.getAchivment(achivmentName);
+                int counter = CheckedProgress.Counter(achivmentName);
                 var store = SocialStore.GetSocialStore ?? throw new InvalidOperationException("No social store is registered");
                 store.setAchivement(i, counter);
             }

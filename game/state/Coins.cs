@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
-using UGameManager;
 
 namespace Game.State;
 
@@ -28,7 +27,7 @@ public sealed class Coins : Component
 
     public void UpdateCoin()
     {
-        int balance = GameManager._instance.getIntData(GameState.coin);
+        int balance = CheckedProgress.Coins();
         Log.Info("Coin is ==> " + balance);
         if (txtCoin == null)
         {

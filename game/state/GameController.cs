@@ -60,8 +60,9 @@ public sealed class GameController : Component
 
     private void StartLevel()
     {
+        Coins._instance?.UpdateCoin();
         int level = Progress.getCurrentLevel();
-        int vehicle = Progress.getIntData(GameState.selectedItem);
+        int vehicle = CheckedProgress.Vehicle(_player.Length);
         if (level < 0 || level >= Levels.Length)
         {
             Log.Error($"Level {level} does not exist (the scene has {Levels.Length}); starting level 0");
@@ -152,7 +153,7 @@ public sealed class GameController : Component
         foreach (var car in _player) car?.Object.SetActive(false);
         CarUI?.SetActive(false);
         tpCam?.SetActive(true);
-        int driver = isTestMode ? chatIndx : Progress.getIntData(GameState.driverNumber);
+        int driver = isTestMode ? chatIndx : CheckedProgress.Driver(playerController.Length);
         ItemAt(playerController, driver, "driver")?.Object.SetActive(true);
         tpCam?.SetActive(true);
     }
@@ -160,7 +161,7 @@ public sealed class GameController : Component
     /// <summary>Hands a picked-up tool ("tierTool", "lightTool", "engineTool") to the active driver.</summary>
     public void setTools(string name)
     {
-        int driver = isTestMode ? chatIndx : Progress.getIntData(GameState.driverNumber);
+        int driver = isTestMode ? chatIndx : CheckedProgress.Driver(playerController.Length);
         ItemAt(playerController, driver, "driver")?.ActiveTool(name);
     }
 

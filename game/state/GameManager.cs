@@ -38,16 +38,12 @@ public sealed class GameManager
 
     public void setData(GameState gameState, string value) => Data.setData(gameState, value);
 
-    /// <summary>The text under the member's name as a decimal integer; absent reads as 0.</summary>
-    public int getIntData(GameState gameState)
-    {
-        string text = Data.getData(gameState);
-        if (text.Length == 0) return 0;
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
-        // The game never writes such text; a damaged store must not stop it, so the key counts as 0.
-        Log.Error($"Stored progress '{gameState}' is not a whole number ('{text}'); using 0");
-        return 0;
-    }
+    /// <summary>
+    /// The text under the member's name as a decimal integer; absent reads as 0. The game never
+    /// writes other text; a damaged store must not stop it, so such text is logged once and
+    /// counts as 0, and digits beyond the int range as the nearest limit.
+    /// </summary>
+    public int getIntData(GameState gameState) => CheckedProgress.ParseStored(gameState.ToString(), Data.getData(gameState));
 
     public bool getUnLockItem(GameState gameState) => Data.getData(gameState) == "1";
 
@@ -65,13 +61,18 @@ public sealed class GameManager
         if (collectedStar >= Data.getStar(key)) Data.setStar(key, collectedStar);
     }
 
-    /// <summary>Sum of the numeric entries of the levels below the completed-level mark.</summary>
+    /// <summary>
+    /// Sum of the numeric entries of the levels below the completed-level mark. Only the entries
+    /// that exist are visited (an absent one counts 0), so a huge stored mark costs nothing, and
+    /// each entry counts within its star range.
+    /// </summary>
     public int getTotleStars()
     {
         int mark = getCompleteLevel();
         if (mark <= 0) return 0;
         int total = 0;
-        for (int i = 0; i < mark; i++) total += Data.getStar(Decimal(i));
+        foreach (int level in Data.numberedEntries().ToArray())
+            if (level < mark) total += CheckedProgress.Stars(level);
         return total;
     }
 

@@ -8,6 +8,6 @@ public sealed class GameOver : Component
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider.CompareTag("bikeBody")) GameEvents.Do(this, GameState.levelFail);
+        if (collision.Collider.CompareTag("bikeBody")) LevelFailure.Raise(this, $"Your bike was wrecked on the {LevelFailure.HazardName(Name)}.");
     }
 }

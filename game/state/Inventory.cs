@@ -74,7 +74,7 @@ public sealed class Inventory : Component
     public void btnBuyItem()
     {
         Click();
-        int balance = Progress.getIntData(GameState.coin);
+        int balance = CheckedProgress.Coins();
         Log.Info(balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("itemInfos[_selectedItem].coins ==>" + PriceOf(_selectedItem));
         if (_lockItem < 0 || _lockItem >= itemInfos.Length || itemInfos[_lockItem] is not { } item)

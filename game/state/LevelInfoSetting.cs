@@ -43,7 +43,7 @@ public sealed class LevelInfoSetting : Component
         Progress.levelComplete(levelNumber);
         for (int n = 0; n < levelNumber; n++) Progress.setStar(n, setStar);
         ShowTotal();
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelCount);
         for (int a = 1; a < mark; a++) ShowStars(a);
         if (resetData) Prefs.DeleteAll();
     }
@@ -70,10 +70,7 @@ public sealed class LevelInfoSetting : Component
             Log.Error($"LevelInfoSetting on '{Name}' has no star pictures");
             return;
         }
-        int count = UserData._instance.getStar(level.ToString(CultureInfo.InvariantCulture));
-        // A value outside the pictures (a damaged entry) shows the nearest picture instead of failing the whole list.
-        int picture = Math.Clamp(count, 0, stars.Length - 1);
-        if (picture != count) Log.Warning($"Level {level} holds {count} stars; showing {picture}");
-        image.Sprite = stars[picture];
+        // A damaged entry shows the nearest picture instead of failing the whole list.
+        image.Sprite = stars[Math.Min(CheckedProgress.Stars(level), stars.Length - 1)];
     }
 }

@@ -11,11 +11,14 @@ public sealed class LockedBadge : Component
 {
     public Button? button;
     public SceneObject? lockIcon;
+    /// <summary>Says what opens the level; shown with the lock.</summary>
+    public SceneObject? lockedCaption;
 
     protected override void OnFrame()
     {
         if (button == null || lockIcon == null) return;
         bool locked = !button.Interactable;
         if (lockIcon.ActiveSelf != locked) lockIcon.SetActive(locked);
+        if (lockedCaption != null && lockedCaption.ActiveSelf != locked) lockedCaption.SetActive(locked);
     }
 }

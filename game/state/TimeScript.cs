@@ -41,7 +41,7 @@ public sealed class TimeScript : Component
         if (currentTime < 0 && isTimeUp)
         {
             isTimeUp = false;
-            GameEvents.Do(this, GameState.levelFail);
+            LevelFailure.Raise(this, "Time ran out.");
             Object.SetActive(false);
         }
     }

@@ -26,7 +26,7 @@ public sealed class UIController : Component
     private const float PanelCloseSeconds = 0.5f;
     private const float StarFirstDelay = 0.9f;
     private const float StarSeconds = 0.5f;
-    private const int CoinsPerLevel = 500;
+    public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
     private static UIController? _uiController;
@@ -47,6 +47,8 @@ public sealed class UIController : Component
     public SceneObject? ToolsTip;
     public SceneObject?[] stars = [];
     public SceneObject? pnlGameOver;
+    /// <summary>The game-over panel's line saying why the level was lost.</summary>
+    public Label? txtFailReason;
     public SceneObject? pnlLevelComplete;
     public SceneObject? tutorialPnl;
     /// <summary>The on-screen control panel, switched by the player.</summary>
@@ -62,7 +64,7 @@ public sealed class UIController : Component
 
     private static GameManager Progress => GameManager._instance;
     private static SoundManager? Sound => SoundManager._instance;
-    private static int CurrentLevel => Progress.getCurrentLevel();
+    private int CurrentLevel => CheckedProgress.Level(LevelDetails.Length);
 
     protected override void OnCreated()
     {
@@ -72,6 +74,7 @@ public sealed class UIController : Component
     protected override void OnFirstActivated()
     {
         Time.TimeScale = 1f;
+        LevelFailure.Clear();
         GameEvents._event += GameEvents__Event;
         var now = WallClock();
         initialMint = now.Minute;
@@ -108,7 +111,7 @@ public sealed class UIController : Component
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, (Progress.getIntData(GameState.coin) + CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -134,6 +137,7 @@ public sealed class UIController : Component
     public void GameOver()
     {
         AudioSettings.Volume = 0f;
+        if (txtFailReason != null) txtFailReason.Text = LevelFailure.Reason.Length > 0 ? LevelFailure.Reason : "Mission failed.";
         pnlGameOver?.SetActive(true);
         Time.TimeScale = 0f;
         InterstitialAds(3);
@@ -211,7 +215,7 @@ public sealed class UIController : Component
     public void btnCountinue(SceneObject? panel)
     {
         Log.Info("hor ando ");
-        int mark = Progress.getCompleteLevel();
+        int mark = CheckedProgress.CompletedLevels(LevelDetails.Length);
         if (mark == 3)
         {
             Log.Info("Changing Scene");
@@ -236,9 +240,9 @@ public sealed class UIController : Component
         panel?.SetActive(true);
     }
 
-    /// <summary>Shrinks the panel away; it stays active.</summary>
+    /// <summary>Shrinks the panel away (in real time: panels open with the game stopped); it stays active.</summary>
     public void CloseAnimation(SceneObject? panel) =>
-        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear);
+        panel?.Transform.TweenScale(0f, PanelCloseSeconds).SetEase(Ease.Linear).SetIgnoreTimeScale();
 
     public void ShowToolTips() => StartRoutine(ToolTipRoutine());
 

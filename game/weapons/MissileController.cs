@@ -66,6 +66,7 @@ public sealed class MissileController : Component
         if (queued != null) EnemyHolder._Instance.releaseEnemy(queued);
 
         GameController.KillEnemy--;
+        UIController._instance?.updateEnemy();
         SoundManager._instance?.blastSoundEffect();
         if (GameController.KillEnemy <= 0) GameEvents.Do(this, GameState.levelComplete);
         StopAllRoutines();

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Core;
 using Game.Enemies;
 using Game.State;
-using UGameManager;
 
 namespace Game.Weapons;
 
@@ -25,13 +24,7 @@ public sealed class ShootingSystem : Component
 
     protected override void OnFirstActivated()
     {
-        int item = GameManager._instance.getIntData(GameState.selectedItem);
-        if (item < 0 || item >= Missiles.Length)
-        {
-            Log.Error($"No missile loader for item {item} ({Missiles.Length} loaders); using the first.");
-            item = 0;
-        }
-        if (Missiles.Length > 0) Missiles[item].DO(this);
+        if (Missiles.Length > 0) Missiles[CheckedProgress.Vehicle(Missiles.Length)].DO(this);
 
         loadedWeapone = new SceneObject[weaponesRef.Length];
         var rotation = wingsMissile.Length > 0 ? wingsMissile[0].LocalRotation : System.Numerics.Quaternion.Identity;

@@ -27,7 +27,14 @@ public sealed class MinimapController : Component, IOverlay
     public Color PlayerColor = Color.White;
     public int DrawOrder = 50;
 
+    public Color RoadColor = new(0.85f, 0.82f, 0.7f, 0.9f);
+    public Color GoalColor = new(1f, 0.82f, 0.2f);
+    /// <summary>The screen size the diameter and margin are given for; the map scales with the window like the HUD.</summary>
+    public Vector2 ReferenceResolution = new(1280f, 720f);
+
     public int Order => DrawOrder;
+
+    [NonSerialized] private float scale = 1f;
 
     protected override void OnActivated() => Runtime.Current.Overlays.Add(this);
 
@@ -49,14 +56,27 @@ public sealed class MinimapController : Component, IOverlay
             GetHeading(out Vector2 ahead, out Vector2 right);
             relative = new Vector2(Vector2.Dot(relative, right), Vector2.Dot(relative, ahead));
         }
-        offset = relative * (Diameter * 0.5f / Range);
+        offset = relative * (Diameter * scale * 0.5f / Range);
         return true;
+    }
+
+    /// <summary>Where <paramref name="world"/> lies on the map (as <see cref="TryProject"/>) whatever its distance.</summary>
+    private Vector2 ProjectAnywhere(Vector3 world)
+    {
+        Vector3 centre = Followed!.Position;
+        var relative = new Vector2(world.X - centre.X, world.Z - centre.Z);
+        if (!NorthUp)
+        {
+            GetHeading(out Vector2 ahead, out Vector2 right);
+            relative = new Vector2(Vector2.Dot(relative, right), Vector2.Dot(relative, ahead));
+        }
+        return relative * (Diameter * scale * 0.5f / Range);
     }
 
     /// <summary>The map's centre on a screen of that size, in UI pixels (origin bottom-left).</summary>
     public Vector2 CentreOn(int width, int height)
     {
-        float edge = Margin + Diameter * 0.5f;
+        float edge = (Margin + Diameter * 0.5f) * scale;
         bool right = Corner is MinimapCorner.TopRight or MinimapCorner.BottomRight;
         bool top = Corner is MinimapCorner.TopRight or MinimapCorner.TopLeft;
         return new Vector2(right ? width - edge : edge, top ? height - edge : edge);
@@ -65,9 +85,16 @@ public sealed class MinimapController : Component, IOverlay
     public void Draw(IPainter2D painter)
     {
         if (!IsActiveAndEnabled || Followed == null || Followed.Object.IsDestroyed) return;
+        scale = ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f
+            ? MathF.Min(painter.Width / ReferenceResolution.X, painter.Height / ReferenceResolution.Y) : 1f;
         Vector2 centre = CentreOn(painter.Width, painter.Height);
-        float radius = Diameter * 0.5f;
+        float radius = Diameter * scale * 0.5f;
         painter.FillCircle(centre, radius, Background);
+        if (LevelMap.Active is { } level)
+        {
+            DrawWays(painter, level, centre, radius);
+            DrawGoal(painter, level, centre, radius);
+        }
 
         var markers = Runtime.Current.FindService<MinimapMarkers>()?.Items;
         if (markers != null)
@@ -75,11 +102,41 @@ public sealed class MinimapController : Component, IOverlay
             {
                 var marker = markers[i];
                 if (!marker.Active || !marker.IsActiveAndEnabled || !TryProject(marker.Transform.Position, out var offset)) continue;
-                DrawMarker(painter, centre + offset, marker);
+                DrawMarker(painter, centre + offset, marker, scale);
             }
 
         DrawRim(painter, centre, radius);
         DrawPlayerArrow(painter, centre);
+    }
+
+    /// <summary>The level's roads, cut into short pieces so only those inside the circle are drawn.</summary>
+    private void DrawWays(IPainter2D painter, LevelMap level, Vector2 centre, float radius)
+    {
+        float width = MathF.Max(2f, 6f * scale);
+        float piece = Range / 6f;
+        foreach (var way in level.Ways)
+            for (int i = 0; i + 1 < way.Length; i++)
+            {
+                Vector3 a = way[i], b = way[i + 1];
+                int pieces = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / piece));
+                Vector2 previous = ProjectAnywhere(a);
+                for (int p = 1; p <= pieces; p++)
+                {
+                    Vector2 next = ProjectAnywhere(Vector3.Lerp(a, b, p / (float)pieces));
+                    if (previous.Length() <= radius && next.Length() <= radius) painter.DrawLine(centre + previous, centre + next, width, RoadColor);
+                    previous = next;
+                }
+            }
+    }
+
+    /// <summary>The current goal as a gold dot, held on the rim when it lies beyond the map's range.</summary>
+    private void DrawGoal(IPainter2D painter, LevelMap level, Vector2 centre, float radius)
+    {
+        if (level.CurrentGoal is not { } goal) return;
+        Vector2 at = ProjectAnywhere(goal.Position);
+        float edge = radius - 8f * scale;
+        if (at.Length() > edge) at = Vector2.Normalize(at) * edge;
+        painter.FillCircle(centre + at, MathF.Max(4f, 8f * scale), GoalColor);
     }
 
     private void GetHeading(out Vector2 ahead, out Vector2 right)
@@ -91,13 +148,13 @@ public sealed class MinimapController : Component, IOverlay
         right = new Vector2(ahead.Y, -ahead.X);
     }
 
-    private static void DrawMarker(IPainter2D painter, Vector2 at, MinimapMarker marker)
+    private static void DrawMarker(IPainter2D painter, Vector2 at, MinimapMarker marker, float scale)
     {
-        float half = marker.Size * 0.5f;
+        float size = marker.Size * scale, half = size * 0.5f;
         switch (marker.Shape)
         {
             case MarkerShape.Square:
-                painter.FillRect(new RectangleF(at.X - half, at.Y - half, marker.Size, marker.Size), marker.Color);
+                painter.FillRect(new RectangleF(at.X - half, at.Y - half, size, size), marker.Color);
                 break;
             case MarkerShape.Triangle:
                 Triangle(painter, at + new Vector2(0, half), at + new Vector2(-half, -half), at + new Vector2(half, -half), 2f, marker.Color);
@@ -126,7 +183,7 @@ public sealed class MinimapController : Component, IOverlay
     {
         Vector2 ahead = Vector2.UnitY, right = Vector2.UnitX;
         if (NorthUp) GetHeading(out ahead, out right);
-        float size = MathF.Max(6f, Diameter * 0.05f);
+        float size = MathF.Max(6f, Diameter * scale * 0.05f);
         Vector2 tip = centre + ahead * size * 1.2f;
         Vector2 left = centre - ahead * size * 0.8f - right * size * 0.7f;
         Vector2 rightBack = centre - ahead * size * 0.8f + right * size * 0.7f;

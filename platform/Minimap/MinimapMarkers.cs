@@ -6,13 +6,18 @@ namespace Platform.Minimap;
 public sealed class MinimapMarkers : IRuntimeSystem
 {
     private readonly List<MinimapMarker> markers = new();
+    // Membership without a search: a level may mark thousands of enemies.
+    private readonly HashSet<MinimapMarker> present = new();
 
     public IReadOnlyList<MinimapMarker> Items => markers;
 
     internal void Add(MinimapMarker marker)
     {
-        if (!markers.Contains(marker)) markers.Add(marker);
+        if (present.Add(marker)) markers.Add(marker);
     }
 
-    internal void Remove(MinimapMarker marker) => markers.Remove(marker);
+    internal void Remove(MinimapMarker marker)
+    {
+        if (present.Remove(marker)) markers.RemoveAt(markers.LastIndexOf(marker));
+    }
 }

@@ -6,8 +6,9 @@ namespace Platform.Vehicles;
 
 /// <summary>
 /// Chase camera: sits behind and above the vehicle it follows, swings round after its heading
-/// with a lag, and looks a little ahead of it (further the faster it goes). Moves only its own
-/// transform, after every other step of the frame.
+/// with a lag, and looks a little ahead of it (further the faster it goes). Scenery between the
+/// vehicle and the camera pulls the camera in front of it, so the view is never from inside a
+/// wall. Moves only its own transform, after every other step of the frame.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -21,6 +22,10 @@ public sealed class VehicleCamera : Component
     /// <summary>Higher follows more tightly (per second).</summary>
     public float FollowSharpness = 6f;
     public float TurnSharpness = 3f;
+    /// <summary>What blocks the view: everything but vehicles, characters, enemies and missiles.</summary>
+    public int ObstacleMask = LayerMask.Except(LayerMask.DefaultQueryLayers, Layers.Vehicle, Layers.Player, Layers.Enemy, Layers.Missile, Layers.Pickup);
+    /// <summary>How far in front of a blocking surface the camera stays.</summary>
+    public float ObstacleMargin = 0.4f;
 
     [NonSerialized] private Transform? target;
     [NonSerialized] private Rigidbody? targetBody;
@@ -35,7 +40,7 @@ public sealed class VehicleCamera : Component
         targetBody = vehicle?.Object.GetComponent<Rigidbody>();
         if (vehicle == null) return;
         yaw = HeadingOf(vehicle.Forward, yaw);
-        Transform.Position = DesiredPosition();
+        Transform.Position = Unblocked(DesiredPosition());
         Aim();
     }
 
@@ -44,13 +49,25 @@ public sealed class VehicleCamera : Component
         if (target == null || target.Object.IsDestroyed) return;
         float dt = Time.DeltaTime;
         yaw = LerpAngle(yaw, HeadingOf(target.Forward, yaw), Smooth(TurnSharpness, dt));
-        Transform.Position = Vector3.Lerp(Transform.Position, DesiredPosition(), Smooth(FollowSharpness, dt));
+        Transform.Position = Unblocked(Vector3.Lerp(Transform.Position, DesiredPosition(), Smooth(FollowSharpness, dt)));
         Aim();
     }
 
     private Vector3 Heading => new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
 
     private Vector3 DesiredPosition() => target!.Position - Heading * Distance + Vector3.UnitY * Height;
+
+    /// <summary>The camera position pulled in towards the vehicle when scenery stands between them.</summary>
+    private Vector3 Unblocked(Vector3 position)
+    {
+        Vector3 pivot = target!.Position + Vector3.UnitY * LookHeight;
+        Vector3 toCamera = position - pivot;
+        float distance = toCamera.Length();
+        if (distance < 1e-3f) return position;
+        Vector3 direction = toCamera / distance;
+        if (!Physics.Raycast(pivot, direction, out var hit, distance + ObstacleMargin, ObstacleMask, QueryTriggers.Ignore)) return position;
+        return pivot + direction * MathF.Max(hit.Distance - ObstacleMargin, 0.5f);
+    }
 
     private void Aim()
     {

@@ -33,6 +33,12 @@ public sealed class VehicleController : Component
     /// <summary>Ground probe length below the body.</summary>
     public float ProbeLength = 50f;
 
+    /// <summary>
+    /// Where R (or a long time on its roof) puts the vehicle: given where it is, a point and a
+    /// heading (such as the nearest point of its road), or null to stand it up where it is.
+    /// </summary>
+    [NonSerialized] public Func<Vector3, (Vector3 Point, Vector3 Heading)?>? RecoveryPlace;
+
     /// <summary>When set, drives the vehicle instead of the keyboard and <see cref="Input"/>.</summary>
     [NonSerialized] public IVehicleInput? Autopilot;
 
@@ -124,21 +130,33 @@ public sealed class VehicleController : Component
         body.AngularVelocity = Vector3.Zero;
     }
 
-    /// <summary>Lifts the vehicle a little and stands it on its wheels, keeping its heading.</summary>
+    /// <summary>
+    /// Lifts the vehicle a little and stands it on its wheels: at its <see cref="RecoveryPlace"/>
+    /// facing that way when one is given, otherwise where it is, keeping its heading.
+    /// </summary>
     public void ResetUpright()
     {
-        Vector3 forward = Transform.Forward;
-        Vector3 flat = new(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-4f)
+        if (RecoveryPlace?.Invoke(Transform.Position) is { } place && IsFinite(place.Point))
         {
-            Vector3 up = Transform.Up;
-            flat = new Vector3(up.X, 0f, up.Z); // nose straight down or up: the roof points the old way
+            PlaceAt(place.Point + Vector3.UnitY * ResetLift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawOf(place.Heading)));
         }
-        float yaw = flat.LengthSquared() < 1e-8f ? 0f : MathF.Atan2(flat.X, flat.Z);
-        PlaceAt(Transform.Position + Vector3.UnitY * ResetLift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        else
+        {
+            Vector3 forward = Transform.Forward;
+            Vector3 flat = new(forward.X, 0f, forward.Z);
+            if (flat.LengthSquared() < 1e-4f)
+            {
+                Vector3 up = Transform.Up;
+                flat = new Vector3(up.X, 0f, up.Z); // nose straight down or up: the roof points the old way
+            }
+            PlaceAt(Transform.Position + Vector3.UnitY * ResetLift, Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawOf(flat)));
+        }
         flippedSeconds = 0f;
         Log.Info($"Vehicle '{Name}' put back on its wheels.");
     }
+
+    private static float YawOf(Vector3 direction) =>
+        direction.X * direction.X + direction.Z * direction.Z < 1e-8f ? 0f : MathF.Atan2(direction.X, direction.Z);
 
     protected override void OnFrame()
     {

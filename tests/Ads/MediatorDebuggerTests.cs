@@ -36,10 +36,11 @@ public class MediatorDebuggerTests : IDisposable
     }
 
     [Fact]
-    public void F9OpensAndClosesIt()
+    public void F9OpensAndClosesItAlsoWhileSomethingHoldsTheInput()
     {
         var input = new ScriptedInput();
         fx.Runtime.Input.Source = input;
+        fx.Runtime.Input.Hold(this);
         var debugger = fx.Runtime.Service<MediationDebugger>();
         input.Press(Key.F9);
         fx.Frames(1);

@@ -6,18 +6,14 @@ using Xunit;
 
 namespace Tests.Ads;
 
-/// <summary>
-/// The game with its own placements, as a player runs it: headless, and in the real window under a
-/// virtual display. The mediation server it is pointed at does not answer, so the sync fails and
-/// the placements set on the mediator (all served by the house network) are the ones used.
-/// </summary>
+/// <summary>The game with its own placements (no mediation server), as a player runs it: headless, and in the real window under a virtual display.</summary>
 public class MediatorInGameTests
 {
     [Fact]
     public void AnAutoplayedWinCountsTheLevelCompleteShowOfItsNetwork()
     {
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--level", "0", "--autoplay", "--frames", "2400", .. NoServer()]);
+        var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--frames", "2400"]);
         Assert.Equal(0, result.ExitCode);
         string log = app.LogText;
         int levelComplete = log.IndexOf("Kestro_Mediation: Showing Scene OnSuccess", StringComparison.Ordinal);
@@ -41,7 +37,7 @@ public class MediatorInGameTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "shot.png");
-        var result = app.Run([.. args, .. NoServer(), "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
+        var result = app.Run([.. args, "--no-mediation-server", "--quit-after", quitAfter, "--screenshot", shot], display.Environment, timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, moment + ": " + result);
         Assert.Contains(expectedLine, app.LogText);
         AssertDrawn(shot);
@@ -53,7 +49,7 @@ public class MediatorInGameTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         string shot = Path.Combine(app.DataDirectory, "paid.png");
-        var result = app.Run(["--level", "0", "--autoplay", "--campaign", .. NoServer(), "--quit-after", "Double coins:", "--screenshot", shot],
+        var result = app.Run(["--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
             display.Environment, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, result.ToString());
         string log = app.LogText;
@@ -63,16 +59,6 @@ public class MediatorInGameTests
         using var store = PreferenceStore.Open(app.StorePath);
         Assert.Equal("1000", store.GetString("coin"));
         AssertDrawn(shot);
-    }
-
-    /// <summary>A mediation server address where nothing listens (a port just freed).</summary>
-    private static string[] NoServer()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return ["--mediation-server", $"http://127.0.0.1:{port}/admin"];
     }
 
     private static void AssertDrawn(string path)

@@ -159,6 +159,26 @@ public class ServerBiddingTests : IDisposable
         Assert.Single(fx["KAAdmobRewardedVideo"].Requests);
     }
 
+    [Theory]
+    [InlineData("gzip", "%%% not base64")]
+    [InlineData("gzip", "H4sIAAAAAAAA")]
+    [InlineData(null, "<html>busy</html>")]
+    [InlineData(null, "[ \"completed\" ]")]
+    [InlineData(null, "{\"message\":\"no fill\", \"adID\":\"21\"}")]
+    public void AnUnreadableOrUnfinishedReplyFailsTheBid(string? encoding, string body)
+    {
+        var mediator = StartBidding();
+        server.Http.Route(ServerPeer.PathOf(MediationEndpoints.LoadAutoMediation), async context =>
+        {
+            if (encoding != null) context.Response.AddHeader("Content-Encoding", encoding);
+            await context.Response.OutputStream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(body));
+        });
+        mediator.LoadRewarded(0);
+        server.RunUntil(() => mediator.rtbManager!.sceneList[0].rewardedLoadState == RequestState.Failed);
+        Assert.Equal(new[] { UnityRewarded }, mediator.scenesArray[0].rewardedVideo!.networkList);
+        Assert.Equal(new[] { (int)SceneTypes.OnSuccess }, fx["KAUnityAdsRewardedVideo"].Requests);
+    }
+
     [Fact]
     public void WithoutANetworkLayerABidFailsInsteadOfStayingRequested()
     {
@@ -169,6 +189,6 @@ public class ServerBiddingTests : IDisposable
         Assert.Equal(RequestState.Failed, mediator.rtbManager!.sceneList[0].rewardedLoadState);
         // The failed bid loads from the placement's own list.
         Assert.Equal(new[] { (int)SceneTypes.OnSuccess }, fx["KAUnityAdsRewardedVideo"].Requests);
-        Assert.True(fx.Log.Contains("RTB: no network layer in the loaded scenes; the bid fails"));
+        Assert.True(fx.Log.Contains("RTB: " + NetworkLayer.NoServer + "; the bid fails"));
     }
 }

@@ -76,6 +76,15 @@ public class ServerHostingTests : IDisposable
                 Assert.True(runtime.Service<DeviceSettings>().Offline);
                 Assert.False(Reachability.InternetReachable);
             }
+            var ownPlacements = Options("--no-mediation-server");
+            using (var none = MediationConnection.Open(ownPlacements, dataDir))
+            using (var runtime = Runtime.StartHeadless())
+            {
+                Assert.Null(none.Hosted);
+                GameApp.ComposeServices(runtime, ownPlacements, dataDir, none);
+                Assert.False(runtime.Service<MediationServer>().IsConfigured);
+                Assert.False(runtime.Service<DeviceSettings>().Offline);
+            }
             Assert.False(Directory.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder)));
             Assert.DoesNotContain(log.Messages, m => m.Contains("k3Y!9a", StringComparison.Ordinal));
         }
@@ -93,5 +102,6 @@ public class ServerHostingTests : IDisposable
     {
         Assert.Null(AppOptions.Parse(["--mediation-server", url], out string? error));
         Assert.Contains("--mediation-server", error);
+        Assert.Null(AppOptions.Parse(["--no-mediation-server", "--mediation-server", "http://127.0.0.1:5080/admin"], out _));
     }
 }

@@ -27,8 +27,9 @@ public sealed class BackendHostTests
                 using var client = new SignedClient(host.BaseAddress, host.KeyId, host.SigningKey);
                 Assert.Equal(HttpStatusCode.OK, (await client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"))).Status);
             }
-            foreach (var file in new[] { BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, file)));
+            if (!OperatingSystem.IsWindows())
+                foreach (var file in new[] { BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, file)));
 
             await using (var again = await BackendHost.StartAsync(options))
             {

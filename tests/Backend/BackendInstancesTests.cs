@@ -107,4 +107,25 @@ public sealed class BackendInstancesTests(ITestOutputHelper output)
                 if (Directory.Exists(folder + suffix)) Directory.Delete(folder + suffix, recursive: true);
         }
     }
+
+    [PostgresFact]
+    public async Task When_the_database_goes_away_requests_get_503_and_the_instance_keeps_serving()
+    {
+        string database = await TestPostgres.CreateDatabaseAsync();
+        await using var backend = await TestBackend.StartAsync(o => o with { Database = database });
+        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+        Assert.Equal(HttpStatusCode.OK, sync.Status);
+        string token = (string)sync.Json!["sessionToken"]!;
+
+        await TestPostgres.DropDatabaseAsync(database);
+        foreach (var (endpoint, body) in new[] { (MediationEndpoints.SyncUserDevice, Sync("device-1")), (MediationEndpoints.SaveNetworkStats, Report("device-1", token, (19, 1, 1, 1, 0))) })
+        {
+            var answer = await backend.Client.PostAsync(endpoint, body);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
+            Assert.DoesNotContain("completed", answer.Text);
+        }
+        using var health = await backend.Client.GetAsync("/health");
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        Assert.Contains(backend.Log, l => l.StartsWith("error") && l.Contains("storage failed"));
+    }
 }

@@ -116,6 +116,28 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
+    public async Task Bids_follow_statistics_this_instance_stored_at_once_and_the_rest_within_a_minute()
+    {
+        var clock = new ShiftedClock();
+        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
+        async Task<string?> Winner() =>
+            (string?)(await backend.Client.PostAsync(MediationEndpoints.LoadAutoMediation, Bid(2, 4, 1), date: clock.GetLocalNow())).Json!["adID"];
+
+        Assert.Equal("0", await Winner());
+        // AdMob stops filling, reported through this instance: the next bid knows.
+        await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (0, 4, 500, 0, 0)), date: clock.GetLocalNow());
+        Assert.Equal("18", await Winner());
+
+        // AppLovin stops filling, stored by another instance on the same store: seen once the minute is over.
+        var app = (await backend.Host.Store.FindAppAsync(Package, 41))!;
+        var device = (await backend.Host.Store.FindDeviceAsync(app.Id, "device-1"))!;
+        await backend.Host.Store.SaveStatsAsync(app.Id, device.Id, [new(18, 4, 500, 0, 0)], DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
+        Assert.Equal("18", await Winner());
+        clock.Offset = TimeSpan.FromSeconds(61);
+        Assert.Equal("5", await Winner());
+    }
+
+    [Fact]
     public async Task Upload_registers_an_unknown_app_once_and_the_plugin_patch_is_answered_by_version()
     {
         await using var backend = await TestBackend.StartAsync();
@@ -133,6 +155,11 @@ public sealed class BackendMediationTests
         Assert.Equal("completed: app registered", (string?)first.Json!["message"]);
         Assert.Equal(new[] { "0", "18" }, first.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
         Assert.Equal("1", (string?)first.Json["sequences"]![0]!["isFirstSkip"]);
+
+        var badScene = upload.DeepClone().AsObject();
+        badScene["package"] = "com.plumfizz.badgame";
+        badScene["sequences"]![0]!["seqTitleID"] = "42";
+        Assert.Equal(HttpStatusCode.BadRequest, (await backend.Client.PostAsync(MediationEndpoints.SyncApp, badScene)).Status);
 
         upload["title"] = "Renamed";
         var second = await backend.Client.PostAsync(MediationEndpoints.SyncApp, upload);

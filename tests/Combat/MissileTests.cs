@@ -202,7 +202,7 @@ public class MissileTests : IDisposable
         runtime.Step(Dt);
         Assert.Equal(3, launcher.loadedWeapone.Length);
         Assert.All(launcher.loadedWeapone, m => Assert.False(m.ActiveSelf));
-        Assert.True(log.Contains("No missile loader for item 7"));
+        Assert.True(log.Contains("Stored vehicle 7 is not one of the 1 vehicles; using vehicle 0"));
         Assert.True(log.Contains("Name of callerVehicleLog50"));
     }
 }

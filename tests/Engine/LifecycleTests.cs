@@ -124,6 +124,28 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void FailuresAreSteppedOverWhileTheListGrowsAndShrinksMidPass()
+    {
+        using var log = new LogCapture();
+        var before = new SceneObject("before").AddComponent<FrameOnly>();
+        var a = new SceneObject("a").AddComponent<Recorder>();
+        a.Label = "a";
+        var disabled = new SceneObject("disabled").AddComponent<FrameOnly>();
+        var after = new SceneObject("after").AddComponent<FrameOnly>();
+        // Disables a later member, adds enough members to move the list into a bigger array, then fails.
+        a.OnFrameDo = _ =>
+        {
+            disabled.Enabled = false;
+            for (int i = 0; i < 100; i++) new SceneObject("late" + i).AddComponent<FrameOnly>();
+            throw new InvalidOperationException("boom");
+        };
+        runtime.Step(1f / 60f);
+        runtime.Step(1f / 60f);
+        Assert.Equal((2, 0, 2), (before.Frames, disabled.Frames, after.Frames));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("Recorder on 'a'")));
+    }
+
+    [Fact]
     public void PhysicsStepsFollowScaledTimeWithACap()
     {
         var r = new SceneObject("a").AddComponent<Recorder>();

@@ -69,6 +69,7 @@ public class LevelStartTests : IDisposable
     private void Start(int level, int vehicle = 0, int driver = 0)
     {
         GameManager._instance.setCurrentLevel(level);
+        if (vehicle > 0) GameManager._instance.UnloackWeapone(vehicle, 1); // bought
         GameManager._instance.setData(GameState.selectedItem, vehicle.ToString());
         GameManager._instance.setData(GameState.driverNumber, driver.ToString());
         game.Object.SetActive(true);

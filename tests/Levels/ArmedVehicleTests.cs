@@ -46,6 +46,7 @@ public sealed class ArmedVehicleTests : GamePlaySceneTest
     [InlineData(3)]
     public void TheFireButtonLaunchesTheChosenItemsMissileFromTheActiveVehicle(int item)
     {
+        GameManager._instance.UnloackWeapone(item, 1); // bought
         GameManager._instance.setData(GameState.selectedItem, item.ToString(CultureInfo.InvariantCulture));
         OpenAndWaitForControl(3);
         var launchers = Scenes.FindObjectsOfType<ShootingSystem>(includeInactive: true);

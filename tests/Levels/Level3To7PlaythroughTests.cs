@@ -65,7 +65,7 @@ public sealed class Level3To7PlaythroughTests : GamePlaySceneTest
         LevelLaunch.Open(runtime, level, autoplay: false);
         int frames = PlayUntilOutcome(60 * (seconds + 5));
         Assert.True(UIController._instance!.pnlGameOver!.ActiveSelf, $"no game over after {frames} frames");
-        // The level starts counting a few frames before the scene has finished opening.
-        Assert.InRange(frames, 60 * (seconds - 1), 60 * (seconds + 1));
+        // The clock starts when the fly-over hands over, a second or two into the level.
+        Assert.InRange(frames, 60 * seconds, 60 * (seconds + 3));
     }
 }

@@ -56,6 +56,7 @@ public sealed class LevelPlaythroughTests : GamePlaySceneTest
     [InlineData(5, 0)]
     public void AutopilotWinsTheLevel(int level, int vehicle)
     {
+        if (vehicle > 0) GameManager._instance.UnloackWeapone(vehicle, 1); // bought
         GameManager._instance.setData(GameState.selectedItem, vehicle.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LevelLaunch.Open(runtime, level, autoplay: true);
         var hud = UIController._instance!;
@@ -101,7 +102,8 @@ public sealed class LevelPlaythroughTests : GamePlaySceneTest
         int frames = PlayUntilTheEnd(hud);
 
         Assert.True(hud.pnlGameOver!.ActiveSelf);
-        Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 1f);
+        // The clock starts when the fly-over hands over, a second or two into the level.
+        Assert.InRange(frames / 60f, Level0.TimeLimit, Level0.TimeLimit + 3f);
         Assert.Null(Scenes.FindObjectOfType<TimeScript>());
     }
 
@@ -130,6 +132,7 @@ public sealed class LevelPlaythroughTests : GamePlaySceneTest
     [Fact]
     public void BikeJumpRunsInSlowMotionAndLandsAtFullSpeed()
     {
+        GameManager._instance.UnloackWeapone(3, 1); // the bike, bought
         GameManager._instance.setData(GameState.selectedItem, "3");
         LevelLaunch.Open(runtime, 1, autoplay: true);
         var hud = UIController._instance!;

@@ -114,6 +114,7 @@ public class MenuWindowTests
         {
             session.Click("btnNext");
             session.Click("btnBuy");
+            session.Click("btnBuyYes");
             session.WaitForLog("Coin is ==> 0");
             Assert.Equal(0, session.Finish().ExitCode);
         }

@@ -80,6 +80,30 @@ public class QueryTests : PhysicsTestBase
     }
 
     [Fact]
+    public void OverlapSphereAgreesOnCrowdedAndNearlyEmptyLayersAndFollowsLayerChanges()
+    {
+        for (int i = 0; i < 40; i++) Box("Crowd", new Vector3(50 + i * 2, 0, 0), Vector3.One, layer: Layers.Enemy);
+        Box("Enemy", new Vector3(1.5f, 0, 0), Vector3.One, layer: Layers.Enemy);
+        var player = Box("Player", new Vector3(-1.5f, 0, 0), Vector3.One, layer: Layers.Player);
+        Box("Away", new Vector3(0, 0, 30), Vector3.One, layer: Layers.Player);
+        Box("Zone", new Vector3(0, 1.5f, 0), Vector3.One, trigger: true, layer: Layers.Player);
+        int enemies = LayerMask.Of(Layers.Enemy), players = LayerMask.Of(Layers.Player);
+
+        Assert.Equal(new[] { "Enemy" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, enemies)));
+        Assert.Equal(new[] { "Player", "Zone" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, players)));
+        Assert.Equal(new[] { "Player" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, players, QueryTriggers.Ignore)));
+        Assert.Equal(new[] { "Enemy", "Player", "Zone" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, enemies | players)));
+
+        player.Layer = Layers.Enemy;
+        Assert.Equal(new[] { "Enemy", "Player" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, enemies)));
+        Assert.Equal(new[] { "Zone" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, players)));
+        player.Layer = Layers.Player;
+        runtime.Step(Dt);
+        Assert.Equal(new[] { "Player", "Zone" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, players)));
+        Assert.Equal(new[] { "Enemy" }, Tags(Physics.OverlapSphere(Vector3.Zero, 2f, enemies)));
+    }
+
+    [Fact]
     public void QueriesSeeCollidersMovedOrResizedSinceTheLastStep()
     {
         var wall = Box("Wall", new Vector3(0, 0, 10), Vector3.One);

@@ -147,7 +147,7 @@ public class PreferenceStoreTests : IDisposable
 
         var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains(files.StorePath, error.Message);
-        string aside = Assert.Single(Directory.GetFiles(files.Folder, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal"));
+        string aside = Assert.Single(Directory.GetFiles(files.Folder, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         Assert.Contains(aside, error.Message);
         Assert.Equal(original, File.ReadAllBytes(aside));
 

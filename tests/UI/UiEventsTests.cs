@@ -62,6 +62,31 @@ public class UiEventsTests : IDisposable
         Assert.False(Input.PointerOverUI);
     }
 
+    [Fact]
+    public void AStillPointerIsNotTestedAgainUntilItMovesOrPresses()
+    {
+        button.Object.SetActive(false);
+        Frame(OnButton, false);
+        Assert.False(Input.PointerOverUI);
+
+        // The button comes back under a pointer that stays put: no hover until the pointer acts...
+        button.Object.SetActive(true);
+        runtime.RunFrames(3);
+        Assert.False(button.IsHovered);
+        // ...but a press there finds it, and clicks it.
+        Click(OnButton);
+        Assert.Equal(1, clicks);
+        Assert.True(button.IsHovered);
+
+        // Gone from under the still pointer: the hover and the pointer-over-UI flag end with it.
+        button.Object.SetActive(false);
+        runtime.Step(1f / 60f);
+        Assert.False(Input.PointerOverUI);
+        button.Object.SetActive(true);
+        Frame(OnButton + Vector2.One, false);
+        Assert.True(button.IsHovered);
+    }
+
     [Theory]
     [InlineData(true, false)]  // pressed on the button, released outside
     [InlineData(false, true)]  // pressed outside, released on the button

@@ -30,6 +30,7 @@ public static class Level0
         }
 
         Dunes(ctx, sand);
+        ctx.Bounds(new(-40, -245), new(90, 245), sand.Multiply(new Color(0.9f, 0.85f, 0.8f)));
         var cactusSpots = new Vector3[] { new(-14, 0, -200), new(15, 0, -170), new(-18, 0, -120), new(16, 0, -60), new(-10, 0, 0),
             new(72, 0, 40), new(30, 0, 80), new(70, 0, 120), new(32, 0, 170), new(68, 0, 200) };
         foreach (var spot in cactusSpots) LevelProps.Cactus(ctx, spot, 3f + MathF.Abs(spot.Z) % 3f);
@@ -45,7 +46,6 @@ public static class Level0
         foreach (var spot in new Vector3[] { new(-11, 0, -140), new(11, 0, -100), new(61, 0, 60), new(39, 0, 150) })
             LevelProps.Rock(ctx, spot, 4f, stone, "tgGameOver");
 
-        ctx.Trigger("Fade", new(50, 2, 200), new(14, 4, 2), "tgPar");
         RoadSign(ctx);
         LevelProps.FinishGate(ctx, new(50, 0, 215), 0f);
 
@@ -55,8 +55,7 @@ public static class Level0
             RouteStep.Drive(ctx.World(new(50, 0, 225))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -180))), RouteStep.Drive(ctx.World(Pits[0])));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Desert run: follow the highway through the dunes and reach the <color=yellow>finish arch</color> before the clock runs out. Keep off the quicksand!",
-            "Cross the desert before time runs out.", route, loss);
+            Missions.All[0].Objective, route, loss);
     }
 
     /// <summary>A turning roadside sign at the start, pointing the way to the finish.</summary>
@@ -79,7 +78,7 @@ public static class Level0
             float side = i % 2 == 0 ? -1f : 1f;
             float z = -260f + i * 22f;
             float x = (z < 0 ? 0f : 50f) + side * (60f + (i * 37 % 50));
-            ctx.Block("Dune", new(x, 0f, z), new(40f + i % 5 * 8f, 9f + i % 4 * 3f, 30f), i % 3 == 0 ? dark : light, Shape.Sphere, solid: false);
+            ctx.Mound("Dune", new(x, 0f, z), new(40f + i % 5 * 8f, 9f + i % 4 * 3f, 30f), i % 3 == 0 ? dark : light);
         }
     }
 }

@@ -21,6 +21,7 @@ public static class Level1
         ctx.Ground(new Color(0.78f, 0.5f, 0.32f));
         var track = new Color(0.6f, 0.45f, 0.32f);
         ctx.Road(new(0, 0, -240), new(0, 0, 240), 14f, track);
+        ctx.Bounds(new(-40, -248), new(40, 245), rock);
 
         // Canyon walls in uneven strata so the place reads as rock rather than boxes.
         for (int i = 0; i < 20; i++)
@@ -60,7 +61,6 @@ public static class Level1
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -160))), RouteStep.Drive(ctx.World(new(12, 0, RampFootZ + 10f))),
             RouteStep.Drive(ctx.World(new(12, 0, riverZ))));
         return new LevelDefinition(ctx.Root, start, target, 0, 0,
-            "Canyon jump: weave past the <color=orange>oil drums</color>, take the ramp at speed and clear the tar river to reach the canyon mouth.",
-            "Jump the tar river at full speed.", route, loss);
+            Missions.All[1].Objective, route, loss);
     }
 }

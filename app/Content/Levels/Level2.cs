@@ -29,13 +29,14 @@ public static class Level2
         var asphalt = new Color(0.18f, 0.18f, 0.2f);
         var pavement = new Color(0.62f, 0.62f, 0.6f);
         ctx.Road(new(0, 0, -240), new(0, 0, 240), 16f, asphalt);
+        ctx.Bounds(new(-246, -246), new(246, 246), pavement);
         LevelProps.CentreLine(ctx, new(0, 0, -240), new(0, 0, 240), Color.White);
-        ctx.Road(new(-11, 0, -240), new(-11, 0, 240), 5f, pavement, 0.15f);
-        ctx.Road(new(11, 0, -240), new(11, 0, 240), 5f, pavement, 0.15f);
+        ctx.Pavement(new(-11, 0, -240), new(-11, 0, 240), 5f, pavement, 0.15f);
+        ctx.Pavement(new(11, 0, -240), new(11, 0, 240), 5f, pavement, 0.15f);
         foreach (float z in new[] { -150f, -50f, 50f })
         {
             ctx.Road(new(-240, 0, z), new(240, 0, z), 12f, asphalt);
-            for (int s = -3; s <= 3; s++) ctx.Road(new(-8, 0, z - 7 + s * 0.01f), new(8, 0, z - 7), 0.8f, Color.White, 0.05f).Name = "Crossing";
+            for (int s = -3; s <= 3; s++) ctx.Marking(new(s * 2.2f, 0, z - 9), new(s * 2.2f, 0, z - 5), 1f, Color.White).Name = "Crossing";
         }
 
         Blocks(ctx);
@@ -44,7 +45,7 @@ public static class Level2
             ctx.Block("Traffic Cone", spot + new Vector3(0, 0.5f, 0), new(0.7f, 1f, 0.7f), cone, Shape.Cylinder, tag: "tgGameOver");
 
         // The driver's house and yard at the end of the avenue.
-        ctx.Road(new(0, 0, 150), new(-60, 0, 150), 6f, pavement, 0.06f);
+        ctx.Road(new(0, 0, 150), new(-60, 0, 150), 6f, pavement);
         var house = House(ctx);
         var goal = Yard(ctx, house);
         Checkpoint(ctx, goal);
@@ -55,8 +56,7 @@ public static class Level2
             RouteStep.Walk(ctx.World(new(-8, 0, 150))), RouteStep.Run(ctx.World(new(-52, 0, 150))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(5, 0, -140))), RouteStep.Drive(ctx.World(new(5, 0, -120))));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Downtown: drive to the <color=yellow>checkpoint</color> at the driver's house, take the tyre tool and walk through the garage to the yard. Mind the cones!",
-            "Park at the house and finish the job on foot.", route, loss);
+            Missions.All[2].Objective, route, loss);
     }
 
     private static void Blocks(LevelContext ctx)
@@ -142,7 +142,7 @@ public static class Level2
         repaired.SetActive(false);
 
         var goal = new SceneObject("Yard Goal", parent: ctx.Root.Transform);
-        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform);
+        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform).AddComponent<ToolGate>().Tool = GamePlayHud.TierTool;
         ctx.Block("Goal Flag Pole", new(-56, 2.5f, 150), new(0.15f, 5f, 0.15f), Color.White, Shape.Cylinder, solid: false, parent: goal.Transform);
         ctx.Block("Goal Flag", new(-56, 4.4f, 150.8f), new(0.05f, 1f, 1.5f), Color.Yellow, solid: false, parent: goal.Transform);
         goal.AddComponent<GarageDoorOpener>().House = house;

@@ -40,6 +40,7 @@ public static class Level3
         BuildSky(ctx);
         BuildGround(ctx);
         BuildRoad(ctx);
+        ctx.Bounds(new(-46, -20), new(46, 215), FarSand);
         BuildMinefield(ctx);
         BuildFence(ctx);
         BuildYard(ctx);
@@ -57,8 +58,7 @@ public static class Level3
             RouteStep.Drive(ctx.World(new(0, 0.6f, 30))),
             RouteStep.Drive(ctx.World(MinefieldPoint)));
         return new LevelDefinition(ctx.Root, start, target, Quota, Seconds,
-            $"<b>Desert outpost</b>\nDestroy <color=#FFD21A>{Quota}</color> enemies in the yard with missiles.\nMines lie west of the road, a live fence east.",
-            "Raid the desert outpost: drive up the road and destroy its armour with missiles before time runs out.",
+            Missions.All[3].Objective,
             route, loss);
     }
 
@@ -75,17 +75,17 @@ public static class Level3
         for (int i = 0; i < 8; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            ctx.Block("Dune" + i, new(side * (60 + i * 7), 0, 20 + i * 30), new(30 + i * 3, 4 + i % 3, 22), FarSand,
-                Shape.Sphere, solid: false, yaw: i * 23);
+            ctx.Mound("Dune" + i, new(side * (60 + i * 7), 0, 20 + i * 30), new(30 + i * 3, 4 + i % 3, 22), FarSand, yaw: i * 23);
         }
     }
 
     private static void BuildRoad(LevelContext ctx)
     {
-        ctx.Block("Road", new(0, 0.01f, 58), new(9, 0.02f, 130), Asphalt, solid: false);
+        ctx.Road(new(0, 0, -5), new(0, 0, 121), 9, Asphalt);
+        ctx.Way(new(0, 0, 121), new(0, 0, 170));
         for (int i = 0; i < 13; i++)
-            ctx.Block("Road Mark" + i, new(0, 0.03f, 2 + i * 10), new(0.3f, 0.02f, 4), Paint, solid: false);
-        ctx.Block("Ridge", new(0, 0.01f, 121), new(40, 0.02f, 14), new Color(0.74f, 0.6f, 0.4f), solid: false);
+            ctx.Marking(new(0, 0, i * 10), new(0, 0, 4 + i * 10), 0.3f, Paint).Name = "Road Mark" + i;
+        ctx.Area("Ridge", new(0, 0, 121), new(40, 0, 14), new Color(0.74f, 0.6f, 0.4f));
     }
 
     private static void BuildMinefield(LevelContext ctx)
@@ -125,7 +125,7 @@ public static class Level3
         ctx.Block("Wall North", new(0, 0.7f, 205), new(66, 1.4f, 2), Sandbag);
         ctx.Block("Wall South West", new(-21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
         ctx.Block("Wall South East", new(21, 0.7f, 135), new(22, 1.4f, 2), Sandbag);
-        ctx.Block("Yard Floor", new(0, 0.012f, 170), new(62, 0.02f, 68), new Color(0.68f, 0.58f, 0.44f), solid: false)
+        ctx.Area("Yard Floor", new(0, 0, 170), new(62, 0, 68), new Color(0.68f, 0.58f, 0.44f))
             .AddComponent<NavSurface>().Size = new(62, 68);
 
         Watchtower(ctx, "Tower West", new(-28, 0, 139));
@@ -162,13 +162,15 @@ public static class Level3
 
     private static void BuildArmour(LevelContext ctx)
     {
-        // Two tanks dug in at the back of the yard, two soldiers on patrol among the tents, and a
-        // spawner that sends out three trucks along its lanes; the quota needs four of the seven.
+        // Two tanks dug in at the back of the yard, two soldiers on patrol among the tents, one
+        // across the road, and a spawner that sends out three trucks along its lanes; the quota needs four of the eight.
         LevelEnemies.Tank(ctx, "Tank West", new(-12, 0, 168), 160);
         LevelEnemies.Tank(ctx, "Tank East", new(13, 0, 180), 200);
         var patrol = LevelEnemies.PatrolState();
         LevelEnemies.Patrol(ctx, "Soldier West", patrol, new(-20, 0, 160), new(-8, 0, 174), new(-22, 0, 184));
         LevelEnemies.Patrol(ctx, "Soldier East", patrol, new(18, 0, 160), new(8, 0, 190), new(22, 0, 172));
+        // A picket across the road, where the player drives: it sees the vehicle coming and runs.
+        LevelEnemies.Patrol(ctx, "Soldier Road", patrol, new(-9, 0, 112), new(9, 0, 112));
         var lanes = new[]
         {
             LevelEnemies.Path(ctx, "Lane South", new(-12, 0, 150), new(12, 0, 150)),

@@ -22,6 +22,7 @@ public static class Level4
         var lane = new Color(0.55f, 0.45f, 0.32f);
         Vector3[] points = [new(0, 0, -230), new(0, 0, -90), new(-30, 0, 0), new(-30, 0, 90), new(0, 0, 200)];
         for (int i = 0; i + 1 < points.Length; i++) ctx.Road(points[i], points[i + 1], 10f, lane);
+        ctx.Bounds(new(-75, -245), new(45, 240), new Color(0.3f, 0.42f, 0.22f));
 
         var water = new Color(0.15f, 0.38f, 0.62f);
         ctx.Block("River", new(0, 0.04f, RiverZ), new(600f, 0.08f, 16f), water, solid: false);
@@ -43,11 +44,10 @@ public static class Level4
             ctx.Block("Hay Cart", spot + new Vector3(0, 1f, 0), new(2.5f, 2f, 3.5f), hay, tag: "tgGameOver");
 
         // Market square with stalls round the goal.
-        ctx.Block("Square", new(0, 0.03f, 210), new(40, 0.06f, 40), new Color(0.6f, 0.58f, 0.52f), solid: false);
+        ctx.Area("Square", new(0, 0, 210), new(40, 0, 40), new Color(0.6f, 0.58f, 0.52f));
         Color[] awnings = [Color.Red, Color.Yellow, Color.Blue, Color.Orange];
         for (int i = 0; i < 4; i++)
             ctx.Block("Stall", new(-16 + i * 10.6f, 2.5f, 228), new(6, 0.3f, 4), awnings[i], solid: false);
-        ctx.Trigger("Fade", new(0, 2, 192), new(12, 4, 2), "tgPar");
         LevelProps.FinishGate(ctx, new(0, 0, 205), 0f, 12f);
 
         var start = ctx.Marker("Start", new(0, 1.2f, -220));
@@ -56,8 +56,7 @@ public static class Level4
             RouteStep.Drive(ctx.World(new(-30, 0, 95))), RouteStep.Drive(ctx.World(new(0, 0, 215))));
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(new(0, 0, -90))), RouteStep.Drive(ctx.World(new(0, 0, RiverZ))));
         return new LevelDefinition(ctx.Root, start, target, 0, TimeLimit,
-            "Hill village: take the lane past the mill and cross the river by the <color=yellow>bridge</color> to reach the market square. The river is deep!",
-            "Cross the one bridge to the market.", route, loss);
+            Missions.All[4].Objective, route, loss);
     }
 
     /// <summary>The mill on the river bank, its wheel turning in the stream.</summary>

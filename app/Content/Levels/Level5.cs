@@ -37,6 +37,8 @@ public static class Level5
         BuildSky(ctx);
         BuildGround(ctx);
         BuildPath(ctx);
+        ctx.Way([.. PathPoints.Prepend(Vector3.Zero).Select(p => p with { Y = 0 }), WellPoint with { Y = 0 }]);
+        ctx.Bounds(new(-55, -40), new(55, 128), FarSand);
         BuildCamp(ctx);
         BuildOasis(ctx);
         BuildHazards(ctx);
@@ -52,8 +54,7 @@ public static class Level5
         steps.Add(RouteStep.Run(ctx.World(WellPoint)));
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 16))), RouteStep.Walk(ctx.World(QuicksandPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, Seconds,
-            "<b>The oasis</b>\nWalk the stones to the <color=#FFD21A>well</color> before your water runs out.\nTake the lamp at the camp. Beware quicksand and cactus.",
-            "On foot across the dunes: follow the stones to the oasis well before your water runs out.",
+            Missions.All[5].Objective,
             new AutopilotRoute(steps.ToArray()), loss);
     }
 
@@ -70,7 +71,7 @@ public static class Level5
         {
             float angle = i * MathF.Tau / 14f;
             var position = new Vector3(MathF.Sin(angle) * (70 + i % 3 * 15), 0, 50 + MathF.Cos(angle) * (90 + i % 2 * 20));
-            ctx.Block("Dune" + i, position, new(45, 10 + i % 4 * 4, 30), FarSand, Shape.Sphere, solid: false, yaw: i * 40);
+            ctx.Mound("Dune" + i, position, new(45, 10 + i % 4 * 4, 30), FarSand, yaw: i * 40);
         }
         // The jeep that got stuck, half sunk in the sand behind the start.
         ctx.Block("Stuck Jeep", new(3, 0.5f, -6), new(2.2f, 1.2f, 4.2f), new Color(0.35f, 0.45f, 0.3f), yaw: 25);
@@ -127,7 +128,7 @@ public static class Level5
         ctx.Block("Well Post West", new(-1.2f, 2, 95), new(0.2f, 2, 0.2f), Trunk, solid: false);
         ctx.Block("Well Post East", new(1.2f, 2, 95), new(0.2f, 2, 0.2f), Trunk, solid: false);
         ctx.Block("Well Beam", new(0, 3, 95), new(2.8f, 0.2f, 0.2f), Trunk, solid: false);
-        ctx.Trigger("Well Goal", new(0, 1, 92), new(4, 2, 3), "Finish");
+        ctx.Trigger("Well Goal", new(0, 1, 92), new(4, 2, 3), "Finish").AddComponent<ToolGate>().Tool = GamePlayHud.LightTool;
 
         // The sandstorm hangs between the palms; walking into it fades the screen and it clears.
         var storm = ctx.Block("Sandstorm", new(2, 2, 64), new(14, 4, 1.5f), new Color(0.9f, 0.78f, 0.55f, 0.55f), solid: false, tag: "tgPar");

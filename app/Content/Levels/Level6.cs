@@ -34,6 +34,7 @@ public static class Level6
         BuildGround(ctx);
         BuildRoad(ctx);
         BuildWalls(ctx);
+        ctx.Bounds(new(-70, -15), new(70, 222), CliffDark);
         BuildBasin(ctx);
         BuildHazards(ctx);
         BuildEnemies(ctx);
@@ -43,8 +44,7 @@ public static class Level6
         var steps = RoadPoints.Skip(1).Select(p => RouteStep.Drive(ctx.World(p))).Append(RouteStep.Fire()).ToArray();
         var loss = new AutopilotRoute(RouteStep.Drive(ctx.World(RoadPoints[1])), RouteStep.Drive(ctx.World(GorgePoint)));
         return new LevelDefinition(ctx.Root, start, target, Quota, 0,
-            $"<b>Red canyon</b>\nDrive to the overlook and shoot down <color=#FFD21A>{Quota}</color> enemies.\nKeep clear of the gorge and the fallen rocks.",
-            "Climb the red canyon at dusk and clear the river basin of helicopters and trucks.",
+            Missions.All[6].Objective,
             new AutopilotRoute(steps), loss);
     }
 
@@ -81,13 +81,9 @@ public static class Level6
     private static void BuildRoad(LevelContext ctx)
     {
         for (int i = 0; i + 1 < RoadPoints.Length; i++)
-        {
-            Vector3 a = RoadPoints[i], b = RoadPoints[i + 1];
-            Vector3 mid = (a + b) / 2, along = b - a;
-            float yaw = MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg;
-            ctx.Block("Track" + i, new(mid.X, 0.01f, mid.Z), new(8, 0.02f, along.Length() + 8), Track, solid: false, yaw: yaw);
-        }
-        ctx.Block("Overlook", new(0, 0.01f, 130), new(24, 0.02f, 10), new Color(0.6f, 0.46f, 0.36f), solid: false);
+            ctx.Road(RoadPoints[i], RoadPoints[i + 1], 8, Track).Name = "Track" + i;
+        ctx.Way(RoadPoints[^1] with { Y = 0 }, new(0, 0, 175));
+        ctx.Area("Overlook", new(0, 0, 130), new(24, 0, 10), new Color(0.6f, 0.46f, 0.36f));
         // Bollards along the overlook's edge, with the track's gap left open in the middle.
         foreach (float x in new[] { -14f, -10f, -6f, 6f, 10f, 14f })
             ctx.Block("Overlook Bollard", new(x, 0.5f, 136), new(0.3f, 1, 0.3f), new Color(0.3f, 0.25f, 0.2f));
@@ -101,13 +97,13 @@ public static class Level6
             ctx.Block("West Wall" + i, new(-48 - i % 2 * 4, 14, z), new(16, 28 + i % 3 * 6, 20), i % 2 == 0 ? Cliff : CliffDark, yaw: i * 7);
             ctx.Block("East Wall" + i, new(46 + i % 3 * 3, 12, z + 8), new(16, 24 + i % 2 * 8, 20), i % 2 == 0 ? CliffDark : Cliff, yaw: -i * 5);
         }
-        ctx.Block("Pinnacle West", new(-70, 30, 210), new(22, 60, 22), Cliff, solid: false);
-        ctx.Block("Pinnacle East", new(72, 26, 220), new(18, 52, 18), CliffDark, solid: false);
+        ctx.Block("Pinnacle West", new(-70, 30, 210), new(22, 60, 22), Cliff);
+        ctx.Block("Pinnacle East", new(72, 26, 220), new(18, 52, 18), CliffDark);
     }
 
     private static void BuildBasin(LevelContext ctx)
     {
-        ctx.Block("Basin", new(0, 0.008f, 178), new(140, 0.02f, 76), new Color(0.58f, 0.5f, 0.32f), solid: false);
+        ctx.Area("Basin", new(0, 0, 178), new(140, 0, 76), new Color(0.58f, 0.5f, 0.32f));
         ctx.Block("River", new(0, 0.02f, 196), new(140, 0.03f, 8), River, solid: false);
         ctx.Block("Depot West", new(-30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));
         ctx.Block("Depot East", new(30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));

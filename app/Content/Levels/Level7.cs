@@ -35,6 +35,8 @@ public static class Level7
         BuildSky(ctx);
         BuildGround(ctx);
         BuildLanes(ctx);
+        ctx.Way(new(0, 0, 0), new(0, 0, 46), new(-16, 0, 46), new(-16, 0, 86), new(0, 0, 86), new(0, 0, 104));
+        ctx.Bounds(new(-55, -30), new(55, 130), FarGrass);
         BuildHouses(ctx);
         BuildMill(ctx);
         var house = BuildGarage(ctx);
@@ -49,8 +51,7 @@ public static class Level7
         steps.Add(RouteStep.Walk(ctx.World(GaragePoint)));
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 18))), RouteStep.Walk(ctx.World(DrainPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, 0,
-            "<b>Night in the village</b>\nFollow the <color=#FFD21A>lanterns</color> through the lanes to the garage.\nTake the engine part. Mind the drains and the transformer.",
-            "A walk through the sleeping village at night: follow the lanterns to the garage.",
+            Missions.All[7].Objective,
             new AutopilotRoute(steps.ToArray()), loss);
     }
 
@@ -68,7 +69,7 @@ public static class Level7
         {
             float angle = i * MathF.Tau / 10f;
             var position = new Vector3(MathF.Sin(angle) * 75, 5, 50 + MathF.Cos(angle) * 95);
-            ctx.Block("Hill" + i, position, new(50, 16 + i % 3 * 5, 40), FarGrass, Shape.Sphere, solid: false, yaw: i * 36);
+            ctx.Mound("Hill" + i, position, new(50, 16 + i % 3 * 5, 40), FarGrass, yaw: i * 36);
         }
     }
 
@@ -161,6 +162,7 @@ public static class Level7
     private static void BuildLanternChain(LevelContext ctx, ControlHouse house)
     {
         var goal = ctx.Trigger("Garage Goal", GaragePoint, new(5, 2, 3), "Finish");
+        goal.AddComponent<ToolGate>().Tool = GamePlayHud.EngineTool;
         goal.SetActive(false);
         goal.AddComponent<GarageDoorOpener>().House = house;
 

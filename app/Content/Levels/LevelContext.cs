@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Platform.Minimap;
 
 namespace App.Content.Levels;
 
@@ -24,7 +25,11 @@ public sealed class LevelContext
     /// <summary>HUD elements of this level only (its timer, its tool buttons); shown while the level is active.</summary>
     public Transform HudGroup => hudGroup ??= CreateHudGroup();
 
+    /// <summary>The level's map: its roads or paths (each from the start towards the goal), bounds and goal.</summary>
+    public LevelMap Map { get; }
+
     private Transform? hudGroup;
+    private int roadSlabs;
 
     public LevelContext(int index, Transform hud)
     {
@@ -34,6 +39,9 @@ public sealed class LevelContext
         Root = new SceneObject("Level" + index);
         Root.Transform.Position = Origin;
         Root.SetActive(false);
+        Map = Root.AddComponent<LevelMap>();
+        Map.BoundsMin = new Vector2(Origin.X - Spacing * 0.5f, Origin.Z - Spacing * 0.5f);
+        Map.BoundsMax = new Vector2(Origin.X + Spacing * 0.5f, Origin.Z + Spacing * 0.5f);
     }
 
     /// <summary>A point of this level in world space.</summary>
@@ -91,13 +99,82 @@ public sealed class LevelContext
         return ground;
     }
 
-    /// <summary>A flat strip of road (drawn only; the ground carries the wheels) from one point to another.</summary>
-    public SceneObject Road(Vector3 from, Vector3 to, float width, Color color, float height = 0.02f)
+    /// <summary>Records a road or path (level-local points, start towards goal) for the map and for recovery.</summary>
+    public void Way(params Vector3[] points)
     {
-        Vector3 along = to - from;
+        if (points.Length < 2) throw new ArgumentException("A way needs two or more points", nameof(points));
+        Map.Ways.Add(points.Select(World).ToArray());
+    }
+
+    /// <summary>
+    /// The level's bounds (level-local X and Z corners): a solid wall all round, just outside the
+    /// rectangle, that nothing drives or walks through; the map keeps the rectangle.
+    /// </summary>
+    public void Bounds(Vector2 min, Vector2 max, Color color)
+    {
+        const float height = 3f, thickness = 2f;
+        var centre = (min + max) * 0.5f;
+        var size = max - min;
+        float y = height * 0.5f;
+        Block("Bound", new(centre.X, y, min.Y - thickness * 0.5f), new(size.X + 2 * thickness, height, thickness), color);
+        Block("Bound", new(centre.X, y, max.Y + thickness * 0.5f), new(size.X + 2 * thickness, height, thickness), color);
+        Block("Bound", new(min.X - thickness * 0.5f, y, centre.Y), new(thickness, height, size.Y), color);
+        Block("Bound", new(max.X + thickness * 0.5f, y, centre.Y), new(thickness, height, size.Y), color);
+        Map.BoundsMin = new Vector2(Origin.X + min.X, Origin.Z + min.Y);
+        Map.BoundsMax = new Vector2(Origin.X + max.X, Origin.Z + max.Y);
+    }
+
+    /// <summary>
+    /// A rounded heap (a dune, a hill, a boulder) drawn as a squashed sphere and solid in its core,
+    /// so a vehicle that runs into it stops at its flank instead of driving inside it.
+    /// </summary>
+    public SceneObject Mound(string name, Vector3 position, Vector3 size, Color color, float yaw = 0f, string tag = Tags.Untagged)
+    {
+        var mound = Block(name, position, size, color, Shape.Sphere, solid: false, yaw: yaw, tag: tag);
+        // The box inside the ellipse's outline, so the flank stops a vehicle where it is drawn.
+        mound.AddComponent<BoxCollider>().Size = new Vector3(0.72f, 1f, 0.72f);
+        return mound;
+    }
+
+    /// <summary>
+    /// A flat strip of road (drawn only; the ground carries the wheels) from one point to another,
+    /// recorded as a way. Slabs that follow each other sit a little higher in turn, so where they
+    /// overlap one is always on top.
+    /// </summary>
+    public SceneObject Road(Vector3 start, Vector3 end, float width, Color color)
+    {
+        Way(start with { Y = 0f }, end with { Y = 0f });
+        float top = RoadTop + (roadSlabs++ % 3) * SurfaceStep;
+        return Strip("Road", start, end, width, color, top);
+    }
+
+    /// <summary>Paint on a road (a centre line dash, a crossing stripe): drawn above every road slab.</summary>
+    public SceneObject Marking(Vector3 start, Vector3 end, float width, Color color) =>
+        Strip("Line", start, end, width, color, RoadTop + 4 * SurfaceStep);
+
+    /// <summary>A raised walkway (a pavement, a garden path) of the given height; drawn only, not a way.</summary>
+    public SceneObject Pavement(Vector3 start, Vector3 end, float width, Color color, float height) =>
+        Strip("Pavement", start, end, width, color, MathF.Max(height, RoadTop + 5 * SurfaceStep));
+
+    /// <summary>
+    /// A flat drawn area on the ground (a square, a yard, a basin): laid under the roads, so where a
+    /// road crosses it the road is on top.
+    /// </summary>
+    public SceneObject Area(string name, Vector3 centre, Vector3 size, Color color, float yaw = 0f) =>
+        Block(name, new(centre.X, SurfaceStep * 0.5f, centre.Z), new(size.X, SurfaceStep, size.Z), color, solid: false, yaw: yaw);
+
+    /// <summary>Top of the lowest road slab over the ground (flat areas lie below it).</summary>
+    public const float RoadTop = 2 * SurfaceStep;
+    /// <summary>Height between surfaces laid on the ground, enough for the depth buffer to tell them apart at a distance.</summary>
+    public const float SurfaceStep = 0.025f;
+
+    private SceneObject Strip(string name, Vector3 start, Vector3 end, float width, Color color, float top)
+    {
+        float thickness = MathF.Min(top, 0.2f);
+        Vector3 along = end - start;
         float yaw = MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg;
-        var mid = (from + to) * 0.5f;
-        return Block("Road", new Vector3(mid.X, height * 0.5f, mid.Z), new Vector3(width, height, along.Length() + width * 0.5f), color,
+        var mid = (start + end) * 0.5f;
+        return Block(name, new Vector3(mid.X, top - thickness * 0.5f, mid.Z), new Vector3(width, thickness, along.Length() + width * 0.5f), color,
             solid: false, yaw: yaw);
     }
 

@@ -6,7 +6,7 @@ namespace App.Content.Levels;
 /// <summary>
 /// What one level builder hands back to the gameplay scene: its content root (inactive until
 /// start-up), where the player starts, what the fly-over looks at, its kill quota and time limit
-/// (0 = none), the texts, and the routes the autopilot takes to win and, where the level can be
+/// (0 = none), the objective the HUD types out, and the routes the autopilot takes to win and, where the level can be
 /// lost on the way, to lose.
 /// </summary>
 public sealed record LevelDefinition(
@@ -16,6 +16,5 @@ public sealed record LevelDefinition(
     int TotleKill,
     int StartingTime,
     string Description,
-    string Briefing,
     AutopilotRoute Route,
     AutopilotRoute? LossRoute = null);

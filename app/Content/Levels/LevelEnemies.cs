@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
+using UGameManager;
 using Game.Player;
 using Game.Weapons;
 using GenaricAISystem;
@@ -78,7 +79,34 @@ public static class LevelEnemies
         var soldier = EnemyModels.WalkingEnemy(points[0].Position, points, state);
         soldier.Object.Name = name;
         soldier.Transform.SetParent(ctx.Root.Transform);
+        Wound(ctx, soldier.Object);
         return soldier;
+    }
+
+    /// <summary>
+    /// Makes a soldier mortal in play: its animation controller with a health bar shown over its
+    /// head on the level's HUD, and damage when a vehicle runs into it.
+    /// </summary>
+    private static void Wound(LevelContext ctx, SceneObject soldier)
+    {
+        var frame = Engine.UI.Ui.Panel(ctx.HudGroup, new Color(0f, 0f, 0f, 0.6f), new(64, 10), Vector2.Zero, default, soldier.Name + " Health");
+        frame.RaycastTarget = false;
+        var fill = Engine.UI.Ui.Image(frame.Transform, null, new(0, 0.5f), new(60, 6), new(2, 0), "Filler");
+        fill.RaycastTarget = false;
+        fill.Color = new Color(0.9f, 0.2f, 0.15f);
+        fill.Type = Engine.UI.ImageType.Filled;
+        fill.FillAmount = 1f;
+        fill.Rect!.Pivot = new(0, 0.5f);
+        var health = soldier.AddComponent<HeathController>();
+        health.Filler = fill;
+        var animation = soldier.AddComponent<MyAnimationController>();
+        animation.animationType = MyAnimationController.EnemyAnimationType.Humanoid;
+        animation._healthController = health;
+        soldier.AddComponent<RunOver>();
+        var follow = frame.Object.AddComponent<EnemyHealthBar>();
+        follow.Enemy = soldier.Transform;
+        follow.Character = animation;
+        follow.Bar = frame.Rect;
     }
 
     /// <summary>The patrol and chase pair of the walking enemies: they break into a run when the player's vehicle or character comes near.</summary>

@@ -65,7 +65,7 @@ public static class LevelProps
         {
             var a = from + along * ((i + 0.2f) / dashes);
             var b = from + along * ((i + 0.7f) / dashes);
-            ctx.Road(a, b, 0.3f, color, 0.04f).Name = "Line";
+            ctx.Marking(a, b, 0.3f, color);
         }
     }
 }

@@ -14,19 +14,26 @@ public sealed class ToolPickup : Component
 
     [NonSerialized] private PlayerController[] drivers = [];
 
-    protected override void OnFirstActivated() =>
-        drivers = Scenes.FindObjectsOfType<PlayerController>(includeInactive: true).Where(p => p.isHuman).ToArray();
+    protected override void OnFirstActivated() => drivers = Drivers();
 
     protected override void OnFrame()
     {
+        if (IsCarried(drivers, Tool)) Object.SetActive(false);
+    }
+
+    /// <summary>True when one of the walking drivers, on foot now, carries the tool of that name.</summary>
+    public static bool IsCarried(IEnumerable<PlayerController> drivers, string tool)
+    {
         foreach (var driver in drivers)
         {
-            var carried = Tool switch { "tierTool" => driver.tierTool, "lightTool" => driver.lightTool, "engineTool" => driver.engineTool, _ => null };
-            if (driver.Object.ActiveInHierarchy && carried is { ActiveSelf: true })
-            {
-                Object.SetActive(false);
-                return;
-            }
+            // Taking the lamp shows the driver's engineTool model (and leaves lightTool as it was).
+            var carried = tool switch { "tierTool" => driver.tierTool, "lightTool" or "engineTool" => driver.engineTool, _ => null };
+            if (driver.Object.ActiveInHierarchy && carried is { ActiveSelf: true }) return true;
         }
+        return false;
     }
+
+    /// <summary>Drivers of the scene, found once the level runs.</summary>
+    public static PlayerController[] Drivers() =>
+        Scenes.FindObjectsOfType<PlayerController>(includeInactive: true).Where(p => p.isHuman).ToArray();
 }

@@ -25,8 +25,7 @@ public sealed class DriverPlacement : Component
                 Transform.SetPositionAndRotation(start.Position, start.Rotation);
             return;
         }
-        int item = GameManager._instance.getIntData(GameState.selectedItem);
-        if (item < 0 || item >= Game._player.Length || Game._player[item] is not { } vehicle) return;
+        if (Game._player.Length == 0 || Game._player[CheckedProgress.Vehicle(Game._player.Length)] is not { } vehicle) return;
         var forward = vehicle.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
         var ground = vehicle.Transform.Position with { Y = MathF.Max(vehicle.Transform.Position.Y, 0f) + 0.05f };

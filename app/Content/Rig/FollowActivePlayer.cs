@@ -7,8 +7,8 @@ namespace App.Content.Rig;
 
 /// <summary>
 /// Points the cameras and the minimap on its object at whichever of <see cref="Players"/> is
-/// active, so the chase camera follows the vehicle the start-up placed and the shoulder camera
-/// the driver after a hand-over.
+/// active, so the chase camera follows the vehicle the start-up placed, the shoulder camera
+/// the driver after a hand-over, and the minimap and goal pointer measure from whichever it is.
 /// </summary>
 public sealed class FollowActivePlayer : Component
 {
@@ -30,5 +30,7 @@ public sealed class FollowActivePlayer : Component
         GetComponent<VehicleCamera>()?.SetTarget(active);
         if (GetComponent<ThirdPersonCamera>() is { } shoulder) shoulder.Target = active;
         if (GetComponent<MinimapController>() is { } map) map.Followed = active;
+        if (GetComponent<GoalPointer>() is { } pointer) pointer.Player = active;
+        if (GetComponent<OverheadCamera>() is { } overhead) overhead.Target = active;
     }
 }

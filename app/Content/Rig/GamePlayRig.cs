@@ -57,10 +57,25 @@ public sealed class GamePlayRig
         shoulder.AddComponent<ThirdPersonCamera>();
         shoulder.AddComponent<FollowActivePlayer>().Players = drivers;
         shoulder.SetActive(false);
+        // The drivers' top view (ShowCam / HideCam), drawn above the shoulder camera while on.
+        var top = new SceneObject("Top Camera");
+        top.AddComponent<Camera>().Depth = ShoulderCameraDepth + 1f;
+        top.AddComponent<OverheadCamera>();
+        top.AddComponent<FollowActivePlayer>().Players = drivers;
+        top.SetActive(false);
+        foreach (var driver in drivers) driver.topCam = top;
         var map = new SceneObject("Minimap");
         map.AddComponent<MinimapController>();
         map.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
+        // The scene is built for the stored level, so the fire button and the enemy box are set once here.
+        int level = GameManager._instance.getCurrentLevel();
+        // The remaining-enemy box means nothing on a level without a kill quota: it stays hidden there.
+        bool quota = level >= 0 && level < levels.Count && levels[level].TotleKill > 0;
+        if (!quota) hud.EnemyBox.SetActive(false);
         var flyOver = FlyOverCamera(hud, vehicles);
+        var pointer = new SceneObject("Goal Pointer").AddComponent<GoalPointer>();
+        pointer.HiddenWhileActive = flyOver.Object;
+        pointer.Object.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
 
         game.Levels = levels.Select(l => l.Root).ToArray();
         game._player = vehicles;
@@ -74,11 +89,21 @@ public sealed class GamePlayRig
         game._Acame = flyOver;
         game.showCutSecene = true;
 
-        // The scene is built for the stored level, so the fire button is set once here.
-        int level = GameManager._instance.getCurrentLevel();
         hud.Fire.Object.SetActive(level >= 0 && level < levels.Count && HasEnemies(levels[level]));
-        var ui = HudController(hud, levels);
+        var ui = HudController(hud, levels, quota);
+        var rater = hud.Canvas.Object.AddComponent<MissionRater>();
+        rater.FlyOver = flyOver.Object;
+        rater.Panel = hud.LevelCompletePanel;
+        rater.Stars = hud.Stars;
+        rater.Summary = hud.RunSummary;
+        rater.Pars = App.Content.Levels.Missions.All.Select(m => m.ParSeconds).ToArray();
         HudBindings.Bind(hud, ui, game, buttons);
+        var toggle = hud.Canvas.Object.AddComponent<TopViewToggle>();
+        toggle.Button = hud.TopView;
+        toggle.Caption = hud.TopView.Object.GetComponentInChildren<Engine.UI.Label>(includeInactive: true);
+        toggle.Drivers = drivers;
+        toggle.TopCamera = top;
+        hud.TopView.OnClick.AddListener(toggle.Press);
         return new GamePlayRig { Game = game, Hud = ui, Vehicles = vehicles, Drivers = drivers, FlyOver = flyOver };
     }
 
@@ -97,21 +122,20 @@ public sealed class GamePlayRig
         camera.waitTime = 10f;
         camera.height = 5f;
         camera.RotationSpeed = 60f;
-        camera.uiElements = hud.FlyOverHidden;
+        camera.uiElements = hud.FlyOverHidden.Where(element => element != hud.EnemyBox || hud.EnemyBox.ActiveSelf).ToArray();
         // The vehicle the start-up is about to place: the stored choice, as the start-up reads it.
-        int item = GameManager._instance.getIntData(GameState.selectedItem);
-        camera._player = vehicles[item >= 0 && item < vehicles.Length ? item : 0];
+        camera._player = vehicles[CheckedProgress.Vehicle(vehicles.Length)];
         obj.SetActive(false);
         return camera;
     }
 
-    private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels)
+    private static UIController HudController(GamePlayHud hud, IReadOnlyList<LevelDefinition> levels, bool quota)
     {
         var ui = hud.Canvas.Object.AddComponent<UIController>();
         ui.ab = hud.Canvas.Object.AddComponent<AdmobBanner>();
         ui.ab.bnnerID = GameAdPlacements.AdmobBannerUnit;
         ui.remainingEnemy = hud.RemainingEnemy;
-        ui.HideMe = [hud.Pause.Object, hud.EnemyBox, hud.InfoBox];
+        ui.HideMe = quota ? [hud.Pause.Object, hud.EnemyBox, hud.InfoBox] : [hud.Pause.Object, hud.InfoBox];
         ui.HideGUIElement = [hud.CarUI, hud.HeliController, hud.TutorialPanel];
         ui._FadeAnimator = hud.Fade.animator;
         hud.Fade.Object.AddComponent<FadeDip>().Fade = hud.Fade;
@@ -120,6 +144,7 @@ public sealed class GamePlayRig
         ui.ToolsTip = hud.ToolsTip;
         ui.stars = hud.Stars;
         ui.pnlGameOver = hud.GameOverPanel;
+        ui.txtFailReason = hud.FailReason;
         ui.pnlLevelComplete = hud.LevelCompletePanel;
         ui.tutorialPnl = hud.TutorialPanel;
         ui.HeliController = hud.HeliController;

@@ -25,7 +25,10 @@ public static class HudBindings
         foreach (var restart in hud.Restart) restart.OnClick.AddListener(ui.RestartGame);
         foreach (var home in hud.Home) home.OnClick.AddListener(ui.Home);
         hud.NextLevel.OnClick.AddListener(ui.NextLevel);
-        hud.Continue.OnClick.AddListener(() => ui.btnCountinue(hud.LevelCompletePanel));
+        var cont = hud.Canvas.Object.AddComponent<ContinueReload>();
+        cont.Hud = ui;
+        cont.Panel = hud.LevelCompletePanel;
+        hud.Continue.OnClick.AddListener(cont.Press);
         var offer = hud.Canvas.Object.AddComponent<DoubleCoinsOffer>();
         offer.button = hud.DoubleCoins.Object;
         offer.panel = hud.LevelCompletePanel;

@@ -40,7 +40,7 @@ public sealed class LauncherKit
     public static LauncherKit Build()
     {
         var debug = new DebugConsole { EnableLog = false };
-        var explosion = WeaponModels.Explosion(2.2f);
+        var explosion = WeaponModels.Explosion(3f);
         var loaders = new Systems[Looks.Length];
         for (int item = 0; item < Looks.Length; item++)
         {

@@ -52,6 +52,7 @@ public static class VehicleRig
         LauncherRig.Arm(root, launchers);
         var driving = root.AddComponent<VehicleController>();
         driving.Tuning = tuning;
+        driving.RecoveryPlace = VehicleRecovery.Place;
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;

@@ -1,0 +1,96 @@
+using App;
+using App.Content;
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+using Game.State;
+using Platform.Analytics;
+using UGameManager;
+using Xunit;
+
+namespace Tests.Menu;
+
+/// <summary>
+/// The real menu's showroom explains itself: the arrows move the way they point (wrapping round),
+/// BUY asks with the price before it spends, and short of coins it says how many are missing.
+/// </summary>
+public sealed class ShowroomClarityTests : IDisposable
+{
+    private readonly Runtime runtime = Runtime.StartHeadless();
+
+    public ShowroomClarityTests()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    private void OpenMenu(int coins)
+    {
+        GameManager._instance.setData(GameState.coin, coins.ToString());
+        SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
+        runtime.Scenes.Load(SceneCatalog.Boot);
+        Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
+        runtime.Step(1f / 60f);
+    }
+
+    private void Click(string name)
+    {
+        SceneObject.Find(name)!.GetComponent<Button>()!.OnClick.Invoke();
+        runtime.Step(1f / 60f);
+    }
+
+    private static string Shown() => SceneObject.Find("Vehicle Name")!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void ArrowsMoveTheWayTheyPoint()
+    {
+        OpenMenu(0);
+        Assert.Equal("JEEP", Shown());
+        Click("btnPrevious");
+        Assert.Equal("MOTORBIKE", Shown());
+        Click("btnPrevious");
+        Assert.Equal("MONSTER TRUCK", Shown());
+        Click("btnNext");
+        Click("btnNext");
+        Click("btnNext");
+        Assert.Equal("SPORTS CAR", Shown());
+    }
+
+    [Fact]
+    public void BuyAsksWithThePriceAndBuysOnlyOnYes()
+    {
+        OpenMenu(1200);
+        Click("btnNext");
+        Click("btnBuy");
+        var question = SceneObject.Find("txtBuyQuestion")!.GetComponent<Label>()!;
+        Assert.Contains("SPORTS CAR", question.Text);
+        Assert.Contains("1000", question.Text);
+        Assert.Equal(1200, GameManager._instance.getIntData(GameState.coin));
+
+        Click("btnBuyNo");
+        Assert.Null(SceneObject.Find("pnlBuyConfirm"));
+        Assert.True(GameManager._instance.weaponeIsLocked(1));
+
+        Click("btnBuy");
+        Click("btnBuyYes");
+        Assert.False(GameManager._instance.weaponeIsLocked(1));
+        Assert.Equal(200, GameManager._instance.getIntData(GameState.coin));
+    }
+
+    [Fact]
+    public void ShortOfCoinsItSaysWhatIsMissing()
+    {
+        OpenMenu(600);
+        Click("btnNext");
+        Click("btnBuy");
+        var question = SceneObject.Find("txtBuyQuestion")!.GetComponent<Label>()!;
+        Assert.Contains("Not Enough Coins", question.Text);
+        Assert.Contains("400", question.Text);
+        Assert.Contains("win 1 more mission", question.Text);
+        Click("btnBuyYes");
+        Assert.True(GameManager._instance.weaponeIsLocked(1));
+        Assert.Equal(600, GameManager._instance.getIntData(GameState.coin));
+    }
+}
