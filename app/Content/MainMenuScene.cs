@@ -70,6 +70,7 @@ public static class MainMenuScene
         var inventory = controller.AddComponent<Inventory>();
         var driverSelection = controller.AddComponent<DriverSelection>();
 
+        SoundPreferences.Apply();
         BuildCoins(ui);
         var title = BuildTitle(ui);
         var play = Ui.Button(ui, "PLAY", menu.btnPlay, Vector2.Zero, new(300, 96), new(200, -150), Orange, 46, "btnPlay");
@@ -107,6 +108,8 @@ public static class MainMenuScene
         });
         driverUi.SetActive(false);
 
+        var settings = SettingsPanel.Build(ui);
+        Ui.Button(ui, "SETTINGS", settings.Open, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
