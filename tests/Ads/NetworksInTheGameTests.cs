@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Ads.Model;
 using Engine.Rendering;
 using Engine.Storage;
@@ -22,11 +20,14 @@ public class NetworksInTheGameTests
         ("Unity Ads", [AdNetworkType.UNITYADS, AdNetworkType.UNITYADSREWARDEDVIDEO]),
     ];
 
+    // Without a mediation server the game plays from its own placements, which rotate through the
+    // networks (the reference server runs bidding, naming one network per placement), and keeps its
+    // counters (nobody acknowledges them).
     [Fact]
     public void ACampaignShowsAdsOfAtLeastFourNetworksAndTheStoreCountsThem()
     {
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--mediation-server", NoServer(), "--level", "0", "--autoplay", "--campaign", "--ad-seed", "5", "--frames", "40000"], timeoutSeconds: 180);
+        var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--ad-seed", "5", "--frames", "40000"], timeoutSeconds: 180);
         Assert.Equal(0, result.ExitCode);
 
         using var store = PreferenceStore.Open(app.StorePath);
@@ -45,7 +46,7 @@ public class NetworksInTheGameTests
     {
         using var display = new VirtualDisplay();
         using var previews = new AppRun();
-        var run = previews.Run(["--mediation-server", NoServer(), "--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
+        var run = previews.Run(["--no-mediation-server", "--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
             display.Environment, timeoutSeconds: 240);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Ad preview: done; quitting", previews.LogText);
@@ -66,20 +67,6 @@ public class NetworksInTheGameTests
         int Channel(float c) => (int)MathF.Round(c * 255f);
         Assert.Contains(colours, c => Math.Abs((c >> 16) - Channel(background.R)) <= 6 && Math.Abs((c >> 8 & 0xFF) - Channel(background.G)) <= 6
             && Math.Abs((c & 0xFF) - Channel(background.B)) <= 6);
-    }
-
-    /// <summary>
-    /// A mediation server address where nothing answers, so the game plays from its own placements,
-    /// which rotate through the networks (the reference server runs bidding, naming one network
-    /// per placement), and keeps its counters (nobody acknowledges them).
-    /// </summary>
-    private static string NoServer()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/admin";
     }
 
     private static HashSet<int> AssertDrawn(string path, int minColours, (int X, int Y, int W, int H)? region = null)
