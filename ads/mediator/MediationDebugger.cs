@@ -1,5 +1,4 @@
 using System.Drawing;
-using System.Numerics;
 using System.Text;
 using Ads.Adapters;
 using Ads.Model;
@@ -20,14 +19,14 @@ namespace Ads.Mediator;
 /// </summary>
 public sealed class MediationDebugger : IRuntimeSystem, IOverlay
 {
-    private const float FontSize = 15f;
-    private const float LineHeight = 18f;
-    private const float Margin = 12f;
+    private const int RowsPerWheelNotch = 3;
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.86f);
     private static readonly Color Heading = new(1f, 0.8f, 0.2f);
     private static readonly Color Text = new(0.9f, 0.93f, 0.96f);
 
     private bool overlayAdded;
+    private bool f9Held;
+    private int scroll;
 
     public int Order => 2100;
     public bool IsOpen { get; private set; }
@@ -49,7 +48,13 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
 
     void IRuntimeSystem.BeforeSteps()
     {
-        if (!Runtime.Current.Input.GetKeyDown(Key.F9)) return;
+        // Read from the device itself: the key works also while a full-screen ad holds the game's input.
+        var device = Runtime.Current.Input.Source;
+        if (IsOpen && device.MouseWheel != 0f) scroll = Math.Max(0, scroll - (int)MathF.Round(device.MouseWheel * RowsPerWheelNotch));
+        bool held = device.IsKeyHeld(Key.F9);
+        bool pressed = held && !f9Held;
+        f9Held = held;
+        if (!pressed) return;
         if (IsOpen) Close();
         else Open();
     }
@@ -57,19 +62,11 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
     public void Draw(IPainter2D painter)
     {
         if (!IsOpen) return;
-        var lines = Lines(KestroAds.Current);
-        int perColumn = Math.Max(1, (int)((painter.Height - 2 * Margin) / LineHeight));
-        int columns = (lines.Count + perColumn - 1) / perColumn;
-        float columnWidth = (painter.Width - Margin) / Math.Max(1, columns);
+        var layout = MediationDebuggerLayout.Arrange(Lines(KestroAds.Current), painter.Width, painter.Height, (text, size) => painter.MeasureText(text, size).X, scroll);
+        scroll = layout.FirstRow;
         painter.FillRect(new RectangleF(0, 0, painter.Width, painter.Height), Backdrop);
-        for (int i = 0; i < lines.Count; i++)
-        {
-            int column = i / perColumn, row = i % perColumn;
-            var at = new Vector2(Margin + column * columnWidth, painter.Height - Margin - row * LineHeight);
-            string line = lines[i];
-            bool heading = line.StartsWith("== ", StringComparison.Ordinal);
-            painter.DrawText(heading ? line[3..] : line, at, FontSize, heading ? Heading : Text);
-        }
+        foreach (var row in layout.Rows)
+            painter.DrawText(row.Text, row.TopLeft, layout.FontSize, row.Heading ? Heading : Text);
     }
 
     /// <summary>What the overlay shows, one line each; headings start with "== ".</summary>

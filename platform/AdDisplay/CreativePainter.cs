@@ -14,6 +14,9 @@ public static class CreativePainter
 {
     public static readonly Color BadgeColor = new(1f, 0.8f, 0.1f);
 
+    /// <summary>Clear space between the poster's tagline and its call-to-action button, in layout units.</summary>
+    public const float PosterGap = 16f;
+
     /// <summary>The call-to-action button of the poster layout for an area.</summary>
     public static RectangleF PosterButton(RectangleF area, float scale) =>
         new(area.X + (area.Width - 320f * scale) / 2f, area.Y + area.Height * 0.14f, 320f * scale, 72f * scale);
@@ -43,14 +46,18 @@ public static class CreativePainter
         painter.DrawText(creative.Title, new Vector2(headerRect.X + 12f * scale + header * 1.1f, headerRect.Y + (header + titleSize) / 2f), titleSize, Color.White);
 
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height * 0.58f);
-        float radius = MathF.Min(area.Width, area.Height) * 0.17f;
+        float nameSize = Fit(painter, p.Name, 64f * scale, area.Width * 0.85f);
+        float taglineSize = Fit(painter, p.Tagline, 30f * scale, area.Width * 0.85f);
+        var button = PosterButton(area, scale);
+        // In a wide window the mark shrinks so that the name and tagline under it keep clear of the button.
+        float textBelowMark = 28f * scale + nameSize + taglineSize;
+        float room = centre.Y - textBelowMark - (button.Bottom + PosterGap * scale);
+        float radius = MathF.Max(12f * scale, MathF.Min(MathF.Min(area.Width, area.Height) * 0.17f, room));
         DrawMark(painter, centre, radius, p);
 
-        float nameSize = Fit(painter, p.Name, 64f * scale, area.Width * 0.85f);
         Centred(painter, p.Name, area.X + area.Width / 2f, centre.Y - radius - 20f * scale, nameSize, p.Ink);
-        float taglineSize = Fit(painter, p.Tagline, 30f * scale, area.Width * 0.85f);
         Centred(painter, p.Tagline, area.X + area.Width / 2f, centre.Y - radius - 28f * scale - nameSize, taglineSize, p.Ink.WithAlpha(0.85f));
-        DrawButton(painter, PosterButton(area, scale), p, 34f * scale);
+        DrawButton(painter, button, p, 34f * scale);
     }
 
     private static void DrawStrip(IPainter2D painter, AdCreative creative, RectangleF area, float scale)

@@ -12,10 +12,13 @@ public sealed record FullScreenAdLayout(
     RectangleF Window, RectangleF CloseButton, RectangleF CallToAction, RectangleF ProgressBar,
     RectangleF Dialog, RectangleF ResumeButton, RectangleF ConfirmCloseButton, float Scale)
 {
+    public const float MinCloseSize = 36f;
+
     public static FullScreenAdLayout For(int width, int height)
     {
         float scale = MathF.Max(0.1f, BannerLayout.Scale(width, height));
-        float margin = 16f * scale, close = 48f * scale;
+        // The close button never shrinks below a size a pointer hits without aiming hard.
+        float margin = MathF.Max(8f, 16f * scale), close = MathF.Max(MinCloseSize, 48f * scale);
         var window = new RectangleF(0, 0, width, height);
         var closeButton = new RectangleF(width - margin - close, height - margin - close, close, close);
         var cta = CreativePainter.PosterButton(window, scale);

@@ -2,6 +2,7 @@ using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
 using Engine.Input;
+using Tests.UI;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
 
@@ -36,10 +37,11 @@ public class MediatorDebuggerTests : IDisposable
     }
 
     [Fact]
-    public void F9OpensAndClosesIt()
+    public void F9OpensAndClosesItAlsoWhileSomethingHoldsTheInput()
     {
         var input = new ScriptedInput();
         fx.Runtime.Input.Source = input;
+        fx.Runtime.Input.Hold(this);
         var debugger = fx.Runtime.Service<MediationDebugger>();
         input.Press(Key.F9);
         fx.Frames(1);
@@ -50,4 +52,46 @@ public class MediatorDebuggerTests : IDisposable
         fx.Frames(1);
         Assert.False(debugger.IsOpen);
     }
+
+    [Theory]
+    [InlineData(640, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void EveryRowStaysInsideTheWindowApartFromTheOthersAndTheWheelReachesTheRest(int width, int height)
+    {
+        var mediator = fx.Start(Scene(SceneTypes.OnSuccess, interstitials: [(int)AdNetworkType.UNITYADS, Empty], skipFirst: true),
+            Scene(SceneTypes.RewardedVideo, rewarded: [(int)AdNetworkType.ADMOBREWARDEDVIDEO], rewardedFailover: (int)AdNetworkType.UNITYADSREWARDEDVIDEO));
+        var input = new ScriptedInput();
+        fx.Runtime.Input.Source = input;
+        var debugger = fx.Runtime.Service<MediationDebugger>();
+        debugger.Open();
+        var shown = new HashSet<string>();
+        for (int page = 0; page < 40; page++)
+        {
+            var painter = new RecordingPainter { Width = width, Height = height };
+            debugger.Draw(painter);
+            var boxes = painter.Texts.Select(t => (t.Text, Box: new System.Drawing.RectangleF(t.At.X, t.At.Y - t.Size, painter.MeasureText(t.Text, t.Size).X, t.Size))).ToList();
+            Assert.All(painter.Texts, t => Assert.True(t.Size >= 11f, $"'{t.Text}' is drawn at {t.Size} px"));
+            foreach (var (text, box) in boxes)
+            {
+                Assert.True(box.Left >= 0 && box.Right <= width && box.Bottom <= height && box.Top >= 0, $"'{text}' leaves the {width}x{height} window: {box}");
+                shown.Add(text.Trim());
+            }
+            for (int i = 1; i < boxes.Count; i++)
+                for (int k = 0; k < i; k++)
+                    Assert.False(Overlap(boxes[i].Box, boxes[k].Box), $"'{boxes[i].Text}' overlaps '{boxes[k].Text}'");
+            input.MouseWheel = -1f;
+            fx.Frames(1);
+            input.MouseWheel = 0f;
+        }
+
+        string words = string.Join(" ", shown);
+        foreach (string line in MediationDebugger.Lines(mediator))
+            foreach (string word in line.Replace("== ", "").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                Assert.Contains(word, words);
+    }
+
+    private static bool Overlap(System.Drawing.RectangleF a, System.Drawing.RectangleF b) =>
+        a.Left < b.Right - 0.5f && b.Left < a.Right - 0.5f && a.Top < b.Bottom - 0.5f && b.Top < a.Bottom - 0.5f;
 }

@@ -25,13 +25,18 @@ public class CrossPromoWithBackendTests
     }
 
     [Fact]
-    public async Task AMenuRunOfTwentySecondsCountsOneImpressionPerPromotedPackage()
+    public async Task AMenuRunCountsOneImpressionPerPromotedPackage()
     {
         await using var backend = await TestBackend.StartAsync();
+        // Headless frames run far faster than downloads: the host draws its icons once first, so
+        // a minute of menu time (a second or two here) sees the panel through three rotations.
+        using (var warm = new HttpClient { BaseAddress = backend.Host.BaseAddress })
+            foreach (string package in new[] { "com.plumfizz.harborracer", "com.plumfizz.skyhopper", "com.plumfizz.tankarena" })
+                await warm.GetByteArrayAsync("/plumfizz/CrossPromotion/Android/icons/" + package + ".png");
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--frames", "1200", "--promotion-host", backend.Host.PromotionAddress]);
+        var result = app.Run(["--headless", "--frames", "3600", "--promotion-host", backend.Host.PromotionAddress]);
         Assert.Equal(0, result.ExitCode);
-        Assert.Contains("Promotions3", app.LogText);
+        Assert.True(app.LogText.Contains("Promotions3"), app.LogText);
 
         var counters = await PromotionCounters(backend);
         Assert.Equal(new Dictionary<string, (int, int)>
@@ -60,8 +65,7 @@ public class CrossPromoWithBackendTests
         var first = TakeShot(display, shots, 1);
         Thread.Sleep(3000);
         var second = TakeShot(display, shots, 2);
-        run.Wait();
-        Assert.Equal(0, run.Result.ExitCode);
+        Assert.Equal(0, (await run).ExitCode);
 
         int x = int.Parse(centre.Groups[1].Value), y = int.Parse(centre.Groups[2].Value);
         var a = AverageColour(first, x, y);
