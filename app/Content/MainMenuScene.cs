@@ -145,6 +145,7 @@ public static class MainMenuScene
         escape.Add(new ClosablePanel("driver showcase", () => driverUi.ActiveSelf, BackToShowroom));
         escape.Add(new ClosablePanel("briefing", () => box.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(box)));
         escape.Add(new ClosablePanel("message", () => message.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(message)));
+        escape.Add(new ClosablePanel("settings", () => settings.Object.ActiveSelf, settings.Close));
         escape.NothingOpen = menu.btnExit;
         if (ButtonRectLog.Requested) controller.AddComponent<ButtonRectLog>();
     }
