@@ -45,6 +45,7 @@ public static class GamePlayScene
             foreach (var hold in context.Root.GetComponentsInChildren<CountdownHold>(includeInactive: true)) hold.FlyOver = rig.FlyOver.Object;
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
         if (options.Autoplay) AddAutopilot(hud, rig, levels, options.Campaign);
+        if (ButtonRectLog.Requested) new SceneObject("Button Log").AddComponent<ButtonRectLog>();
     }
 
     /// <summary>
