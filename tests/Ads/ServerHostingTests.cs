@@ -40,12 +40,21 @@ public class ServerHostingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder, global::Backend.BackendSecrets.SigningKeyFile)));
 
         // The next start of the same install signs with the same key, on whatever port is free.
+        // Applied before the backend is up, its address arrives on a later frame; the sync waits for it meanwhile.
         using (var second = MediationConnection.Open(Options(), dataDir))
         using (var runtime = Runtime.StartHeadless())
         {
             second.ApplyTo(runtime);
             var server = runtime.Service<MediationServer>();
+            Assert.True(server.AwaitingAddress || server.IsConfigured);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (server.AwaitingAddress && waited.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                runtime.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
             Assert.Equal((keyId, key), (server.KeyId, server.SigningKey));
+            Assert.Equal(second.Hosted!.PromotionAddress, runtime.Service<CrossPromoSettings>().PromotionHost);
         }
         Assert.DoesNotContain(log.Messages, m => m.Contains(key, StringComparison.Ordinal));
     }
