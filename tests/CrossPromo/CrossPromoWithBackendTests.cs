@@ -34,8 +34,7 @@ public class CrossPromoWithBackendTests
             foreach (string package in new[] { "com.plumfizz.harborracer", "com.plumfizz.skyhopper", "com.plumfizz.tankarena" })
                 await warm.GetByteArrayAsync("/plumfizz/CrossPromotion/Android/icons/" + package + ".png");
         using var app = new AppRun();
-        // No mediation server of its own: its start in the background would compete with these unpaced frames.
-        var result = app.Run(["--headless", "--frames", "3600", "--no-mediation-server", "--promotion-host", backend.Host.PromotionAddress]);
+        var result = app.Run(["--headless", "--frames", "3600", "--promotion-host", backend.Host.PromotionAddress]);
         Assert.Equal(0, result.ExitCode);
         Assert.True(app.LogText.Contains("Promotions3"), app.LogText);
 
