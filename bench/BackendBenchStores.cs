@@ -19,7 +19,7 @@ public static class BackendBenchStores
         if (string.IsNullOrEmpty(server))
         {
             cluster = Path.Combine(Path.GetTempPath(), "backend-bench-pg-" + Guid.NewGuid().ToString("N")[..12]);
-            server = Cluster("start", cluster)?.Trim();
+            server = Cluster("start", cluster, Environment.ProcessId.ToString())?.Trim();
             if (string.IsNullOrEmpty(server))
             {
                 Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
@@ -48,15 +48,14 @@ public static class BackendBenchStores
         return new NpgsqlConnectionStringBuilder(server) { Database = name, MaxPoolSize = 64 }.ConnectionString;
     }
 
-    private static string? Cluster(string command, string folder)
+    private static string? Cluster(params string[] arguments)
     {
         string? script = null;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null && script is null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, ".ci", "postgres-cluster"))) script = Path.Combine(dir.FullName, ".ci", "postgres-cluster");
         if (script is null) return null;
         var info = new ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(command);
-        info.ArgumentList.Add(folder);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
         using var process = Process.Start(info)!;
         string output = process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();

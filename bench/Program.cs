@@ -16,12 +16,14 @@ public static class Program
         ["mediator"] = MediatorBench.Run,
         ["ad-stats"] = AdStatsBench.Run,
         ["backend-load"] = BackendLoadBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
-    static Program()
-    {
-        foreach (var c in CombatBench.Cases) Benchmarks["combat-" + c.Name] = () => CombatBench.Run(c);
-    }
+    // Runnable by name but not part of a full run: single combat cases, and the empty run the start-up figure compares with.
+    private static readonly Dictionary<string, Action> Extras = CombatBench.Cases
+        .Select(c => KeyValuePair.Create("combat-" + c.Name, (Action)(() => CombatBench.Run(c))))
+        .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
+        .ToDictionary();
 
     public static int Main(string[] args)
     {
@@ -35,9 +37,9 @@ public static class Program
         var names = args.Length == 0 ? Benchmarks.Keys.ToArray() : args;
         foreach (var name in names)
         {
-            if (!Benchmarks.TryGetValue(name, out var run))
+            if (!Benchmarks.TryGetValue(name, out var run) && !Extras.TryGetValue(name, out run))
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys)}");
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys.Concat(Extras.Keys))}");
                 return 2;
             }
             run();

@@ -27,11 +27,21 @@ public static class BootScene
         canvas.Transform.SetParent(root.Transform, false);
         var loading = Ui.Panel(canvas.Transform, new Color(0.06f, 0.07f, 0.1f), name: "Loading");
         Ui.Label(loading.Transform, "<b>STUNT STRIKE</b>", 72, color: Color.Yellow, name: "Loading Title").Transform.LocalPosition = new(0, 60, 0);
-        Ui.Label(loading.Transform, "Loading...", 32, color: Color.White, name: "Loading Text").Transform.LocalPosition = new(0, -40, 0);
+        var text = Ui.Label(loading.Transform, "Loading...", 32, color: Color.White, name: "Loading Text");
+        text.Transform.LocalPosition = new(0, -40, 0);
+        var track = Ui.Panel(loading.Transform, new Color(0.2f, 0.22f, 0.3f), new(520, 22), Ui.Center, new(0, -100), "Loading Track");
+        var fill = Ui.Panel(track.Transform, Color.Yellow, new(512, 14), new(0, 0.5f), new(4, 0), "Loading Fill");
+        fill.Rect!.Pivot = new(0, 0.5f);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
         loading.Object.SetActive(false);
 
         var machine = root.AddComponent<SceneStateMachine>();
         machine.img = loading.Object;
+        var bar = loading.Object.AddComponent<LoadingBar>();
+        bar.Machine = machine;
+        bar.Fill = fill;
+        bar.Text = text;
         var request = root.AddComponent<FirstSceneRequest>();
         request.SceneName = firstScene;
         request.Level = level;

@@ -118,6 +118,9 @@ public sealed class GamePlayHud
         hitMarker.CounterBox = enemyBox.Object;
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
         var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
+        // Inside the pause panel, so resuming (the button or Esc) also puts the settings away.
+        var settings = SettingsPanel.Build(pausePanel.Transform);
+        Ui.Button(pausePanel.Transform, "SETTINGS", settings.Open, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
         var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -64), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");

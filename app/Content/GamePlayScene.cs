@@ -25,6 +25,7 @@ public static class GamePlayScene
 
     public static void Build(AppOptions options)
     {
+        SoundPreferences.Apply();
         var hud = GamePlayHud.Build();
         var contexts = new LevelContext[LevelCount];
         var levels = new LevelDefinition[LevelCount];

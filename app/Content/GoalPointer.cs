@@ -43,8 +43,10 @@ public sealed class GoalPointer : Component, IOverlay
         if (Player == null) return null;
         Transform? nearest = null;
         float best = float.PositiveInfinity;
-        foreach (var enemy in Scenes.FindObjectsOfType<WarMachine>())
+        var machines = Runtime.Current.Service<WarMachines>().Active;
+        for (int i = 0; i < machines.Count; i++)
         {
+            var enemy = machines[i];
             if (!enemy.CompareTag(Raidar.EnemyTag) && !enemy.CompareTag(Raidar.LockedTag)) continue;
             float distance = Vector3.DistanceSquared(enemy.Transform.Position, Player.Position);
             if (distance < best) (best, nearest) = (distance, enemy.Transform);

@@ -70,6 +70,7 @@ public static class MainMenuScene
         var inventory = controller.AddComponent<Inventory>();
         var driverSelection = controller.AddComponent<DriverSelection>();
 
+        SoundPreferences.Apply();
         BuildCoins(ui);
         var title = BuildTitle(ui);
         var play = Ui.Button(ui, "PLAY", menu.btnPlay, Vector2.Zero, new(300, 96), new(200, -150), Orange, 46, "btnPlay");
@@ -107,6 +108,8 @@ public static class MainMenuScene
         });
         driverUi.SetActive(false);
 
+        var settings = SettingsPanel.Build(ui);
+        Ui.Button(ui, "SETTINGS", settings.Open, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
@@ -142,11 +145,15 @@ public static class MainMenuScene
         escape.Add(new ClosablePanel("driver showcase", () => driverUi.ActiveSelf, BackToShowroom));
         escape.Add(new ClosablePanel("briefing", () => box.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(box)));
         escape.Add(new ClosablePanel("message", () => message.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(message)));
+        escape.Add(new ClosablePanel("settings", () => settings.Object.ActiveSelf, settings.Close));
         escape.NothingOpen = menu.btnExit;
         if (ButtonRectLog.Requested) controller.AddComponent<ButtonRectLog>();
     }
 
     private static RectTransform As(this Transform transform) => (RectTransform)transform;
+
+    /// <summary>Progress-store key of the name the player goes by on the leaderboard.</summary>
+    public const string PlayerNameKey = "playerName";
 
     private static void BuildSocialStore()
     {
@@ -156,6 +163,13 @@ public static class MainMenuScene
         social.leaderboardId = "stuntstrike.best";
         social.AchivmentId = Enumerable.Range(1, 10).Select(i => "stuntstrike.achievement." + i).ToArray();
         social.AchivmentPoint = [10, 30, 60, 120, 1, 5, 20, 1, 4, 8];
+        var service = Platform.Social.Social.Instance;
+        service.PlayerName = Engine.Storage.Prefs.GetString(PlayerNameKey, "Player");
+        service.Titles[social.leaderboardId] = "Best Scores";
+        string[] titles = ["Warming Up: play 10 minutes", "Regular: play 30 minutes", "Devoted: play an hour", "Road Veteran: play two hours",
+            "First Crash", "Crash Test: crash 5 times", "Wrecking Crew: crash 20 times",
+            "First Win: win a mission", "Halfway: win 4 missions", "Stunt Master: win all 8 missions"];
+        for (int i = 0; i < titles.Length; i++) service.Titles[social.AchivmentId[i]] = titles[i];
     }
 
     private static (Transform Table, SceneObject[] Vehicles) BuildShowroom()
@@ -311,7 +325,7 @@ public static class MainMenuScene
 
     private static RectTransform BuildLevelList(Transform ui, MainMenuUI menu)
     {
-        var list = Ui.Panel(ui, Panel.WithAlpha(1f), new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
+        var list = ModalPanel.Build(ui, Panel.WithAlpha(1f), new(1120, 640), Ui.Center, new(4000, 0), "LevelList");
         var rect = list.Rect!;
         Ui.Panel(rect, Orange, new(1120, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 80), new(0, -20)), "<b>SELECT LEVEL</b>", 48, color: Gold);
@@ -334,20 +348,21 @@ public static class MainMenuScene
             button.Transform.As().Pivot = Ui.Center;
             button.Interactable = k == 0;
             var number = Ui.Label(button.Transform, $"<b>{k + 1}</b>", 56, color: Color.White, name: "Number");
-            number.Rect!.AnchoredPosition = new(0, 10);
+            number.Rect!.AnchoredPosition = new(0, 16);
             var caption = Ui.Label(Ui.Element(button.Transform, "Caption").Place(new(0.5f, 1), new(220, 64), new(0, -4)),
                 Missions.All[k].Tile, 20, color: Color.White, name: "txtTile");
             caption.WordWrap = true;
             caption.RaycastTarget = false;
             starImages[k] = Ui.Image(button.Transform, pictures[0], new(0.5f, 0), new(150, 50), new(0, 18), "Stars");
-            var lockIcon = Ui.Image(button.Transform, lockSprite, new(1, 1), new(64, 64), new(-8, -8), "Lock");
+            // Beside the number, clear of the title above and the caption below.
+            var lockIcon = Ui.Image(button.Transform, lockSprite, Ui.Center, new(44, 44), new(62, 16), "Lock");
             lockIcon.Color = new Color(1f, 0.45f, 0.35f);
             lockIcon.RaycastTarget = false;
             var badge = button.Object.AddComponent<LockedBadge>();
             badge.button = button;
             badge.lockIcon = lockIcon.Object;
-            badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 30), new(0, -40)),
-                k == 0 ? "" : $"Win mission {k} to open", 18, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
+            badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 24), new(0, -24)),
+                k == 0 ? "" : $"Win mission {k} to open", 17, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
             BestRating(button.Transform, level);
         }
         menu.rootLevels = root.Object;
@@ -372,12 +387,13 @@ public static class MainMenuScene
 
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)
     {
-        var box = Ui.Panel(ui, Panel.WithAlpha(1f), new(820, 440), Ui.Center, name: "levelInfoBox");
+        var box = ModalPanel.Build(ui, Panel.WithAlpha(1f), new(820, 440), Ui.Center, default, "levelInfoBox");
         var rect = box.Rect!;
         Ui.Panel(rect, Cyan, new(820, 6), new(0.5f, 1), name: "Top Stripe");
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 70), new(0, -16)), "<b>MISSION BRIEFING</b>", 42, color: Gold);
-        var textArea = Ui.Element(rect, "Text Area").Place(Ui.Center, new(720, 200), new(0, 20));
-        var text = Ui.Label(textArea, "", 30, TextAlignment.TopLeft, Color.White, "_text");
+        // Between the heading and START MISSION: room for the title, goal, details and time limit.
+        var textArea = Ui.Element(rect, "Text Area").Place(Ui.Center, new(740, 230), new(0, 12));
+        var text = Ui.Label(textArea, "", 26, TextAlignment.TopLeft, Color.White, "_text");
         Ui.Button(rect, "START MISSION", menu.StartMission, new(0.5f, 0), new(340, 80), new(0, 30), Orange, 34, "btnStartMission");
         Ui.Button(rect, "X", () => menu.ClosePnl(box.Object), new(1, 1), new(60, 60), new(-14, -14), new Color(0.7f, 0.2f, 0.2f), 30, "btnCloseBriefing");
         rect.LocalScale = Vector3.Zero;
@@ -386,7 +402,7 @@ public static class MainMenuScene
 
     private static (SceneObject Panel, Label Text) BuildMessagePanel(Transform ui, MainMenuUI menu)
     {
-        var panel = Ui.Panel(ui, new Color(0.25f, 0.06f, 0.08f, 0.97f), new(560, 260), Ui.Center, name: "pnlInfo");
+        var panel = ModalPanel.Build(ui, new Color(0.25f, 0.06f, 0.08f, 0.97f), new(560, 260), Ui.Center, default, "pnlInfo");
         var rect = panel.Rect!;
         Ui.Image(rect, Icons.Coin(), new(0.5f, 1), new(64, 64), new(0, -20), "Coin");
         var text = Ui.Label(Ui.Element(rect, "Text Area").Place(Ui.Center, new(500, 60), new(0, 10)), "", 40, color: Color.White, name: "txtInfo");

@@ -60,7 +60,7 @@ public sealed class PurchaseDialog : Component
     /// <summary>The dialog, hidden, on <paramref name="ui"/>.</summary>
     public static PurchaseDialog Build(Transform ui, Inventory inventory, string[] names, Color panel, Color steel)
     {
-        var box = Ui.Panel(ui, panel, new(620, 300), Ui.Center, name: "pnlBuyConfirm");
+        var box = ModalPanel.Build(ui, panel, new(620, 300), Ui.Center, default, "pnlBuyConfirm");
         var question = Ui.Label(Ui.Element(box.Transform, "Question").Place(Ui.Center, new(560, 150), new(0, 40)), "", 28,
             color: Color.White, name: "txtBuyQuestion");
         question.WordWrap = true;

@@ -33,8 +33,21 @@ public sealed class AudioSystem : IRuntimeSystem
         }
     }
 
-    /// <summary>The volume heard: <see cref="Volume"/>, or 0 while anything holds the sound.</summary>
-    public float EffectiveVolume => holds.IsHeld ? 0f : volume;
+    /// <summary>The player's own volume setting, 0..1, on top of <see cref="Volume"/>.</summary>
+    public float PlayerVolume
+    {
+        get => playerVolume;
+        set
+        {
+            playerVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+            output?.SetMasterVolume(EffectiveVolume);
+        }
+    }
+
+    private float playerVolume = 1f;
+
+    /// <summary>The volume heard: <see cref="Volume"/> times <see cref="PlayerVolume"/>, or 0 while anything holds the sound.</summary>
+    public float EffectiveVolume => holds.IsHeld ? 0f : volume * playerVolume;
 
     /// <summary>Mutes everything while <paramref name="holder"/> holds, on top of <see cref="Volume"/>.</summary>
     public void Hold(object holder)

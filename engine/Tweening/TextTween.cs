@@ -7,8 +7,8 @@ namespace Engine.Tweening;
 /// Types a text into an <see cref="ITextTarget"/>: the characters of the new text appear one after
 /// another; the old text is not kept behind them, except for the visible start the two texts
 /// share, which stays and is not typed again. Rich-text tags are never shown half typed. Linear
-/// by default, so characters come at an even pace. A new string is made only when one more
-/// character shows, not every frame. Restarting types again from the shared start.
+/// by default, so characters come at an even pace. A label cuts the shown text only when it is
+/// read or drawn, not for every character. Restarting types again from the shared start.
 /// </summary>
 public sealed class TextTween : Tween
 {
@@ -41,6 +41,6 @@ public sealed class TextTween : Tween
         int count = progress >= 1f ? visibleLength : shared + (int)((visibleLength - shared) * Math.Clamp(progress, 0f, 1f));
         if (count == shown) return;
         shown = count;
-        target.Text = RichText.Prefix(to, count);
+        target.ShowTyped(to, count);
     }
 }

@@ -4,4 +4,7 @@ namespace Engine.UI;
 public interface ITextTarget
 {
     string Text { get; set; }
+
+    /// <summary>Shows the first <paramref name="visibleCount"/> visible characters of <paramref name="markup"/>, its tags kept whole.</summary>
+    void ShowTyped(string markup, int visibleCount) => Text = RichText.Prefix(markup, visibleCount);
 }

@@ -13,7 +13,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : Graphic, ITextTarget
 {
-    private string text = "";
+    // Null while a typed text waits to be cut from `typing`: the cut is made when someone reads it
+    // or the label is drawn, not for every character a typewriter shows.
+    private string? text = "";
+    private string? typing;
+    private int typedCount;
     private float fontSize = 24f;
     private bool richText = true;
     private bool wordWrap = true;
@@ -23,14 +27,25 @@ public sealed class Label : Graphic, ITextTarget
 
     public string Text
     {
-        get => text;
+        get => text ??= UI.RichText.Prefix(typing ?? "", typedCount);
         set
         {
             value ??= "";
-            if (value == text) return;
+            bool wasTyping = typing != null;
+            typing = null;
+            if (!wasTyping && value == text) return;
             text = value;
             Invalidate();
         }
+    }
+
+    /// <summary>Shows the first <paramref name="visibleCount"/> visible characters of <paramref name="markup"/>, its tags kept whole.</summary>
+    public void ShowTyped(string markup, int visibleCount)
+    {
+        typing = markup ?? "";
+        typedCount = visibleCount;
+        text = null;
+        Invalidate();
     }
 
     public float FontSize
@@ -69,7 +84,7 @@ public sealed class Label : Graphic, ITextTarget
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>The styled runs the text shows (markup parsed; cached until the text changes).</summary>
-    public IReadOnlyList<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(text) : [new TextRun(text)];
+    public IReadOnlyList<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(Text) : [new TextRun(Text)];
 
     private void Invalidate()
     {
@@ -79,7 +94,7 @@ public sealed class Label : Graphic, ITextTarget
 
     protected internal override void Draw(IPainter2D painter, RectangleF screenRect)
     {
-        if (text.Length == 0 || Rect is not { } rect) return;
+        if (Text.Length == 0 || Rect is not { } rect) return;
         var scale = Transform.LossyScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         if (sx == 0f || sy == 0f) return;

@@ -60,7 +60,14 @@ public sealed class AdSlot
             failed("the ad could not be displayed");
             return true;
         }
-        sdk.Presenter.Show(sdk.Behaviour.Request(format, opened, clicked, rewardEarned, closed, failed));
+        double price = Price;
+        void Opened()
+        {
+            // What an impression-level revenue callback would carry.
+            Engine.Core.Log.Info($"{sdk.Network} impression paid {price.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} USD eCPM");
+            opened?.Invoke();
+        }
+        sdk.Presenter.Show(sdk.Behaviour.Request(format, Opened, clicked, rewardEarned, closed, failed));
         return true;
     }
 }

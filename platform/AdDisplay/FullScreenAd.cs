@@ -47,11 +47,11 @@ public sealed class FullScreenAd
     /// <summary>0..1 of the video played.</summary>
     public float Progress => !IsVideo ? 0f : request.VideoSeconds <= 0 ? 1f : Math.Clamp(Elapsed / request.VideoSeconds, 0f, 1f);
 
-    /// <summary>The close button: ignored while it is inactive; a video not yet finished asks first.</summary>
+    /// <summary>The close button: ignored while it is inactive; a rewarded video not yet finished asks first, since closing loses the reward.</summary>
     public bool PressClose()
     {
         if (!CloseButtonActive) return false;
-        if (IsVideo && !RewardEarned) State = FullScreenAdState.ConfirmingClose;
+        if (Format == AdFormat.RewardedVideo && !RewardEarned) State = FullScreenAdState.ConfirmingClose;
         else End(FullScreenAdState.Closed);
         return true;
     }

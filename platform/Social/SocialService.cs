@@ -35,13 +35,21 @@ public sealed class SocialService : IDisposable
     /// <summary>The signed-in player's name, or null before sign-in.</summary>
     public string? LocalPlayerName { get; private set; }
 
-    /// <summary>Signs in the local player under the OS user name, which is stored with the scores.</summary>
+    /// <summary>The name the player goes by in the game; signing in uses it (else "Player"), never the OS account name.</summary>
+    public string? PlayerName { get; set; }
+
+    /// <summary>Titles players read, by achievement or leaderboard id; an id without one shows as it is.</summary>
+    public Dictionary<string, string> Titles { get; } = new();
+
+    public string TitleOf(string id) => Titles.TryGetValue(id, out var title) ? title : id;
+
+    /// <summary>Signs in the local player under their player name, which is stored with the scores.</summary>
     public void Authenticate(Action<bool>? onDone)
     {
         bool ok = Run("sign-in", db =>
         {
-            string name = Environment.UserName;
-            if (string.IsNullOrWhiteSpace(name)) name = "Player";
+            string name = PlayerName?.Trim() ?? "";
+            if (name.Length == 0) name = "Player";
             db.SetPlayerName(name, DateTime.UtcNow);
             LocalPlayerName = name;
             IsAuthenticated = true;
@@ -117,7 +125,8 @@ public sealed class SocialService : IDisposable
         string? board = leaderboardId;
         if (board == null) Run("reading scores", db => { board = db.GetLastLeaderboardId(); return true; });
         var scores = board == null ? [] : GetScores(board, LeaderboardScreen.MaxRows);
-        Runtime.Current.Service<LeaderboardScreen>().Open(board ?? "Leaderboard", scores, GetAchievements());
+        var achievements = GetAchievements().Select(a => a with { Id = TitleOf(a.Id) }).ToArray();
+        Runtime.Current.Service<LeaderboardScreen>().Open(board == null ? "Leaderboard" : TitleOf(board), scores, achievements);
     }
 
     public void Dispose() => database?.Dispose();

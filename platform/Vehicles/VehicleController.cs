@@ -25,7 +25,6 @@ public sealed class VehicleController : Component
     /// <summary>Pedals, steer buttons and code write here.</summary>
     public VehicleInput Input = new();
     public bool KeyboardControl = true;
-    public Key ResetKey = Key.R;
     /// <summary>Layers the suspension rays and the ground probe treat as ground.</summary>
     public int GroundMask = LayerMask.DefaultQueryLayers;
     /// <summary>How far above its normal ride height the body must be, wheels off the ground, to count as airborne.</summary>
@@ -161,7 +160,7 @@ public sealed class VehicleController : Component
     protected override void OnFrame()
     {
         // Key edges are per frame; the physics step may run zero or several times in one.
-        if (KeyboardControl && Autopilot == null && Engine.Input.Input.GetKeyDown(ResetKey)) resetRequested = true;
+        if (KeyboardControl && Autopilot == null && Engine.Input.Input.GetKeyDown(DrivingSettings.KeyFor(DrivingSettings.Action.Recover))) resetRequested = true;
     }
 
     protected override void OnPhysicsStep()
@@ -238,11 +237,12 @@ public sealed class VehicleController : Component
         steer = Input.Steer;
         handbrake = Input.Handbrake;
         if (!KeyboardControl) return;
-        if (Held(Key.W) || Held(Key.Up)) throttle = 1f;
-        if (Held(Key.S) || Held(Key.Down)) brake = 1f;
-        float keys = (Held(Key.D) || Held(Key.Right) ? 1f : 0f) - (Held(Key.A) || Held(Key.Left) ? 1f : 0f);
-        steer = Math.Clamp(steer + keys, -1f, 1f);
-        handbrake |= Held(Key.LeftShift);
+        if (Held(DrivingSettings.KeyFor(DrivingSettings.Action.Accelerate)) || Held(Key.Up)) throttle = 1f;
+        if (Held(DrivingSettings.KeyFor(DrivingSettings.Action.Brake)) || Held(Key.Down)) brake = 1f;
+        float keys = (Held(DrivingSettings.KeyFor(DrivingSettings.Action.SteerRight)) || Held(Key.Right) ? 1f : 0f)
+            - (Held(DrivingSettings.KeyFor(DrivingSettings.Action.SteerLeft)) || Held(Key.Left) ? 1f : 0f);
+        steer = Math.Clamp((steer + keys) * DrivingSettings.Sensitivity, -1f, 1f);
+        handbrake |= Held(DrivingSettings.KeyFor(DrivingSettings.Action.Handbrake));
     }
 
     private static bool Held(Key key) => Engine.Input.Input.GetKey(key);

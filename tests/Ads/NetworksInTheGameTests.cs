@@ -20,11 +20,14 @@ public class NetworksInTheGameTests
         ("Unity Ads", [AdNetworkType.UNITYADS, AdNetworkType.UNITYADSREWARDEDVIDEO]),
     ];
 
+    // Without a mediation server the game plays from its own placements, which rotate through the
+    // networks (the reference server runs bidding, naming one network per placement), and keeps its
+    // counters (nobody acknowledges them).
     [Fact]
     public void ACampaignShowsAdsOfAtLeastFourNetworksAndTheStoreCountsThem()
     {
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--level", "0", "--autoplay", "--campaign", "--ad-seed", "5", "--frames", "40000"], timeoutSeconds: 180);
+        var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--ad-seed", "5", "--frames", "40000"], timeoutSeconds: 180);
         Assert.Equal(0, result.ExitCode);
 
         using var store = PreferenceStore.Open(app.StorePath);
@@ -43,7 +46,7 @@ public class NetworksInTheGameTests
     {
         using var display = new VirtualDisplay();
         using var previews = new AppRun();
-        var run = previews.Run(["--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
+        var run = previews.Run(["--no-mediation-server", "--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
             display.Environment, timeoutSeconds: 240);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Ad preview: done; quitting", previews.LogText);

@@ -81,8 +81,14 @@ public class NetworksSoakTests
         var ids = new NetworksRig.Keys();
         ids.ApplyTo(mediator.adIDList);
         mediator.initialize(true);
-        fx.Frames(180);
-        Assert.True(mediator.adNetworksObjHashTable.Count >= 13, "the adapters were built");
+        // The configuration request fails on a worker thread; give it real time on a busy machine.
+        for (int i = 0; i < 3000 && !mediator.initialized; i++)
+        {
+            fx.Frames(1);
+            if (i > 120) Thread.Sleep(2);
+        }
+        fx.Frames(120);
+        Assert.True(mediator.adNetworksObjHashTable.Count >= 13, $"the adapters were built (started {mediator.initCalled}, set up {mediator.initialized}, {fx.Log.Entries.Count} log lines)");
 
         var presenter = fx.Runtime.Service<AdPresenter>();
         var seen = new List<FullScreenAd>();

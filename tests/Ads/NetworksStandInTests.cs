@@ -123,6 +123,7 @@ public class NetworksStandInTests : IDisposable
         second.Show();
         rig.Frames();
         Assert.Equal(["closed"], events);
+        Assert.Equal(1, rig.Log.Count("AdMob impression paid 2.00 USD eCPM"));
         Assert.Equal("AdMob Interstitial", rig.Showing.Creative.Title);
         Assert.False(second.IsLoaded());
     }

@@ -1,9 +1,15 @@
 using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Backend;
+using Backend.Storage;
 
 namespace Tests.Backend;
 
-/// <summary>A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log lines are kept.</summary>
+/// <summary>
+/// A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log
+/// lines are kept. Its apps are the shipped seed's with bidding switched on, so bids can be tested.
+/// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
     public const string KeyId = "studio";
@@ -30,6 +36,7 @@ public sealed class TestBackend : IAsyncDisposable
         folder ??= Path.Combine(Path.GetTempPath(), "backend-test-" + Guid.NewGuid().ToString("N"));
         var options = new BackendOptions
         {
+            MediationSeedPath = BiddingSeed(folder),
             Urls = "http://127.0.0.1:0",
             DataFolder = folder,
             SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, ["older"] = "0ld-k3" },
@@ -38,6 +45,17 @@ public sealed class TestBackend : IAsyncDisposable
         };
         var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
         return new TestBackend(host, log, ownsFolder);
+    }
+
+    private static string BiddingSeed(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "bidding-seed.json");
+        var seed = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", SeedFile.DefaultMediation)),
+            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        foreach (var app in seed["apps"]!.AsArray()) app!["switches"]!["isRtb"] = true;
+        File.WriteAllText(path, seed.ToJsonString());
+        return path;
     }
 
     public async ValueTask DisposeAsync()

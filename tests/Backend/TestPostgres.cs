@@ -46,21 +46,21 @@ public static class TestPostgres
         if (!string.IsNullOrEmpty(given)) return given;
         string script = Path.Combine(RepositoryRoot(), ".ci", "postgres-cluster");
         string folder = Path.Combine(Path.GetTempPath(), "backend-test-pg-" + Guid.NewGuid().ToString("N")[..12]);
-        string connection = RunScript(script, "start", folder).Trim();
+        // Stopped when the run ends, and by the script's own watcher should the run be killed instead.
+        string connection = RunScript(script, "start", folder, Environment.ProcessId.ToString()).Trim();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => RunScript(script, "stop", folder);
         return connection;
     }
 
-    private static string RunScript(string script, string command, string folder)
+    private static string RunScript(string script, params string[] arguments)
     {
         var info = new ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(command);
-        info.ArgumentList.Add(folder);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
         using var process = Process.Start(info)!;
         string output = process.StandardOutput.ReadToEnd();
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException(script + " " + command + " failed: " + errors);
+        if (process.ExitCode != 0) throw new InvalidOperationException(script + " " + arguments[0] + " failed: " + errors);
         return output;
     }
 

@@ -37,4 +37,20 @@ public sealed class PauseKeyTests : GamePlaySceneTest
         Assert.Equal(1, AudioSettings.Volume);
         Assert.False(hud.pnlGameOver!.ActiveSelf);
     }
+
+    [Fact]
+    public void SettingsOpenFromThePausePanelAndGoAwayWithTheResume()
+    {
+        LevelLaunch.Open(runtime, 0, autoplay: false);
+        Assert.True(runtime.RunUntil(() => SceneObject.Find("btnPause") != null, 600));
+        Tap(Key.Escape);
+        SceneObject.Find("btnPauseSettings")!.GetComponent<global::Engine.UI.Button>()!.OnClick.Invoke();
+        runtime.Step(1f / 60f);
+        var settings = Scenes.FindObjectOfType<global::App.Content.SettingsPanel>(includeInactive: true)!;
+        Assert.True(settings.Object.ActiveInHierarchy);
+
+        Tap(Key.Escape);
+        Assert.Equal(1, Time.TimeScale);
+        Assert.False(settings.Object.ActiveInHierarchy);
+    }
 }

@@ -15,6 +15,9 @@ public class LeaderboardScreenTests : IDisposable
 
     public LeaderboardScreenTests()
     {
+        social.PlayerName = "Ace";
+        social.Titles["arena"] = "Arena Champions";
+        social.Titles["first_blood"] = "First Blood";
         social.Authenticate(null);
         foreach (long score in new long[] { 120, 4500, 980 }) social.ReportScore(score, "arena", null);
         social.ReportProgress("first_blood", 100, null);
@@ -59,10 +62,13 @@ public class LeaderboardScreenTests : IDisposable
         var painter = new RecordingPainter(1280, 720);
         runtime.Overlays.DrawAll(painter);
         var texts = painter.Texts.Select(t => t.Text).ToList();
-        Assert.Equal("arena", texts[0]);
+        Assert.Equal("Arena Champions", texts[0]);
         int first = texts.IndexOf("4,500"), second = texts.IndexOf("980"), third = texts.IndexOf("120");
         Assert.True(first >= 0 && first < second && second < third);
-        Assert.Contains(Environment.UserName, texts);
+        Assert.Contains("Ace", texts);
+        Assert.DoesNotContain(Environment.UserName, texts);
+        Assert.Contains("First Blood", texts);
+        Assert.Contains("marathon", texts);
         Assert.Contains("Unlocked", texts);
         Assert.Contains("45%", texts);
 
@@ -166,6 +172,6 @@ public class LeaderboardScreenTests : IDisposable
         social.ShowLeaderboardUI();
         Assert.Equal("time_trial", Screen.Title);
         Assert.Equal(1, Screen.Scores.Single().Score);
-        Assert.Equal(new[] { "first_blood", "marathon" }, Screen.Achievements.Select(a => a.Id));
+        Assert.Equal(new[] { "First Blood", "marathon" }, Screen.Achievements.Select(a => a.Id));
     }
 }

@@ -31,13 +31,17 @@ public class SocialServiceTests : IDisposable
     }
 
     [Fact]
-    public void AuthenticateSignsInTheOsUser()
+    public void AuthenticateSignsInUnderThePlayerNameNeverTheAccountName()
     {
         using var social = new SocialService();
         Assert.False(social.IsAuthenticated);
         Assert.True(Report(social.Authenticate));
         Assert.True(social.IsAuthenticated);
-        Assert.Equal(Environment.UserName, social.LocalPlayerName);
+        Assert.Equal("Player", social.LocalPlayerName);
+
+        social.PlayerName = "  Ace ";
+        Assert.True(Report(social.Authenticate));
+        Assert.Equal("Ace", social.LocalPlayerName);
     }
 
     [Fact]
@@ -76,7 +80,7 @@ public class SocialServiceTests : IDisposable
         Assert.Equal(new long[] { 1200, 900, 300, 300 }, top.Select(e => e.Score));
         Assert.Equal(new[] { 1, 2, 3, 4 }, top.Select(e => e.Rank));
         Assert.True(top[2].PostedAt <= top[3].PostedAt);
-        Assert.All(top, e => Assert.Equal(Environment.UserName, e.PlayerName));
+        Assert.All(top, e => Assert.Equal("Player", e.PlayerName));
         Assert.Equal(5, social.GetScores("arena", 100).Count);
         Assert.Empty(social.GetScores("arena", 0));
         Assert.Empty(social.GetScores("missing", 10));

@@ -30,6 +30,24 @@ public class TextTweenTests : IDisposable
         return seen;
     }
 
+    [Fact]
+    public void ALabelShowingATypedTextReadsRunsCopiesAndTakesANewTextLikeAnyOther()
+    {
+        var label = NewLabel("same");
+        label.ShowTyped("<b>bold</b> end", 2);
+        Assert.Equal("<b>bo</b>", label.Text);
+        Assert.Equal(new[] { "bo" }, label.Runs.Select(r => r.Text));
+
+        label.ShowTyped("<b>bold</b> end", 3);
+        var copy = SceneObject.Instantiate(label.Object).GetComponent<Label>()!;
+        Assert.Equal("<b>bol</b>", copy.Text);
+
+        // The same text the label held before typing still replaces the typed one.
+        label.Text = "same";
+        Assert.Equal("same", label.Text);
+        Assert.Equal(new[] { "same" }, label.Runs.Select(r => r.Text));
+    }
+
     [Theory]
     [InlineData("", "abcd", new[] { "a", "ab", "abc", "abcd" })]
     [InlineData("old text", "new", new[] { "", "n", "ne", "new" })]       // the old text goes, the new types in

@@ -46,7 +46,6 @@ public static class Level0
         foreach (var spot in new Vector3[] { new(-11, 0, -140), new(11, 0, -100), new(61, 0, 60), new(39, 0, 150) })
             LevelProps.Rock(ctx, spot, 4f, stone, "tgGameOver");
 
-        ctx.Trigger("Fade", new(50, 2, 200), new(14, 4, 2), "tgPar");
         RoadSign(ctx);
         LevelProps.FinishGate(ctx, new(50, 0, 215), 0f);
 

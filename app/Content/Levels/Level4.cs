@@ -48,7 +48,6 @@ public static class Level4
         Color[] awnings = [Color.Red, Color.Yellow, Color.Blue, Color.Orange];
         for (int i = 0; i < 4; i++)
             ctx.Block("Stall", new(-16 + i * 10.6f, 2.5f, 228), new(6, 0.3f, 4), awnings[i], solid: false);
-        ctx.Trigger("Fade", new(0, 2, 192), new(12, 4, 2), "tgPar");
         LevelProps.FinishGate(ctx, new(0, 0, 205), 0f, 12f);
 
         var start = ctx.Marker("Start", new(0, 1.2f, -220));
