@@ -22,35 +22,41 @@ public sealed class MediationConnection : IDisposable
     private static readonly TimeSpan HostingTimeLimit = TimeSpan.FromSeconds(15);
 
     private readonly AppOptions options;
-    private readonly BackendHost? hosted;
+    private readonly Task<BackendHost?>? starting;
+    private readonly CancellationTokenSource stop = new();
 
-    private MediationConnection(AppOptions options, BackendHost? hosted)
+    private MediationConnection(AppOptions options, string? backendFolder)
     {
         this.options = options;
-        this.hosted = hosted;
+        // Started off the main thread: the first frame never waits for the server.
+        if (backendFolder != null) starting = Task.Run(() => StartBackend(backendFolder, stop.Token));
     }
 
-    /// <summary>The hosted backend, or null when another server (or none) is used.</summary>
-    public BackendHost? Hosted => hosted;
+    /// <summary>The hosted backend once it is up (waits for its start), or null when another server (or none) is used.</summary>
+    public BackendHost? Hosted => starting?.GetAwaiter().GetResult();
 
     public static MediationConnection Open(AppOptions options, string dataDir)
     {
-        if (options.Offline || options.NoMediationServer || options.MediationServer != null) return new MediationConnection(options, null);
-        return new MediationConnection(options, StartBackend(Path.Combine(dataDir, BackendFolder)));
+        bool hosts = !(options.Offline || options.NoMediationServer || options.MediationServer != null);
+        return new MediationConnection(options, hosts ? Path.Combine(dataDir, BackendFolder) : null);
     }
 
-    private static BackendHost? StartBackend(string folder)
+    private static async Task<BackendHost?> StartBackend(string folder, CancellationToken cancel)
     {
         try
         {
-            var host = BackendHost.StartAsync(new BackendOptions
+            var host = await BackendHost.StartAsync(new BackendOptions
             {
                 Urls = "http://127.0.0.1:0",
                 DataFolder = folder,
                 LogSink = line => Log.Info("backend: " + line),
-            }).WaitAsync(HostingTimeLimit).GetAwaiter().GetResult();
+            }, cancel).WaitAsync(HostingTimeLimit, cancel);
             Log.Info("Built-in mediation server at " + host.MediationAddress);
             return host;
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return null;
         }
         catch (Exception e)
         {
@@ -59,34 +65,68 @@ public sealed class MediationConnection : IDisposable
         }
     }
 
-    /// <summary>Points the runtime's ad layer (and the promotion panel) at the server of this run.</summary>
+    /// <summary>
+    /// Points the runtime's ad layer (and the promotion panel) at the server of this run. A hosted
+    /// backend still starting is applied on the main thread when it is up; until then the
+    /// exchanges that need it wait for it.
+    /// </summary>
     public void ApplyTo(Runtime runtime)
     {
         var server = runtime.Service<MediationServer>();
-        if (hosted != null)
+        if (starting != null)
         {
-            server.Configure(hosted.MediationAddress, hosted.KeyId, hosted.SigningKey);
-            if (options.PromotionHost == null) runtime.Service<CrossPromoSettings>().PromotionHost = hosted.PromotionAddress;
+            if (starting.IsCompleted) UseHosted(runtime, starting.Result);
+            else
+            {
+                server.ExpectAddress();
+                if (options.PromotionHost == null) runtime.Service<CrossPromoSettings>().AwaitingHost = true;
+                var queue = runtime.Service<MainThreadQueue>();
+                starting.ContinueWith(t => queue.Post(() => UseHosted(runtime, t.Result)), TaskScheduler.Default);
+            }
+            return;
         }
-        else if (options.MediationServer != null && !options.Offline)
+        if (options.MediationServer != null && !options.Offline)
         {
             server.ConfigureFromEnvironment(options.MediationServer);
             if (!server.CanSign)
                 Log.Warning($"--mediation-server is set without {MediationServer.KeyIdVariable} and {MediationServer.SigningKeyVariable}: the server will refuse its requests");
         }
-        Log.Info("Ads: " + (options.Offline ? "offline" : server.ToString()));
+        LogServer(server);
     }
+
+    private void UseHosted(Runtime runtime, BackendHost? host)
+    {
+        var server = runtime.Service<MediationServer>();
+        var promotion = runtime.Service<CrossPromoSettings>();
+        if (host != null)
+        {
+            server.Configure(host.MediationAddress, host.KeyId, host.SigningKey);
+            if (options.PromotionHost == null) promotion.PromotionHost = host.PromotionAddress;
+        }
+        else
+        {
+            server.AddressWithdrawn();
+            promotion.AwaitingHost = false;
+        }
+        LogServer(server);
+    }
+
+    private void LogServer(MediationServer server) => Log.Info("Ads: " + (options.Offline ? "offline" : server.ToString()));
 
     public void Dispose()
     {
-        if (hosted == null) return;
+        if (starting == null) return;
+        // A start still under way is called off; a backend that is up is shut down.
+        stop.Cancel();
         try
         {
-            hosted.DisposeAsync().AsTask().Wait(HostingTimeLimit);
+            if (starting.Wait(HostingTimeLimit) && starting.Result is { } host)
+                host.DisposeAsync().AsTask().Wait(HostingTimeLimit);
         }
         catch (Exception e)
         {
             Log.Warning("The built-in mediation server did not stop cleanly: " + e.Message);
         }
+        stop.Dispose();
     }
 }

@@ -13,7 +13,20 @@ public sealed class CrossPromoSettings : IRuntimeSystem
     /// Scheme, host and port of the promotion host, without a trailing slash; empty when the game
     /// has none (offline), and the panel then stays as the scene drew it.
     /// </summary>
-    public string PromotionHost { get; set; } = "";
+    public string PromotionHost
+    {
+        get => promotionHost;
+        set
+        {
+            promotionHost = value;
+            AwaitingHost = false;
+        }
+    }
+
+    private string promotionHost = "";
+
+    /// <summary>The host is still starting: the panel waits for <see cref="PromotionHost"/> to be set or the wait to be called off.</summary>
+    public bool AwaitingHost { get; set; }
 
     /// <summary>The store's web host that serves the promoted apps' pages.</summary>
     public string StoreHost { get; set; } = "https://play.google.com";

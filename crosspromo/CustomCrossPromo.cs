@@ -70,12 +70,14 @@ public sealed class CustomCrossPromo : Component
             yield break;
         }
 
-        if (Settings.PromotionHost.Length == 0)
+        var settings = Settings;
+        if (settings.AwaitingHost) yield return new WaitWhile(() => settings.AwaitingHost);
+        if (settings.PromotionHost.Length == 0)
         {
             Log.Warning("Cross promotion: no promotion host is set; the panel shows nothing");
             yield break;
         }
-        var request = Download(Settings.PromotionHost + PromotionPaths.ListPath(is3DGame, platform), Settings.MaxListBytes);
+        var request = Download(settings.PromotionHost + PromotionPaths.ListPath(is3DGame, platform), settings.MaxListBytes);
         yield return request;
         if (!request.IsSuccess)
         {

@@ -34,16 +34,17 @@ public sealed record MediationDebuggerLayout(float FontSize, IReadOnlyList<Media
         float usable = Math.Max(1f, width - 2 * Margin);
         int maxColumns = Math.Max(1, (int)((usable + ColumnGap) / (font * 40f + ColumnGap)));
 
-        List<(string Text, bool Heading)> rows = [];
-        int columns = 1;
-        float columnWidth = usable;
-        for (columns = 1; columns <= maxColumns; columns++)
+        // The fewest columns that hold every wrapped row; at most as many as stay wide enough to read.
+        int columns = 0;
+        float columnWidth;
+        List<(string Text, bool Heading)> rows;
+        do
         {
+            columns++;
             columnWidth = (usable - (columns - 1) * ColumnGap) / columns;
             rows = Wrap(lines, columnWidth, font, measure);
-            if (rows.Count <= perColumn * columns) break;
         }
-        columns = Math.Min(columns, maxColumns);
+        while (rows.Count > perColumn * columns && columns < maxColumns);
 
         int capacity = perColumn * columns;
         int first = 0, maxScroll = 0;

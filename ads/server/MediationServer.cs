@@ -24,6 +24,17 @@ public sealed class MediationServer : IRuntimeSystem
 
     public bool IsConfigured => BaseUrl.Length > 0;
 
+    /// <summary>
+    /// A server is on its way (the app's own backend still starting): exchanges wait for
+    /// <see cref="Configure"/> or <see cref="AddressWithdrawn"/> instead of failing at once.
+    /// </summary>
+    public bool AwaitingAddress { get; private set; }
+
+    public void ExpectAddress() => AwaitingAddress = true;
+
+    /// <summary>The expected server will not come; exchanges go on unconfigured.</summary>
+    public void AddressWithdrawn() => AwaitingAddress = false;
+
     /// <summary>Both halves of the signing settings are set (the key itself stays inside the layer).</summary>
     public bool CanSign => KeyId.Length > 0 && SigningKey.Length > 0;
 
@@ -36,6 +47,7 @@ public sealed class MediationServer : IRuntimeSystem
         KeyId = keyId;
         SigningKey = signingKey;
         TimeoutSeconds = timeoutSeconds;
+        AwaitingAddress = false;
         return this;
     }
 

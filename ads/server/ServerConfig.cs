@@ -41,6 +41,8 @@ public sealed class ServerConfig
     /// <summary>The configuration sync; however it ends, the mediator then builds its adapters.</summary>
     public IEnumerator syncWithServer()
     {
+        var server = Runtime.Current.Service<MediationServer>();
+        if (server.AwaitingAddress) yield return new WaitWhile(() => server.AwaitingAddress);
         var m = KestroAds.Instance;
         var stats = KAAdnetworkUtils.getQueueEventStatsAll();
         var body = new JsonObject

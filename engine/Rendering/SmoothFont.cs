@@ -24,22 +24,17 @@ internal static unsafe class SmoothFont
 
         bool[] twice = Scale2x(Scale2x(covered, width, height), width * 2, height * 2);
         int bigWidth = width * Factor, bigHeight = height * Factor;
-        var pixels = new byte[bigWidth * bigHeight * 4];
-        for (int i = 0; i < twice.Length; i++)
-        {
-            pixels[i * 4] = pixels[i * 4 + 1] = pixels[i * 4 + 2] = 255;
-            pixels[i * 4 + 3] = twice[i] ? (byte)255 : (byte)0;
-        }
+        int levels = MipLevels(bigWidth, bigHeight);
+        byte[] pixels = MipChain(twice, bigWidth, bigHeight, levels);
 
         Texture2D texture;
         fixed (byte* data = pixels)
         {
             texture = Raylib.LoadTextureFromImage(new Image
             {
-                Data = data, Width = bigWidth, Height = bigHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = data, Width = bigWidth, Height = bigHeight, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         var font = new Font
@@ -65,6 +60,51 @@ internal static unsafe class SmoothFont
             };
         }
         return font;
+    }
+
+    private static int MipLevels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// White RGBA pixels with the coverage as alpha, followed by every smaller level down to 1 x 1,
+    /// each the average of four: built here because the driver's own mipmap pass is slow to start with.
+    /// </summary>
+    private static byte[] MipChain(bool[] covered, int width, int height, int levels)
+    {
+        int total = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h * 4;
+        var pixels = new byte[total];
+        Array.Fill(pixels, (byte)255);
+        for (int i = 0; i < covered.Length; i++) pixels[i * 4 + 3] = covered[i] ? (byte)255 : (byte)0;
+        int source = 0;
+        for (int level = 1, w = width, h = height; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int target = source + w * h * 4;
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(x * 2, w - 1), x1 = Math.Min(x * 2 + 1, w - 1);
+                    int y0 = Math.Min(y * 2, h - 1), y1 = Math.Min(y * 2 + 1, h - 1);
+                    int sum = pixels[source + (y0 * w + x0) * 4 + 3] + pixels[source + (y0 * w + x1) * 4 + 3]
+                        + pixels[source + (y1 * w + x0) * 4 + 3] + pixels[source + (y1 * w + x1) * 4 + 3];
+                    pixels[target + (y * nw + x) * 4 + 3] = (byte)((sum + 2) / 4);
+                }
+            source = target;
+            w = nw;
+            h = nh;
+        }
+        return pixels;
     }
 
     /// <summary>Doubles a bitmap, filling a corner where its two neighbours agree and the other two do not.</summary>

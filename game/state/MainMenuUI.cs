@@ -197,10 +197,14 @@ public sealed class MainMenuUI : Component
         }
         foreach (var button in AdsBtn)
         {
-            button?.Transform.TweenMoveX(ScreenWidth - 100, 0.5f).SetEase(Ease.OutBack);
+            button?.Transform.TweenMoveX(ScreenWidth - SideMargin(button), 0.5f).SetEase(Ease.OutBack);
             yield return OneSecond;
         }
     }
+
+    /// <summary>How far from the right edge a side button's centre settles: 100 pixels, or more when the window scales it wider, so it is never cut off.</summary>
+    private static float SideMargin(SceneObject button) =>
+        button.Transform is Engine.UI.RectTransform rect ? MathF.Max(100f, rect.GetScreenRect().Width / 2f + 10f) : 100f;
 
     private static void Click() => SoundManager._instance?.ClickSound();
 }

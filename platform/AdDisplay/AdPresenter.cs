@@ -30,6 +30,9 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
 
     public int Order => 2000;
 
+    /// <summary>The frame in which the last full-screen ad ended; what ended it is no answer to anything under it.</summary>
+    public long LastEndedFrame { get; private set; } = -1;
+
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAd? Current { get; private set; }
 
@@ -85,9 +88,10 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
         if (Current != ad) return;
         Current = null;
         var runtime = Runtime.Current;
+        LastEndedFrame = runtime.Time.FrameCount;
         runtime.Time.Release(this);
         runtime.Service<AudioSystem>().Release(this);
-        // The input stays held until the closing click is let go, so its release never reaches the game.
+        // The input stays held until the closing click or Esc is let go, so its release never reaches the game.
         if (!AnyButtonHeldOrReleased(runtime.Input)) ReleaseInput(runtime.Input);
         Log.Info($"Ad ended: {ad.Creative.Title} ({ad.State}{(ad.RewardEarned ? ", rewarded" : "")})");
     }
@@ -100,6 +104,7 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
         if (ad != null)
         {
             if (input.GetMouseButtonDown(0, this)) HandleClick(ad, input.MousePosition, Layout);
+            else if (input.GetKeyDown(Key.Escape, this)) HandleBack(ad);
             if (!ad.IsOver) ad.Advance(runtime.Time.UnscaledDeltaTime);
         }
         else if (inputHeld && !AnyButtonHeldOrReleased(input)) ReleaseInput(input);
@@ -123,6 +128,13 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
         ad.ClickCreative();
     }
 
+    /// <summary>Esc works as a phone's back key: it answers the dialog with "resume", else presses the close button.</summary>
+    private static void HandleBack(FullScreenAd ad)
+    {
+        if (ad.State == FullScreenAdState.ConfirmingClose) ad.ResumeVideo();
+        else ad.PressClose();
+    }
+
     private void ClickBannerAt(Vector2 at, IDisplay display)
     {
         if (Runtime.Current.Input.PointerOverUI) return; // the game's own button under the pointer takes the click
@@ -141,7 +153,7 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
     {
         for (int b = 0; b < 3; b++)
             if (input.GetMouseButton(b, this) || input.GetMouseButtonUp(b, this)) return true;
-        return false;
+        return input.GetKey(Key.Escape, this) || input.GetKeyUp(Key.Escape, this);
     }
 
     private void ReleaseInput(InputState input)

@@ -11,8 +11,8 @@ namespace Platform.AppUtils;
 /// <summary>
 /// The app's Java utility class on the device: "showExitDialog" opens the quit dialog, drawn over
 /// the game and modal (it holds the game's input; YES quits the game, NO or Esc closes it), and
-/// "showToast" shows a toast (see <see cref="ToastView"/>). Clicks
-/// wait while a full-screen ad is over the dialog.
+/// "showToast" shows a toast (see <see cref="ToastView"/>). Clicks and keys
+/// wait while a full-screen ad is over the dialog, and the one that closes it is no answer.
 /// </summary>
 public sealed class AppUtilities : IRuntimeSystem, IOverlay
 {
@@ -69,7 +69,7 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
         var runtime = Runtime.Current;
         // The press that opened the dialog is not an answer to it; nor is a click meant for an ad over it.
         if (!IsExitDialogOpen || runtime.Time.FrameCount == dialogOpenedInFrame) return;
-        if (runtime.FindService<AdPresenter>()?.IsShowingFullScreen == true) return;
+        if (runtime.FindService<AdPresenter>() is { } ads && (ads.IsShowingFullScreen || ads.LastEndedFrame == runtime.Time.FrameCount)) return;
         var input = runtime.Input;
         if (input.GetKeyDown(Key.Escape, this) || input.GetKeyDown(Key.N, this)) AnswerExitDialog(false);
         else if (input.GetKeyDown(Key.Enter, this) || input.GetKeyDown(Key.Y, this)) AnswerExitDialog(true);

@@ -31,7 +31,7 @@ public class ServerFaultTests : IDisposable
     public ServerFaultTests() => ResetHouseBridge();
 
     /// <summary>The house SDK's bridge is process-wide; each run of the game starts it afresh.</summary>
-    private static void ResetHouseBridge()
+    internal static void ResetHouseBridge()
     {
         KAWrapper.sdkInitialized = false;
         KAWrapper.isMac = 0;

@@ -1,4 +1,7 @@
+using Ads.Mediator;
 using Ads.Server;
+using App.Content;
+using Engine.Storage;
 using App;
 using Engine.Core;
 using Platform.Device;
@@ -40,12 +43,21 @@ public class ServerHostingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder, global::Backend.BackendSecrets.SigningKeyFile)));
 
         // The next start of the same install signs with the same key, on whatever port is free.
+        // Applied before the backend is up, its address arrives on a later frame; the sync waits for it meanwhile.
         using (var second = MediationConnection.Open(Options(), dataDir))
         using (var runtime = Runtime.StartHeadless())
         {
             second.ApplyTo(runtime);
             var server = runtime.Service<MediationServer>();
+            Assert.True(server.AwaitingAddress || server.IsConfigured);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (server.AwaitingAddress && waited.Elapsed < TimeSpan.FromSeconds(15))
+            {
+                runtime.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
             Assert.Equal((keyId, key), (server.KeyId, server.SigningKey));
+            Assert.Equal(second.Hosted!.PromotionAddress, runtime.Service<CrossPromoSettings>().PromotionHost);
         }
         Assert.DoesNotContain(log.Messages, m => m.Contains(key, StringComparison.Ordinal));
     }
@@ -92,6 +104,35 @@ public class ServerHostingTests : IDisposable
         {
             Environment.SetEnvironmentVariable(MediationServer.KeyIdVariable, null);
             Environment.SetEnvironmentVariable(MediationServer.SigningKeyVariable, null);
+        }
+    }
+
+    [Fact]
+    public void TheStartingSyncWaitsForTheGamesOwnBackendAndIsAnswered()
+    {
+        ServerFaultTests.ResetHouseBridge();
+        var options = Options("--level", "0", "--autoplay");
+        Prefs.Use(PreferenceStore.InMemory());
+        try
+        {
+            using var connection = MediationConnection.Open(options, dataDir);
+            using var runtime = Runtime.StartHeadless();
+            GameApp.ComposeServices(runtime, options, dataDir, connection);
+            SceneCatalog.RegisterAll(runtime.Scenes, options);
+            runtime.Scenes.Load(SceneCatalog.Boot);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (KestroAds.Current is not { initialized: true } && waited.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                runtime.Step(1f / 60f);
+                Thread.Sleep(2);
+            }
+            Assert.True(KestroAds.Current is { initialized: true });
+            Assert.Contains("Kestro_Mediation: success: recieve response ", log.Messages);
+            Assert.DoesNotContain(log.Messages, m => m.Contains(NetworkLayer.NoServer, StringComparison.Ordinal));
+        }
+        finally
+        {
+            ServerFaultTests.ResetHouseBridge();
         }
     }
 

@@ -85,6 +85,41 @@ public class DeviceAppUtilsTests : HouseAdsFixture
     }
 
     [Fact]
+    public void EscClosesTheAdOverTheDialogOnceItMayAndOnlyTheNextEscAnswersTheDialog()
+    {
+        OpenDialog();
+        var ad = Runtime.Service<AdPresenter>().Show(new FullScreenAdRequest(AdCreative.For("Other", AdFormat.Interstitial)) { CloseDelaySeconds = 0.5f })!;
+        Tap(Key.Escape);
+        Assert.False(ad.IsOver);
+        for (int i = 0; i < 40; i++) Runtime.Step(Frame);
+
+        Input.Press(Key.Escape);
+        for (int i = 0; i < 5; i++) Runtime.Step(Frame);
+        Assert.Equal(FullScreenAdState.Closed, ad.State);
+        Assert.True(Utils.IsExitDialogOpen);
+        Assert.False(Runtime.Input.GetKeyUp(Key.Escape));
+        Input.Release(Key.Escape);
+        Runtime.Step(Frame);
+        Assert.True(Utils.IsExitDialogOpen);
+
+        Tap(Key.Escape);
+        Assert.False(Utils.IsExitDialogOpen);
+        Assert.False(Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void EscOnAnUnfinishedVideoAsksFirstAndASecondEscPlaysItOn()
+    {
+        var ad = Runtime.Service<AdPresenter>().Show(new FullScreenAdRequest(AdCreative.For("Other", AdFormat.RewardedVideo)) { CloseDelaySeconds = 0, VideoSeconds = 10 })!;
+        Runtime.Step(Frame);
+        Tap(Key.Escape);
+        Assert.Equal(FullScreenAdState.ConfirmingClose, ad.State);
+        Tap(Key.Escape);
+        Assert.Equal(FullScreenAdState.Showing, ad.State);
+        Assert.False(ad.RewardEarned);
+    }
+
+    [Fact]
     public void DialogDrawsItsQuestionAndLabelsItsButtons()
     {
         OpenDialog();

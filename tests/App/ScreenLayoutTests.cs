@@ -1,0 +1,127 @@
+using System.Drawing;
+using System.Numerics;
+using App;
+using App.Content;
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+using Game.State;
+using Platform.AdDisplay;
+using Platform.Analytics;
+using UGameManager;
+using Xunit;
+
+namespace Tests.App;
+
+/// <summary>
+/// The menu, the briefing, the HUD and the level-complete panel at the window sizes players use:
+/// every button a player can press lies inside the window and clear of every other one.
+/// </summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private Runtime? runtime;
+
+    public void Dispose() => runtime?.Dispose();
+
+    [Theory]
+    [InlineData(640, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ButtonsStayInsideTheWindowAndClearOfEachOther(int width, int height)
+    {
+        runtime = Runtime.StartHeadless(width, height);
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+        GameManager._instance.levelComplete(3);
+        SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless", "--no-mediation-server"], out _)!);
+        runtime.Scenes.Load(SceneCatalog.Boot);
+        Assert.True(Until(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
+        Settle(8f); // the side buttons slide in one after another
+        AssertLaidOut("menu", width, height);
+
+        var menu = Scenes.FindObjectOfType<MainMenuUI>()!;
+        menu.levelSelection(2);
+        Settle(3f);
+        AssertLaidOut("briefing", width, height);
+
+        menu.StartMission();
+        Assert.True(Until(() => Scenes.Active.Name == SceneCatalog.GamePlay && UIController._instance != null, 600));
+        Settle(10f); // the fly-over hands over to the controls
+        AssertLaidOut("HUD", width, height);
+
+        var hud = UIController._instance!;
+        GameEvents.Do(hud, GameState.levelComplete);
+        Assert.True(Until(() => hud.pnlLevelComplete!.ActiveSelf, 120));
+        Settle(3f);
+        AssertLaidOut("level-complete panel", width, height);
+    }
+
+    /// <summary>Runs frames until the condition holds, closing each ad once its close button works, as a player does.</summary>
+    private bool Until(Func<bool> condition, int frames) => runtime!.RunUntil(() =>
+    {
+        if (runtime.Service<AdPresenter>().Current is { CloseButtonActive: true } ad) ad.PressClose();
+        return condition();
+    }, frames);
+
+    private void Settle(float seconds) => Until(() => false, (int)(seconds * 60));
+
+    /// <summary>
+    /// The buttons a player can press now: active, of some size, on screen (panels parked outside
+    /// the window to slide in later are left out) and topmost at their centre, so a button under
+    /// a panel that blocks it is not counted.
+    /// </summary>
+    private static List<(string Name, RectangleF Rect)> ReachableButtons(RectangleF window)
+    {
+        var found = new List<(string, RectangleF)>();
+        foreach (var button in Scenes.FindObjectsOfType<Button>())
+        {
+            if (!button.IsActiveAndEnabled || !button.Interactable || button.Transform is not RectTransform rect) continue;
+            var r = rect.GetScreenRect();
+            if (r.Width < 1f || r.Height < 1f || !r.IntersectsWith(window)) continue;
+            if (TopmostButtonAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)) == button) found.Add((button.Object.Name, r));
+        }
+        return found;
+    }
+
+    private static Button? TopmostButtonAt(Vector2 point)
+    {
+        var finder = new TopmostGraphic { Point = point };
+        foreach (var canvas in Runtime.Current.Service<CanvasList>().InDrawOrder) UiTraversal.Visit(canvas, ref finder);
+        for (var node = finder.Hit?.Transform; node != null; node = node.Parent)
+            if (node.Object.GetComponent<Button>() is { } button) return button;
+        return null;
+    }
+
+    private struct TopmostGraphic : IGraphicVisitor
+    {
+        public Vector2 Point;
+        public Graphic? Hit;
+
+        // Drawn in order, so the last graphic under the point is the one on top.
+        public void Visit(Graphic graphic, RectangleF screenRect)
+        {
+            if (graphic.RaycastTarget && screenRect.Contains(Point.X, Point.Y)) Hit = graphic;
+        }
+    }
+
+    private static void AssertLaidOut(string screen, int width, int height)
+    {
+        var window = new RectangleF(0, 0, width, height);
+        var buttons = ReachableButtons(window);
+        Assert.NotEmpty(buttons);
+        var problems = new List<string>();
+        foreach (var (name, rect) in buttons)
+            if (!window.Contains(Inset(rect, 1f))) problems.Add($"{name} {rect} is cut off by the window's edge");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var overlap = RectangleF.Intersect(Inset(buttons[i].Rect, 1f), Inset(buttons[j].Rect, 1f));
+                if (overlap.Width > 0 && overlap.Height > 0) problems.Add($"{buttons[i].Name} overlaps {buttons[j].Name}");
+            }
+        Assert.True(problems.Count == 0, $"{screen} at {width}x{height}: " + string.Join("; ", problems));
+    }
+
+    /// <summary>Edges that merely touch are not an overlap.</summary>
+    private static RectangleF Inset(RectangleF r, float by) => RectangleF.Inflate(r, -by, -by);
+}
