@@ -254,7 +254,17 @@ public sealed class Rigidbody : Component
         body.Damping = (drag * fixedDelta / (1f + drag * fixedDelta), angularDrag * fixedDelta / (1f + angularDrag * fixedDelta));
     }
 
-    /// <summary>Before a step: follow a transform moved by code, or head for a MovePosition/MoveRotation target.</summary>
+    /// <summary>
+    /// Longest step a kinematic body following its transform sweeps; a longer jump is a teleport
+    /// (a sweep that long would fling whatever it touched).
+    /// </summary>
+    private const float FollowSweepLimit = 0.5f;
+
+    /// <summary>
+    /// Before a step: follow a transform moved by code, or head for a MovePosition/MoveRotation target.
+    /// A kinematic body covers a short move with a velocity for the step, so the broad phase widens
+    /// its box along the motion and seldom re-files it, where a jump of the pose would re-file it at once.
+    /// </summary>
     internal void SyncBeforeStep(float dt)
     {
         var b = body!;
@@ -262,17 +272,30 @@ public sealed class Rigidbody : Component
         Quaternion rotation = Transform.Rotation;
         if (position != syncedPosition || rotation != syncedRotation)
         {
-            b.Position = position.ToJ();
-            b.Orientation = rotation.ToJ();
-            b.SetActivationState(true);
             syncedPosition = position;
             syncedRotation = rotation;
+            if (isKinematic && !hasMoveTarget && !hasRotateTarget
+                && Vector3.DistanceSquared(position, b.Position.ToNumerics()) <= FollowSweepLimit * FollowSweepLimit)
+            {
+                hasMoveTarget = hasRotateTarget = true;
+                moveTarget = position;
+                rotateTarget = rotation;
+            }
+            else
+            {
+                b.Position = position.ToJ();
+                b.Orientation = rotation.ToJ();
+            }
+            if (!b.IsActive) b.SetActivationState(true);
         }
         if (!hasMoveTarget && !hasRotateTarget) return;
+        Vector3 from = b.Position.ToNumerics();
+        Quaternion turnFrom = b.Orientation.ToNumerics();
         velocityBeforeMove = b.Velocity.ToNumerics();
         angularVelocityBeforeMove = b.AngularVelocity.ToNumerics();
-        if (hasMoveTarget) b.Velocity = ((moveTarget - position) / dt).ToJ();
-        if (hasRotateTarget) b.AngularVelocity = AngularVelocityTowards(rotation, rotateTarget, dt).ToJ();
+        if (hasMoveTarget) b.Velocity = ((moveTarget - from) / dt).ToJ();
+        if (hasRotateTarget) b.AngularVelocity = AngularVelocityTowards(turnFrom, rotateTarget, dt).ToJ();
+        if (!b.IsActive) b.SetActivationState(true);
     }
 
     /// <summary>After a step: land exactly on move targets, then write a changed pose to the transform.</summary>
@@ -281,8 +304,10 @@ public sealed class Rigidbody : Component
         var b = body!;
         if (hasMoveTarget || hasRotateTarget)
         {
-            if (hasMoveTarget) b.Position = moveTarget.ToJ();
-            if (hasRotateTarget) b.Orientation = rotateTarget.ToJ();
+            // Written straight into the body's state: the step already filed it at (a hair from) the target.
+            ref var data = ref b.Data;
+            if (hasMoveTarget) data.Position = moveTarget.ToJ();
+            if (hasRotateTarget) data.Orientation = rotateTarget.ToJ();
             b.Velocity = velocityBeforeMove.ToJ();
             b.AngularVelocity = angularVelocityBeforeMove.ToJ();
             hasMoveTarget = hasRotateTarget = false;

@@ -15,7 +15,8 @@ internal sealed class TriggerPairFilter(PhysicsWorld world) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (world.IsTriggerShape(a) || world.IsTriggerShape(b)) return false;
-        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+        // The motion test first: it is cheap, and it turns away most pairs among thousands of walkers.
+        if (a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+        return !world.IsTriggerShape(a) && !world.IsTriggerShape(b);
     }
 }

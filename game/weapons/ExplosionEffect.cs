@@ -4,7 +4,10 @@ using Engine.Rendering;
 
 namespace Game.Weapons;
 
-/// <summary>A blast: its shapes swell and fade over <see cref="lifetime"/> seconds, then the object removes itself.</summary>
+/// <summary>
+/// A blast: its shapes swell and fade over <see cref="lifetime"/> seconds, then the object removes
+/// itself, or is put away for its next showing when it belongs to a set of reused copies.
+/// </summary>
 public sealed class ExplosionEffect : Component
 {
     public float lifetime = 0.9f;
@@ -14,12 +17,24 @@ public sealed class ExplosionEffect : Component
     [NonSerialized] private Vector3[] startScales = [];
     [NonSerialized] private Color[] startColors = [];
     [NonSerialized] private float age;
+    [NonSerialized] public bool putAwayWhenDone;
 
     protected override void OnFirstActivated()
     {
         parts = Object.GetComponentsInChildren<ShapeRenderer>();
         startScales = parts.Select(p => p.Transform.LocalScale).ToArray();
         startColors = parts.Select(p => p.Color).ToArray();
+    }
+
+    /// <summary>Shown again: it starts over from its first size and colour.</summary>
+    protected override void OnActivated()
+    {
+        age = 0f;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i].Transform.LocalScale = startScales[i];
+            parts[i].Color = startColors[i];
+        }
     }
 
     protected override void OnFrame()
@@ -33,6 +48,8 @@ public sealed class ExplosionEffect : Component
             parts[i].Transform.LocalScale = startScales[i] * swell;
             parts[i].Color = Color.Lerp(startColors[i], Color.Gray, t).WithAlpha(startColors[i].A * (1f - t));
         }
-        if (age >= lifetime) SceneObject.Destroy(Object);
+        if (age < lifetime) return;
+        if (putAwayWhenDone) Object.SetActive(false);
+        else SceneObject.Destroy(Object);
     }
 }

@@ -55,7 +55,7 @@ public sealed class MissileController : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Raidar.LockedTag)) return;
-        if (expolisionFX != null) SceneObject.Instantiate(expolisionFX, Transform.Position, Quaternion.Identity);
+        if (expolisionFX != null) EffectCopies.Play(expolisionFX, Transform.Position);
         var enemy = other.Object;
         enemy.SetActive(false);
         enemy.Tag = Tags.Untagged;

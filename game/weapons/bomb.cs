@@ -33,7 +33,7 @@ public sealed class bomb : Component
     public void blast()
     {
         Vector3 centre = Transform.Position;
-        if (blastFX != null) SceneObject.Instantiate(blastFX, centre, Quaternion.Identity);
+        if (blastFX != null) EffectCopies.Play(blastFX, centre);
         hit = Physics.OverlapSphere(centre, radius, effectToLayer);
         SoundManager._instance?.blastSoundEffect();
         foreach (var collider in hit)

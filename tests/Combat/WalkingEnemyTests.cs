@@ -77,8 +77,8 @@ public class WalkingEnemyTests : IDisposable
         var player = new SceneObject("Player") { Layer = Layers.Player };
         player.Transform.Position = new Vector3(3, 0, 0);
         player.AddComponent<SphereCollider>();
-        runtime.Step(Dt);
-        Assert.Same(running, enemy._Action);
+        // Walkers look around every few frames: the run starts within one scan period.
+        Assert.True(runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames));
         Assert.False(enemy._animator!.GetBool("run")); // the run acts from the next frame
 
         player.Transform.Position = new Vector3(0, 0, -50);

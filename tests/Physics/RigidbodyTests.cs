@@ -47,6 +47,37 @@ public class RigidbodyTests : PhysicsTestBase
         Assert.Equal(y, rb.Transform.Position.Y);
     }
 
+    [Fact]
+    public void KinematicBodyWalkedByItsTransformIsWhereTheTransformSaysAfterEveryStep()
+    {
+        var rb = Ball("Walker", Vector3.Zero, kinematic: true).GetComponent<Rigidbody>()!;
+        runtime.Step(Dt);
+        for (int i = 1; i <= 120; i++)
+        {
+            rb.Transform.Position = new Vector3(0.07f * i, 0, 0);
+            rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.02f * i);
+            runtime.Step(Dt);
+            Assert.Equal(rb.Transform.Position, rb.Position);
+            Assert.Equal(rb.Transform.Rotation, rb.Rotation);
+            Assert.Equal(Vector3.Zero, rb.Velocity);
+        }
+        // Queries find it where it walked to, not where it started.
+        Assert.Single(global::Engine.Physics.Physics.OverlapSphere(new Vector3(8.4f, 0, 0), 0.1f));
+        Assert.Empty(global::Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 0.1f));
+    }
+
+    [Fact]
+    public void KinematicBodyJumpedFarByItsTransformDoesNotFlingWhatItTouched()
+    {
+        var mover = Ball("Mover", Vector3.Zero, kinematic: true).GetComponent<Rigidbody>()!;
+        var resting = Floating(new Vector3(0.9f, 0, 0));
+        runtime.RunFrames(5);
+        mover.Transform.Position = new Vector3(50, 0, 0);
+        runtime.RunFrames(5);
+        Assert.Equal(new Vector3(50, 0, 0), mover.Position);
+        Assert.True(resting.Velocity.Length() < 2f, $"flung at {resting.Velocity}");
+    }
+
     [Theory]
     [InlineData(ForceMode.Impulse, 2f, 5f)]          // 10 N·s on 2 kg
     [InlineData(ForceMode.VelocityChange, 2f, 10f)]

@@ -30,6 +30,9 @@ public sealed class GController : Component
     public Transform[] point = [];
     [NonSerialized] private NavAgent? navAgent;
     [NonSerialized] public AudioSource? _audioSource;
+    private static int nextScanSlot;
+    /// <summary>Which frame of each scan period this enemy looks around in, so a crowd spreads its scans over the period.</summary>
+    [NonSerialized] public readonly int scanSlot = nextScanSlot++;
 
     public NavAgent? agent { get => navAgent; set => navAgent = value; }
 

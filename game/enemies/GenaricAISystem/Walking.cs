@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Physics;
 
 namespace GenaricAISystem;
@@ -10,6 +11,12 @@ public sealed class Walking : GAction
     public int TargetLayer;
     /// <summary>Scratch: the last waypoint index chosen.</summary>
     public int index;
+
+    /// <summary>
+    /// A walker looks around once every this many frames (50 ms at 60 fps), each on its own frame,
+    /// so thousands of them cost a third of the queries; nobody notices a start that much later.
+    /// </summary>
+    public const int ScanPeriodFrames = 3;
 
     public override void DO(GController controller)
     {
@@ -35,6 +42,7 @@ public sealed class Walking : GAction
 
     public void Scanning(GController controller)
     {
+        if ((Time.FrameCount + controller.scanSlot) % ScanPeriodFrames != 0) return;
         // Any hit is enough, so a full buffer needs no second pass.
         int found = Physics.OverlapSphereNonAlloc(controller.Transform.Position, controller.raduis.value, collider, TargetLayer);
         if (found > 0) controller.switchState(controller.state!.runingAction!);
