@@ -84,6 +84,7 @@ public sealed class GamePlayHud
         var info = Ui.Label(infoBox.Transform, "", 18, color: Color.White, name: "txtLvlInfo");
         info.Rect!.Stretch().SizeDelta = new(-24, -8);
         info.WordWrap = true;
+        info.ShrinkToFit = true;
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
@@ -93,6 +94,7 @@ public sealed class GamePlayHud
             "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
             + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
         tutorialText.WordWrap = true;
+        tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
         tutorialText.Rect!.Stretch().SizeDelta = new(-150, -16);
         tutorialText.Rect.AnchoredPosition = new(-65, 0);
