@@ -61,6 +61,7 @@ public sealed class GameApp
 
         try
         {
+            if (folderProblem == null) StartJitProfile(dataDir);
             if (folderProblem == null) OpenLog(dataDir);
             else Log.Error($"The data folder {dataDir} can't be used ({folderProblem}); progress is kept in memory only this session");
             Log.Info($"{Title} starting; user data in {dataDir}");
@@ -229,6 +230,18 @@ public sealed class GameApp
     {
         if (display.IsHeadless) Log.Warning("A headless run draws nothing; no screenshot saved");
         else if (!display.SaveScreenshot(path)) Log.Error("Could not save the screenshot to " + path);
+    }
+
+    /// <summary>
+    /// Records which methods this start compiles, and compiles the ones the previous start
+    /// recorded on other cores ahead of need, so the first frame waits less on the compiler.
+    /// </summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        string folder = Path.Combine(dataDir, "cache");
+        if (CreateFolder(folder) != null) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
     }
 
     /// <summary>Each run writes a fresh log; the previous run's log is kept beside it.</summary>

@@ -17,11 +17,14 @@ public static class Program
         ["ad-stats"] = AdStatsBench.Run,
         ["backend-load"] = BackendLoadBench.Run,
         ["startup"] = StartupBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
-    // Runnable by name but not part of a full run: single combat cases, and the empty run the start-up figure compares with.
+    // Runnable by name but not part of a full run: single combat cases, the window's cases (one process each), and the empty run the start-up figure compares with.
     private static readonly Dictionary<string, Action> Extras = CombatBench.Cases
         .Select(c => KeyValuePair.Create("combat-" + c.Name, (Action)(() => CombatBench.Run(c))))
+        .Concat(WindowBench.Cases.Select(c => KeyValuePair.Create("window-" + c.Replace(' ', '-'),
+            (Action)(() => WindowBench.RunCase(c.Split(' ')[0], c.EndsWith(" tuned", StringComparison.Ordinal))))))
         .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
         .ToDictionary();
 

@@ -140,6 +140,9 @@ public sealed class CustomCrossPromo : Component
         var report = Download(Settings.PromotionHost + PromotionPaths.StatsPath + PromotionPaths.ImpressionQuery(package), Settings.MaxListBytes);
         packageCheck.Add(package);
         yield return report;
+        // The answer changes nothing here; the line tells a studio which reports reached the host.
+        Log.Info(report.IsSuccess ? "Cross promotion: impression of " + package + " reported"
+            : "Cross promotion: impression of " + package + " not reported: " + report.Error);
     }
 
     public IEnumerator updateClickCounter()

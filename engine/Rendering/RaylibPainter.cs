@@ -20,27 +20,53 @@ internal sealed class RaylibPainter : IPainter2D
         this.font = font;
     }
 
+    /// <summary>When set, every call of the next frames is also added here.</summary>
+    public DrawList? Recording { get; set; }
+
     public int Width { get; set; }
     public int Height { get; set; }
 
     private Rectangle ToScreen(RectangleF r) => new(r.X, Height - r.Y - r.Height, r.Width, r.Height);
     private Vector2 ToScreen(Vector2 p) => new(p.X, Height - p.Y);
 
-    public void FillRect(RectangleF rect, Color color) => Raylib.DrawRectangleRec(ToScreen(rect), RaylibSpace.Color(color));
+    public void FillRect(RectangleF rect, Color color)
+    {
+        var (screen, tint) = (ToScreen(rect), RaylibSpace.Color(color));
+        Raylib.DrawRectangleRec(screen, tint);
+        Recording?.Add(new DrawCommand(DrawKind.Rect, tint) { Rect = screen });
+    }
 
-    public void DrawRectOutline(RectangleF rect, float thickness, Color color) =>
-        Raylib.DrawRectangleLinesEx(ToScreen(rect), thickness, RaylibSpace.Color(color));
+    public void DrawRectOutline(RectangleF rect, float thickness, Color color)
+    {
+        var (screen, tint) = (ToScreen(rect), RaylibSpace.Color(color));
+        Raylib.DrawRectangleLinesEx(screen, thickness, tint);
+        Recording?.Add(new DrawCommand(DrawKind.RectOutline, tint) { Rect = screen, Size = thickness });
+    }
 
-    public void FillCircle(Vector2 centre, float radius, Color color) =>
-        Raylib.DrawCircleV(ToScreen(centre), radius, RaylibSpace.Color(color));
+    public void FillCircle(Vector2 centre, float radius, Color color)
+    {
+        var (screen, tint) = (ToScreen(centre), RaylibSpace.Color(color));
+        Raylib.DrawCircleV(screen, radius, tint);
+        Recording?.Add(new DrawCommand(DrawKind.Circle, tint) { From = screen, Size = radius });
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Raylib.DrawLineEx(ToScreen(from), ToScreen(to), thickness, RaylibSpace.Color(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var (start, end, tint) = (ToScreen(from), ToScreen(to), RaylibSpace.Color(color));
+        Raylib.DrawLineEx(start, end, thickness, tint);
+        Recording?.Add(new DrawCommand(DrawKind.Line, tint) { From = start, To = end, Size = thickness });
+    }
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
-        Raylib.DrawTextEx(font, text, ToScreen(topLeft), fontSize, Spacing(fontSize), RaylibSpace.Color(color));
+        var (screen, tint) = (ToScreen(topLeft), RaylibSpace.Color(color));
+        Raylib.DrawTextEx(font, text, screen, fontSize, Spacing(fontSize), tint);
+        if (Recording is { } list)
+        {
+            list.Font = font;
+            list.Add(new DrawCommand(DrawKind.Text, tint) { Text = text, From = screen, Size = fontSize, Spacing = Spacing(fontSize) });
+        }
     }
 
     public Vector2 MeasureText(string text, float fontSize) =>
@@ -55,7 +81,9 @@ internal sealed class RaylibPainter : IPainter2D
             (1f - source.Y - source.Height) * sprite.Height,
             source.Width * sprite.Width,
             source.Height * sprite.Height);
-        Raylib.DrawTexturePro(texture, sourcePixels, ToScreen(rect), Vector2.Zero, 0f, RaylibSpace.Color(tint));
+        var (screen, color) = (ToScreen(rect), RaylibSpace.Color(tint));
+        Raylib.DrawTexturePro(texture, sourcePixels, screen, Vector2.Zero, 0f, color);
+        Recording?.Add(new DrawCommand(DrawKind.Texture, color) { Texture = texture, Source = sourcePixels, Rect = screen });
     }
 
     private static float Spacing(float fontSize) => fontSize / 10f;

@@ -19,6 +19,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Mesh box, sphere, cylinder, plane;
     private Material material;
 
+    /// <summary>When set, every call of the next frames is also added here.</summary>
+    public DrawList? Recording { get; set; }
+
     public SceneDrawer()
     {
         box = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -36,20 +39,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Color top = sky?.TopColor ?? SkySettings.DefaultTop;
         Color horizon = sky?.HorizonColor ?? SkySettings.DefaultHorizon;
 
-        if (camera?.ClearColor is Color clear) Raylib.ClearBackground(RaylibSpace.Color(clear));
+        if (camera?.ClearColor is Color clear) Clear(RaylibSpace.Color(clear));
         else DrawSky(camera, top, horizon, width, height);
         if (camera == null || registry == null) return;
 
         var eye = camera.Transform.Position;
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(new Camera3D
+        var view = new Camera3D
         {
             Position = RaylibSpace.Point(eye),
             Target = RaylibSpace.Point(eye + camera.Transform.Forward),
             Up = RaylibSpace.Point(camera.Transform.Up),
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
-        });
+        };
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        Recording?.Add(new DrawCommand(DrawKind.Begin3D, default) { Camera = view, ClipPlanes = new(camera.NearClip, camera.FarClip) });
         shader.SetFrame(RaylibSpace.Point(-(sky?.SunDirection ?? SkySettings.DefaultSunDirection)), top, horizon,
             RaylibSpace.Point(eye), sky?.FogEnd ?? SkySettings.DefaultFogEnd);
 
@@ -63,13 +68,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (r.Visible) DrawShape(r.Shape, r.Transform.LocalToWorld, r.Color);
         }
         Raylib.EndMode3D();
+        Recording?.Add(new DrawCommand(DrawKind.End3D, default));
     }
 
     private void DrawShape(Shape shape, Matrix4x4 world, Color color)
     {
         // A mirrored transform turns the triangles inside out; draw both faces then.
         bool mirrored = world.GetDeterminant() < 0;
-        if (mirrored) Rlgl.DisableBackfaceCulling();
+        if (mirrored)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Recording?.Add(new DrawCommand(DrawKind.CullOff, default));
+        }
         switch (shape)
         {
             case Shape.Box: DrawMesh(box, world, color); break;
@@ -82,22 +92,41 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
             case Shape.Plane: DrawMesh(plane, world, color); break;
         }
-        if (mirrored) Rlgl.EnableBackfaceCulling();
+        if (mirrored)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Recording?.Add(new DrawCommand(DrawKind.CullOn, default));
+        }
     }
 
     private void DrawMesh(Mesh mesh, Matrix4x4 world, Color color)
     {
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = RaylibSpace.Color(color);
-        Raylib.DrawMesh(mesh, material, RaylibSpace.Model(world));
+        var tint = RaylibSpace.Color(color);
+        var model = RaylibSpace.Model(world);
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = tint;
+        Raylib.DrawMesh(mesh, material, model);
+        if (Recording is { } list)
+        {
+            list.Material = material;
+            list.Add(new DrawCommand(DrawKind.Mesh, tint) { Mesh = mesh, Model = model });
+        }
     }
 
     /// <summary>The gradient runs from the top of the screen to the horizon line of the camera's pitch; below it, horizon colour.</summary>
-    private static void DrawSky(Camera? camera, Color top, Color horizon, int width, int height)
+    private void DrawSky(Camera? camera, Color top, Color horizon, int width, int height)
     {
-        Raylib.ClearBackground(RaylibSpace.Color(horizon));
+        Clear(RaylibSpace.Color(horizon));
         int horizonRow = camera == null ? height / 2 : HorizonRow(camera, height);
-        if (horizonRow > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, horizonRow, RaylibSpace.Color(top), RaylibSpace.Color(horizon));
+        if (horizonRow <= 0) return;
+        Raylib.DrawRectangleGradientV(0, 0, width, horizonRow, RaylibSpace.Color(top), RaylibSpace.Color(horizon));
+        Recording?.Add(new DrawCommand(DrawKind.GradientV, RaylibSpace.Color(top))
+            { Color2 = RaylibSpace.Color(horizon), Rect = new(0, 0, width, horizonRow) });
+    }
+
+    private void Clear(Raylib_cs.Color color)
+    {
+        Raylib.ClearBackground(color);
+        Recording?.Add(new DrawCommand(DrawKind.Clear, color));
     }
 
     /// <summary>The screen row (from the top) where the horizon appears, clamped to the screen.</summary>

@@ -21,6 +21,13 @@ public sealed class WindowDisplay : IDisplay
     private SceneLoader? watchedScenes;
     private bool wrongThreadLogged;
     private bool disposed;
+    private DrawList? recording;
+
+    /// <summary>
+    /// Whether windows tune the C allocator (<see cref="NativeHeapTuning"/>) when they open; on by
+    /// default, off only to measure what the tuning gives.
+    /// </summary>
+    public static bool TuneNativeHeap { get; set; } = true;
 
     /// <param name="title">The window's title bar text.</param>
     /// <param name="screenshotFolder">Where F12 screenshots go; created on the first one.</param>
@@ -28,7 +35,7 @@ public sealed class WindowDisplay : IDisplay
     {
         this.screenshotFolder = screenshotFolder;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeapTuning.Apply();
+        if (TuneNativeHeap) NativeHeapTuning.Apply();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
@@ -54,6 +61,8 @@ public sealed class WindowDisplay : IDisplay
         if (disposed || !OnWindowThread("Render")) return;
         WatchAssetUnloads();
         Raylib.BeginDrawing();
+        scene.Recording = painter.Recording = recording;
+        recording = null;
         scene.Draw(Runtime.HasCurrent ? Runtime.Current.FindService<RenderRegistry>() : null, Width, Height);
         painter.Width = Width;
         painter.Height = Height;
@@ -67,9 +76,13 @@ public sealed class WindowDisplay : IDisplay
             Raylib.PollInputEvents();
         }
         Raylib.EndDrawing();
+        scene.Recording = painter.Recording = null;
         textures.EndFrame();
         ReadWindowState();
     }
+
+    /// <summary>Adds the raylib calls of the next rendered frame to <paramref name="list"/>.</summary>
+    public void RecordNextFrame(DrawList list) => recording = list;
 
     public bool SaveScreenshot(string path)
     {

@@ -28,17 +28,21 @@ public class CrossPromoWithBackendTests
     public async Task AMenuRunCountsOneImpressionPerPromotedPackage()
     {
         await using var backend = await TestBackend.StartAsync();
-        // Headless frames run far faster than downloads: the host draws its icons once first, so
-        // a minute of menu time (a second or two here) sees the panel through three rotations.
-        using (var warm = new HttpClient { BaseAddress = backend.Host.BaseAddress })
-            foreach (string package in new[] { "com.plumfizz.harborracer", "com.plumfizz.skyhopper", "com.plumfizz.tankarena" })
-                await warm.GetByteArrayAsync("/plumfizz/CrossPromotion/Android/icons/" + package + ".png");
+        // Headless frames outrun downloads: the run ends once the last package's impression is
+        // answered, and the frame cap (about half an hour of menu time) is only a safety net.
         using var app = new AppRun();
-        var result = app.Run(["--headless", "--frames", "3600", "--promotion-host", backend.Host.PromotionAddress]);
+        var result = app.Run(["--headless", "--frames", "100000", "--promotion-host", backend.Host.PromotionAddress,
+            "--quit-after", "Cross promotion: impression of com.plumfizz.tankarena"], timeoutSeconds: 90);
         Assert.Equal(0, result.ExitCode);
         Assert.True(app.LogText.Contains("Promotions3"), app.LogText);
 
+        // Reports still on the wire when the game quit are counted once they arrive.
         var counters = await PromotionCounters(backend);
+        for (int i = 0; i < 50 && counters.Count(c => c.Value != (0, 0)) < 3; i++)
+        {
+            await Task.Delay(100);
+            counters = await PromotionCounters(backend);
+        }
         Assert.Equal(new Dictionary<string, (int, int)>
         {
             ["com.plumfizz.harborracer"] = (1, 0),

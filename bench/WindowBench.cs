@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using App;
+using App.Autoplay;
+using App.Content;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Storage;
+using Platform.Analytics;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// The game drawing uncapped in the window (the menu, and the busiest level left running) beside
+/// a bare raylib loop replaying the draw calls of one of its frames, in alternating rounds in the
+/// same process; each scene with and without the C allocator tuning, one child process apiece
+/// since the tuning holds for the whole process. Needs a display (run under xvfb-run).
+/// </summary>
+public static class WindowBench
+{
+    private const int Rounds = 6;
+    private static readonly TimeSpan RoundTime = TimeSpan.FromSeconds(0.5);
+
+    public static readonly string[] Cases = ["menu tuned", "menu untuned", "level6 tuned", "level6 untuned"];
+
+    public static void Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("window skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+        foreach (string c in Cases)
+        {
+            using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\" \"window-{c.Replace(' ', '-')}\"")
+            {
+                RedirectStandardOutput = true,
+            })!;
+            Console.Write(process.StandardOutput.ReadToEnd());
+            process.WaitForExit();
+        }
+    }
+
+    public static void RunCase(string scene, bool tuned)
+    {
+        WindowDisplay.TuneNativeHeap = tuned;
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+        var display = new WindowDisplay("bench", Path.GetTempPath());
+        using var runtime = new Runtime(display);
+        Raylib.SetTargetFPS(0);
+        if (scene == "menu") OpenMenu(runtime);
+        else LevelLaunch.Open(runtime, LevelBench.BusiestLevel, autoplay: false);
+        // Past the fly-over and the typed description, and warm.
+        runtime.RunFrames(400);
+        var list = new DrawList();
+        display.RecordNextFrame(list);
+        runtime.Step(1f / 60f);
+        for (int i = 0; i < 200; i++) RawReplay.Frame(list);
+
+        long gameFrames = 0, rawFrames = 0;
+        TimeSpan gameTime = default, rawTime = default;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < RoundTime) { runtime.Step(1f / 60f); gameFrames++; }
+            gameTime += watch.Elapsed;
+            watch.Restart();
+            while (watch.Elapsed < RoundTime) { RawReplay.Frame(list); rawFrames++; }
+            rawTime += watch.Elapsed;
+        }
+        double game = gameFrames / gameTime.TotalSeconds, raw = rawFrames / rawTime.TotalSeconds;
+        int meshes = list.Commands.Count(c => c.Kind == DrawKind.Mesh);
+        Console.WriteLine($"window {scene,-6} {(tuned ? "tuned  " : "untuned")} game {game,7:F1} fps  raw replay {raw,7:F1} fps  ratio {game / raw,5:F3}  ({list.Commands.Count} calls, {meshes} meshes)");
+    }
+
+    private static void OpenMenu(Runtime runtime)
+    {
+        var options = AppOptions.Parse([], out _)!;
+        SceneCatalog.RegisterAll(runtime.Scenes, options);
+        runtime.Scenes.Load(SceneCatalog.Boot);
+        runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, LevelLaunch.MaxLoadFrames);
+    }
+}
