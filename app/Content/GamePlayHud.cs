@@ -45,7 +45,7 @@ public sealed class GamePlayHud
     public required SceneObject[] Stars { get; init; }
     public required Button NextLevel { get; init; }
     public required Button Continue { get; init; }
-    /// <summary>Under the level-complete panel: watch a video for double coins (hidden unless one is ready).</summary>
+    /// <summary>At the foot of the level-complete panel: watch a video for double coins (hidden unless one is ready).</summary>
     public required Button DoubleCoins { get; init; }
     public required SceneObject GameOverPanel { get; init; }
     public required Label FailReason { get; init; }
@@ -84,6 +84,7 @@ public sealed class GamePlayHud
         var info = Ui.Label(infoBox.Transform, "", 18, color: Color.White, name: "txtLvlInfo");
         info.Rect!.Stretch().SizeDelta = new(-24, -8);
         info.WordWrap = true;
+        info.ShrinkToFit = true;
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
@@ -93,6 +94,7 @@ public sealed class GamePlayHud
             "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
             + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
         tutorialText.WordWrap = true;
+        tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
         tutorialText.Rect!.Stretch().SizeDelta = new(-150, -16);
         tutorialText.Rect.AnchoredPosition = new(-65, 0);
@@ -121,9 +123,10 @@ public sealed class GamePlayHud
         // Inside the pause panel, so resuming (the button or Esc) also puts the settings away.
         var settings = SettingsPanel.Build(pausePanel.Transform);
         Ui.Button(pausePanel.Transform, "SETTINGS", settings.Open, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
-        var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext);
-        var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnCountinue");
-        var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, -64), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
+        // Taller than the other panels, so the video offer fits under CONTINUE and the row sits lower to leave the stars room.
+        var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext, 540, 0);
+        var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 92), name: "btnCountinue");
+        var doubleCoins = Ui.Button(complete.Transform, "WATCH VIDEO: +500 COINS", null, new(0.5f, 0), new(420, 60), new(0, 20), new Color(0.2f, 0.7f, 0.25f, 0.95f), 26, "btnDoubleCoins");
         doubleCoins.Object.SetActive(false);
         var stars = new SceneObject[3];
         var starSprite = Icons.StarFilled();
@@ -172,11 +175,14 @@ public sealed class GamePlayHud
         };
     }
 
-    /// <summary>A centred panel with a title and a row of captioned icon buttons (an optional first one, restart, home); starts hidden.</summary>
+    /// <summary>
+    /// A centred panel with a title and a row of captioned icon buttons (an optional first one,
+    /// restart, home) at <paramref name="rowY"/> from its centre; starts hidden.
+    /// </summary>
     private static (SceneObject panel, Button? first, Button restart, Button home) MenuPanel(Transform root, FlxibleUIData skin, string title,
-        FlxibleUIButton.ButtonTypes? first)
+        FlxibleUIButton.ButtonTypes? first, float height = 420f, float rowY = -20f)
     {
-        var panel = Ui.Panel(root, PanelColor, new(560, 420), Ui.Center, default, title).Object;
+        var panel = Ui.Panel(root, PanelColor, new(560, height), Ui.Center, default, title).Object;
         Ui.Label(Ui.Element(panel.Transform, "Title").Place(Top, new(540, 70), new(0, -20)), "<b>" + title + "</b>", 44, color: Color.Yellow);
         var kinds = new List<(FlxibleUIButton.ButtonTypes type, string caption)>();
         if (first is { } type) kinds.Add((type, type == FlxibleUIButton.ButtonTypes.btnNext ? "NEXT" : "RESUME"));
@@ -185,7 +191,7 @@ public sealed class GamePlayHud
         var buttons = new Button[kinds.Count];
         for (int i = 0; i < kinds.Count; i++)
         {
-            var position = new Vector2((i - (kinds.Count - 1) * 0.5f) * 150f, -20f);
+            var position = new Vector2((i - (kinds.Count - 1) * 0.5f) * 150f, rowY);
             buttons[i] = IconButton(panel.Transform, skin, kinds[i].type, Ui.Center, position, "btn" + kinds[i].caption);
             Ui.Label(Ui.Element(panel.Transform, kinds[i].caption + " Caption").Place(Ui.Center, new(150, 36), position + new Vector2(0, -70)),
                 kinds[i].caption, 22, color: Color.White);

@@ -31,6 +31,8 @@ public static class MainMenuScene
     /// <summary>The missions' briefings, by level index.</summary>
     public static readonly string[] Briefings = Missions.All.Select(m => m.Briefing).ToArray();
 
+    /// <summary>BUY and SELECT stand clear of the menu's bottom banner (50 units tall at every window size).</summary>
+    private const float ShowroomButtonsY = 66f;
     private static readonly Color Orange = new(0.98f, 0.5f, 0.08f);
     private static readonly Color Panel = new(0.07f, 0.09f, 0.16f, 0.96f);
     private static readonly Color Steel = new(0.2f, 0.24f, 0.36f);
@@ -296,9 +298,9 @@ public static class MainMenuScene
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
         var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
-        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
-        var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
+        var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, ShowroomButtonsY), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
         inventory.button = select;
         inventory.btnBuy = buy;
         inventory.imgLock = lockIcon;

@@ -24,6 +24,9 @@ public sealed class Label : Graphic, ITextTarget
     [NonSerialized] private List<TextRun>? runs;
     [NonSerialized] private TextLayout? layout;
     [NonSerialized] private float laidWidth = float.NaN;
+    [NonSerialized] private float laidHeight = float.NaN;
+    [NonSerialized] private float fitScale = 1f;
+    private bool shrinkToFit;
 
     public string Text
     {
@@ -81,6 +84,24 @@ public sealed class Label : Graphic, ITextTarget
         }
     }
 
+    /// <summary>
+    /// Draws the text smaller, down to half its size, when it would run past the bottom of the
+    /// rectangle; the lines are wrapped again to the width the smaller text leaves.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set
+        {
+            if (value == shrinkToFit) return;
+            shrinkToFit = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>The share of its size the text is drawn at (below 1 only while it is shrunk to fit).</summary>
+    public float FitScale => fitScale;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>The styled runs the text shows (markup parsed; cached until the text changes).</summary>
@@ -92,6 +113,18 @@ public sealed class Label : Graphic, ITextTarget
         laidWidth = float.NaN;
     }
 
+    private void LayOut(IReadOnlyList<TextRun> styled, float width, float height, IPainter2D painter)
+    {
+        const float Smallest = 0.5f, Step = 0.9f;
+        fitScale = 1f;
+        layout!.Build(styled, fontSize, width, wordWrap, painter);
+        while (shrinkToFit && layout.Height * fitScale > height && fitScale * Step >= Smallest)
+        {
+            fitScale *= Step;
+            layout.Build(styled, fontSize, width / fitScale, wordWrap, painter);
+        }
+    }
+
     protected internal override void Draw(IPainter2D painter, RectangleF screenRect)
     {
         if (Text.Length == 0 || Rect is not { } rect) return;
@@ -100,12 +133,15 @@ public sealed class Label : Graphic, ITextTarget
         if (sx == 0f || sy == 0f) return;
         var styled = Runs;
         layout ??= new TextLayout();
-        float width = rect.Size.X;
-        if (width != laidWidth)
+        float width = rect.Size.X, height = rect.Size.Y;
+        if (width != laidWidth || (shrinkToFit && height != laidHeight))
         {
-            layout.Build(styled, fontSize, width, wordWrap, painter);
+            LayOut(styled, width, height, painter);
             laidWidth = width;
+            laidHeight = height;
         }
+        sx *= fitScale;
+        sy *= fitScale;
 
         int column = (int)Alignment % 3;
         int row = (int)Alignment / 3;

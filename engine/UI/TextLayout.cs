@@ -50,7 +50,7 @@ internal sealed class TextLayout
                 int j = i + 1;
                 while (j < text.Length && text[j] != '\n' && IsSpace(text[j]) == space) j++;
                 string token = text.Substring(i, j - i);
-                float width = painter.MeasureText(token, size).X;
+                float width = AdvanceOf(r, token, size);
                 if (space)
                 {
                     if (lineHasWord || !wrappedLine)
@@ -62,7 +62,11 @@ internal sealed class TextLayout
                 }
                 else
                 {
-                    if (wrap && lineHasWord && canBreak && x + width > maxWidth) EndLine(size, wrapped: true);
+                    if (wrap && lineHasWord && canBreak && x + width > maxWidth)
+                    {
+                        EndLine(size, wrapped: true);
+                        width = AdvanceOf(r, token, size);
+                    }
                     Append(r, token, width, size);
                     trailingSpace = 0f;
                     lineHasWord = true;
@@ -72,6 +76,16 @@ internal sealed class TextLayout
             }
         }
         EndLine(size, wrapped: false);
+    }
+
+    /// <summary>
+    /// How far the token moves the pen. A piece is drawn as one string, and the painter puts its
+    /// letter spacing between the tokens too, so a token joining a piece is measured with it.
+    /// </summary>
+    private float AdvanceOf(int run, string token, float size)
+    {
+        if (pending.Length == 0 || run != pieceRun || size != pieceSize) return painter.MeasureText(token, size).X;
+        return pieceX + painter.MeasureText(pending.ToString() + token, size).X - x;
     }
 
     private static bool IsSpace(char c) => c is ' ' or '\t' or '\r';

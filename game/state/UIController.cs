@@ -138,6 +138,9 @@ public sealed class UIController : Component
     {
         AudioSettings.Volume = 0f;
         if (txtFailReason != null) txtFailReason.Text = LevelFailure.Reason.Length > 0 ? LevelFailure.Reason : "Mission failed.";
+        // The pause button and the objective would sit over the panel.
+        SetAll(HideGUIElement, false);
+        SetAll(HideMe, false);
         pnlGameOver?.SetActive(true);
         Time.TimeScale = 0f;
         InterstitialAds(3);

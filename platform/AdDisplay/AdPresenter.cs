@@ -28,6 +28,7 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
     private bool inputHeld;
     private bool overlayAdded;
 
+    /// <summary>Full-screen ads draw over everything, the app's dialogs too; banners draw under those (see <see cref="BannerOverlay"/>).</summary>
     public int Order => 2000;
 
     /// <summary>The frame in which the last full-screen ad ended; what ended it is no answer to anything under it.</summary>
@@ -166,6 +167,7 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
     {
         if (overlayAdded) return;
         overlayAdded = true;
+        Runtime.Current.Overlays.Add(new BannerOverlay(banners));
         Runtime.Current.Overlays.Add(this);
     }
 
@@ -179,12 +181,6 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
 
     public void Draw(IPainter2D painter)
     {
-        foreach (var banner in banners)
-            if (banner.IsVisible)
-            {
-                var rect = banner.RectIn(painter.Width, painter.Height);
-                CreativePainter.Draw(painter, banner.Creative, rect, BannerLayout.Scale(painter.Width, painter.Height));
-            }
         var ad = Current;
         if (ad != null) DrawFullScreen(painter, ad, FullScreenAdLayout.For(painter.Width, painter.Height));
     }

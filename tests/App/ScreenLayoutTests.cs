@@ -55,6 +55,37 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(Until(() => hud.pnlLevelComplete!.ActiveSelf, 120));
         Settle(3f);
         AssertLaidOut("level-complete panel", width, height);
+        // The video offer shows only when a video is ready; it belongs inside the panel all the same.
+        hud.pnlLevelComplete!.Transform.Find("btnDoubleCoins")!.Object.SetActive(true);
+        runtime.Step(1f / 60f);
+        AssertLaidOut("level-complete panel with the video offer", width, height);
+        AssertInside(hud.pnlLevelComplete, "level-complete panel", width, height);
+        AssertHudPutAway(hud);
+
+        hud.RestartGame();
+        Assert.True(Until(() => UIController._instance is { } again && again != hud, 600));
+        hud = UIController._instance!;
+        Settle(10f);
+        GameEvents.Do(hud, GameState.levelFail);
+        Assert.True(Until(() => hud.pnlGameOver!.ActiveSelf, 600));
+        AssertLaidOut("game-over panel", width, height);
+        AssertInside(hud.pnlGameOver!, "game-over panel", width, height);
+        AssertHudPutAway(hud);
+    }
+
+    /// <summary>An end panel has the screen to itself: no pause button, objective or controls over it.</summary>
+    private static void AssertHudPutAway(UIController hud)
+    {
+        var shown = hud.HideMe.Concat(hud.HideGUIElement).Where(o => o is { ActiveSelf: true }).Select(o => o!.Name).ToList();
+        Assert.True(shown.Count == 0, "still up over the end panel: " + string.Join(", ", shown));
+    }
+
+    private static void AssertInside(SceneObject panel, string screen, int width, int height)
+    {
+        var bounds = Inset(((RectTransform)panel.Transform).GetScreenRect(), -1f);
+        var outside = ReachableButtons(new RectangleF(0, 0, width, height))
+            .Where(b => !bounds.Contains(b.Rect)).Select(b => b.Name).ToList();
+        Assert.True(outside.Count == 0, $"{screen} at {width}x{height}: outside it: " + string.Join(", ", outside));
     }
 
     /// <summary>Runs frames until the condition holds, closing each ad once its close button works, as a player does.</summary>

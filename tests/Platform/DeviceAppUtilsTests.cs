@@ -134,6 +134,23 @@ public class DeviceAppUtilsTests : HouseAdsFixture
     }
 
     [Fact]
+    public void DialogDrawsOverBannersAndUnderAFullScreenAd()
+    {
+        var presenter = Runtime.Service<AdPresenter>();
+        var banner = AdCreative.For("Strip", AdFormat.Banner);
+        presenter.PlaceBanner(banner, BannerSize.Banner, BannerPosition.Bottom)!.Show();
+        OpenDialog();
+        var interstitial = AdCreative.For("Over", AdFormat.Interstitial);
+        presenter.Show(new FullScreenAdRequest(interstitial));
+        var painter = new RecordingPainter(Runtime.Display.Width, Runtime.Display.Height);
+        Runtime.Overlays.DrawAll(painter);
+        var texts = painter.Texts.Select(t => t.Text).ToList();
+        int question = texts.IndexOf(AppUtilities.ExitQuestion);
+        Assert.InRange(texts.IndexOf(banner.Title), 0, question - 1);
+        Assert.True(texts.IndexOf(interstitial.Title) > question, "the full-screen ad is drawn over the dialog");
+    }
+
+    [Fact]
     public void ToastFadesAfterAboutTwoSeconds()
     {
         new JavaClass(AppUtilities.ClassName).CallStatic("showToast", "No Video is Availble, Please Try Later.");

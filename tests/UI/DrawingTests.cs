@@ -74,6 +74,38 @@ public class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void WrappedLinesCountTheLetterSpacingBetweenWords()
+    {
+        painter.LetterSpacing = 2f;
+        var box = Ui.Element(Ui.Canvas().Transform).Place(Vector2.Zero, new Vector2(90, 200));
+        Ui.Label(box, "aa bb cc dd ee ff", fontSize: 20, TextAlignment.TopLeft);
+        // Each piece is drawn as one string, so it is as wide as the painter measures it whole.
+        var lines = Draw().Where(c => c.Kind == "text").Select(t => t.Text.TrimEnd()).ToList();
+        Assert.Equal(["aa bb", "cc dd", "ee ff"], lines);             // "aa bb cc" is 94 wide
+        Assert.All(lines, l => Assert.True(painter.MeasureText(l, 20).X <= 90, l));
+    }
+
+    [Fact]
+    public void ShrinkToFitKeepsTallTextInsideItsBox()
+    {
+        var box = Ui.Element(Ui.Canvas().Transform).Place(Vector2.Zero, new Vector2(100, 30));
+        var label = Ui.Label(box, "aaaa bbbb cccc", fontSize: 20, TextAlignment.TopLeft);
+        var unfit = Draw().Where(c => c.Kind == "text").ToList();
+        Assert.True(unfit[^1].At.Y - unfit[^1].Size < 0f);                // two lines, 44 tall in 30
+
+        label.ShrinkToFit = true;
+        var texts = Draw().Where(c => c.Kind == "text").ToList();
+        Assert.InRange(label.FitScale, 0.5f, 0.99f);
+        float bottom = texts[^1].At.Y - texts[^1].Size;
+        Assert.True(bottom >= 0f, $"last line ends at {bottom}");
+        Assert.All(texts, t => Assert.True(painter.MeasureText(t.Text.TrimEnd(), t.Size).X <= 100.01f, t.Text));
+
+        label.Text = "short";
+        Draw();
+        Assert.Equal(1f, label.FitScale);
+    }
+
+    [Fact]
     public void LabelDrawsRichRunsWithTheirColourSizeAndBold()
     {
         var label = Ui.Label(Ui.Canvas().Transform, "a<b>b</b><color=#FF000080>c</color><size=40>d</size>", 20, TextAlignment.BottomLeft, new Color(1, 1, 1, 0.5f));
