@@ -31,14 +31,20 @@ public sealed class RunOverTests : GamePlaySceneTest
         bool dead = false;
         for (int frame = 0; frame < 60 * 10 && !dead; frame++)
         {
-            // Keep charging straight at the soldier wherever it walks.
+            // Keep charging straight at the soldier wherever it walks or runs: a new run-up when
+            // far, and the heading corrected every frame so a soldier stepping aside is still hit.
             Vector3 towards = soldier.Transform.Position - vehicle.Transform.Position;
             towards.Y = 0f;
+            var body = vehicle.GetComponent<Rigidbody>()!;
             if (frame % 30 == 0 && towards.Length() > 6f)
             {
                 Vector3 heading = Vector3.Normalize(towards);
                 vehicle.PlaceAt(soldier.Transform.Position - heading * 12f + Vector3.UnitY, MathUtil.Euler(0f, MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg, 0f));
-                vehicle.GetComponent<Rigidbody>()!.Velocity = heading * 16f;
+                body.Velocity = heading * 16f;
+            }
+            else if (towards.Length() > 0.5f)
+            {
+                body.Velocity = Vector3.Normalize(towards) * 16f + new Vector3(0f, body.Velocity.Y, 0f);
             }
             runtime.Step(1f / 60f);
             dead = character.isDead;
