@@ -89,7 +89,7 @@ public static class MainMenuScene
 
         var showroomUi = Ui.Element(ui, "Showroom UI").Stretch().Object;
         var driverUi = Ui.Element(ui, "Driver UI").Stretch().Object;
-        BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
+        var purchase = BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
         {
             inventory.SelectedItem();
             if (!inventory.DriverSelectionON) return;
@@ -148,6 +148,7 @@ public static class MainMenuScene
         escape.Add(new ClosablePanel("briefing", () => box.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(box)));
         escape.Add(new ClosablePanel("message", () => message.Transform.LocalScale.X > 0.5f, () => menu.ClosePnl(message)));
         escape.Add(new ClosablePanel("settings", () => settings.Object.ActiveSelf, settings.Close));
+        escape.Add(new ClosablePanel("purchase question", () => purchase.Object.ActiveSelf, purchase.Cancel));
         escape.NothingOpen = menu.btnExit;
         if (ButtonRectLog.Requested) controller.AddComponent<ButtonRectLog>();
     }
@@ -277,7 +278,8 @@ public static class MainMenuScene
         return button.Object;
     }
 
-    private static void BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
+    /// <returns>BUY's question, which Esc closes like a panel.</returns>
+    private static PurchaseDialog BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
         var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
             new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
@@ -305,6 +307,7 @@ public static class MainMenuScene
         inventory.btnBuy = buy;
         inventory.imgLock = lockIcon;
         inventory._info = info;
+        return confirm;
     }
 
     private static void BuildDriverControls(Transform ui, DriverSelection drivers, SceneObject[] models, Action back, Action choose)

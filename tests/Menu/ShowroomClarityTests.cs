@@ -2,7 +2,9 @@ using App;
 using App.Content;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Input;
 using Engine.UI;
+using Platform.AppUtils;
 using Game.State;
 using Platform.Analytics;
 using UGameManager;
@@ -72,6 +74,15 @@ public sealed class ShowroomClarityTests : IDisposable
         Click("btnBuyNo");
         Assert.Null(SceneObject.Find("pnlBuyConfirm"));
         Assert.True(GameManager._instance.weaponeIsLocked(1));
+
+        // Esc closes the question as it closes a panel, and asks nothing more.
+        Click("btnBuy");
+        Input.Scripted!.Press(Key.Escape);
+        runtime.Step(1f / 60f);
+        Input.Scripted.Release(Key.Escape);
+        runtime.Step(1f / 60f);
+        Assert.Null(SceneObject.Find("pnlBuyConfirm"));
+        Assert.False(runtime.Service<AppUtilities>().IsExitDialogOpen);
 
         Click("btnBuy");
         Click("btnBuyYes");
