@@ -6,7 +6,6 @@ using Ads.Server;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Storage;
 using Color = Engine.Rendering.Color;
 
 namespace Ads.Mediator;
@@ -108,16 +107,10 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
         foreach (int id in mediator.adNetworksObjHashTable.Keys.OrderBy(k => k))
             foreach (int sceneType in sceneTypes)
             {
-                var (requests, impressions, clicks) = Counters(id, sceneType);
+                var (requests, impressions, clicks) = KAAdnetworkUtils.Counts((AdNetworkType)id, sceneType);
                 if (requests + impressions + clicks > 0) lines.Add($"{(AdNetworkType)id} / {(SceneTypes)sceneType}: {requests} / {impressions} / {clicks}");
             }
         return lines;
-    }
-
-    private static (int, int, int) Counters(int network, int sceneType)
-    {
-        string pair = network + "_SceneType_" + sceneType;
-        return (Prefs.GetInt(KAAdnetworkUtils.RequestPrefix + pair), Prefs.GetInt(KAAdnetworkUtils.ImpressionPrefix + pair), Prefs.GetInt(KAAdnetworkUtils.ClickPrefix + pair));
     }
 
     private static string List(KAAdListSettings? list)

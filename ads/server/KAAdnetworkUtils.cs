@@ -35,6 +35,13 @@ public static class KAAdnetworkUtils
 
     public static void SaveQueueClick(AdNetworkType adNetworkType, int sceneType) => Increase(KeysOf(adNetworkType, sceneType).Click);
 
+    /// <summary>The stored request, impression and click counters of one pair of network and scene type.</summary>
+    public static (int Requests, int Impressions, int Clicks) Counts(AdNetworkType adNetworkType, int sceneType)
+    {
+        var keys = KeysOf(adNetworkType, sceneType);
+        return (Prefs.GetInt(keys.Request), Prefs.GetInt(keys.Impression), Prefs.GetInt(keys.Click));
+    }
+
     /// <summary>"eventStats" of every network id: one entry per pair with a counter above 0; {} when there is none.</summary>
     public static JsonObject getQueueEventStatsAll()
     {
