@@ -15,7 +15,8 @@ public static class CompressedText
     /// <summary>Inflated bytes above this are refused by default, so a tiny body cannot expand without bound.</summary>
     public const int DefaultMaxInflatedBytes = 4 * 1024 * 1024;
 
-    private static readonly byte[] GzipHead = { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00 };
+    /// <summary>The gzip header bytes (magic, method, flags, time) the server leaves off its answers.</summary>
+    private const int LeftOffHeadBytes = 8;
 
     /// <summary>Client to server: UTF-8 text compressed into one gzip member, Base64 encoded.</summary>
     public static string Compress(string text) => Convert.ToBase64String(GzipMember(text));
@@ -28,14 +29,12 @@ public static class CompressedText
     public static string Expand(string value, int maxInflatedBytes = DefaultMaxInflatedBytes)
     {
         var received = Convert.FromBase64String(value);
-        var member = new byte[GzipHead.Length + received.Length];
-        GzipHead.CopyTo(member, 0);
-        received.CopyTo(member, GzipHead.Length);
-        // With no flags set the gzip header is ten bytes: the eight restored ones plus the two
-        // received bytes in the XFL and OS places. The raw deflate data follows them, and the
-        // deflate reader stops at the final block, so a short or missing trailer is never read.
-        if (member.Length < 10) throw new InvalidDataException("Compressed text is shorter than a gzip header.");
-        using var deflate = new DeflateStream(new MemoryStream(member, 10, member.Length - 10), CompressionMode.Decompress);
+        // With no flags set the gzip header is ten bytes: the eight left off plus the two received
+        // bytes in the XFL and OS places. The raw deflate data follows them, and the deflate reader
+        // stops at the final block, so a short or missing trailer is never read.
+        const int ReceivedHeadBytes = 2;
+        if (received.Length < ReceivedHeadBytes) throw new InvalidDataException("Compressed text is shorter than a gzip header.");
+        using var deflate = new DeflateStream(new MemoryStream(received, ReceivedHeadBytes, received.Length - ReceivedHeadBytes), CompressionMode.Decompress);
         return ReadBounded(deflate, maxInflatedBytes);
     }
 
@@ -43,7 +42,7 @@ public static class CompressedText
     public static string CompressForClient(string text)
     {
         var member = GzipMember(text);
-        return Convert.ToBase64String(member, GzipHead.Length, member.Length - GzipHead.Length);
+        return Convert.ToBase64String(member, LeftOffHeadBytes, member.Length - LeftOffHeadBytes);
     }
 
     /// <summary>
