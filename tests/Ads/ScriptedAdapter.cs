@@ -5,7 +5,6 @@ namespace Tests.Ads;
 /// <summary>A full-screen adapter whose answers a test sets and whose calls it reads back.</summary>
 public sealed class ScriptedAdapter : AdNetwork
 {
-    public bool InitializeSucceeds = true;
     public bool ShowSucceeds = true;
     public bool Available;
     public Exception? ShowFailure;
@@ -17,7 +16,7 @@ public sealed class ScriptedAdapter : AdNetwork
     public override void initialize(string gameObjectName, string uniqueDeviceID, bool userConsent)
     {
         Initializations++;
-        isInitialized = InitializeSucceeds;
+        isInitialized = true;
     }
 
     public override bool showAd(int sceneID)
