@@ -25,6 +25,16 @@ public sealed class AdMobSdk : StandInSdk
     /// <summary>Every request the SDK was asked to load, in order (what the adapters built).</summary>
     public List<AdRequest> Requests { get; } = new();
 
+    /// <summary>
+    /// Records the request and starts a load on one of the SDK's slots; a failure reaches
+    /// <paramref name="failed"/> on the callback thread with AdMob's message for it.
+    /// </summary>
+    internal void Load(AdSlot slot, AdRequest request, Action loaded, Action<AdFailedToLoadEventArgs> failed)
+    {
+        Requests.Add(request);
+        slot.Load(loaded, failure => Raise(() => failed(new AdFailedToLoadEventArgs(MessageOf(failure)))));
+    }
+
     /// <summary>The AdMob failure message of a failure kind, as its failed-to-load callback carries it.</summary>
     public static string MessageOf(AdLoadFailure failure) => failure switch
     {

@@ -41,8 +41,7 @@ public sealed class BannerView
     {
         if (IsDestroyed) return;
         LastRequest = request;
-        sdk.Requests.Add(request);
-        slot.Load(Loaded, failure => sdk.Raise(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(AdMobSdk.MessageOf(failure)))));
+        sdk.Load(slot, request, Loaded, args => OnAdFailedToLoad?.Invoke(this, args));
     }
 
     public void Show()

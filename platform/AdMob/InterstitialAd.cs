@@ -34,10 +34,9 @@ public sealed class InterstitialAd
     {
         if (destroyed) return;
         LastRequest = request;
-        sdk.Requests.Add(request);
-        slot.Load(
+        sdk.Load(slot, request,
             () => sdk.Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty)),
-            failure => sdk.Raise(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(AdMobSdk.MessageOf(failure)))));
+            args => OnAdFailedToLoad?.Invoke(this, args));
     }
 
     public bool IsLoaded() => !destroyed && slot.IsReady;

@@ -37,10 +37,9 @@ public sealed class RewardBasedVideoAd
     {
         AdUnitId = adUnitId;
         LastRequest = request;
-        sdk.Requests.Add(request);
-        slot.Load(
+        sdk.Load(slot, request,
             () => sdk.Raise(() => OnAdLoaded?.Invoke(this, EventArgs.Empty)),
-            failure => sdk.Raise(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(AdMobSdk.MessageOf(failure)))));
+            args => OnAdFailedToLoad?.Invoke(this, args));
     }
 
     public bool IsLoaded() => slot.IsReady;

@@ -49,14 +49,8 @@ public sealed class MinimapController : Component, IOverlay
         offset = default;
         if (Followed == null || Followed.Object.IsDestroyed || !(Range > 0f)) return false;
         Vector3 centre = Followed.Position;
-        var relative = new Vector2(world.X - centre.X, world.Z - centre.Z);
-        if (relative.LengthSquared() > Range * Range) return false;
-        if (!NorthUp)
-        {
-            GetHeading(out Vector2 ahead, out Vector2 right);
-            relative = new Vector2(Vector2.Dot(relative, right), Vector2.Dot(relative, ahead));
-        }
-        offset = relative * (Diameter * scale * 0.5f / Range);
+        if (new Vector2(world.X - centre.X, world.Z - centre.Z).LengthSquared() > Range * Range) return false;
+        offset = ProjectAnywhere(world);
         return true;
     }
 
