@@ -56,6 +56,9 @@ public sealed record BackendOptions
     /// <summary>The server's clock (signature dates, statistics days, rate limits).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>The day of <see cref="Clock"/> in UTC, the day statistics are counted under.</summary>
+    public DateOnly Today() => DateOnly.FromDateTime(Clock.GetUtcNow().UtcDateTime);
+
     /// <summary>Receives the log lines; null writes them to the console.</summary>
     public Action<string>? LogSink { get; init; }
 }

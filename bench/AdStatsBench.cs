@@ -40,7 +40,6 @@ public static class AdStatsBench
         Prefs.Use(store);
         var types = Enum.GetValues<AdNetworkType>();
         const int events = 1_000_000;
-        for (int i = 0; i < events / 10; i++) KAAdnetworkUtils.SaveQueueImpression(types[i % types.Length], 1 + i % 15);
         var r = Measure(events, i => KAAdnetworkUtils.SaveQueueImpression(types[i % types.Length], 1 + i % 15));
         Console.WriteLine($"ad-stats count-event store={storeKind,-6}  {r.Nanoseconds,8:F1} ns/event  {r.Bytes,6:F1} bytes/event");
         store.Flush();

@@ -30,7 +30,7 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         Secure(context.Response);
         if (!access.Allows(context.Request))
             return Results.Content(DashboardPage.Login(failed: false), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        var figures = await DashboardFigures.ReadAsync(store, Today(), context.RequestAborted);
+        var figures = await DashboardFigures.ReadAsync(store, options.Today(), context.RequestAborted);
         return Results.Content(DashboardPage.Render(figures), "text/html; charset=utf-8");
     }
 
@@ -99,6 +99,4 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         response.Headers.CacheControl = "no-store";
         response.Headers.XContentTypeOptions = "nosniff";
     }
-
-    private DateOnly Today() => DateOnly.FromDateTime(options.Clock.GetUtcNow().UtcDateTime);
 }

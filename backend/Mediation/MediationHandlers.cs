@@ -98,7 +98,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         var known = await store.FindDeviceAsync(app.Id, deviceId, context.RequestAborted);
         string region = known?.Region ?? Region(JsonFields.Text(request, "region"));
         string token = SessionTokens.Create();
-        var device = await store.OpenSessionAsync(app.Id, deviceId, region, SessionTokens.Hash(token), stats, Today(), context.RequestAborted);
+        var device = await store.OpenSessionAsync(app.Id, deviceId, region, SessionTokens.Hash(token), stats, options.Today(), context.RequestAborted);
         if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("sync of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
 
@@ -126,7 +126,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         if (device is null || !SessionTokens.Matches(device.TokenHash, token))
             throw ProtocolRefusal.Unauthorized("session token is not valid for this device; sync first");
 
-        await store.SaveStatsAsync(app.Id, device.Id, stats, Today(), context.RequestAborted);
+        await store.SaveStatsAsync(app.Id, device.Id, stats, options.Today(), context.RequestAborted);
         if (stats.Count > 0) bidFigures.Invalidate(app.Id);
         log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
         // The token the device proved stays valid; it is only replaced by the next sync.
@@ -206,6 +206,4 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         requested is { Length: > 0 and <= 16 } && requested.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')
             ? requested
             : DefaultRegion;
-
-    private DateOnly Today() => DateOnly.FromDateTime(options.Clock.GetUtcNow().UtcDateTime);
 }

@@ -57,8 +57,7 @@ public sealed class PromotionHost(IBackendStore store, BackendOptions options, I
             return Refuse(StatusCodes.Status400BadRequest, "expected package_id, and click and impression of 0 or 1");
         if (!limiter.TryAcquire(context.Connection.RemoteIpAddress + "|" + package))
             return Refuse(StatusCodes.Status429TooManyRequests, "too many requests; try again later");
-        var day = DateOnly.FromDateTime(options.Clock.GetUtcNow().UtcDateTime);
-        if (!await store.CountPromotionAsync(package, impressions.Value, clicks.Value, day, context.RequestAborted))
+        if (!await store.CountPromotionAsync(package, impressions.Value, clicks.Value, options.Today(), context.RequestAborted))
             return Refuse(StatusCodes.Status404NotFound, "no promotion of " + package);
         log.LogDebug("promotion {Package}: +{Impressions} impressions, +{Clicks} clicks", package, impressions, clicks);
         return Results.Json(new { message = MediationHandlers.Completed });

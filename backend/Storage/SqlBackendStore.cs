@@ -216,7 +216,7 @@ public abstract class SqlBackendStore : IBackendStore
         return command;
     }
 
-    protected static async Task Execute(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
+    private static async Task Execute(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel,
         params (string Name, object? Value)[] parameters)
     {
         await using var command = Command(c, t, sql, parameters);
