@@ -25,6 +25,10 @@ public sealed class GoalPointer : Component, IOverlay
 
     private const float EdgeMargin = 60f, Size = 18f;
 
+    // The distance label, rebuilt only when the whole metres change.
+    [NonSerialized] private int labelMetres = -1;
+    [NonSerialized] private string label = "";
+
     public int Order => DrawOrder;
 
     /// <summary>What the marker points at now: the level's current goal, else the nearest live enemy.</summary>
@@ -82,7 +86,9 @@ public sealed class GoalPointer : Component, IOverlay
         }
         Arrow(painter, at, direction, size, color);
         int metres = (int)MathF.Round(Vector3.Distance(Player.Position, target.Position));
-        string text = metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        if (metres != labelMetres)
+            (labelMetres, label) = (metres, metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
+        string text = label;
         float fontSize = MathF.Max(12f, 22f * scale);
         Vector2 box = painter.MeasureText(text, fontSize);
         // Painter coordinates grow upwards: the label sits above the marker, its top-left given.

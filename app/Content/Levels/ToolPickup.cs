@@ -22,7 +22,7 @@ public sealed class ToolPickup : Component
     }
 
     /// <summary>True when one of the walking drivers, on foot now, carries the tool of that name.</summary>
-    public static bool IsCarried(IEnumerable<PlayerController> drivers, string tool)
+    public static bool IsCarried(PlayerController[] drivers, string tool)
     {
         foreach (var driver in drivers)
         {
