@@ -4,14 +4,40 @@ namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are
-/// computed from the parent chain on each read, so they are never stale.
+/// cached: a change of the local pose or of the parent marks the transform and everything under
+/// it stale, and a read recomputes only what is stale, from the parent's cached values.
 /// </summary>
 public class Transform
 {
+    /// <summary>The cached values of a transform that may be out of date.</summary>
+    [Flags]
+    private protected enum Cached : byte
+    {
+        None = 0,
+        /// <summary>World position, rotation and lossy scale.</summary>
+        Pose = 1,
+        LocalToWorld = 2,
+        WorldToLocal = 4,
+        /// <summary>What a UI rectangle derives from its parent rectangle: size and origin.</summary>
+        Layout = 8,
+        ScreenRect = 16,
+        All = Pose | LocalToWorld | WorldToLocal | Layout | ScreenRect,
+    }
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // Every value a transform caches is computed from its parent's cached values, never from
+    // the parent's inputs alone, so a transform that is wholly stale has a wholly stale subtree
+    // and marking can stop there.
+    private Cached stale = Cached.All;
+    private Vector3 position;
+    private Quaternion rotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
@@ -19,9 +45,39 @@ public class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            value = Quaternion.Normalize(value);
+            if (value == localRotation) return;
+            localRotation = value;
+            MarkStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            MarkStale();
+        }
+    }
 
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => LocalRotation = MathUtil.Euler(value); }
 
@@ -32,29 +88,66 @@ public class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
         Matrix4x4.CreateTranslation(localPosition + ParentSpaceOrigin);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (IsStale(Cached.LocalToWorld))
+            {
+                localToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                MarkFresh(Cached.LocalToWorld);
+            }
+            return localToWorld;
+        }
+    }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (IsStale(Cached.WorldToLocal))
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                MarkFresh(Cached.WorldToLocal);
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition + ParentSpaceOrigin : Vector3.Transform(localPosition + ParentSpaceOrigin, Parent.LocalToWorld);
+        get
+        {
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return position;
+        }
         set
         {
             Vector3 inParent = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
-            localPosition = inParent - ParentSpaceOrigin;
+            LocalPosition = inParent - ParentSpaceOrigin;
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.Euler(value); }
 
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -70,6 +163,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkStale();
         if (keepWorld)
         {
             Position = position;
@@ -141,10 +235,39 @@ public class Transform
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkStale();
     }
-
-    internal void DetachAll() => children.Clear();
 
     /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
     internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
+
+    private void RefreshPose()
+    {
+        Vector3 origin = localPosition + ParentSpaceOrigin;
+        if (Parent == null)
+        {
+            position = origin;
+            rotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            position = Vector3.Transform(origin, Parent.LocalToWorld);
+            rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            lossyScale = localScale * Parent.LossyScale;
+        }
+        MarkFresh(Cached.Pose);
+    }
+
+    /// <summary>Marks every cached value of this transform and of its subtree out of date.</summary>
+    private protected void MarkStale()
+    {
+        if (stale == Cached.All) return;
+        stale = Cached.All;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    private protected bool IsStale(Cached value) => (stale & value) != 0;
+
+    private protected void MarkFresh(Cached value) => stale &= ~value;
 }
