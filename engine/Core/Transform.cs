@@ -29,10 +29,11 @@ public class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    // Every value a transform caches is computed from its parent's cached values, never from
-    // the parent's inputs alone, so a transform that is wholly stale has a wholly stale subtree
-    // and marking can stop there.
     private Cached stale = Cached.All;
+    // Whether a child computed a cached value from this transform's since this was last marked.
+    // A child's values come only from its parent's cached ones, so where no child has read
+    // since, nothing below can be fresh and marking stops without touching the children.
+    private bool readByChildren;
     private Vector3 position;
     private Quaternion rotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -94,7 +95,7 @@ public class Transform
         {
             if (IsStale(Cached.LocalToWorld))
             {
-                localToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                localToWorld = Parent == null ? LocalMatrix : LocalMatrix * ReadParent().LocalToWorld;
                 MarkFresh(Cached.LocalToWorld);
             }
             return localToWorld;
@@ -252,9 +253,10 @@ public class Transform
         }
         else
         {
-            position = Vector3.Transform(origin, Parent.LocalToWorld);
-            rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-            lossyScale = localScale * Parent.LossyScale;
+            var parent = ReadParent();
+            position = Vector3.Transform(origin, parent.LocalToWorld);
+            rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            lossyScale = localScale * parent.LossyScale;
         }
         MarkFresh(Cached.Pose);
     }
@@ -262,9 +264,18 @@ public class Transform
     /// <summary>Marks every cached value of this transform and of its subtree out of date.</summary>
     private protected void MarkStale()
     {
-        if (stale == Cached.All) return;
         stale = Cached.All;
+        if (!readByChildren) return;
+        readByChildren = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    /// <summary>The parent, noted as read by this child so that its next change reaches this one.</summary>
+    private protected Transform ReadParent()
+    {
+        var parent = Parent!;
+        parent.readByChildren = true;
+        return parent;
     }
 
     private protected bool IsStale(Cached value) => (stale & value) != 0;

@@ -92,7 +92,7 @@ public sealed class RectTransform : Transform
 
     private void RefreshLayout()
     {
-        var parent = Parent as RectTransform;
+        var parent = Parent is RectTransform ? (RectTransform)ReadParent() : null;
         var parentSize = parent?.Size ?? Vector2.Zero;
         size = (anchorMax - anchorMin) * parentSize + sizeDelta;
         origin = Vector3.Zero;

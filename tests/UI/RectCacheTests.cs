@@ -55,21 +55,37 @@ public class RectCacheTests : IDisposable
         },
     };
 
-    public static TheoryData<string> Cases() => new(Changes.Keys);
+    private static readonly Dictionary<string, Action<Tree>> Warmups = new()
+    {
+        ["every value read"] = t => { foreach (var rect in t.All) _ = Layout(rect); },
+        ["only the filler's size read"] = t => _ = t.Filler.Size,
+        ["only the filler's screen rectangle read"] = t => _ = t.Filler.GetScreenRect(),
+    };
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var change in Changes.Keys)
+            foreach (var warmup in Warmups.Keys)
+                data.Add(change, warmup);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ARectangleReadBeforeAChangeLaysOutLikeOneBuiltAfterIt(string change)
+    public void ARectangleReadBeforeAChangeLaysOutLikeOneBuiltAfterIt(string change, string warmup)
     {
+        var unchanged = new Tree();
         var read = new Tree();
         runtime.Step(1f / 60f);
-        var before = read.All.Select(Layout).ToArray();
+        var before = Layouts(unchanged);
+        Warmups[warmup](read);
         Changes[change](read, runtime);
 
         var built = new Tree();
         Changes[change](built, runtime);
-        var after = read.All.Select(Layout).ToArray();
-        Assert.Equal(built.All.Select(Layout).ToArray(), after);
+        var after = Layouts(read);
+        Assert.Equal(Layouts(built), after);
         Assert.NotEqual(before, after);
     }
 
@@ -78,11 +94,13 @@ public class RectCacheTests : IDisposable
     {
         var tree = new Tree();
         runtime.Step(1f / 60f);
-        _ = tree.All.Select(Layout).ToArray();
+        _ = Layouts(tree);
         var copy = (RectTransform)SceneObject.Instantiate(tree.Filler.Object, tree.Other).Transform;
         Assert.Equal(new RectangleF(25, 25, 290, 290), copy.GetScreenRect());
         Assert.Equal(new Vector2(290, 290), copy.Size);
     }
+
+    private static string[] Layouts(Tree tree) => tree.All.Select(Layout).ToArray();
 
     private static string Layout(RectTransform rect) =>
         $"{rect.GetScreenRect()} {rect.Size} {rect.LocalRect} {rect.Position} {rect.LocalToWorld} {rect.WorldToLocal}";
