@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -34,11 +35,7 @@ public class Transform
     // A child's values come only from its parent's cached ones, so where no child has read
     // since, nothing below can be fresh and marking stops without touching the children.
     private bool readByChildren;
-    private Vector3 position;
-    private Quaternion rotation = Quaternion.Identity;
-    private Vector3 lossyScale = Vector3.One;
-    private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private WorldValues? world;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
@@ -82,7 +79,7 @@ public class Transform
 
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => LocalRotation = MathUtil.Euler(value); }
 
-    /// <summary>Where this transform's local origin sits in its parent's space (UI rectangles offset it by their anchors).</summary>
+    /// <summary>Where this transform's local origin sits in its parent's space (UI rectangles offset it by their anchors); none for a root.</summary>
     protected virtual Vector3 ParentSpaceOrigin => Vector3.Zero;
 
     public Matrix4x4 LocalMatrix =>
@@ -95,10 +92,10 @@ public class Transform
         {
             if (IsStale(Cached.LocalToWorld))
             {
-                localToWorld = Parent == null ? LocalMatrix : LocalMatrix * ReadParent().LocalToWorld;
+                World.LocalToWorld = Parent == null ? LocalMatrix : LocalMatrix * ReadParent().LocalToWorld;
                 MarkFresh(Cached.LocalToWorld);
             }
-            return localToWorld;
+            return world!.LocalToWorld;
         }
     }
 
@@ -108,10 +105,11 @@ public class Transform
         {
             if (IsStale(Cached.WorldToLocal))
             {
-                worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                var matrix = LocalToWorld;
+                world!.WorldToLocal = Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity;
                 MarkFresh(Cached.WorldToLocal);
             }
-            return worldToLocal;
+            return world!.WorldToLocal;
         }
     }
 
@@ -119,22 +117,20 @@ public class Transform
     {
         get
         {
+            if (Parent == null) return localPosition;
             if (IsStale(Cached.Pose)) RefreshPose();
-            return position;
+            return world!.Position;
         }
-        set
-        {
-            Vector3 inParent = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
-            LocalPosition = inParent - ParentSpaceOrigin;
-        }
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal) - ParentSpaceOrigin;
     }
 
     public Quaternion Rotation
     {
         get
         {
+            if (Parent == null) return localRotation;
             if (IsStale(Cached.Pose)) RefreshPose();
-            return rotation;
+            return world!.Rotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -145,8 +141,9 @@ public class Transform
     {
         get
         {
+            if (Parent == null) return localScale;
             if (IsStale(Cached.Pose)) RefreshPose();
-            return lossyScale;
+            return world!.LossyScale;
         }
     }
 
@@ -242,30 +239,30 @@ public class Transform
     /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
     internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
 
+    // A root's world pose is its local pose; only a child's is cached.
     private void RefreshPose()
     {
-        Vector3 origin = localPosition + ParentSpaceOrigin;
-        if (Parent == null)
-        {
-            position = origin;
-            rotation = localRotation;
-            lossyScale = localScale;
-        }
-        else
-        {
-            var parent = ReadParent();
-            position = Vector3.Transform(origin, parent.LocalToWorld);
-            rotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            lossyScale = localScale * parent.LossyScale;
-        }
+        var values = World;
+        var parent = ReadParent();
+        values.Position = Vector3.Transform(localPosition + ParentSpaceOrigin, parent.LocalToWorld);
+        values.Rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        values.LossyScale = localScale * parent.LossyScale;
         MarkFresh(Cached.Pose);
     }
 
+    // Every world value is stale until its first read, which makes the cache.
+    private WorldValues World => world ??= new WorldValues();
+
     /// <summary>Marks every cached value of this transform and of its subtree out of date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void MarkStale()
     {
         stale = Cached.All;
-        if (!readByChildren) return;
+        if (readByChildren) MarkChildrenStale();
+    }
+
+    private void MarkChildrenStale()
+    {
         readByChildren = false;
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
