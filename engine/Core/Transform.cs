@@ -6,7 +6,8 @@ namespace Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are
 /// cached: a change of the local pose or of the parent marks the transform and everything under
-/// it stale, and a read recomputes only what is stale, from the parent's cached values.
+/// it that was computed from it stale, and a read recomputes only what is stale, from the
+/// parent's cached values. A root's world pose is its local pose.
 /// </summary>
 public class Transform
 {
