@@ -167,7 +167,7 @@ public sealed class SettingsPanel : Component
         // A name is shown as typed, never read as markup.
         settings.name.RichText = false;
         var rename = Ui.Button(parent, "RENAME", settings.RenamePressed, Ui.Center, new(120, 44), new(235, y), Steel, 22, "btnRename");
-        settings.renameCaption = rename.Object.GetComponentInChildren<Label>();
+        settings.renameCaption = rename.Object.GetComponentInChildren<Label>(includeInactive: true);
         settings.nameHint = Ui.Label(Ui.Element(parent, "NAME Hint").Place(Ui.Center, new(600, 24), new(0, y - 32)),
             $"Type a name (up to {PlayerName.MaxLength} letters). Enter keeps it, Esc cancels.", 16, color: Color.White, name: "txtNameHint");
         settings.nameHint.Object.SetActive(false);

@@ -111,6 +111,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Player", Text("txtNAME"));
         Click("btnRename");
         Assert.Equal("Player_", Text("txtNAME"));
+        Assert.Equal("OK", Text("btnRename Label"));
         Assert.True(Shown("txtNameHint"));
         Tap(Key.Backspace);
         Input.Scripted!.Type("ne One");
@@ -121,6 +122,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Playene One", Text("txtNAME"));
         Assert.Equal("Playene One", Prefs.GetString(PlayerName.Key));
         Assert.False(Shown("txtNameHint"));
+        Assert.Equal("RENAME", Text("btnRename Label"));
         Social.ReportScore(4200, "stuntstrike.best", null);
         var scores = Social.GetScores("stuntstrike.best", 10);
         Assert.Equal(("Playene One", 4200L), (scores[0].PlayerName, scores[0].Score));
