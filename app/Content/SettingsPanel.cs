@@ -42,7 +42,7 @@ public sealed class SettingsPanel : Component
 
     protected override void OnDeactivated() => StopWaiting();
 
-    /// <summary>RENAME starts typing from the current name; pressed again (OK) it keeps the typed one.</summary>
+    /// <summary>RENAME starts typing a new name over an empty field; pressed again (OK) it keeps the typed one.</summary>
     public void RenamePressed()
     {
         if (EditingName)
@@ -51,7 +51,7 @@ public sealed class SettingsPanel : Component
             return;
         }
         StopWaiting();
-        typedName = PlayerName.Stored;
+        typedName = "";
         Input.KeyboardCapture = this;
         Refresh();
     }
@@ -169,7 +169,7 @@ public sealed class SettingsPanel : Component
         var rename = Ui.Button(parent, "RENAME", settings.RenamePressed, Ui.Center, new(120, 44), new(235, y), Steel, 22, "btnRename");
         settings.renameCaption = rename.Object.GetComponentInChildren<Label>(includeInactive: true);
         settings.nameHint = Ui.Label(Ui.Element(parent, "NAME Hint").Place(Ui.Center, new(600, 24), new(0, y - 32)),
-            $"Type a name (up to {PlayerName.MaxLength} letters). Enter keeps it, Esc cancels.", 16, color: Color.White, name: "txtNameHint");
+            $"Type a new name (up to {PlayerName.MaxLength} letters). Enter keeps it, Esc cancels.", 18, color: Color.White, name: "txtNameHint");
         settings.nameHint.Object.SetActive(false);
     }
 

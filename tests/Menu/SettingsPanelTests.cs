@@ -93,12 +93,10 @@ public sealed class SettingsPanelTests : IDisposable
         runtime.Step(1f / 60f);
     }
 
-    /// <summary>RENAME, Backspace over the whole shown name, then <paramref name="text"/> typed.</summary>
+    /// <summary>RENAME, then <paramref name="text"/> typed into the emptied field.</summary>
     private void RenameTo(string text)
     {
         Click("btnRename");
-        int shown = Text("txtNAME").Length - 1; // without the caret
-        for (int i = 0; i < shown; i++) Tap(Key.Backspace);
         Assert.Equal("_", Text("txtNAME"));
         Input.Scripted!.Type(text);
         runtime.Step(1f / 60f);
@@ -109,24 +107,25 @@ public sealed class SettingsPanelTests : IDisposable
     {
         Assert.True(runtime.RunUntil(() => Social.IsAuthenticated, 120), "the menu signs in");
         Assert.Equal("Player", Text("txtNAME"));
-        Click("btnRename");
-        Assert.Equal("Player_", Text("txtNAME"));
+        RenameTo("Ace");
+        Assert.Equal("Ace_", Text("txtNAME"));
         Assert.Equal("OK", Text("btnRename Label"));
         Assert.True(Shown("txtNameHint"));
         Tap(Key.Backspace);
+        Tap(Key.Backspace);
         Input.Scripted!.Type("ne One");
         runtime.Step(1f / 60f);
-        Assert.Equal("Playene One_", Text("txtNAME"));
+        Assert.Equal("Ane One_", Text("txtNAME"));
         Tap(Key.Enter);
 
-        Assert.Equal("Playene One", Text("txtNAME"));
-        Assert.Equal("Playene One", Prefs.GetString(PlayerName.Key));
+        Assert.Equal("Ane One", Text("txtNAME"));
+        Assert.Equal("Ane One", Prefs.GetString(PlayerName.Key));
         Assert.False(Shown("txtNameHint"));
         Assert.Equal("RENAME", Text("btnRename Label"));
         Social.ReportScore(4200, "stuntstrike.best", null);
         var scores = Social.GetScores("stuntstrike.best", 10);
-        Assert.Equal(("Playene One", 4200L), (scores[0].PlayerName, scores[0].Score));
-        Assert.DoesNotContain(scores, e => e.PlayerName == "Playene One" && e.Score != 4200);
+        Assert.Equal(("Ane One", 4200L), (scores[0].PlayerName, scores[0].Score));
+        Assert.DoesNotContain(scores, e => e.PlayerName == "Ane One" && e.Score != 4200);
 
         // OK keeps a name as Enter does.
         RenameTo("Zed");
