@@ -110,8 +110,10 @@ public static class MainMenuScene
         });
         driverUi.SetActive(false);
 
+        // The panel after its button, so it is drawn over the button and hides it while open.
+        var openSettings = Ui.Button(ui, "SETTINGS", null, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
         var settings = SettingsPanel.Build(ui);
-        Ui.Button(ui, "SETTINGS", settings.Open, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
+        openSettings.OnClick.AddListener(settings.Open);
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
