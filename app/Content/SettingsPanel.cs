@@ -29,7 +29,7 @@ public sealed class SettingsPanel : Component
     /// <summary>The name being typed; null while the name is not being edited.</summary>
     [NonSerialized] private string? typedName;
 
-    public bool EditingName => typedName != null;
+    private bool EditingName => typedName != null;
 
     public void Open()
     {
@@ -70,18 +70,15 @@ public sealed class SettingsPanel : Component
             Refresh();
             return;
         }
-        if (Input.GetKeyDown(Key.Enter, this))
-        {
-            KeepName();
-            return;
-        }
         string text = typedName!;
         if (Input.GetKeyDown(Key.Backspace, this) && text.Length > 0) text = text[..^1];
         foreach (char c in Input.GetTypedText(this))
             if (PlayerName.Accepts(c) && text.Length < PlayerName.MaxLength) text += c;
-        if (text == typedName) return;
+        bool changed = text != typedName;
         typedName = text;
-        Refresh();
+        // Enter keeps what was typed up to and including this frame.
+        if (Input.GetKeyDown(Key.Enter, this)) KeepName();
+        else if (changed) Refresh();
     }
 
     private void KeepName()

@@ -132,6 +132,12 @@ public sealed class SettingsPanelTests : IDisposable
         Click("btnRename");
         Assert.Equal("Zed", Prefs.GetString(PlayerName.Key));
         Assert.Equal("Zed", Social.LocalPlayerName);
+
+        // Enter in the frame the last letters arrive keeps them too.
+        Click("btnRename");
+        Input.Scripted.Type("Quick");
+        Tap(Key.Enter);
+        Assert.Equal("Quick", Prefs.GetString(PlayerName.Key));
     }
 
     [Theory]
