@@ -28,6 +28,10 @@ public sealed class SettingsPanel : Component
     [NonSerialized] private DrivingSettings.Action? listening;
     /// <summary>The name being typed; null while the name is not being edited.</summary>
     [NonSerialized] private string? typedName;
+    /// <summary>Real seconds until a held Backspace deletes again.</summary>
+    [NonSerialized] private float backspaceRepeat;
+
+    private const float RepeatDelay = 0.45f, RepeatInterval = 0.06f;
 
     private bool EditingName => typedName != null;
 
@@ -71,7 +75,7 @@ public sealed class SettingsPanel : Component
             return;
         }
         string text = typedName!;
-        if (Input.GetKeyDown(Key.Backspace, this) && text.Length > 0) text = text[..^1];
+        if (Backspaced() && text.Length > 0) text = text[..^1];
         foreach (char c in Input.GetTypedText(this))
             if (PlayerName.Accepts(c) && text.Length < PlayerName.MaxLength) text += c;
         bool changed = text != typedName;
@@ -79,6 +83,21 @@ public sealed class SettingsPanel : Component
         // Enter keeps what was typed up to and including this frame.
         if (Input.GetKeyDown(Key.Enter, this)) KeepName();
         else if (changed) Refresh();
+    }
+
+    /// <summary>Backspace went down, or is held long enough to repeat; counted in real time, as the pause panel stops game time.</summary>
+    private bool Backspaced()
+    {
+        if (Input.GetKeyDown(Key.Backspace, this))
+        {
+            backspaceRepeat = RepeatDelay;
+            return true;
+        }
+        if (!Input.GetKey(Key.Backspace, this)) return false;
+        backspaceRepeat -= Time.UnscaledDeltaTime;
+        if (backspaceRepeat > 0f) return false;
+        backspaceRepeat += RepeatInterval;
+        return true;
     }
 
     private void KeepName()

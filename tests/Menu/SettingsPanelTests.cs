@@ -133,6 +133,18 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("Zed", Prefs.GetString(PlayerName.Key));
         Assert.Equal("Zed", Social.LocalPlayerName);
 
+        // A held Backspace keeps deleting after a short delay.
+        RenameTo("Longer Name");
+        Input.Scripted!.Press(Key.Backspace);
+        runtime.Step(1f / 60f);
+        Assert.Equal("Longer Nam_", Text("txtNAME"));
+        for (int i = 0; i < 20; i++) runtime.Step(1f / 60f);
+        Assert.Equal("Longer Nam_", Text("txtNAME"));
+        for (int i = 0; i < 60; i++) runtime.Step(1f / 60f);
+        Input.Scripted.Release(Key.Backspace);
+        Assert.True(Text("txtNAME").Length < "Longer_".Length, $"still {Text("txtNAME")} after a second held");
+        Tap(Key.Escape);
+
         // Enter in the frame the last letters arrive keeps them too.
         Click("btnRename");
         Input.Scripted.Type("Quick");
