@@ -140,7 +140,8 @@ public sealed class GamePlayHud
         hitMarker.Text = hitText;
         hitMarker.CounterBox = enemyBox.Object;
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
-        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
+        // Modal: while paused the driving controls and the fire button beneath it cannot be pressed.
+        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume, modal: true);
         // Inside the pause panel, so resuming (the button or Esc) also puts the settings away; built after the
         // panel's SETTINGS button so it is drawn over it and hides it.
         var openSettings = Ui.Button(pausePanel.Transform, "SETTINGS", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
@@ -184,9 +185,10 @@ public sealed class GamePlayHud
     /// restart, home) at <paramref name="rowY"/> from its centre; starts hidden.
     /// </summary>
     private static (SceneObject panel, Button? first, Button restart, Button home) MenuPanel(Transform root, FlxibleUIData skin, string title,
-        FlxibleUIButton.ButtonTypes? first, float height = 420f, float rowY = -20f)
+        FlxibleUIButton.ButtonTypes? first, float height = 420f, float rowY = -20f, bool modal = false)
     {
-        var panel = Ui.Panel(root, PanelColor, new(560, height), Ui.Center, default, title).Object;
+        var size = new Vector2(560, height);
+        var panel = (modal ? ModalPanel.Build(root, PanelColor, size, Ui.Center, default, title) : Ui.Panel(root, PanelColor, size, Ui.Center, default, title)).Object;
         Ui.Label(Ui.Element(panel.Transform, "Title").Place(Top, new(540, 70), new(0, -20)), "<b>" + title + "</b>", 44, color: Color.Yellow);
         var kinds = new List<(FlxibleUIButton.ButtonTypes type, string caption)>();
         if (first is { } type) kinds.Add((type, type == FlxibleUIButton.ButtonTypes.btnNext ? "NEXT" : "RESUME"));

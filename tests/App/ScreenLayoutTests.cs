@@ -52,6 +52,8 @@ public sealed class ScreenLayoutTests : IDisposable
         Settle(10f); // the fly-over hands over to the controls
         AssertLaidOut("HUD", width, height);
         Press("btnPause");
+        AssertLaidOut("pause panel", width, height);
+        AssertInside(SceneObject.Find("PAUSED")!, "pause panel", width, height);
         AssertSettingsLaidOut("btnPauseSettings", "pause settings", width, height);
         Press("btnRESUME");
 
