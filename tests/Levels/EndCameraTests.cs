@@ -12,9 +12,9 @@ namespace Tests.Levels;
 
 /// <summary>
 /// The camera a player sees never lies in the scenery or the goal (nor within its near clip of
-/// them): on every level with a goal object through a whole won run (the fly-over round the
-/// goal, the way there and the finish until the level-complete panel), and on the finish-gate
-/// levels whichever way a vehicle crosses the gate.
+/// them): on every level through a whole won run (the fly-over round the goal, the way there and
+/// the finish until the level-complete panel), and on the finish-gate levels whichever way a
+/// vehicle crosses the gate.
 /// </summary>
 public sealed class EndCameraTests : GamePlaySceneTest
 {
@@ -52,7 +52,7 @@ public sealed class EndCameraTests : GamePlaySceneTest
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(4)] [InlineData(5)] [InlineData(7)]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)]
     public void TheCameraStaysOutOfTheSceneryThroughAWonRun(int level)
     {
         LevelLaunch.Open(runtime, level, autoplay: true);
