@@ -32,6 +32,7 @@ internal sealed class TriggerTracker
             {
                 if (candidates[j] is not RigidBodyShape otherShape || otherShape == shape) continue;
                 if (!world.TryGetCollider(otherShape, out var other)) continue;
+                if (other.attachedRigidbody is { parked: true }) continue; // out of reach of every trigger, its shape left behind
                 if (trigger.attachedRigidbody == null && other.attachedRigidbody == null) continue; // level geometry never reports
                 if (trigger.attachedRigidbody != null && trigger.attachedRigidbody == other.attachedRigidbody) continue;
                 var pair = TriggerPair.Of(trigger, other);

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A uniform grid of columns over the ground plane (x, z) holding kinematic bodies by the centre
+/// of their bounding sphere. It answers "which bodies may touch this sphere or this ray" without
+/// the physics engine's broad phase, and costs a moving body nothing while it stays in its column.
+/// A body wider than a column is kept apart and looked at by every query.
+/// </summary>
+internal sealed class BodyGrid
+{
+    public const float CellSize = 8f;
+    private const float InverseCell = 1f / CellSize;
+    private const long NoCell = long.MinValue;
+    private const long Oversize = long.MaxValue;
+    // Keeps a centre a hair outside its filed column (float round trips) inside the searched range.
+    private const float Slack = CellSize + 0.01f;
+
+    private readonly Dictionary<long, List<Rigidbody>> cells = new();
+    private readonly List<Rigidbody> oversize = new();
+    private int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
+
+    /// <summary>Every filed body, in no particular order.</summary>
+    public readonly List<Rigidbody> All = new();
+
+    public int Count => All.Count;
+
+    public bool Contains(Rigidbody rb) => rb.gridIndex >= 0;
+
+    public void Add(Rigidbody rb)
+    {
+        if (rb.gridIndex >= 0) return;
+        rb.gridIndex = All.Count;
+        All.Add(rb);
+        rb.cellKey = NoCell;
+        Refile(rb);
+    }
+
+    public void Remove(Rigidbody rb)
+    {
+        if (rb.gridIndex < 0) return;
+        Unfile(rb);
+        var last = All[^1];
+        All[rb.gridIndex] = last;
+        last.gridIndex = rb.gridIndex;
+        All.RemoveAt(All.Count - 1);
+        rb.gridIndex = -1;
+    }
+
+    /// <summary>Moves a body to the column of its synced position (or apart, when it has grown wider than a column).</summary>
+    public void Refile(Rigidbody rb)
+    {
+        long key = rb.boundRadius > CellSize ? Oversize : KeyOf(rb.syncedPosition);
+        if (key == rb.cellKey) return;
+        Unfile(rb);
+        rb.cellKey = key;
+        List<Rigidbody> list;
+        if (key == Oversize) list = oversize;
+        else if (!cells.TryGetValue(key, out list!))
+        {
+            list = new List<Rigidbody>();
+            cells.Add(key, list);
+            int x = (int)(key >> 32), z = (int)key;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
+        }
+        rb.cellSlot = list.Count;
+        list.Add(rb);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the bodies whose bounding sphere touches the sphere.</summary>
+    public void Gather(Vector3 centre, float radius, List<Rigidbody> into)
+    {
+        if (All.Count == 0) return;
+        int x0 = Column(centre.X - radius - Slack), x1 = Column(centre.X + radius + Slack);
+        int z0 = Column(centre.Z - radius - Slack), z1 = Column(centre.Z + radius + Slack);
+        // A wide query over a sparse grid: looking at every body beats visiting empty columns.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) >= All.Count)
+        {
+            GatherTouching(All, centre, radius, into);
+            return;
+        }
+        x0 = Math.Max(x0, minX); x1 = Math.Min(x1, maxX);
+        z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list)) GatherTouching(list, centre, radius, into);
+        GatherTouching(oversize, centre, radius, into);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the bodies whose bounding sphere the ray may cross within
+    /// <paramref name="length"/> (direction of unit length), each once, in no particular order.
+    /// </summary>
+    public void GatherAlongRay(Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    {
+        if (cells.Count == 0)
+        {
+            GatherCrossed(oversize, origin, direction, length, into);
+            return;
+        }
+        // Clip the ray to the filled columns, so an endless ray ends.
+        float enter = 0f, exit = length;
+        if (!Clip(origin.X, direction.X, minX * CellSize - Slack, (maxX + 1) * CellSize + Slack, ref enter, ref exit)
+            || !Clip(origin.Z, direction.Z, minZ * CellSize - Slack, (maxZ + 1) * CellSize + Slack, ref enter, ref exit))
+        {
+            GatherCrossed(oversize, origin, direction, length, into);
+            return;
+        }
+        // Row by row along z: the stretch of the ray within reach of the row, widened by a column on each side.
+        int z0 = Column(MathF.Min(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) - Slack);
+        int z1 = Column(MathF.Max(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) + Slack);
+        z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
+        for (int z = z0; z <= z1; z++)
+        {
+            float t0 = enter, t1 = exit;
+            if (!Clip(origin.Z, direction.Z, z * CellSize - Slack, (z + 1) * CellSize + Slack, ref t0, ref t1)) continue;
+            float xa = origin.X + direction.X * t0, xb = origin.X + direction.X * t1;
+            int x0 = Math.Max(Column(MathF.Min(xa, xb) - Slack), minX);
+            int x1 = Math.Min(Column(MathF.Max(xa, xb) + Slack), maxX);
+            for (int x = x0; x <= x1; x++)
+                if (cells.TryGetValue(Key(x, z), out var list)) GatherCrossed(list, origin, direction, length, into);
+        }
+        GatherCrossed(oversize, origin, direction, length, into);
+    }
+
+    private void Unfile(Rigidbody rb)
+    {
+        if (rb.cellKey == NoCell) return;
+        var list = rb.cellKey == Oversize ? oversize : cells[rb.cellKey];
+        var last = list[^1];
+        list[rb.cellSlot] = last;
+        last.cellSlot = rb.cellSlot;
+        list.RemoveAt(list.Count - 1);
+        rb.cellKey = NoCell;
+    }
+
+    private static void GatherTouching(List<Rigidbody> list, Vector3 centre, float radius, List<Rigidbody> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rb = list[i];
+            float reach = radius + rb.boundRadius;
+            if (Vector3.DistanceSquared(rb.syncedPosition, centre) <= reach * reach) into.Add(rb);
+        }
+    }
+
+    private static void GatherCrossed(List<Rigidbody> list, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rb = list[i];
+            // Distance from the centre to the nearest point of the ray's stretch.
+            float t = Math.Clamp(Vector3.Dot(rb.syncedPosition - origin, direction), 0f, length);
+            float reach = rb.boundRadius;
+            if (Vector3.DistanceSquared(origin + direction * t, rb.syncedPosition) <= reach * reach) into.Add(rb);
+        }
+    }
+
+    /// <summary>Narrows [enter, exit] to where the ray's coordinate lies within [low, high]; false when nothing is left.</summary>
+    private static bool Clip(float start, float step, float low, float high, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(step) < 1e-12f) return start >= low && start <= high && enter <= exit;
+        float a = (low - start) / step, b = (high - start) / step;
+        if (a > b) (a, b) = (b, a);
+        enter = MathF.Max(enter, a);
+        exit = MathF.Min(exit, b);
+        return enter <= exit;
+    }
+
+    private static int Column(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * InverseCell, -1e9f, 1e9f));
+
+    private static long KeyOf(Vector3 position) => Key(Column(position.X), Column(position.Z));
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
