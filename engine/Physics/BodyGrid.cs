@@ -6,7 +6,8 @@ namespace Engine.Physics;
 /// A uniform grid of columns over the ground plane (x, z) holding kinematic bodies by the centre
 /// of their bounding sphere. It answers "which bodies may touch this sphere or this ray" without
 /// the physics engine's broad phase, and costs a moving body nothing while it stays in its column.
-/// A body wider than a column is kept apart and looked at by every query.
+/// A body wider than a column is kept apart and looked at by every query. Each column chains its
+/// bodies through the bodies themselves, so walking from column to column allocates nothing.
 /// </summary>
 internal sealed class BodyGrid
 {
@@ -17,8 +18,8 @@ internal sealed class BodyGrid
     // Keeps a centre a hair outside its filed column (float round trips) inside the searched range.
     private const float Slack = CellSize + 0.01f;
 
-    private readonly Dictionary<long, List<Rigidbody>> cells = new();
-    private readonly List<Rigidbody> oversize = new();
+    private readonly Dictionary<long, Column> cells = new();
+    private readonly Column oversize = new();
     private int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
 
     /// <summary>Every filed body, in no particular order.</summary>
@@ -55,37 +56,39 @@ internal sealed class BodyGrid
         if (key == rb.cellKey) return;
         Unfile(rb);
         rb.cellKey = key;
-        List<Rigidbody> list;
-        if (key == Oversize) list = oversize;
-        else if (!cells.TryGetValue(key, out list!))
+        Column column;
+        if (key == Oversize) column = oversize;
+        else if (!cells.TryGetValue(key, out column!))
         {
-            list = new List<Rigidbody>();
-            cells.Add(key, list);
+            column = new Column();
+            cells.Add(key, column);
             int x = (int)(key >> 32), z = (int)key;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
         }
-        rb.cellSlot = list.Count;
-        list.Add(rb);
+        rb.nextInCell = column.First;
+        rb.previousInCell = null;
+        if (column.First != null) column.First.previousInCell = rb;
+        column.First = rb;
     }
 
     /// <summary>Adds to <paramref name="into"/> the bodies whose bounding sphere touches the sphere.</summary>
     public void Gather(Vector3 centre, float radius, List<Rigidbody> into)
     {
         if (All.Count == 0) return;
-        int x0 = Column(centre.X - radius - Slack), x1 = Column(centre.X + radius + Slack);
-        int z0 = Column(centre.Z - radius - Slack), z1 = Column(centre.Z + radius + Slack);
+        int x0 = ColumnOf(centre.X - radius - Slack), x1 = ColumnOf(centre.X + radius + Slack);
+        int z0 = ColumnOf(centre.Z - radius - Slack), z1 = ColumnOf(centre.Z + radius + Slack);
         // A wide query over a sparse grid: looking at every body beats visiting empty columns.
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) >= All.Count)
         {
-            GatherTouching(All, centre, radius, into);
+            for (int i = 0; i < All.Count; i++) AddIfTouching(All[i], centre, radius, into);
             return;
         }
         x0 = Math.Max(x0, minX); x1 = Math.Min(x1, maxX);
         z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list)) GatherTouching(list, centre, radius, into);
+                if (cells.TryGetValue(Key(x, z), out var column)) GatherTouching(column, centre, radius, into);
         GatherTouching(oversize, centre, radius, into);
     }
 
@@ -109,18 +112,18 @@ internal sealed class BodyGrid
             return;
         }
         // Row by row along z: the stretch of the ray within reach of the row, widened by a column on each side.
-        int z0 = Column(MathF.Min(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) - Slack);
-        int z1 = Column(MathF.Max(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) + Slack);
+        int z0 = ColumnOf(MathF.Min(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) - Slack);
+        int z1 = ColumnOf(MathF.Max(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) + Slack);
         z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
         for (int z = z0; z <= z1; z++)
         {
             float t0 = enter, t1 = exit;
             if (!Clip(origin.Z, direction.Z, z * CellSize - Slack, (z + 1) * CellSize + Slack, ref t0, ref t1)) continue;
             float xa = origin.X + direction.X * t0, xb = origin.X + direction.X * t1;
-            int x0 = Math.Max(Column(MathF.Min(xa, xb) - Slack), minX);
-            int x1 = Math.Min(Column(MathF.Max(xa, xb) + Slack), maxX);
+            int x0 = Math.Max(ColumnOf(MathF.Min(xa, xb) - Slack), minX);
+            int x1 = Math.Min(ColumnOf(MathF.Max(xa, xb) + Slack), maxX);
             for (int x = x0; x <= x1; x++)
-                if (cells.TryGetValue(Key(x, z), out var list)) GatherCrossed(list, origin, direction, length, into);
+                if (cells.TryGetValue(Key(x, z), out var column)) GatherCrossed(column, origin, direction, length, into);
         }
         GatherCrossed(oversize, origin, direction, length, into);
     }
@@ -128,29 +131,28 @@ internal sealed class BodyGrid
     private void Unfile(Rigidbody rb)
     {
         if (rb.cellKey == NoCell) return;
-        var list = rb.cellKey == Oversize ? oversize : cells[rb.cellKey];
-        var last = list[^1];
-        list[rb.cellSlot] = last;
-        last.cellSlot = rb.cellSlot;
-        list.RemoveAt(list.Count - 1);
+        if (rb.previousInCell != null) rb.previousInCell.nextInCell = rb.nextInCell;
+        else (rb.cellKey == Oversize ? oversize : cells[rb.cellKey]).First = rb.nextInCell;
+        if (rb.nextInCell != null) rb.nextInCell.previousInCell = rb.previousInCell;
+        rb.nextInCell = rb.previousInCell = null;
         rb.cellKey = NoCell;
     }
 
-    private static void GatherTouching(List<Rigidbody> list, Vector3 centre, float radius, List<Rigidbody> into)
+    private static void GatherTouching(Column column, Vector3 centre, float radius, List<Rigidbody> into)
     {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var rb = list[i];
-            float reach = radius + rb.boundRadius;
-            if (Vector3.DistanceSquared(rb.syncedPosition, centre) <= reach * reach) into.Add(rb);
-        }
+        for (var rb = column.First; rb != null; rb = rb.nextInCell) AddIfTouching(rb, centre, radius, into);
     }
 
-    private static void GatherCrossed(List<Rigidbody> list, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    private static void AddIfTouching(Rigidbody rb, Vector3 centre, float radius, List<Rigidbody> into)
     {
-        for (int i = 0; i < list.Count; i++)
+        float reach = radius + rb.boundRadius;
+        if (Vector3.DistanceSquared(rb.syncedPosition, centre) <= reach * reach) into.Add(rb);
+    }
+
+    private static void GatherCrossed(Column column, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    {
+        for (var rb = column.First; rb != null; rb = rb.nextInCell)
         {
-            var rb = list[i];
             // Distance from the centre to the nearest point of the ray's stretch.
             float t = Math.Clamp(Vector3.Dot(rb.syncedPosition - origin, direction), 0f, length);
             float reach = rb.boundRadius;
@@ -169,9 +171,15 @@ internal sealed class BodyGrid
         return enter <= exit;
     }
 
-    private static int Column(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * InverseCell, -1e9f, 1e9f));
+    private static int ColumnOf(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate * InverseCell, -1e9f, 1e9f));
 
-    private static long KeyOf(Vector3 position) => Key(Column(position.X), Column(position.Z));
+    private static long KeyOf(Vector3 position) => Key(ColumnOf(position.X), ColumnOf(position.Z));
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    /// <summary>The first body filed in a column; the rest follow through <see cref="Rigidbody.nextInCell"/>.</summary>
+    private sealed class Column
+    {
+        public Rigidbody? First;
+    }
 }

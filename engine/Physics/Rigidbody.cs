@@ -40,9 +40,12 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int listSlot = -1;
     [NonSerialized] internal int gridIndex = -1;
     [NonSerialized] internal long cellKey;
-    [NonSerialized] internal int cellSlot;
+    [NonSerialized] internal Rigidbody? nextInCell;
+    [NonSerialized] internal Rigidbody? previousInCell;
     [NonSerialized] internal int nearStep;
     [NonSerialized] internal int farSteps;
+    /// <summary>The object's transform, held so the per-step pass over parked bodies reads it directly.</summary>
+    [NonSerialized] private Transform? followed;
     /// <summary>Radius about the body's origin that holds all its shapes.</summary>
     [NonSerialized] internal float boundRadius;
 
@@ -251,8 +254,9 @@ public sealed class Rigidbody : Component
     /// <summary>Creates the Jitter body at the transform's pose with this component's settings.</summary>
     internal void CreateBody(Jitter2.World jitter, float fixedDelta)
     {
-        syncedPosition = Transform.Position;
-        syncedRotation = Transform.Rotation;
+        followed = Transform;
+        syncedPosition = followed.Position;
+        syncedRotation = followed.Rotation;
         var b = jitter.CreateRigidBody();
         b.Position = syncedPosition.ToJ();
         b.Orientation = syncedRotation.ToJ();
@@ -354,8 +358,9 @@ public sealed class Rigidbody : Component
     /// <summary>While parked the transform alone says where the body is; queries read this pose.</summary>
     internal void FollowWhileParked()
     {
-        syncedPosition = Transform.Position;
-        syncedRotation = Transform.Rotation;
+        var t = followed!;
+        syncedPosition = t.Position;
+        syncedRotation = t.Rotation;
     }
 
     internal bool HasTrigger()
