@@ -6,8 +6,9 @@ namespace Engine.Physics;
 /// A uniform grid of columns over the ground plane (x, z) holding kinematic bodies by the centre
 /// of their bounding sphere. It answers "which bodies may touch this sphere or this ray" without
 /// the physics engine's broad phase, and costs a moving body nothing while it stays in its column.
-/// A body wider than a column is kept apart and looked at by every query. Each column chains its
-/// bodies through the bodies themselves, so walking from column to column allocates nothing.
+/// A body wider than a column is kept apart and looked at by every query. Columns hash into a
+/// fixed table of chains threaded through the bodies themselves, so filing, moving and looking
+/// up allocate nothing and need no dictionary.
 /// </summary>
 internal sealed class BodyGrid
 {
@@ -15,11 +16,14 @@ internal sealed class BodyGrid
     private const float InverseCell = 1f / CellSize;
     private const long NoCell = long.MinValue;
     private const long Oversize = long.MaxValue;
+    private const int Buckets = 4096;
     // Keeps a centre a hair outside its filed column (float round trips) inside the searched range.
     private const float Slack = CellSize + 0.01f;
 
-    private readonly Dictionary<long, Column> cells = new();
-    private readonly Column oversize = new();
+    /// <summary>The first body of each chain; a chain holds the columns that hash to it, told apart by <see cref="Rigidbody.cellKey"/>.</summary>
+    private readonly Rigidbody?[] chains = new Rigidbody?[Buckets];
+    private Rigidbody? oversize;
+    private bool anyColumn;
     private int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
 
     /// <summary>Every filed body, in no particular order.</summary>
@@ -56,20 +60,19 @@ internal sealed class BodyGrid
         if (key == rb.cellKey) return;
         Unfile(rb);
         rb.cellKey = key;
-        Column column;
-        if (key == Oversize) column = oversize;
-        else if (!cells.TryGetValue(key, out column!))
+        ref Rigidbody? first = ref oversize;
+        if (key != Oversize)
         {
-            column = new Column();
-            cells.Add(key, column);
             int x = (int)(key >> 32), z = (int)key;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
+            anyColumn = true;
+            first = ref chains[Bucket(x, z)];
         }
-        rb.nextInCell = column.First;
+        rb.nextInCell = first;
         rb.previousInCell = null;
-        if (column.First != null) column.First.previousInCell = rb;
-        column.First = rb;
+        if (first != null) first.previousInCell = rb;
+        first = rb;
     }
 
     /// <summary>Adds to <paramref name="into"/> the bodies whose bounding sphere touches the sphere.</summary>
@@ -88,8 +91,8 @@ internal sealed class BodyGrid
         z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var column)) GatherTouching(column, centre, radius, into);
-        GatherTouching(oversize, centre, radius, into);
+                GatherTouching(chains[Bucket(x, z)], Key(x, z), centre, radius, into);
+        GatherTouching(oversize, Oversize, centre, radius, into);
     }
 
     /// <summary>
@@ -98,9 +101,9 @@ internal sealed class BodyGrid
     /// </summary>
     public void GatherAlongRay(Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
     {
-        if (cells.Count == 0)
+        if (!anyColumn)
         {
-            GatherCrossed(oversize, origin, direction, length, into);
+            GatherCrossed(oversize, Oversize, origin, direction, length, into);
             return;
         }
         // Clip the ray to the filled columns, so an endless ray ends.
@@ -108,13 +111,22 @@ internal sealed class BodyGrid
         if (!Clip(origin.X, direction.X, minX * CellSize - Slack, (maxX + 1) * CellSize + Slack, ref enter, ref exit)
             || !Clip(origin.Z, direction.Z, minZ * CellSize - Slack, (maxZ + 1) * CellSize + Slack, ref enter, ref exit))
         {
-            GatherCrossed(oversize, origin, direction, length, into);
+            GatherCrossed(oversize, Oversize, origin, direction, length, into);
             return;
         }
-        // Row by row along z: the stretch of the ray within reach of the row, widened by a column on each side.
+        // Still endless only when straight up or down: then it crosses a single spot of the plane.
+        if (!float.IsFinite(exit)) exit = enter;
         int z0 = ColumnOf(MathF.Min(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) - Slack);
         int z1 = ColumnOf(MathF.Max(origin.Z + direction.Z * enter, origin.Z + direction.Z * exit) + Slack);
         z0 = Math.Max(z0, minZ); z1 = Math.Min(z1, maxZ);
+        // A long ray over a sparse grid (one body far out stretches the filled bounds): looking at every body is cheaper.
+        long columnsPerRow = (long)(MathF.Abs(direction.X) * (exit - enter) * InverseCell) + 4;
+        if ((long)(z1 - z0 + 1) * columnsPerRow > All.Count)
+        {
+            for (int i = 0; i < All.Count; i++) AddIfCrossed(All[i], origin, direction, length, into);
+            return;
+        }
+        // Row by row along z: the stretch of the ray within reach of the row, widened by a column on each side.
         for (int z = z0; z <= z1; z++)
         {
             float t0 = enter, t1 = exit;
@@ -123,24 +135,26 @@ internal sealed class BodyGrid
             int x0 = Math.Max(ColumnOf(MathF.Min(xa, xb) - Slack), minX);
             int x1 = Math.Min(ColumnOf(MathF.Max(xa, xb) + Slack), maxX);
             for (int x = x0; x <= x1; x++)
-                if (cells.TryGetValue(Key(x, z), out var column)) GatherCrossed(column, origin, direction, length, into);
+                GatherCrossed(chains[Bucket(x, z)], Key(x, z), origin, direction, length, into);
         }
-        GatherCrossed(oversize, origin, direction, length, into);
+        GatherCrossed(oversize, Oversize, origin, direction, length, into);
     }
 
     private void Unfile(Rigidbody rb)
     {
         if (rb.cellKey == NoCell) return;
         if (rb.previousInCell != null) rb.previousInCell.nextInCell = rb.nextInCell;
-        else (rb.cellKey == Oversize ? oversize : cells[rb.cellKey]).First = rb.nextInCell;
+        else if (rb.cellKey == Oversize) oversize = rb.nextInCell;
+        else chains[Bucket((int)(rb.cellKey >> 32), (int)rb.cellKey)] = rb.nextInCell;
         if (rb.nextInCell != null) rb.nextInCell.previousInCell = rb.previousInCell;
         rb.nextInCell = rb.previousInCell = null;
         rb.cellKey = NoCell;
     }
 
-    private static void GatherTouching(Column column, Vector3 centre, float radius, List<Rigidbody> into)
+    private static void GatherTouching(Rigidbody? first, long key, Vector3 centre, float radius, List<Rigidbody> into)
     {
-        for (var rb = column.First; rb != null; rb = rb.nextInCell) AddIfTouching(rb, centre, radius, into);
+        for (var rb = first; rb != null; rb = rb.nextInCell)
+            if (rb.cellKey == key) AddIfTouching(rb, centre, radius, into);
     }
 
     private static void AddIfTouching(Rigidbody rb, Vector3 centre, float radius, List<Rigidbody> into)
@@ -149,15 +163,18 @@ internal sealed class BodyGrid
         if (Vector3.DistanceSquared(rb.syncedPosition, centre) <= reach * reach) into.Add(rb);
     }
 
-    private static void GatherCrossed(Column column, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    private static void GatherCrossed(Rigidbody? first, long key, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
     {
-        for (var rb = column.First; rb != null; rb = rb.nextInCell)
-        {
-            // Distance from the centre to the nearest point of the ray's stretch.
-            float t = Math.Clamp(Vector3.Dot(rb.syncedPosition - origin, direction), 0f, length);
-            float reach = rb.boundRadius;
-            if (Vector3.DistanceSquared(origin + direction * t, rb.syncedPosition) <= reach * reach) into.Add(rb);
-        }
+        for (var rb = first; rb != null; rb = rb.nextInCell)
+            if (rb.cellKey == key) AddIfCrossed(rb, origin, direction, length, into);
+    }
+
+    private static void AddIfCrossed(Rigidbody rb, Vector3 origin, Vector3 direction, float length, List<Rigidbody> into)
+    {
+        // Distance from the centre to the nearest point of the ray's stretch.
+        float t = Math.Clamp(Vector3.Dot(rb.syncedPosition - origin, direction), 0f, length);
+        float reach = rb.boundRadius;
+        if (Vector3.DistanceSquared(origin + direction * t, rb.syncedPosition) <= reach * reach) into.Add(rb);
     }
 
     /// <summary>Narrows [enter, exit] to where the ray's coordinate lies within [low, high]; false when nothing is left.</summary>
@@ -177,9 +194,5 @@ internal sealed class BodyGrid
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    /// <summary>The first body filed in a column; the rest follow through <see cref="Rigidbody.nextInCell"/>.</summary>
-    private sealed class Column
-    {
-        public Rigidbody? First;
-    }
+    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & (Buckets - 1);
 }

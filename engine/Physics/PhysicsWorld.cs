@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private int nextColliderId;
     private int collisionsFrom;
     private float dampingDelta;
+    private long stepTicks;
 
     internal World Jitter { get; } = new();
     internal PhysicsQueries Queries { get; }
@@ -49,6 +50,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     public int RigidbodyCount => rigidbodies.Count + parking.ParkedCount;
+
+    /// <summary>Time spent in steps so far, contact callbacks left out (benchmarks report it per frame).</summary>
+    public TimeSpan StepTime => TimeSpan.FromSeconds((double)stepTicks / System.Diagnostics.Stopwatch.Frequency);
 
     /// <summary>Kinematic bodies currently out of the simulation because nothing could touch them.</summary>
     public int ParkedCount => parking.ParkedCount;
@@ -76,6 +80,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Step(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyQueued();
         if (dt != dampingDelta)
         {
@@ -101,7 +106,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         for (int i = 0; i < events.Count; i++)
             if (events[i].Kind == ContactKind.CollisionEnter) FillContact(i);
         triggerTracker.Scan(this, triggers, events);
-        events.Sort(ContactEvent.DeliveryOrder);
+        if (events.Count > 1) events.Sort(ContactEvent.DeliveryOrder);
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         ContactDispatcher.Deliver(events);
     }
 

@@ -73,6 +73,9 @@ public class ParkingTests : PhysicsTestBase
             walker.Transform.Position = mover.Centre + new Vector3(mover.CircleRadius, 0, 0);
             all.Add(walker.GetComponent<Collider>()!);
         }
+        // One wider than a grid column, and one far out that stretches the grid's filled bounds.
+        all.Add(Walker("Platform", new Vector3(-20, -1, 25), new Vector3(24, 1, 18)).GetComponent<Collider>()!);
+        all.Add(Walker("Straggler", new Vector3(4000, 0, 30), new Vector3(1, 2, 1)).GetComponent<Collider>()!);
         for (int i = 0; i < 8; i++)
         {
             var ball = Ball("Ball", Spot(30), radius: 0.5f + (float)random.NextDouble());
@@ -111,7 +114,10 @@ public class ParkingTests : PhysicsTestBase
 
                 Vector3 origin = Spot(50) with { Y = 1 };
                 float heading = (float)random.NextDouble() * MathF.Tau;
-                Vector3 direction = new(MathF.Cos(heading), (float)random.NextDouble() * 0.1f - 0.05f, MathF.Sin(heading));
+                Vector3 direction = q % 7 == 0
+                    ? -Vector3.UnitY
+                    : new(MathF.Cos(heading), (float)random.NextDouble() * 0.1f - 0.05f, MathF.Sin(heading));
+                if (q % 7 == 0) origin.Y = 10;
                 float range = q % 2 == 0 ? float.PositiveInfinity : 60f;
                 var expected = all.Select(c => (Collider: c, Distance: RayDistance(c, origin, Vector3.Normalize(direction))))
                     .Where(h => h.Distance < range).OrderBy(h => h.Distance).ToList();
