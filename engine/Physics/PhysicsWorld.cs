@@ -22,7 +22,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> queued = new();
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(64);
     private readonly List<Collider> subtree = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();

@@ -12,8 +12,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private HashSet<TriggerPair> current = new();
-    private HashSet<TriggerPair> previous = new();
+    // Sized for a busy fight up front, so overlaps piling up mid-fight do not regrow the sets.
+    private HashSet<TriggerPair> current = new(64);
+    private HashSet<TriggerPair> previous = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<TriggerPair> dropped = new();
 
