@@ -212,7 +212,7 @@ public class ParkingTests : PhysicsTestBase
         Assert.Equal(0f, ball.Transform.Position.X);
     }
 
-    public static TheoryData<string> Wakers => new() { "velocity", "move position", "dynamic", "deactivate" };
+    public static TheoryData<string> Wakers => new() { "velocity", "move position", "dynamic", "deactivate", "add collider" };
 
     [Theory]
     [MemberData(nameof(Wakers))]
@@ -248,6 +248,17 @@ public class ParkingTests : PhysicsTestBase
                 walker.SetActive(false);
                 Assert.Empty(Physics.OverlapSphere(new Vector3(5, 0, 0), 1f));
                 walker.SetActive(true);
+                break;
+            case "add collider":
+                // Enough colliders on the layer that the query goes through the grid, which must know the body grew.
+                for (int i = 0; i < 40; i++) Box("Filler", new Vector3(200 + i * 3, 0, 0), Vector3.One);
+                var arm = new SceneObject("Arm") { Tag = "Arm" };
+                arm.Transform.SetParent(walker.Transform, keepWorld: false);
+                arm.Transform.LocalPosition = new Vector3(0, 0, 3);
+                arm.AddComponent<SphereCollider>().Radius = 0.5f;
+                runtime.RunFrames(45);
+                Assert.True(rb.IsSleeping);
+                Assert.Equal(["Arm"], Physics.OverlapSphere(new Vector3(5, 0, 3), 0.3f).Select(c => c.Tag));
                 break;
         }
         runtime.RunFrames(45);
