@@ -19,10 +19,11 @@ public static class FrameMeasure
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        // A timestamp rather than a stopwatch object, so the measurement itself allocates nothing.
+        long started = Stopwatch.GetTimestamp();
         runtime.RunFrames(frames, dt);
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(started);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Result(watch.Elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames);
+        return new Result(elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames);
     }
 }
