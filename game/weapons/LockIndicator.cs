@@ -41,9 +41,6 @@ public sealed class LockIndicator : Component
 
     private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);
 
-    // A copy put away while locked and released again shows its own colours from the start.
-    protected override void OnActivated() => Show(Tag == Raidar.LockedTag);
-
     // After the frame steps, so a lock made by this frame's radar shows in this frame's picture.
     protected override void OnLateFrame() => Show(Tag == Raidar.LockedTag);
 
