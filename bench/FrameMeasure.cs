@@ -23,11 +23,12 @@ public static class FrameMeasure
         var physics = runtime.FindService<PhysicsWorld>();
         TimeSpan physicsBefore = physics?.StepTime ?? TimeSpan.Zero;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        // A timestamp rather than a stopwatch object, so the measurement itself allocates nothing.
+        long started = Stopwatch.GetTimestamp();
         runtime.RunFrames(frames, dt);
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(started);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double physicsNs = ((physics?.StepTime ?? TimeSpan.Zero) - physicsBefore).TotalMilliseconds * 1e6 / frames;
-        return new Result(watch.Elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames, physicsNs);
+        return new Result(elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames, physicsNs);
     }
 }
