@@ -250,7 +250,7 @@ public sealed class Animator : Component
         for (int i = 0; i < conditions.Count; i++)
         {
             int index = conditions[i].ParameterIndex;
-            if (Controller!.Parameters[index].Kind == AnimatorParameterKind.Trigger) values[index] = false;
+            if (controller!.parameters[index].Kind == AnimatorParameterKind.Trigger) values[index] = false;
         }
     }
 
@@ -268,22 +268,23 @@ public sealed class Animator : Component
     /// <summary>Brings the runtime values in line with the controller; false when there is none.</summary>
     private bool Bind()
     {
-        if (Controller == null) return false;
-        if (boundTo != Controller)
+        if (controller == null) return false;
+        if (boundTo != controller)
         {
-            boundTo = Controller;
-            values = new bool[Controller.Parameters.Count];
-            for (int i = 0; i < values.Length; i++) values[i] = Controller.Parameters[i].DefaultValue;
-            current = Controller.DefaultState;
+            boundTo = controller;
+            values = new bool[controller.parameters.Count];
+            for (int i = 0; i < values.Length; i++) values[i] = controller.parameters[i].DefaultValue;
+            current = controller.DefaultState;
             previous = null;
             currentTime = 0f;
+            if (countedTo >= 0) countedTo = Runtime.Current.Time.TimeAsDouble;
         }
-        else if (values.Length < Controller.Parameters.Count)
+        else if (values.Length < controller.parameters.Count)
         {
             // Parameters were added to the shared controller after this animator started.
             int old = values.Length;
-            Array.Resize(ref values, Controller.Parameters.Count);
-            for (int i = old; i < values.Length; i++) values[i] = Controller.Parameters[i].DefaultValue;
+            Array.Resize(ref values, controller.parameters.Count);
+            for (int i = old; i < values.Length; i++) values[i] = controller.parameters[i].DefaultValue;
         }
         return true;
     }
@@ -295,13 +296,13 @@ public sealed class Animator : Component
             AnimationWarnings.Once($"Animator on '{Object?.Name}' has no controller; parameter '{name}' ignored");
             return -1;
         }
-        int i = Controller!.ParameterIndex(name);
+        int i = controller!.ParameterIndex(name);
         if (i < 0)
         {
             AnimationWarnings.Once($"Animator on '{Object?.Name}': no parameter named '{name}'");
             return -1;
         }
-        var actual = Controller.Parameters[i].Kind;
+        var actual = controller.parameters[i].Kind;
         if (kind != null && actual != kind)
         {
             AnimationWarnings.Once($"Animator on '{Object?.Name}': parameter '{name}' is a {actual.ToString().ToLowerInvariant()}, not a {kind.Value.ToString().ToLowerInvariant()}");
