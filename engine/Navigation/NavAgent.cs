@@ -16,6 +16,10 @@ public sealed class NavAgent : Component
     /// <summary>Per corner, the flat length of the path from it to the goal.</summary>
     [NonSerialized] private List<float> lengthAfter = new();
     [NonSerialized] private NavigationGrid? grid;
+    [NonSerialized] private Transform? self;
+    /// <summary>The corner being walked to and the path's length after it, kept beside the rest so a step reads no lists.</summary>
+    [NonSerialized] private Vector3 nextCorner;
+    [NonSerialized] private float lengthAfterNext;
     /// <summary>The rotation this agent last turned to while facing <see cref="facedWay"/> fully; a step that finds both unchanged skips the turn.</summary>
     [NonSerialized] private Quaternion facedRotation;
     [NonSerialized] private Vector2 facedWay;
@@ -50,7 +54,7 @@ public sealed class NavAgent : Component
         get
         {
             if (!hasPath) return 0f;
-            return Flat(corners[next] - Transform.Position) + lengthAfter[next];
+            return Flat(nextCorner - Self.Position) + lengthAfterNext;
         }
     }
 
@@ -106,16 +110,19 @@ public sealed class NavAgent : Component
             speed = Speed;
         }
 
-        Vector3 start = Transform.Position;
+        var transform = Self;
+        Vector3 start = transform.Position;
         Vector3 position = Advance(start, MathF.Min(speed * dt, left));
         position.Y = grid.GroundHeight(position);
-        Transform.Position = position;
+        transform.Position = position;
         Velocity = (position - start) / dt;
         Face(position - start, dt);
     }
 
     // The grid of the runtime this agent lives in; one runtime is current at a time.
     private NavigationGrid Grid => grid ??= NavigationGrid.Current;
+
+    private Transform Self => self ??= Transform;
 
     private bool Plan(NavigationGrid grid)
     {
@@ -125,8 +132,15 @@ public sealed class NavAgent : Component
         lengthAfter.Clear();
         for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0f);
         for (int i = corners.Count - 2; i >= 0; i--) lengthAfter[i] = lengthAfter[i + 1] + Flat(corners[i + 1] - corners[i]);
+        if (hasPath) TakeCorner();
         if (!hasPath) ResetMotion();
         return hasPath;
+    }
+
+    private void TakeCorner()
+    {
+        nextCorner = corners[next];
+        lengthAfterNext = lengthAfter[next];
     }
 
     private void ResetMotion()
@@ -141,7 +155,7 @@ public sealed class NavAgent : Component
         var p = new Vector2(from.X, from.Z);
         while (distance > 0f)
         {
-            var corner = new Vector2(corners[next].X, corners[next].Z);
+            var corner = new Vector2(nextCorner.X, nextCorner.Z);
             float toCorner = Vector2.Distance(p, corner);
             if (toCorner > distance)
             {
@@ -152,6 +166,7 @@ public sealed class NavAgent : Component
             distance -= toCorner;
             if (next == corners.Count - 1) break;
             next++;
+            TakeCorner();
         }
         return new Vector3(p.X, from.Y, p.Y);
     }
@@ -161,7 +176,8 @@ public sealed class NavAgent : Component
         motion.Y = 0f;
         if (motion.LengthSquared() < 1e-10f) return;
         var way = Vector2.Normalize(new Vector2(motion.X, motion.Z));
-        Quaternion rotation = Transform.Rotation;
+        var transform = Self;
+        Quaternion rotation = transform.Rotation;
         // Along a straight stretch the way stays put: once turned to it there is nothing to do.
         if (rotation == facedRotation && Vector2.Dot(way, facedWay) >= 1f - 1e-7f) return;
         Quaternion facing = MathUtil.LookRotation(motion);
@@ -172,10 +188,10 @@ public sealed class NavAgent : Component
             reached = angle <= step;
             if (!reached) facing = Quaternion.Slerp(rotation, facing, step / angle);
         }
-        Transform.Rotation = facing;
+        transform.Rotation = facing;
         if (reached)
         {
-            facedRotation = Transform.Rotation;
+            facedRotation = transform.Rotation;
             facedWay = way;
         }
         else
