@@ -74,6 +74,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Goes up whenever a parameter's value changes, so a caller can skip setting again what it set before.</summary>
+    public int ParameterChanges { get; private set; }
+
     /// <summary>False while the animator sleeps out of the frame loop (nothing to play or pose).</summary>
     public bool IsAwake => !asleep;
 
@@ -104,6 +107,7 @@ public sealed class Animator : Component
     {
         if (index < 0 || values[index] == value) return;
         values[index] = value;
+        ParameterChanges++;
         Wake();
     }
 
@@ -250,7 +254,9 @@ public sealed class Animator : Component
         for (int i = 0; i < conditions.Count; i++)
         {
             int index = conditions[i].ParameterIndex;
-            if (controller!.parameters[index].Kind == AnimatorParameterKind.Trigger) values[index] = false;
+            if (controller!.parameters[index].Kind != AnimatorParameterKind.Trigger || !values[index]) continue;
+            values[index] = false;
+            ParameterChanges++;
         }
     }
 
@@ -277,6 +283,7 @@ public sealed class Animator : Component
             current = controller.DefaultState;
             previous = null;
             currentTime = 0f;
+            ParameterChanges++;
             if (countedTo >= 0) countedTo = Runtime.Current.Time.TimeAsDouble;
         }
         else if (values.Length < controller.parameters.Count)
@@ -285,6 +292,7 @@ public sealed class Animator : Component
             int old = values.Length;
             Array.Resize(ref values, controller.parameters.Count);
             for (int i = old; i < values.Length; i++) values[i] = controller.parameters[i].DefaultValue;
+            ParameterChanges++;
         }
         return true;
     }

@@ -34,6 +34,12 @@ public sealed class GController : Component
     /// <summary>Which frame of each scan period this enemy looks around in, so a crowd spreads its scans over the period.</summary>
     [NonSerialized] public readonly int scanSlot = nextScanSlot++;
 
+    // The last animation asked of the animator and its change count just after: asking the same
+    // again while nothing else changed its parameters would change nothing, so it is skipped.
+    [NonSerialized] private AnimationType lastAnimation;
+    [NonSerialized] private bool lastPlay;
+    [NonSerialized] private int changesAfterLast = -1;
+
     public NavAgent? agent { get => navAgent; set => navAgent = value; }
 
     protected override void OnFirstActivated()
@@ -50,12 +56,14 @@ public sealed class GController : Component
     {
         if (animationType == EnemyAnimationType.Humanoid) _animator = GetComponent<Animator>();
         else _animation = GetComponent<LegacyAnimation>();
+        changesAfterLast = -1;
     }
 
     public void playAnimation(AnimationType type, bool isPlay)
     {
         if (animationType == EnemyAnimationType.Humanoid)
         {
+            if (type == lastAnimation && isPlay == lastPlay && _animator!.ParameterChanges == changesAfterLast) return;
             if (type == AnimationType.dead)
             {
                 _animator!.SetBool(nameof(AnimationType.run), false);
@@ -63,6 +71,9 @@ public sealed class GController : Component
                 _animator.SetBool(nameof(AnimationType.hit), false);
             }
             _animator!.SetBool(ClipName(type), isPlay);
+            lastAnimation = type;
+            lastPlay = isPlay;
+            changesAfterLast = _animator.ParameterChanges;
         }
         else
         {
