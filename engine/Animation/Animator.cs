@@ -68,7 +68,7 @@ public sealed class Animator : Component
         {
             if (speed == value) return;
             // The time slept so far ran at the old speed.
-            CatchUp();
+            CatchUp(Runtime.Current.Time.TimeAsDouble);
             speed = value;
             Wake();
         }
@@ -86,7 +86,7 @@ public sealed class Animator : Component
 
     /// <summary>How far the current state has played, in passes of its clip (1 is the end of the first pass).</summary>
     public float CurrentStateNormalizedTime =>
-        Bind() && current?.Clip is { Length: > 0f } clip ? (currentTime + Lag() * current.Speed) / clip.Length : 0f;
+        Bind() && current?.Clip is { Length: > 0f } clip ? (currentTime + Lag(Runtime.Current.Time.TimeAsDouble) * current.Speed) / clip.Length : 0f;
 
     public bool IsInTransition => previous != null;
 
@@ -133,7 +133,7 @@ public sealed class Animator : Component
     {
         // A disabled animator's clock stands still: keep what it slept until now, then stop counting.
         Wake();
-        CatchUp();
+        CatchUp(Runtime.Current.Time.TimeAsDouble);
         countedTo = -1;
     }
 
@@ -141,7 +141,9 @@ public sealed class Animator : Component
     {
         if (countedTo >= 0)
         {
-            CatchUp();
+            // This frame's step adds its own time below.
+            var time = Runtime.Current.Time;
+            CatchUp(time.TimeAsDouble - (double)time.FrameDelta * time.EffectiveTimeScale);
             countedTo = -1;
         }
         float dt = Time.DeltaTime * Speed;
@@ -197,23 +199,16 @@ public sealed class Animator : Component
         if (IsActiveAndEnabled && started) Runtime.Current.Register(this);
     }
 
-    /// <summary>Adds to the current state's clock the time slept up to the start of this frame (this frame's step adds its own).</summary>
-    private void CatchUp()
+    /// <summary>Adds to the current state's clock the time slept up to the scaled game time <paramref name="upTo"/>.</summary>
+    private void CatchUp(double upTo)
     {
         if (countedTo < 0) return;
-        float lag = Lag();
-        if (current != null) currentTime += lag * current.Speed;
-        countedTo = Math.Max(countedTo, FrameStart());
+        if (current != null) currentTime += Lag(upTo) * current.Speed;
+        countedTo = Math.Max(countedTo, upTo);
     }
 
-    /// <summary>Animator seconds slept and not yet on the clock.</summary>
-    private float Lag() => countedTo < 0 ? 0f : (float)Math.Max(0.0, FrameStart() - countedTo) * speed;
-
-    private static double FrameStart()
-    {
-        var time = Runtime.Current.Time;
-        return time.TimeAsDouble - (double)time.FrameDelta * time.EffectiveTimeScale;
-    }
+    /// <summary>Animator seconds slept up to <paramref name="upTo"/> and not yet on the clock.</summary>
+    private float Lag(double upTo) => countedTo < 0 ? 0f : (float)Math.Max(0.0, upTo - countedTo) * speed;
 
     private void ApplyPose()
     {
