@@ -20,6 +20,11 @@ public sealed class NavAgent : Component
     /// <summary>The corner being walked to and the path's length after it, kept beside the rest so a step reads no lists.</summary>
     [NonSerialized] private Vector3 nextCorner;
     [NonSerialized] private float lengthAfterNext;
+    [NonSerialized] private bool atLastCorner;
+    /// <summary>The grid cell the agent last stood on, for which version of the grid, and its height.</summary>
+    [NonSerialized] private int groundCell = -1;
+    [NonSerialized] private int groundVersion;
+    [NonSerialized] private float groundHeight;
     /// <summary>The rotation this agent last turned to while facing <see cref="facedWay"/> fully; a step that finds both unchanged skips the turn.</summary>
     [NonSerialized] private Quaternion facedRotation;
     [NonSerialized] private Vector2 facedWay;
@@ -113,7 +118,17 @@ public sealed class NavAgent : Component
         var transform = Self;
         Vector3 start = transform.Position;
         Vector3 position = Advance(start, MathF.Min(speed * dt, left));
-        position.Y = grid.GroundHeight(position);
+        int cell = grid.GroundCell(position);
+        if (cell >= 0)
+        {
+            if (cell != groundCell || groundVersion != grid.Version)
+            {
+                groundCell = cell;
+                groundVersion = grid.Version;
+                groundHeight = grid.CellHeight(cell);
+            }
+            position.Y = groundHeight;
+        }
         transform.Position = position;
         Velocity = (position - start) / dt;
         Face(position - start, dt);
@@ -141,6 +156,7 @@ public sealed class NavAgent : Component
     {
         nextCorner = corners[next];
         lengthAfterNext = lengthAfter[next];
+        atLastCorner = next == corners.Count - 1;
     }
 
     private void ResetMotion()
@@ -164,7 +180,7 @@ public sealed class NavAgent : Component
             }
             p = corner;
             distance -= toCorner;
-            if (next == corners.Count - 1) break;
+            if (atLastCorner) break;
             next++;
             TakeCorner();
         }

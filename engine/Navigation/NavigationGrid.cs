@@ -125,14 +125,17 @@ public sealed class NavigationGrid : IRuntimeSystem
     }
 
     /// <summary>
-    /// <see cref="HeightAt"/> for agents stepping along their paths: the layout was already compared
-    /// with the scene before this frame's steps, so only a rebuild it asked for is made here.
+    /// The cell under a point for an agent's ground height, or -1 with no ground. The layout was
+    /// already compared with the scene before this frame's steps, so only a rebuild it asked for
+    /// is made here; an agent keeps the height of its cell until it leaves it or the grid changes.
     /// </summary>
-    internal float GroundHeight(Vector3 point)
+    internal int GroundCell(Vector3 point)
     {
         if (!built) BuildCover();
-        return width == 0 ? point.Y : heights[CellAt(point)];
+        return width == 0 ? -1 : CellAt(point);
     }
+
+    internal float CellHeight(int cell) => heights[cell];
 
     // ----- building -----
 

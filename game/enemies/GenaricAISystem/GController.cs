@@ -42,6 +42,10 @@ public sealed class GController : Component
 
     public NavAgent? agent { get => navAgent; set => navAgent = value; }
 
+    /// <summary>The object's transform, kept so a scan does not go through the object for it.</summary>
+    public Transform Body => body ??= Transform;
+    [NonSerialized] private Transform? body;
+
     protected override void OnFirstActivated()
     {
         agent = GetComponent<NavAgent>();

@@ -45,7 +45,7 @@ public sealed class Walking : GAction
     public void Scanning(GController controller)
     {
         if ((Time.FrameCount + controller.scanSlot) % ScanPeriodFrames != 0) return;
-        Vector3 centre = controller.Transform.Position;
+        Vector3 centre = controller.Body.Position;
         float radius = controller.raduis.value;
         if (!patches.MayFind(centre, radius, TargetLayer)) return;
         // Any hit is enough, so a full buffer needs no second pass.
