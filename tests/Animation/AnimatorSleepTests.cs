@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Rendering;
 using Xunit;
 
 namespace Tests.Animation;
@@ -10,7 +12,7 @@ namespace Tests.Animation;
 /// </summary>
 public class AnimatorSleepTests : IDisposable
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
+    private Runtime runtime = Runtime.StartHeadless();
     private readonly AnimatorController controller = HumanoidAnimator.CreateController();
 
     public void Dispose() => runtime.Dispose();
@@ -89,5 +91,29 @@ public class AnimatorSleepTests : IDisposable
         animator.SetBool("run", true);
         Assert.True(animator.IsAwake);
         Assert.Equal(changes + 1, animator.ParameterChanges);
+    }
+
+    [Fact]
+    public void ModelComingIntoViewIsPosedAsIfItHadAnimatedAllAlong()
+    {
+        runtime.Dispose();
+        runtime = new Runtime(new AnimatorCullingTests.DrawingDisplay());
+        new SceneObject("Camera").AddComponent<Camera>(); // at the origin, looking along +Z
+        var culled = Hero(AnimatorCullingMode.CullUpdateTransforms);
+        var reference = Hero(AnimatorCullingMode.AlwaysAnimate);
+        culled.Transform.Position = new Vector3(0, 0, -10);
+        foreach (var animator in new[] { culled, reference }) animator.SetBool("walk", true);
+        runtime.RunFrames(50);
+        Assert.False(culled.IsAwake);
+
+        culled.Transform.Position = new Vector3(0, 0, 10);
+        var leg = TestRigs.Find(culled.Object, "Hips/LegL");
+        var referenceLeg = TestRigs.Find(reference.Object, "Hips/LegL");
+        for (int frame = 0; frame < 10; frame++)
+        {
+            runtime.Step(1f / 60f);
+            Assert.True(MathUtil.Angle(referenceLeg.LocalRotation, leg.LocalRotation) < 0.05f,
+                $"frame {frame}: {leg.LocalRotation} against {referenceLeg.LocalRotation}");
+        }
     }
 }
