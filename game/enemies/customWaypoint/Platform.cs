@@ -14,6 +14,12 @@ public sealed class Platform : Component
     public bool fastRotate;
     [NonSerialized] public IEnumerator<Transform>? enumerator;
     [NonSerialized] private Transform? self;
+    // The rotation that faces the next point, worked out once per leg: walking straight at a point
+    // keeps the way to it, so it is only worked out again when the point or this object moved otherwise.
+    [NonSerialized] private Quaternion facing;
+    [NonSerialized] private Vector3 facingTarget;
+    [NonSerialized] private Vector3 movedTo;
+    [NonSerialized] private bool hasFacing;
 
     protected override void OnFirstActivated()
     {
@@ -49,10 +55,19 @@ public sealed class Platform : Component
         {
             Vector3 heading = target - position;
             if (heading.LengthSquared() > 1e-12f)
-                transform.Rotation = MathUtil.Nlerp(transform.Rotation, MathUtil.LookRotation(heading), 0.5f * dt);
+            {
+                if (!hasFacing || target != facingTarget || position != movedTo)
+                {
+                    facing = MathUtil.LookRotation(heading);
+                    facingTarget = target;
+                    hasFacing = true;
+                }
+                transform.Rotation = MathUtil.Nlerp(transform.Rotation, facing, 0.5f * dt);
+            }
         }
         position = MathUtil.MoveTowards(position, target, speed * dt);
         transform.Position = position;
+        movedTo = transform.Position;
 
         // The threshold is applied as sqrt(distance) <= reachedDistance^2, i.e. distance <= reachedDistance^4.
         float distance = Vector3.Distance(position, target);
