@@ -75,7 +75,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Goes up whenever a parameter's value changes, so a caller can skip setting again what it set before.</summary>
-    public int ParameterChanges { get; private set; }
+    [field: NonSerialized] public int ParameterChanges { get; private set; }
 
     /// <summary>False while the animator sleeps out of the frame loop (nothing to play or pose).</summary>
     public bool IsAwake => !asleep;
