@@ -74,8 +74,8 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Goes up whenever a parameter's value changes, so a caller can skip setting again what it set before.</summary>
-    [field: NonSerialized] public int ParameterChanges { get; private set; }
+    /// <summary>Raised whenever a parameter's value changes, so a caller can skip setting again what it set before.</summary>
+    [field: NonSerialized] public event Action? ParametersChanged;
 
     /// <summary>False while the animator sleeps out of the frame loop (nothing to play or pose).</summary>
     public bool IsAwake => !asleep;
@@ -107,7 +107,7 @@ public sealed class Animator : Component
     {
         if (index < 0 || values[index] == value) return;
         values[index] = value;
-        ParameterChanges++;
+        ParametersChanged?.Invoke();
         Wake();
     }
 
@@ -251,7 +251,7 @@ public sealed class Animator : Component
             int index = conditions[i].ParameterIndex;
             if (controller!.parameters[index].Kind != AnimatorParameterKind.Trigger || !values[index]) continue;
             values[index] = false;
-            ParameterChanges++;
+            ParametersChanged?.Invoke();
         }
     }
 
@@ -278,7 +278,7 @@ public sealed class Animator : Component
             current = controller.DefaultState;
             previous = null;
             currentTime = 0f;
-            ParameterChanges++;
+            ParametersChanged?.Invoke();
             if (countedTo >= 0) countedTo = Runtime.Current.Time.TimeAsDouble;
         }
         else if (values.Length < controller.parameters.Count)
@@ -287,7 +287,7 @@ public sealed class Animator : Component
             int old = values.Length;
             Array.Resize(ref values, controller.parameters.Count);
             for (int i = old; i < values.Length; i++) values[i] = controller.parameters[i].DefaultValue;
-            ParameterChanges++;
+            ParametersChanged?.Invoke();
         }
         return true;
     }

@@ -81,16 +81,17 @@ public class AnimatorSleepTests : IDisposable
         animator.SetBool("walk", true);
         runtime.RunFrames(30);
         Assert.False(animator.IsAwake);
-        int changes = animator.ParameterChanges;
+        int changes = 0;
+        animator.ParametersChanged += () => changes++;
 
         animator.SetBool("walk", true);
         animator.ResetTrigger("pickup");
         Assert.False(animator.IsAwake);
-        Assert.Equal(changes, animator.ParameterChanges);
+        Assert.Equal(0, changes);
 
         animator.SetBool("run", true);
         Assert.True(animator.IsAwake);
-        Assert.Equal(changes + 1, animator.ParameterChanges);
+        Assert.Equal(1, changes);
     }
 
     [Fact]

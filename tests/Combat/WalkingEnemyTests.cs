@@ -137,6 +137,18 @@ public class WalkingEnemyTests : IDisposable
     }
 
     [Fact]
+    public void WalkFlagClearedByAnyoneElseIsSetAgainOnTheNextFrame()
+    {
+        var enemy = Enemy();
+        runtime.RunFrames(3);
+        var animator = enemy._animator!;
+        Assert.True(animator.GetBool("walk"));
+        animator.SetBool("walk", false);
+        runtime.Step(Dt);
+        Assert.True(animator.GetBool("walk"));
+    }
+
+    [Fact]
     public void HumanoidFlagsFollowTheAnimationCalls()
     {
         var enemy = Enemy();

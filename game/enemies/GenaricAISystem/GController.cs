@@ -34,11 +34,13 @@ public sealed class GController : Component
     /// <summary>Which frame of each scan period this enemy looks around in, so a crowd spreads its scans over the period.</summary>
     [NonSerialized] public readonly int scanSlot = nextScanSlot++;
 
-    // The last animation asked of the animator and its change count just after: asking the same
-    // again while nothing else changed its parameters would change nothing, so it is skipped.
+    // The last animation asked of the animator: asking the same again while nothing changed its
+    // parameters would change nothing, so it is skipped without reaching into the animator.
     [NonSerialized] private AnimationType lastAnimation;
     [NonSerialized] private bool lastPlay;
-    [NonSerialized] private int changesAfterLast = -1;
+    [NonSerialized] private bool animatorChanged = true;
+    /// <summary>The animator whose parameter changes this enemy hears of.</summary>
+    [NonSerialized] private Animator? watched;
 
     public NavAgent? agent { get => navAgent; set => navAgent = value; }
 
@@ -60,14 +62,19 @@ public sealed class GController : Component
     {
         if (animationType == EnemyAnimationType.Humanoid) _animator = GetComponent<Animator>();
         else _animation = GetComponent<LegacyAnimation>();
-        changesAfterLast = -1;
+        if (watched != null) watched.ParametersChanged -= AnimatorChanged;
+        watched = _animator;
+        if (watched != null) watched.ParametersChanged += AnimatorChanged;
+        animatorChanged = true;
     }
+
+    private void AnimatorChanged() => animatorChanged = true;
 
     public void playAnimation(AnimationType type, bool isPlay)
     {
         if (animationType == EnemyAnimationType.Humanoid)
         {
-            if (type == lastAnimation && isPlay == lastPlay && _animator!.ParameterChanges == changesAfterLast) return;
+            if (type == lastAnimation && isPlay == lastPlay && !animatorChanged && ReferenceEquals(watched, _animator)) return;
             if (type == AnimationType.dead)
             {
                 _animator!.SetBool(nameof(AnimationType.run), false);
@@ -77,7 +84,8 @@ public sealed class GController : Component
             _animator!.SetBool(ClipName(type), isPlay);
             lastAnimation = type;
             lastPlay = isPlay;
-            changesAfterLast = _animator.ParameterChanges;
+            // Its own sets raised the change too; one it does not hear of is never trusted.
+            animatorChanged = !ReferenceEquals(watched, _animator);
         }
         else
         {
