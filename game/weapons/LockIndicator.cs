@@ -23,10 +23,20 @@ public sealed class LockIndicator : Component, ITagObserver
 
     protected override void OnFirstActivated()
     {
-        renderers = Object.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
-            .Where(r => ring == null || !r.Transform.IsChildOf(ring.Transform))
-            .ToArray();
-        ownColors = renderers.Select(r => r.Color).ToArray();
+        // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
+        var all = Object.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+        int own = 0;
+        foreach (var r in all)
+            if (!InRing(r)) own++;
+        renderers = new ShapeRenderer[own];
+        ownColors = new Color[own];
+        own = 0;
+        foreach (var r in all)
+        {
+            if (InRing(r)) continue;
+            renderers[own] = r;
+            ownColors[own++] = r.Color;
+        }
         ring?.SetActive(false);
         shownLocked = false;
         ready = true;
@@ -43,6 +53,8 @@ public sealed class LockIndicator : Component, ITagObserver
     {
         if (ready && IsActiveAndEnabled) Show(Tag == Raidar.LockedTag);
     }
+
+    private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);
 
     private void Show(bool locked)
     {

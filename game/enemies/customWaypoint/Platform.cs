@@ -20,8 +20,28 @@ public sealed class Platform : Component
     [NonSerialized] private Vector3 facingTarget;
     [NonSerialized] private Vector3 movedTo;
     [NonSerialized] private bool hasFacing;
+    [NonSerialized] private bool setOff;
 
     protected override void OnFirstActivated()
+    {
+        setOff = true;
+        SetOff();
+    }
+
+    /// <summary>
+    /// Puts the follower on <paramref name="path"/> from its first point, as if it had never moved:
+    /// at once when it has already set off on a path, else at its first step.
+    /// </summary>
+    public void Restart(PathManager path)
+    {
+        _PathManager = path;
+        enumerator = null;
+        nextPoint = null;
+        hasFacing = false;
+        if (setOff) SetOff();
+    }
+
+    private void SetOff()
     {
         if (_PathManager == null)
         {
