@@ -8,7 +8,7 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorController : DataAsset
 {
-    private readonly List<AnimatorParameter> parameters = new();
+    internal readonly List<AnimatorParameter> parameters = new();
     private readonly List<AnimatorState> states = new();
     internal readonly List<AnimatorTransition> anyStateTransitions = new();
 

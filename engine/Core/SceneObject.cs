@@ -14,8 +14,20 @@ public sealed class SceneObject
     private Scene? scene;
 
     public string Name { get; set; }
-    public string Tag { get; set; } = Tags.Untagged;
+    private string tag = Tags.Untagged;
     private int layer;
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ITagObserver observer) observer.OnTagChanged();
+        }
+    }
 
     /// <summary>Layer index 0 to 31, tested against layer masks by physics queries.</summary>
     public int Layer

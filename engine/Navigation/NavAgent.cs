@@ -6,11 +6,28 @@ namespace Engine.Navigation;
 /// <summary>
 /// Walks this object along paths on the navigation grid: speeds up, turns to face where it goes,
 /// keeps to the ground height and brakes to stop within <see cref="StoppingDistance"/> of the
-/// goal. Paths are planned at once; when the grid changes the agent plans again.
+/// goal. Paths are planned at once; when the grid changes the agent plans again. A step costs the
+/// same however long the path: the distance left is kept per corner, and an agent already facing
+/// its way does not turn again.
 /// </summary>
 public sealed class NavAgent : Component
 {
     [NonSerialized] private List<Vector3> corners = new();
+    /// <summary>Per corner, the flat length of the path from it to the goal.</summary>
+    [NonSerialized] private List<float> lengthAfter = new();
+    [NonSerialized] private NavigationGrid? grid;
+    [NonSerialized] private Transform? self;
+    /// <summary>The corner being walked to and the path's length after it, kept beside the rest so a step reads no lists.</summary>
+    [NonSerialized] private Vector3 nextCorner;
+    [NonSerialized] private float lengthAfterNext;
+    [NonSerialized] private bool atLastCorner;
+    /// <summary>The grid cell the agent last stood on, for which version of the grid, and its height.</summary>
+    [NonSerialized] private int groundCell = -1;
+    [NonSerialized] private int groundVersion;
+    [NonSerialized] private float groundHeight;
+    /// <summary>The rotation this agent last turned to while facing <see cref="facedWay"/> fully; a step that finds both unchanged skips the turn.</summary>
+    [NonSerialized] private Quaternion facedRotation;
+    [NonSerialized] private Vector2 facedWay;
     [NonSerialized] private int next;
     [NonSerialized] private bool hasDestination;
     [NonSerialized] private bool hasPath;
@@ -42,17 +59,14 @@ public sealed class NavAgent : Component
         get
         {
             if (!hasPath) return 0f;
-            Vector3 p = Transform.Position;
-            float total = Flat(corners[next] - p);
-            for (int i = next; i < corners.Count - 1; i++) total += Flat(corners[i + 1] - corners[i]);
-            return total;
+            return Flat(nextCorner - Self.Position) + lengthAfterNext;
         }
     }
 
     /// <summary>Plans a path to <paramref name="target"/>; false when none reaches it (the agent then has no path).</summary>
     public bool SetDestination(Vector3 target)
     {
-        var grid = NavigationGrid.Current;
+        var grid = Grid;
         if (hasDestination && target == destination && plannedFor == grid.Version) return hasPath;
         destination = target;
         hasDestination = true;
@@ -65,6 +79,7 @@ public sealed class NavAgent : Component
         hasDestination = false;
         hasPath = false;
         corners.Clear();
+        lengthAfter.Clear();
         ResetMotion();
     }
 
@@ -72,7 +87,7 @@ public sealed class NavAgent : Component
     public bool Warp(Vector3 position)
     {
         ResetPath();
-        bool onGround = NavigationGrid.Current.TryGetNearestWalkable(position, Radius, out var placed);
+        bool onGround = Grid.TryGetNearestWalkable(position, Radius, out var placed);
         Transform.Position = onGround ? placed : position;
         return onGround;
     }
@@ -81,7 +96,7 @@ public sealed class NavAgent : Component
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
-        var grid = NavigationGrid.Current;
+        var grid = Grid;
         if (hasDestination && plannedFor != grid.Version) Plan(grid);
         float left = hasPath ? RemainingDistance - StoppingDistance : 0f;
         if (IsStopped || left <= 1e-4f)
@@ -100,21 +115,48 @@ public sealed class NavAgent : Component
             speed = Speed;
         }
 
-        Vector3 start = Transform.Position;
+        var transform = Self;
+        Vector3 start = transform.Position;
         Vector3 position = Advance(start, MathF.Min(speed * dt, left));
-        position.Y = grid.HeightAt(position);
-        Transform.Position = position;
+        int cell = grid.GroundCell(position);
+        if (cell >= 0)
+        {
+            if (cell != groundCell || groundVersion != grid.Version)
+            {
+                groundCell = cell;
+                groundVersion = grid.Version;
+                groundHeight = grid.CellHeight(cell);
+            }
+            position.Y = groundHeight;
+        }
+        transform.Position = position;
         Velocity = (position - start) / dt;
         Face(position - start, dt);
     }
+
+    // The grid of the runtime this agent lives in; one runtime is current at a time.
+    private NavigationGrid Grid => grid ??= NavigationGrid.Current;
+
+    private Transform Self => self ??= Transform;
 
     private bool Plan(NavigationGrid grid)
     {
         hasPath = grid.FindPath(Transform.Position, destination, Radius, corners);
         plannedFor = grid.Version;
         next = Math.Min(1, corners.Count - 1);
+        lengthAfter.Clear();
+        for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0f);
+        for (int i = corners.Count - 2; i >= 0; i--) lengthAfter[i] = lengthAfter[i + 1] + Flat(corners[i + 1] - corners[i]);
+        if (hasPath) TakeCorner();
         if (!hasPath) ResetMotion();
         return hasPath;
+    }
+
+    private void TakeCorner()
+    {
+        nextCorner = corners[next];
+        lengthAfterNext = lengthAfter[next];
+        atLastCorner = next == corners.Count - 1;
     }
 
     private void ResetMotion()
@@ -129,7 +171,7 @@ public sealed class NavAgent : Component
         var p = new Vector2(from.X, from.Z);
         while (distance > 0f)
         {
-            var corner = new Vector2(corners[next].X, corners[next].Z);
+            var corner = new Vector2(nextCorner.X, nextCorner.Z);
             float toCorner = Vector2.Distance(p, corner);
             if (toCorner > distance)
             {
@@ -138,8 +180,9 @@ public sealed class NavAgent : Component
             }
             p = corner;
             distance -= toCorner;
-            if (next == corners.Count - 1) break;
+            if (atLastCorner) break;
             next++;
+            TakeCorner();
         }
         return new Vector3(p.X, from.Y, p.Y);
     }
@@ -148,8 +191,29 @@ public sealed class NavAgent : Component
     {
         motion.Y = 0f;
         if (motion.LengthSquared() < 1e-10f) return;
+        var way = Vector2.Normalize(new Vector2(motion.X, motion.Z));
+        var transform = Self;
+        Quaternion rotation = transform.Rotation;
+        // Along a straight stretch the way stays put: once turned to it there is nothing to do.
+        if (rotation == facedRotation && Vector2.Dot(way, facedWay) >= 1f - 1e-7f) return;
         Quaternion facing = MathUtil.LookRotation(motion);
-        Transform.Rotation = AngularSpeed > 0f ? MathUtil.RotateTowards(Transform.Rotation, facing, AngularSpeed * dt) : facing;
+        bool reached = true;
+        if (AngularSpeed > 0f)
+        {
+            float step = AngularSpeed * dt, angle = MathUtil.Angle(rotation, facing);
+            reached = angle <= step;
+            if (!reached) facing = Quaternion.Slerp(rotation, facing, step / angle);
+        }
+        transform.Rotation = facing;
+        if (reached)
+        {
+            facedRotation = transform.Rotation;
+            facedWay = way;
+        }
+        else
+        {
+            facedWay = Vector2.Zero;
+        }
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -72,12 +72,22 @@ public sealed class NavigationGrid : IRuntimeSystem
         bool exactGoal = Inside(to) && layer.Walkable[goal];
         if (exactGoal && layer.Region[goal] != region) return false;
         if (!exactGoal) goal = Nearest(layer, to, region);
-        if (goal < 0 || !search.Run(layer.Walkable, width, depth, start, goal, cellPath)) return false;
-
+        if (goal < 0) return false;
+        bool exactStart = Inside(from) && layer.Walkable[CellAt(from)];
         waypoints.Clear();
-        waypoints.Add(Inside(from) && layer.Walkable[CellAt(from)] ? from : Centre(start));
-        for (int i = 1; i < cellPath.Count - 1; i++) waypoints.Add(Centre(cellPath[i]));
-        waypoints.Add(exactGoal ? to : Centre(goal));
+        // A goal in plain sight needs no search: straightening the searched path would leave the same line.
+        if (exactStart && exactGoal && InSight(layer, from, to))
+        {
+            waypoints.Add(from);
+            waypoints.Add(to);
+        }
+        else
+        {
+            if (!search.Run(layer.Walkable, width, depth, start, goal, cellPath)) return false;
+            waypoints.Add(exactStart ? from : Centre(start));
+            for (int i = 1; i < cellPath.Count - 1; i++) waypoints.Add(Centre(cellPath[i]));
+            waypoints.Add(exactGoal ? to : Centre(goal));
+        }
         PullString(layer, corners);
         for (int i = 0; i < corners.Count; i++) corners[i] = corners[i] with { Y = heights[CellAt(corners[i])] };
         return true;
@@ -113,6 +123,19 @@ public sealed class NavigationGrid : IRuntimeSystem
         EnsureCover();
         return width == 0 ? point.Y : heights[CellAt(point)];
     }
+
+    /// <summary>
+    /// The cell under a point for an agent's ground height, or -1 with no ground. The layout was
+    /// already compared with the scene before this frame's steps, so only a rebuild it asked for
+    /// is made here; an agent keeps the height of its cell until it leaves it or the grid changes.
+    /// </summary>
+    internal int GroundCell(Vector3 point)
+    {
+        if (!built) BuildCover();
+        return width == 0 ? -1 : CellAt(point);
+    }
+
+    internal float CellHeight(int cell) => heights[cell];
 
     // ----- building -----
 

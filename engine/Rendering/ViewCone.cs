@@ -18,6 +18,16 @@ public sealed class ViewCone : IRuntimeSystem
     private float halfAngle;
     private float farClip;
 
+    /// <summary>False when no camera draws this frame, so nothing may be seen at all.</summary>
+    public bool MaySeeAnything
+    {
+        get
+        {
+            Refresh();
+            return drawing;
+        }
+    }
+
     public bool MaySee(Vector3 point, float margin)
     {
         Refresh();

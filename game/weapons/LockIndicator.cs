@@ -5,9 +5,11 @@ namespace Game.Weapons;
 
 /// <summary>
 /// Makes a locked enemy look locked: while its tag is "locked" its shapes are tinted towards
-/// <see cref="lockedColor"/> and its <see cref="ring"/> is shown.
+/// <see cref="lockedColor"/> and its <see cref="ring"/> is shown. It follows tag changes as they
+/// are made rather than reading the tag every frame, so thousands of enemies cost nothing while
+/// their locks stay as they are.
 /// </summary>
-public sealed class LockIndicator : Component
+public sealed class LockIndicator : Component, ITagObserver
 {
     private const float TintAmount = 0.65f;
 
@@ -17,6 +19,7 @@ public sealed class LockIndicator : Component
     [NonSerialized] private ShapeRenderer[] renderers = [];
     [NonSerialized] private Color[] ownColors = [];
     [NonSerialized] private bool shownLocked;
+    [NonSerialized] private bool ready;
 
     protected override void OnFirstActivated()
     {
@@ -36,13 +39,22 @@ public sealed class LockIndicator : Component
         }
         ring?.SetActive(false);
         shownLocked = false;
+        ready = true;
         Show(Tag == Raidar.LockedTag);
     }
 
-    private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);
+    // A change made while disabled is caught up when enabled again.
+    protected override void OnActivated()
+    {
+        if (ready) Show(Tag == Raidar.LockedTag);
+    }
 
-    // After the frame steps, so a lock made by this frame's radar shows in this frame's picture.
-    protected override void OnLateFrame() => Show(Tag == Raidar.LockedTag);
+    public void OnTagChanged()
+    {
+        if (ready && IsActiveAndEnabled) Show(Tag == Raidar.LockedTag);
+    }
+
+    private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);
 
     private void Show(bool locked)
     {

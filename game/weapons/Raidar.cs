@@ -33,12 +33,20 @@ public sealed class Raidar : Systems
         Vector3 launcher = ss.Transform.Position;
         Vector3 forward = ss.Transform.Forward;
         float limit = viewAngle.value;
+        // Inside the cone when the angle to the target is under the limit: compared as cosines,
+        // so each of the thousands of targets in range costs no square root or arc cosine.
+        bool wide = limit > 180f;
+        float cosLimit = MathF.Cos(limit * MathUtil.Deg2Rad);
+        float forwardLength = forward.Length();
         var holder = EnemyHolder._Instance;
         for (int i = 0; i < colliderCount; i++)
         {
             var target = colliders[i].Object;
-            Vector3 direction = Vector3.Normalize(target.Transform.Position - launcher);
-            if (MathUtil.Angle(forward, direction) < limit)
+            Vector3 offset = target.Transform.Position - launcher;
+            float scale = offset.Length() * forwardLength;
+            // A target exactly at the launcher has no direction and is never in the cone.
+            bool inCone = limit > 0f && scale > 0f && (wide || Vector3.Dot(forward, offset) > cosLimit * scale);
+            if (inCone)
             {
                 if (target.Tag == LockedTag) continue;
                 target.Tag = LockedTag;

@@ -10,7 +10,7 @@ namespace Tests.Animation;
 public class AnimatorCullingTests : IDisposable
 {
     /// <summary>Draws nothing, but tells the runtime a window is there, so cameras count.</summary>
-    private sealed class DrawingDisplay : IDisplay
+    internal sealed class DrawingDisplay : IDisplay
     {
         private readonly HeadlessDisplay inner = new();
         public bool IsHeadless => false;

@@ -92,6 +92,28 @@ public class SpawningTests : IDisposable
         Assert.Empty(Scenes.FindObjectsOfType<Follower>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FollowerTurnsTowardsItsPointAfterEitherIsMovedAside(bool movePoint)
+    {
+        var follower = new SceneObject("Follower").AddComponent<Follower>();
+        follower._PathManager = Path(new Vector3(0, 0, 0), new Vector3(0, 0, 40));
+        follower.speed = 2;
+        runtime.RunFrames(30);
+        if (movePoint) follower.nextPoint!.Position = new Vector3(30, 0, 40);
+        else follower.Transform.Position = new Vector3(-20, 0, 1);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var before = follower.Transform.Rotation;
+            var heading = follower.nextPoint!.Position - follower.Transform.Position;
+            runtime.Step(Dt);
+            var expected = MathUtil.Nlerp(before, MathUtil.LookRotation(heading), 0.5f * Dt);
+            Assert.True(MathUtil.Angle(expected, follower.Transform.Rotation) < 0.01f, $"frame {frame}");
+        }
+    }
+
     [Fact]
     public void FollowerGoesBackAndForthBetweenTwoPoints()
     {

@@ -92,6 +92,28 @@ public class WalkingEnemyTests : IDisposable
     }
 
     [Theory]
+    // Walkers share scans per patch of ground: either side of a patch edge, and below zero, the
+    // reach is still the walker's own radius (5) to the target's surface (radius 0.5).
+    [InlineData(15.9f, 5.4f, true)]
+    [InlineData(15.9f, 5.6f, false)]
+    [InlineData(16.1f, -5.4f, true)]
+    [InlineData(-0.1f, 5.4f, true)]
+    [InlineData(-0.1f, -5.6f, false)]
+    [InlineData(-20f, 5.6f, false)]
+    public void DetectionReachesTheRadiusWhereverTheWalkerStands(float x, float offset, bool detected)
+    {
+        var at = new Vector3(x, 0, 3);
+        var enemy = EnemyModels.WalkingEnemy(at, [Point(at)], state, detectionRadius: 5f);
+        // A crowd far off shares the frame's scans and must not change the answer.
+        for (int i = 0; i < 20; i++) EnemyModels.WalkingEnemy(new Vector3(-25 + i, 0, -25), [Point(new Vector3(-25 + i, 0, -25))], state);
+        var player = new SceneObject("Player") { Layer = Layers.Player };
+        player.Transform.Position = at + new Vector3(offset, 0, 0);
+        player.AddComponent<SphereCollider>().Radius = 0.5f;
+        // Standing on its only waypoint, a walker that starts to run has arrived at once and walks again.
+        Assert.Equal(detected, runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames + 1));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(100f)]
     public void AnyDamageKillsAndSilencesTheBodyThreeSecondsLater(float damage)
@@ -112,6 +134,18 @@ public class WalkingEnemyTests : IDisposable
         Assert.False(enemy._animator.Enabled);
         Assert.False(enemy.GetComponent<AudioSource>()!.Enabled);
         Assert.Equal(at, enemy.Transform.Position);
+    }
+
+    [Fact]
+    public void WalkFlagClearedByAnyoneElseIsSetAgainOnTheNextFrame()
+    {
+        var enemy = Enemy();
+        runtime.RunFrames(3);
+        var animator = enemy._animator!;
+        Assert.True(animator.GetBool("walk"));
+        animator.SetBool("walk", false);
+        runtime.Step(Dt);
+        Assert.True(animator.GetBool("walk"));
     }
 
     [Fact]

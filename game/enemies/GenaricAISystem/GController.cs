@@ -34,7 +34,19 @@ public sealed class GController : Component
     /// <summary>Which frame of each scan period this enemy looks around in, so a crowd spreads its scans over the period.</summary>
     [NonSerialized] public readonly int scanSlot = nextScanSlot++;
 
+    // The last animation asked of the animator: asking the same again while nothing changed its
+    // parameters would change nothing, so it is skipped without reaching into the animator.
+    [NonSerialized] private AnimationType lastAnimation;
+    [NonSerialized] private bool lastPlay;
+    [NonSerialized] private bool animatorChanged = true;
+    /// <summary>The animator whose parameter changes this enemy hears of.</summary>
+    [NonSerialized] private Animator? watched;
+
     public NavAgent? agent { get => navAgent; set => navAgent = value; }
+
+    /// <summary>The object's transform, kept so a scan does not go through the object for it.</summary>
+    public Transform Body => body ??= Transform;
+    [NonSerialized] private Transform? body;
 
     protected override void OnFirstActivated()
     {
@@ -50,12 +62,19 @@ public sealed class GController : Component
     {
         if (animationType == EnemyAnimationType.Humanoid) _animator = GetComponent<Animator>();
         else _animation = GetComponent<LegacyAnimation>();
+        if (watched != null) watched.ParametersChanged -= AnimatorChanged;
+        watched = _animator;
+        if (watched != null) watched.ParametersChanged += AnimatorChanged;
+        animatorChanged = true;
     }
+
+    private void AnimatorChanged() => animatorChanged = true;
 
     public void playAnimation(AnimationType type, bool isPlay)
     {
         if (animationType == EnemyAnimationType.Humanoid)
         {
+            if (type == lastAnimation && isPlay == lastPlay && !animatorChanged && ReferenceEquals(watched, _animator)) return;
             if (type == AnimationType.dead)
             {
                 _animator!.SetBool(nameof(AnimationType.run), false);
@@ -63,6 +82,10 @@ public sealed class GController : Component
                 _animator.SetBool(nameof(AnimationType.hit), false);
             }
             _animator!.SetBool(ClipName(type), isPlay);
+            lastAnimation = type;
+            lastPlay = isPlay;
+            // Its own sets raised the change too; one it does not hear of is never trusted.
+            animatorChanged = !ReferenceEquals(watched, _animator);
         }
         else
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
@@ -11,6 +12,7 @@ public sealed class Walking : GAction
     public int TargetLayer;
     /// <summary>Scratch: the last waypoint index chosen.</summary>
     public int index;
+    [NonSerialized] private readonly ScanPatches patches = new();
 
     /// <summary>
     /// A walker looks around once every this many frames (50 ms at 60 fps), each on its own frame,
@@ -43,8 +45,11 @@ public sealed class Walking : GAction
     public void Scanning(GController controller)
     {
         if ((Time.FrameCount + controller.scanSlot) % ScanPeriodFrames != 0) return;
+        Vector3 centre = controller.Body.Position;
+        float radius = controller.raduis.value;
+        if (!patches.MayFind(centre, radius, TargetLayer)) return;
         // Any hit is enough, so a full buffer needs no second pass.
-        int found = Physics.OverlapSphereNonAlloc(controller.Transform.Position, controller.raduis.value, collider, TargetLayer);
+        int found = Physics.OverlapSphereNonAlloc(centre, radius, collider, TargetLayer);
         if (found > 0) controller.switchState(controller.state!.runingAction!);
     }
 }

@@ -13,6 +13,13 @@ public sealed class Platform : Component
     public float reachedDistance = 0.5f;
     public bool fastRotate;
     [NonSerialized] public IEnumerator<Transform>? enumerator;
+    [NonSerialized] private Transform? self;
+    // The rotation that faces the next point, worked out once per leg: walking straight at a point
+    // keeps the way to it, so it is only worked out again when the point or this object moved otherwise.
+    [NonSerialized] private Quaternion facing;
+    [NonSerialized] private Vector3 facingTarget;
+    [NonSerialized] private Vector3 movedTo;
+    [NonSerialized] private bool hasFacing;
     [NonSerialized] private bool setOff;
 
     protected override void OnFirstActivated()
@@ -30,6 +37,7 @@ public sealed class Platform : Component
         _PathManager = path;
         enumerator = null;
         nextPoint = null;
+        hasFacing = false;
         if (setOff) SetOff();
     }
 
@@ -55,21 +63,34 @@ public sealed class Platform : Component
     {
         if (nextPoint == null) return;
         float dt = Time.DeltaTime;
+        // The object's own transform, kept: a step reads it and the next point, nothing else.
+        var transform = self ??= Transform;
         Vector3 target = nextPoint.Position;
+        Vector3 position = transform.Position;
         if (fastRotate)
         {
-            Transform.LookAt(target);
+            transform.LookAt(target);
         }
         else
         {
-            Vector3 heading = target - Transform.Position;
+            Vector3 heading = target - position;
             if (heading.LengthSquared() > 1e-12f)
-                Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.LookRotation(heading), 0.5f * dt);
+            {
+                if (!hasFacing || target != facingTarget || position != movedTo)
+                {
+                    facing = MathUtil.LookRotation(heading);
+                    facingTarget = target;
+                    hasFacing = true;
+                }
+                transform.Rotation = MathUtil.Nlerp(transform.Rotation, facing, 0.5f * dt);
+            }
         }
-        Transform.Position = MathUtil.MoveTowards(Transform.Position, target, speed * dt);
+        position = MathUtil.MoveTowards(position, target, speed * dt);
+        transform.Position = position;
+        movedTo = transform.Position;
 
         // The threshold is applied as sqrt(distance) <= reachedDistance^2, i.e. distance <= reachedDistance^4.
-        float distance = Vector3.Distance(Transform.Position, target);
+        float distance = Vector3.Distance(position, target);
         if (MathF.Sqrt(distance) <= reachedDistance * reachedDistance)
         {
             enumerator!.MoveNext();
