@@ -107,6 +107,7 @@ public sealed class GameApp
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
+            runtime.Service<FirstFrameLog>().Watch(runtime.Scenes, SceneCatalog.Boot);
             runtime.Scenes.Load(SceneCatalog.Boot);
 
             long frames = options.Frames ?? long.MaxValue;
