@@ -59,6 +59,7 @@ public sealed class GameApp
             return Refuse(ExitCodes.DataFolderInUse, e.Message + ".", "Close it first, or start this one with another --data folder.");
         }
 
+        StartupWarmUp.Begin();
         try
         {
             if (folderProblem == null) StartJitProfile(dataDir);

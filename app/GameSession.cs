@@ -69,7 +69,7 @@ internal sealed class GameSession : IDisposable
         var debugger = runtime.Service<MediationDebugger>();
         if (options.AdDebugger) debugger.Open();
         SceneCatalog.RegisterAll(runtime.Scenes, options);
-        runtime.Service<FirstFrameLog>().Watch(runtime.Scenes, SceneCatalog.Boot);
+        runtime.Service<FirstFrameLog>().Watch(runtime, SceneCatalog.Boot);
         runtime.Scenes.Load(SceneCatalog.Boot);
         return new GameSession(store, mediation, runtime, signals);
     }

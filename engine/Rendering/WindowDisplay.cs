@@ -65,6 +65,9 @@ public sealed class WindowDisplay : IDisplay
     /// <summary>Whether the window is on the screen (frames draw).</summary>
     public bool IsOpen => open;
 
+    /// <summary>Frames drawn into the window so far.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>
     /// Opens the window on the calling thread, which every later raylib call must come from. While
     /// it opens (the slowest part of a start) another thread may run frames, which draw nothing.
@@ -127,6 +130,7 @@ public sealed class WindowDisplay : IDisplay
             Raylib.PollInputEvents();
         }
         Raylib.EndDrawing();
+        FramesDrawn++;
         scene.Recording = painter.Recording = null;
         textures.EndFrame();
         ReadWindowState();
