@@ -109,6 +109,27 @@ public sealed class GamePlayHud
         coins.txtCoin = coinLabel;
         coinLabel.Object.AddComponent<CountUp>().Label = coinLabel;
 
+        // The controls before the panels too, so a panel's backdrop (the settings') covers them.
+        var carUi = Ui.Element(root, "CarUI").Stretch();
+        var left = Hold(carUi, "<", BottomLeft, new(30, 30));
+        var right = Hold(carUi, ">", BottomLeft, new(170, 30));
+        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30));
+        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
+        var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
+
+        var onFoot = Ui.Element(root, "HeliController").Stretch();
+        var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
+        var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
+        onFoot.Object.SetActive(false);
+        // Outside the on-foot panel, which the top view hides: the way back must stay.
+        var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
+        topView.Object.SetActive(false);
+        string[] tools = [TierTool, LightTool, EngineTool];
+        string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
+        var toolButtons = new Button[tools.Length];
+        for (int i = 0; i < tools.Length; i++)
+            toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -260 - i * 70), Accent, 22, tools[i]);
+
         // Before the panels, so an end-of-level or pause panel covers the lock reticle and the hit marker.
         var pointer = TargetReticle(root);
         var hit = Ui.Panel(root, new Color(0.6f, 0.05f, 0.02f, 0.8f), new(340, 56), Ui.Center, new(0, 90), "Hit Marker");
@@ -119,10 +140,13 @@ public sealed class GamePlayHud
         hitMarker.Text = hitText;
         hitMarker.CounterBox = enemyBox.Object;
         var pause = IconButton(root, skin, FlxibleUIButton.ButtonTypes.btnPause, TopLeft, new(20, -20), "btnPause");
-        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume);
-        // Inside the pause panel, so resuming (the button or Esc) also puts the settings away.
+        // Modal: while paused the driving controls and the fire button beneath it cannot be pressed.
+        var (pausePanel, resume, pauseRestart, pauseHome) = MenuPanel(root, skin, "PAUSED", FlxibleUIButton.ButtonTypes.btnResume, modal: true);
+        // Inside the pause panel, so resuming (the button or Esc) also puts the settings away; built after the
+        // panel's SETTINGS button so it is drawn over it and hides it.
+        var openSettings = Ui.Button(pausePanel.Transform, "SETTINGS", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
         var settings = SettingsPanel.Build(pausePanel.Transform);
-        Ui.Button(pausePanel.Transform, "SETTINGS", settings.Open, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
+        openSettings.OnClick.AddListener(settings.Open);
         // Taller than the other panels, so the video offer fits under CONTINUE and the row sits lower to leave the stars room.
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext, 540, 0);
         var cont = Ui.Button(complete.Transform, "CONTINUE", null, new(0.5f, 0), new(260, 56), new(0, 92), name: "btnCountinue");
@@ -144,25 +168,6 @@ public sealed class GamePlayHud
         var reason = Ui.Label(Ui.Element(over.Transform, "Reason").Place(Top, new(520, 70), new(0, -95)), "", 26, color: new Color(1f, 0.75f, 0.65f), name: "txtFailReason");
         reason.WordWrap = true;
 
-        var carUi = Ui.Element(root, "CarUI").Stretch();
-        var left = Hold(carUi, "<", BottomLeft, new(30, 30));
-        var right = Hold(carUi, ">", BottomLeft, new(170, 30));
-        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30));
-        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
-        var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
-
-        var onFoot = Ui.Element(root, "HeliController").Stretch();
-        var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
-        var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
-        onFoot.Object.SetActive(false);
-        // Outside the on-foot panel, which the top view hides: the way back must stay.
-        var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
-        topView.Object.SetActive(false);
-        string[] tools = [TierTool, LightTool, EngineTool];
-        string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
-        var toolButtons = new Button[tools.Length];
-        for (int i = 0; i < tools.Length; i++)
-            toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -260 - i * 70), Accent, 22, tools[i]);
 
         return new GamePlayHud
         {
@@ -180,9 +185,10 @@ public sealed class GamePlayHud
     /// restart, home) at <paramref name="rowY"/> from its centre; starts hidden.
     /// </summary>
     private static (SceneObject panel, Button? first, Button restart, Button home) MenuPanel(Transform root, FlxibleUIData skin, string title,
-        FlxibleUIButton.ButtonTypes? first, float height = 420f, float rowY = -20f)
+        FlxibleUIButton.ButtonTypes? first, float height = 420f, float rowY = -20f, bool modal = false)
     {
-        var panel = Ui.Panel(root, PanelColor, new(560, height), Ui.Center, default, title).Object;
+        var size = new Vector2(560, height);
+        var panel = (modal ? ModalPanel.Build(root, PanelColor, size, Ui.Center, default, title) : Ui.Panel(root, PanelColor, size, Ui.Center, default, title)).Object;
         Ui.Label(Ui.Element(panel.Transform, "Title").Place(Top, new(540, 70), new(0, -20)), "<b>" + title + "</b>", 44, color: Color.Yellow);
         var kinds = new List<(FlxibleUIButton.ButtonTypes type, string caption)>();
         if (first is { } type) kinds.Add((type, type == FlxibleUIButton.ButtonTypes.btnNext ? "NEXT" : "RESUME"));

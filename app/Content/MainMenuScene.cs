@@ -110,8 +110,10 @@ public static class MainMenuScene
         });
         driverUi.SetActive(false);
 
+        // The panel after its button, so it is drawn over the button and hides it while open.
+        var openSettings = Ui.Button(ui, "SETTINGS", null, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
         var settings = SettingsPanel.Build(ui);
-        Ui.Button(ui, "SETTINGS", settings.Open, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
+        openSettings.OnClick.AddListener(settings.Open);
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
@@ -155,9 +157,6 @@ public static class MainMenuScene
 
     private static RectTransform As(this Transform transform) => (RectTransform)transform;
 
-    /// <summary>Progress-store key of the name the player goes by on the leaderboard.</summary>
-    public const string PlayerNameKey = "playerName";
-
     private static void BuildSocialStore()
     {
         var socialObject = new SceneObject("SocialStore");
@@ -167,7 +166,7 @@ public static class MainMenuScene
         social.AchivmentId = Enumerable.Range(1, 10).Select(i => "stuntstrike.achievement." + i).ToArray();
         social.AchivmentPoint = [10, 30, 60, 120, 1, 5, 20, 1, 4, 8];
         var service = Platform.Social.Social.Instance;
-        service.PlayerName = Engine.Storage.Prefs.GetString(PlayerNameKey, "Player");
+        service.PlayerName = PlayerName.Stored;
         service.Titles[social.leaderboardId] = "Best Scores";
         string[] titles = ["Warming Up: play 10 minutes", "Regular: play 30 minutes", "Devoted: play an hour", "Road Veteran: play two hours",
             "First Crash", "Crash Test: crash 5 times", "Wrecking Crew: crash 20 times",

@@ -9,9 +9,11 @@ using Color = Engine.Rendering.Color;
 namespace App.Content;
 
 /// <summary>
-/// The settings panel of the menu and the pause panel: volume, mute, steering sensitivity and
-/// the driving keys (CHANGE, then press the new key; Esc keeps the old one). Every change is
-/// stored at once and applies at once.
+/// The settings panel of the menu and the pause panel: the player's name, volume, mute, steering
+/// sensitivity and the driving keys (CHANGE, then press the new key; Esc keeps the old one).
+/// RENAME edits the name with the keyboard: Backspace, Enter or OK keeps it, Esc cancels.
+/// While a name or a key is awaited the panel owns the keyboard, so Esc never closes the panel
+/// or resumes the game underneath. Every change is stored at once and applies at once.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -21,34 +23,116 @@ public sealed class SettingsPanel : Component
     private static readonly DrivingSettings.Action[] Actions = Enum.GetValues<DrivingSettings.Action>();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    [NonSerialized] private Label? volume, mute, steering;
+    [NonSerialized] private Label? volume, mute, steering, name, renameCaption, nameHint;
     [NonSerialized] private readonly Dictionary<DrivingSettings.Action, Label> keyLabels = new();
     [NonSerialized] private DrivingSettings.Action? listening;
+    /// <summary>The name being typed; null while the name is not being edited.</summary>
+    [NonSerialized] private string? typedName;
+    /// <summary>Real seconds until a held Backspace deletes again.</summary>
+    [NonSerialized] private float backspaceRepeat;
+
+    private const float RepeatDelay = 0.45f, RepeatInterval = 0.06f;
+
+    private bool EditingName => typedName != null;
 
     public void Open()
     {
-        listening = null;
+        StopWaiting();
         Refresh();
         Object.SetActive(true);
     }
 
     public void Close() => Object.SetActive(false);
 
+    protected override void OnDeactivated() => StopWaiting();
+
+    /// <summary>RENAME starts typing a new name over an empty field; pressed again (OK) it keeps the typed one.</summary>
+    public void RenamePressed()
+    {
+        if (EditingName)
+        {
+            KeepName();
+            return;
+        }
+        StopWaiting();
+        typedName = "";
+        Input.KeyboardCapture = this;
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
-        if (listening is not { } action) return;
+        if (EditingName) TypeName();
+        else if (listening is { } action) AwaitKey(action);
+    }
+
+    private void TypeName()
+    {
+        if (Input.GetKeyDown(Key.Escape, this))
+        {
+            StopWaiting();
+            Refresh();
+            return;
+        }
+        string text = typedName!;
+        if (Backspaced() && text.Length > 0) text = text[..^1];
+        foreach (char c in Input.GetTypedText(this))
+            if (PlayerName.Accepts(c) && text.Length < PlayerName.MaxLength) text += c;
+        bool changed = text != typedName;
+        typedName = text;
+        // Enter keeps what was typed up to and including this frame.
+        if (Input.GetKeyDown(Key.Enter, this)) KeepName();
+        else if (changed) Refresh();
+    }
+
+    /// <summary>Backspace went down, or is held long enough to repeat; counted in real time, as the pause panel stops game time.</summary>
+    private bool Backspaced()
+    {
+        if (Input.GetKeyDown(Key.Backspace, this))
+        {
+            backspaceRepeat = RepeatDelay;
+            return true;
+        }
+        if (!Input.GetKey(Key.Backspace, this)) return false;
+        backspaceRepeat -= Time.UnscaledDeltaTime;
+        if (backspaceRepeat > 0f) return false;
+        backspaceRepeat += RepeatInterval;
+        return true;
+    }
+
+    private void KeepName()
+    {
+        string typed = typedName ?? "";
+        StopWaiting();
+        PlayerName.Rename(typed);
+        Refresh();
+    }
+
+    private void AwaitKey(DrivingSettings.Action action)
+    {
         foreach (var key in AllKeys)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!Input.GetKeyDown(key, this)) continue;
             if (key != Key.Escape) DrivingSettings.Bind(action, key);
-            listening = null;
+            StopWaiting();
             Refresh();
             return;
         }
     }
 
+    /// <summary>Ends typing a name (dropping it) or awaiting a key, and gives the keyboard back.</summary>
+    private void StopWaiting()
+    {
+        typedName = null;
+        listening = null;
+        if (ReferenceEquals(Input.KeyboardCapture, this)) Input.KeyboardCapture = null;
+    }
+
     private void Refresh()
     {
+        if (name != null) name.Text = typedName is { } typed ? typed + "_" : PlayerName.Stored;
+        if (renameCaption != null) renameCaption.Text = EditingName ? "OK" : "RENAME";
+        nameHint?.Object.SetActive(EditingName);
         if (volume != null) volume.Text = $"{SoundPreferences.Volume}%";
         if (mute != null) mute.Text = SoundPreferences.Muted ? "MUTED" : "ON";
         if (steering != null) steering.Text = $"{(int)MathF.Round(DrivingSettings.Sensitivity * 100f)}%";
@@ -58,25 +142,28 @@ public sealed class SettingsPanel : Component
 
     private void Listen(DrivingSettings.Action action)
     {
+        StopWaiting();
         listening = action;
+        Input.KeyboardCapture = this;
         Refresh();
     }
 
     /// <summary>The panel, hidden, on <paramref name="parent"/>.</summary>
     public static SettingsPanel Build(Transform parent)
     {
-        var panel = ModalPanel.Build(parent, Face, new(660, 600), Ui.Center, default, "pnlSettings");
+        var panel = ModalPanel.Build(parent, Face, new(660, 660), Ui.Center, default, "pnlSettings");
         var settings = panel.Object.AddComponent<SettingsPanel>();
         var rect = panel.Transform;
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 60), new(0, -14)), "<b>SETTINGS</b>", 40, color: Gold);
-        float y = 195;
+        BuildNameRow(settings, rect, 226);
+        float y = 160;
         settings.volume = Row(rect, "VOLUME", y, () => { SoundPreferences.Volume -= 10; settings.Refresh(); }, () => { SoundPreferences.Volume += 10; settings.Refresh(); });
         y -= 56;
         settings.mute = Row(rect, "SOUND", y, null, () => { SoundPreferences.Muted = !SoundPreferences.Muted; settings.Refresh(); }, "btnMute");
         y -= 56;
         settings.steering = Row(rect, "STEERING", y, () => { DrivingSettings.Sensitivity -= 0.1f; settings.Refresh(); },
             () => { DrivingSettings.Sensitivity += 0.1f; settings.Refresh(); });
-        y -= 62;
+        y -= 56;
         foreach (var action in Actions)
         {
             var current = action;
@@ -86,6 +173,20 @@ public sealed class SettingsPanel : Component
         Ui.Button(rect, "CLOSE", settings.Close, new(0.5f, 0), new(200, 60), new(0, 20), Steel, 28, "btnCloseSettings");
         panel.Object.SetActive(false);
         return settings;
+    }
+
+    /// <summary>The name, wide enough for the longest one, its RENAME / OK button and the typing hint under it.</summary>
+    private static void BuildNameRow(SettingsPanel settings, Transform parent, float y)
+    {
+        Ui.Label(Ui.Element(parent, "NAME Caption").Place(Ui.Center, new(120, 44), new(-240, y)), "NAME", 26, TextAlignment.MiddleLeft, Color.White);
+        settings.name = Ui.Label(Ui.Element(parent, "NAME Value").Place(Ui.Center, new(300, 44), new(10, y)), "", 24, color: Gold, name: "txtNAME");
+        // A name is shown as typed, never read as markup.
+        settings.name.RichText = false;
+        var rename = Ui.Button(parent, "RENAME", settings.RenamePressed, Ui.Center, new(120, 44), new(235, y), Steel, 22, "btnRename");
+        settings.renameCaption = rename.Object.GetComponentInChildren<Label>(includeInactive: true);
+        settings.nameHint = Ui.Label(Ui.Element(parent, "NAME Hint").Place(Ui.Center, new(600, 24), new(0, y - 32)),
+            $"Type a new name (up to {PlayerName.MaxLength} letters). Enter keeps it, Esc cancels.", 18, color: Color.White, name: "txtNameHint");
+        settings.nameHint.Object.SetActive(false);
     }
 
     private static string Caption(DrivingSettings.Action action) => action switch

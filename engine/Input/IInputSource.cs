@@ -14,4 +14,6 @@ public interface IInputSource
     bool IsMouseButtonHeld(int button);
     Vector2 MousePosition { get; }
     float MouseWheel { get; }
+    /// <summary>The characters typed since the last poll, in order (what the keyboard layout makes of the keys).</summary>
+    string TypedText => "";
 }

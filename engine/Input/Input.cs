@@ -15,6 +15,8 @@ public static class Input
     public static bool GetMouseButtonDown(int button, object? reader = null) => State.GetMouseButtonDown(button, reader);
     public static bool GetMouseButtonUp(int button, object? reader = null) => State.GetMouseButtonUp(button, reader);
     public static object? MouseCapture { get => State.MouseCapture; set => State.MouseCapture = value; }
+    public static object? KeyboardCapture { get => State.KeyboardCapture; set => State.KeyboardCapture = value; }
+    public static string GetTypedText(object? reader = null) => State.GetTypedText(reader);
     public static Vector2 MousePosition => State.MousePosition;
     public static Vector2 MouseDelta => State.MouseDelta;
     public static float MouseWheel => State.MouseWheel;

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
     private readonly HoldSet holds = new();
     private float wheel;
+    private string typed = "";
 
     public IInputSource Source { get; set; }
     public Vector2 MousePosition { get; private set; }
@@ -40,6 +41,7 @@ public sealed class InputState
         MouseDelta = position - MousePosition;
         MousePosition = position;
         wheel = Source.MouseWheel;
+        typed = Source.TypedText;
     }
 
     /// <summary>
@@ -71,7 +73,17 @@ public sealed class InputState
     private bool Sees(object? reader) =>
         holds.IsHeld ? holds.IsHeldBy(reader) : MouseCapture == null || ReferenceEquals(MouseCapture, reader);
 
-    private bool SeesKeys(object? reader) => !holds.IsHeld || holds.IsHeldBy(reader);
+    /// <summary>
+    /// A text field being typed into that owns the keyboard while set: every other reader sees
+    /// every key as up and no typed text, so typing a name neither drives nor closes anything.
+    /// </summary>
+    public object? KeyboardCapture { get; set; }
+
+    /// <summary>The characters typed this frame, for the reader that may see the keys.</summary>
+    public string GetTypedText(object? reader = null) => SeesKeys(reader) ? typed : "";
+
+    private bool SeesKeys(object? reader) =>
+        holds.IsHeld ? holds.IsHeldBy(reader) : KeyboardCapture == null || ReferenceEquals(KeyboardCapture, reader);
 
     /// <summary>
     /// "Horizontal" (A/D, Left/Right) and "Vertical" (W/S, Up/Down) from the keyboard, -1 to 1,

@@ -8,6 +8,8 @@ public sealed class RaylibInput : IInputSource
 {
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder typed = new();
 
     /// <summary>raylib gathers events when a frame is presented; this copies the pointer state for the frame.</summary>
     public void Poll()
@@ -15,6 +17,11 @@ public sealed class RaylibInput : IInputSource
         Vector2 p = Raylib.GetMousePosition();
         MousePosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
         MouseWheel = Raylib.GetMouseWheelMove();
+        typed.Clear();
+        for (int code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(code)) typed.Append(char.ConvertFromUtf32(code));
+        // Most frames nothing is typed; the empty string keeps them from allocating.
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
     }
 
     public bool IsKeyHeld(Key key)

@@ -11,7 +11,18 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 MousePosition { get; set; }
     public float MouseWheel { get; set; }
 
-    public void Poll() { }
+    /// <summary>The text of <see cref="Type"/> calls since the last poll.</summary>
+    public string TypedText { get; private set; } = "";
+    private string pendingText = "";
+
+    public void Poll()
+    {
+        TypedText = pendingText;
+        pendingText = "";
+    }
+
+    /// <summary>Types <paramref name="text"/>: the next frame reads it as typed characters (keys are not pressed).</summary>
+    public void Type(string text) => pendingText += text;
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool IsMouseButtonHeld(int button) => button >= 0 && button < buttons.Length && buttons[button];

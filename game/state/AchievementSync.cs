@@ -4,8 +4,10 @@ namespace Game.State;
 
 /// <summary>
 /// Brings the achievements and the leaderboard up to date when the menu opens: every counter is
-/// reported to its achievement slots, and the career score (500 for every level won) is posted.
-/// It runs after the scene's <see cref="SocialStore"/> has signed the player in.
+/// reported to its achievement slots, and the career score (500 for every level won) is posted
+/// when it beats the player's best on the board, so opening the menu again adds no copy of the
+/// same score and a player without a win is not listed at 0. It runs after the scene's
+/// <see cref="SocialStore"/> has signed the player in.
 /// </summary>
 public sealed class AchievementSync : Component
 {
@@ -24,7 +26,8 @@ public sealed class AchievementSync : Component
             yield break;
         }
         AchivementController._Instance.CallAllAchivement();
-        long score = (long)CheckedProgress.Counter("CompleteAchivement") * PointsPerWin;
-        store.setLeaderboard((int)Math.Min(score, int.MaxValue));
+        int score = (int)Math.Min((long)CheckedProgress.Counter("CompleteAchivement") * PointsPerWin, int.MaxValue);
+        if (score > 0 && score > (Platform.Social.Social.Instance.GetBestScore(store.leaderboardId) ?? 0))
+            store.setLeaderboard(score);
     }
 }

@@ -35,6 +35,7 @@ public sealed class MinimapController : Component, IOverlay
     public int Order => DrawOrder;
 
     [NonSerialized] private float scale = 1f;
+    [NonSerialized] private bool badRangeLogged;
 
     protected override void OnActivated() => Runtime.Current.Overlays.Add(this);
 
@@ -84,7 +85,8 @@ public sealed class MinimapController : Component, IOverlay
         Vector2 centre = CentreOn(painter.Width, painter.Height);
         float radius = Diameter * scale * 0.5f;
         painter.FillCircle(centre, radius, Background);
-        if (LevelMap.Active is { } level)
+        if (!(Range > 0f)) WarnBadRange();
+        else if (LevelMap.Active is { } level)
         {
             DrawWays(painter, level, centre, radius);
             DrawGoal(painter, level, centre, radius);
@@ -101,6 +103,14 @@ public sealed class MinimapController : Component, IOverlay
 
         DrawRim(painter, centre, radius);
         DrawPlayerArrow(painter, centre);
+    }
+
+    /// <summary>A map without a range cannot scale the world onto it: roads and goal are left out, said once.</summary>
+    private void WarnBadRange()
+    {
+        if (badRangeLogged) return;
+        badRangeLogged = true;
+        Log.Warning($"Minimap on '{Name}' has range {Range}; it needs a range above 0, so it shows no roads, goal or markers");
     }
 
     /// <summary>The level's roads, cut into short pieces so only those inside the circle are drawn.</summary>

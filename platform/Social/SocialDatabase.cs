@@ -87,6 +87,11 @@ public sealed class SocialDatabase : IDisposable
         Execute("INSERT INTO scores (leaderboard, player, score, posted_at) VALUES ($board, $player, $score, $at)",
             ("$board", leaderboardId), ("$player", player), ("$score", score), ("$at", Format(postedAt)));
 
+    /// <summary>The best score <paramref name="player"/> has posted to a leaderboard, or null before any.</summary>
+    public long? GetBestScore(string leaderboardId, string player) =>
+        Scalar("SELECT MAX(score) FROM scores WHERE leaderboard = $board AND player = $player",
+            ("$board", leaderboardId), ("$player", player)) is long best ? best : null;
+
     /// <summary>The best scores, highest first; equal scores rank by who posted first.</summary>
     public IReadOnlyList<LeaderboardEntry> GetTopScores(string leaderboardId, int max)
     {
@@ -194,9 +199,9 @@ public sealed class SocialDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private object? Scalar(string sql)
+    private object? Scalar(string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(sql);
+        using var command = Command(sql, parameters);
         return command.ExecuteScalar();
     }
 

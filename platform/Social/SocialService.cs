@@ -108,6 +108,15 @@ public sealed class SocialService : IDisposable
         return scores;
     }
 
+    /// <summary>The signed-in player's best score on a leaderboard; null before sign-in, before any score or on failure.</summary>
+    public long? GetBestScore(string leaderboardId)
+    {
+        long? best = null;
+        if (!IsAuthenticated || string.IsNullOrEmpty(leaderboardId)) return best;
+        Run("reading the best score", db => { best = db.GetBestScore(leaderboardId, LocalPlayerName!); return true; });
+        return best;
+    }
+
     /// <summary>Every achievement with reported progress, by id; empty on failure.</summary>
     public IReadOnlyList<AchievementProgress> GetAchievements()
     {

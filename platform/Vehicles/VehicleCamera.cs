@@ -23,7 +23,7 @@ public sealed class VehicleCamera : Component
     public float FollowSharpness = 6f;
     public float TurnSharpness = 3f;
     /// <summary>What blocks the view: everything but vehicles, characters, enemies and missiles.</summary>
-    public int ObstacleMask = LayerMask.Except(LayerMask.DefaultQueryLayers, Layers.Vehicle, Layers.Player, Layers.Enemy, Layers.Missile, Layers.Pickup);
+    public int ObstacleMask = CameraObstacles.DefaultMask;
     /// <summary>How far in front of a blocking surface the camera stays.</summary>
     public float ObstacleMargin = 0.4f;
 
@@ -58,16 +58,8 @@ public sealed class VehicleCamera : Component
     private Vector3 DesiredPosition() => target!.Position - Heading * Distance + Vector3.UnitY * Height;
 
     /// <summary>The camera position pulled in towards the vehicle when scenery stands between them.</summary>
-    private Vector3 Unblocked(Vector3 position)
-    {
-        Vector3 pivot = target!.Position + Vector3.UnitY * LookHeight;
-        Vector3 toCamera = position - pivot;
-        float distance = toCamera.Length();
-        if (distance < 1e-3f) return position;
-        Vector3 direction = toCamera / distance;
-        if (!Physics.Raycast(pivot, direction, out var hit, distance + ObstacleMargin, ObstacleMask, QueryTriggers.Ignore)) return position;
-        return pivot + direction * MathF.Max(hit.Distance - ObstacleMargin, 0.5f);
-    }
+    private Vector3 Unblocked(Vector3 position) =>
+        CameraObstacles.Unblocked(target!.Position + Vector3.UnitY * LookHeight, position, ObstacleMask, ObstacleMargin);
 
     private void Aim()
     {

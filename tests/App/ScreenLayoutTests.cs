@@ -14,8 +14,9 @@ using Xunit;
 namespace Tests.App;
 
 /// <summary>
-/// The menu, the briefing, the HUD and the level-complete panel at the window sizes players use:
-/// every button a player can press lies inside the window and clear of every other one.
+/// The menu, the settings, the briefing, the HUD, the pause panel and the level-complete panel at
+/// the window sizes players use: every button a player can press lies inside the window and clear
+/// of every other one, and an open settings panel hides every button beneath it.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -39,6 +40,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(Until(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
         Settle(8f); // the side buttons slide in one after another
         AssertLaidOut("menu", width, height);
+        AssertSettingsLaidOut("btnSettings", "menu settings", width, height);
 
         var menu = Scenes.FindObjectOfType<MainMenuUI>()!;
         menu.levelSelection(2);
@@ -49,6 +51,11 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(Until(() => Scenes.Active.Name == SceneCatalog.GamePlay && UIController._instance != null, 600));
         Settle(10f); // the fly-over hands over to the controls
         AssertLaidOut("HUD", width, height);
+        Press("btnPause");
+        AssertLaidOut("pause panel", width, height);
+        AssertInside(SceneObject.Find("PAUSED")!, "pause panel", width, height);
+        AssertSettingsLaidOut("btnPauseSettings", "pause settings", width, height);
+        Press("btnRESUME");
 
         var hud = UIController._instance!;
         GameEvents.Do(hud, GameState.levelComplete);
@@ -71,6 +78,25 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertLaidOut("game-over panel", width, height);
         AssertInside(hud.pnlGameOver!, "game-over panel", width, height);
         AssertHudPutAway(hud);
+    }
+
+    private void Press(string button)
+    {
+        SceneObject.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        Settle(1f);
+    }
+
+    /// <summary>Opens the settings with <paramref name="opener"/>: only its own buttons are reachable, laid out inside it; then closes it.</summary>
+    private void AssertSettingsLaidOut(string opener, string screen, int width, int height)
+    {
+        Press(opener);
+        AssertLaidOut(screen, width, height);
+        var panel = SceneObject.Find("pnlSettings")!;
+        AssertInside(panel, screen, width, height);
+        var beneath = Reachable(new RectangleF(0, 0, width, height))
+            .Where(b => !b.Transform.IsChildOf(panel.Transform)).Select(b => b.Object.Name).ToList();
+        Assert.True(beneath.Count == 0, $"{screen} at {width}x{height}: reachable through it: " + string.Join(", ", beneath));
+        Press("btnCloseSettings");
     }
 
     /// <summary>An end panel has the screen to itself: no pause button, objective or controls over it.</summary>
@@ -102,15 +128,18 @@ public sealed class ScreenLayoutTests : IDisposable
     /// the window to slide in later are left out) and topmost at their centre, so a button under
     /// a panel that blocks it is not counted.
     /// </summary>
-    private static List<(string Name, RectangleF Rect)> ReachableButtons(RectangleF window)
+    private static List<(string Name, RectangleF Rect)> ReachableButtons(RectangleF window) =>
+        Reachable(window).Select(b => (b.Object.Name, ((RectTransform)b.Transform).GetScreenRect())).ToList();
+
+    private static List<Button> Reachable(RectangleF window)
     {
-        var found = new List<(string, RectangleF)>();
+        var found = new List<Button>();
         foreach (var button in Scenes.FindObjectsOfType<Button>())
         {
             if (!button.IsActiveAndEnabled || !button.Interactable || button.Transform is not RectTransform rect) continue;
             var r = rect.GetScreenRect();
             if (r.Width < 1f || r.Height < 1f || !r.IntersectsWith(window)) continue;
-            if (TopmostButtonAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)) == button) found.Add((button.Object.Name, r));
+            if (TopmostButtonAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)) == button) found.Add(button);
         }
         return found;
     }

@@ -40,6 +40,30 @@ public class AchievementFeedTests : IDisposable
     public void TheMenuReportsAchievementsAndTheCareerScore()
     {
         Prefs.SetInt("CompleteAchivement", 3);
+        OpenMenu();
+        Assert.Equal(1500, Social.GetScores("best", 1).Single().Score);
+        var progress = Social.GetAchievements().ToDictionary(a => a.Id, a => a.Percent);
+        Assert.Equal(100, progress["a7"]);
+        Assert.Equal(50, progress["a9"]);
+        Assert.Equal(0, progress["a0"]);
+    }
+
+    [Fact]
+    public void TheCareerScoreIsPostedOnlyWhenItBeatsThePlayersBest()
+    {
+        OpenMenu();
+        Assert.Empty(Social.GetScores("best", 10));
+        Prefs.SetInt("CompleteAchivement", 2);
+        OpenMenu();
+        OpenMenu();
+        Prefs.SetInt("CompleteAchivement", 3);
+        OpenMenu();
+        Assert.Equal(new long[] { 1500, 1000 }, Social.GetScores("best", 10).Select(e => e.Score));
+    }
+
+    /// <summary>The menu's social objects, as each opening of the menu creates them.</summary>
+    private void OpenMenu()
+    {
         var obj = new SceneObject("Social");
         var store = obj.AddComponent<SocialStore>();
         store.leaderboardId = "best";
@@ -47,10 +71,7 @@ public class AchievementFeedTests : IDisposable
         store.AchivmentPoint = [1, 1, 1, 1, 1, 1, 1, 1, 2, 6];
         obj.AddComponent<AchievementSync>();
         runtime.RunFrames(3);
-        Assert.Equal(1500, Social.GetScores("best", 1).Single().Score);
-        var progress = Social.GetAchievements().ToDictionary(a => a.Id, a => a.Percent);
-        Assert.Equal(100, progress["a7"]);
-        Assert.Equal(50, progress["a9"]);
-        Assert.Equal(0, progress["a0"]);
+        SceneObject.Destroy(obj);
+        runtime.Step(1f / 60f);
     }
 }

@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Platform.Analytics;
+using Platform.Social;
 using Platform.Vehicles;
 using Xunit;
 
@@ -24,6 +25,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         Prefs.Use(PreferenceStore.InMemory());
         Analytics.ConfigureInMemory();
+        Social.ConfigureInMemory();
         SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
         runtime.Scenes.Load(SceneCatalog.Boot);
         Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
@@ -78,6 +80,120 @@ public sealed class SettingsPanelTests : IDisposable
         runtime.Step(1f / 60f);
         Input.Scripted.Release(Key.Escape);
         Assert.Equal(Key.S, DrivingSettings.KeyFor(DrivingSettings.Action.Brake));
+    }
+
+    /// <summary>Whether the named object is found on screen (the lookup finds active objects only).</summary>
+    private static bool Shown(string name) => SceneObject.Find(name)?.ActiveInHierarchy == true;
+
+    private void Tap(Key key)
+    {
+        Input.Scripted!.Press(key);
+        runtime.Step(1f / 60f);
+        Input.Scripted.Release(key);
+        runtime.Step(1f / 60f);
+    }
+
+    /// <summary>RENAME, then <paramref name="text"/> typed into the emptied field.</summary>
+    private void RenameTo(string text)
+    {
+        Click("btnRename");
+        Assert.Equal("_", Text("txtNAME"));
+        Input.Scripted!.Type(text);
+        runtime.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void ATypedNameIsStoredAndCarriedByTheNextScore()
+    {
+        Assert.True(runtime.RunUntil(() => Social.IsAuthenticated, 120), "the menu signs in");
+        Assert.Equal("Player", Text("txtNAME"));
+        RenameTo("Ace");
+        Assert.Equal("Ace_", Text("txtNAME"));
+        Assert.Equal("OK", Text("btnRename Label"));
+        Assert.True(Shown("txtNameHint"));
+        Tap(Key.Backspace);
+        Tap(Key.Backspace);
+        Input.Scripted!.Type("ne One");
+        runtime.Step(1f / 60f);
+        Assert.Equal("Ane One_", Text("txtNAME"));
+        Tap(Key.Enter);
+
+        Assert.Equal("Ane One", Text("txtNAME"));
+        Assert.Equal("Ane One", Prefs.GetString(PlayerName.Key));
+        Assert.False(Shown("txtNameHint"));
+        Assert.Equal("RENAME", Text("btnRename Label"));
+        Social.ReportScore(4200, "stuntstrike.best", null);
+        var scores = Social.GetScores("stuntstrike.best", 10);
+        Assert.Equal(("Ane One", 4200L), (scores[0].PlayerName, scores[0].Score));
+        Assert.DoesNotContain(scores, e => e.PlayerName == "Ane One" && e.Score != 4200);
+
+        // OK keeps a name as Enter does.
+        RenameTo("Zed");
+        Click("btnRename");
+        Assert.Equal("Zed", Prefs.GetString(PlayerName.Key));
+        Assert.Equal("Zed", Social.LocalPlayerName);
+
+        // A held Backspace keeps deleting after a short delay.
+        RenameTo("Longer Name");
+        Input.Scripted!.Press(Key.Backspace);
+        runtime.Step(1f / 60f);
+        Assert.Equal("Longer Nam_", Text("txtNAME"));
+        for (int i = 0; i < 20; i++) runtime.Step(1f / 60f);
+        Assert.Equal("Longer Nam_", Text("txtNAME"));
+        for (int i = 0; i < 60; i++) runtime.Step(1f / 60f);
+        Input.Scripted.Release(Key.Backspace);
+        Assert.True(Text("txtNAME").Length < "Longer_".Length, $"still {Text("txtNAME")} after a second held");
+        Tap(Key.Escape);
+
+        // Enter in the frame the last letters arrive keeps them too.
+        Click("btnRename");
+        Input.Scripted.Type("Quick");
+        Tap(Key.Enter);
+        Assert.Equal("Quick", Prefs.GetString(PlayerName.Key));
+    }
+
+    [Theory]
+    [InlineData("  Ace  ", "Ace")]                            // trimmed
+    [InlineData("", "Player")]                                // empty keeps the old name
+    [InlineData("    ", "Player")]                            // so does a blank one
+    [InlineData("ABCDEFGHIJKLMNOPQRST", "ABCDEFGHIJKLMNOP")]  // 16 characters at most
+    [InlineData("Tab	Bell", "TabBell")]                // control characters are dropped
+    [InlineData("Zoë Ñ", "Zoë Ñ")]                            // the font's accented letters are kept
+    [InlineData("名前", "Player")]                             // what the font cannot draw is dropped
+    [InlineData("<b>Al</b>", "<b>Al</b>")]                    // kept as typed, shown without markup
+    public void TheNameFieldKeepsOnlyAPrintableTrimmedNameOfSixteen(string typed, string stored)
+    {
+        RenameTo(typed);
+        Tap(Key.Enter);
+        Assert.Equal(stored, Prefs.GetString(PlayerName.Key, "Player"));
+        Assert.Equal(stored, Text("txtNAME"));
+        Assert.False(SceneObject.Find("txtNAME")!.GetComponent<Label>()!.RichText);
+    }
+
+    [Fact]
+    public void EscCancelsTheTypedNameAndLeavesThePanelOpen()
+    {
+        Prefs.SetString(PlayerName.Key, "Old Hand");
+        RenameTo("Newbie");
+        Input.Scripted!.Press(Key.W);
+        runtime.Step(1f / 60f);
+        Assert.False(Input.GetKey(Key.W), "the game sees no key while a name is typed");
+        Input.Scripted.Release(Key.W);
+        Tap(Key.Escape);
+
+        Assert.Equal("Old Hand", Text("txtNAME"));
+        Assert.Equal("Old Hand", Prefs.GetString(PlayerName.Key));
+        Assert.True(Shown("pnlSettings"), "Esc while typing closed the panel");
+        Assert.Null(Input.KeyboardCapture);
+        Tap(Key.Escape);
+        Assert.False(Shown("pnlSettings"), "the next Esc closes the panel");
+
+        // Closing the panel mid-edit drops the edit and gives the keyboard back.
+        Click("btnSettings");
+        RenameTo("Half");
+        Click("btnCloseSettings");
+        Assert.Null(Input.KeyboardCapture);
+        Assert.Equal("Old Hand", Prefs.GetString(PlayerName.Key));
     }
 
     [Fact]

@@ -100,6 +100,38 @@ public class MinimapTests : IDisposable
         Assert.DoesNotContain(map, runtime.Overlays.Items);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    [InlineData(float.NaN)]
+    public void ARangeOfZeroOrLessDrawsNoRoadsAndSaysSoOnce(float range)
+    {
+        var level = new SceneObject("Level").AddComponent<LevelMap>();
+        level.Ways.Add([new Vector3(10, 0, 0), new Vector3(10, 0, 200)]);
+        var goal = new SceneObject("Goal").Transform;
+        goal.Position = new Vector3(10, 0, 30);
+        level.Goals.Add(goal);
+        Marker(new Vector3(10, 0, 20), Color.Red);
+        runtime.RunFrames(1);
+        map.Range = range;
+        var painter = new RecordingMapPainter();
+        using var log = new LogCapture();
+
+        map.Draw(painter);
+        map.Draw(painter);
+
+        // Background only (no goal, no marker), rim and arrow lines but no road pieces.
+        Assert.Equal(new[] { map.Background, map.Background }, painter.Circles.Select(c => c.Color));
+        Assert.Equal(2 * (32 + 3), painter.Lines);
+        Assert.Single(log.Entries, e => e.Message.Contains("needs a range above 0"));
+
+        map.Range = 50f;
+        painter.Clear();
+        map.Draw(painter);
+        Assert.True(painter.Lines > 32 + 3, "roads come back with a range");
+        Assert.Contains(map.GoalColor, painter.Circles.Select(c => c.Color));
+    }
+
     [Fact]
     public void DrawingAllocatesNothing()
     {

@@ -77,6 +77,31 @@ public class CameraTests : VehicleFixture
         Assert.True(camera.Transform.Forward.X > 0.9f);
     }
 
+    [Fact]
+    public void ShoulderCameraComesInFrontOfAWallBehindTheCharacter()
+    {
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = new Vector3(0, 0, 10);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2, 8); // 2 m behind the character; the camera wants to be 3.5 m back
+        wall.AddComponent<global::Engine.Physics.BoxCollider>().Size = new Vector3(10, 4, 0.4f);
+        var camera = new SceneObject("Camera").AddComponent<ThirdPersonCamera>();
+        camera.Target = walker.Transform;
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            runtime.RunFrames(1);
+            Assert.True(camera.Transform.Position.Z > 8.2f + camera.ObstacleMargin - 0.01f, $"in or behind the wall at {camera.Transform.Position}");
+        }
+        Assert.True(camera.Transform.Forward.Z > 0.5f, "still looks past the character");
+
+        // With the wall gone the camera goes back to its place behind the shoulder.
+        wall.SetActive(false);
+        runtime.RunFrames(120);
+        var local = walker.Transform.InverseTransformPoint(camera.Transform.Position);
+        Assert.Equal(new Vector3(camera.ShoulderOffset, camera.Height, -camera.Distance), local, new VectorTolerance(0.01f));
+    }
+
     private sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

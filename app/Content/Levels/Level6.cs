@@ -9,7 +9,9 @@ namespace App.Content.Levels;
 /// <summary>
 /// Level 6, the red canyon at dusk: the road climbs along the canyon floor, past rockfalls and
 /// the gorge's edge, to an overlook above the enemy's river basin, where helicopters circle and
-/// a convoy shuttles between its depots. The quota is met with missiles from the overlook.
+/// a convoy shuttles between its depots. Rock ridges stand under the helicopters' circles, so
+/// each one rises over them as it keeps its clearance. The quota is met with missiles from the
+/// overlook.
 /// </summary>
 public static class Level6
 {
@@ -104,12 +106,30 @@ public static class Level6
     private static void BuildBasin(LevelContext ctx)
     {
         ctx.Area("Basin", new(0, 0, 178), new(140, 0, 76), new Color(0.58f, 0.5f, 0.32f));
-        ctx.Block("River", new(0, 0.02f, 196), new(140, 0.03f, 8), River, solid: false);
+        ctx.Block("River", new(0, 0.02f, 197.5f), new(140, 0.03f, 8), River, solid: false);
         ctx.Block("Depot West", new(-30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));
         ctx.Block("Depot East", new(30, 1.5f, 170), new(10, 3, 6), new Color(0.45f, 0.45f, 0.4f));
-        ctx.Block("Helipad", new(0, 0.03f, 182), new(10, 0.03f, 10), new Color(0.3f, 0.3f, 0.3f), Shape.Cylinder, solid: false);
-        ctx.Block("Helipad Mark", new(0, 0.05f, 182), new(1.2f, 0.02f, 5), Color.White, solid: false);
+        ctx.Block("Helipad", new(-26, 0.03f, 188), new(10, 0.03f, 10), new Color(0.3f, 0.3f, 0.3f), Shape.Cylinder, solid: false);
+        ctx.Block("Helipad Mark", new(-26, 0.05f, 188), new(1.2f, 0.02f, 5), Color.White, solid: false);
+        BuildRidges(ctx);
     }
+
+    /// <summary>
+    /// Rock under the helicopters' circles, on the ground layer their probes see. The middle mesa
+    /// lies where all three circles meet, with a crest set well in from its edges; each rise is
+    /// lower than a helicopter flies above the rock before it, so the helicopter climbs over it
+    /// without ever touching it.
+    /// </summary>
+    private static void BuildRidges(LevelContext ctx)
+    {
+        Ridge(ctx, "Mid Mesa", new(-2, 187), new(14, 3.5f, 12), Cliff);
+        Ridge(ctx, "Mid Mesa Crest", new(-2, 187), new(5, 6.5f, 3), CliffDark);
+        Ridge(ctx, "East Butte", new(17, 178), new(10, 5, 8), CliffDark);
+        Ridge(ctx, "North Rocks", new(-9, 207.5f), new(10, 5, 9), Cliff);
+    }
+
+    private static void Ridge(LevelContext ctx, string name, Vector2 centre, Vector3 size, Color color) =>
+        ctx.Block(name, new(centre.X, size.Y * 0.5f, centre.Y), size, color).Layer = Engine.Physics.Layers.Ground;
 
     private static void BuildEnemies(LevelContext ctx)
     {

@@ -25,12 +25,13 @@ public static class LevelProps
         return ctx.Trigger("Finish", position + new Vector3(0f, 2f, 0f), new(width, 4f, 3f), "Finish");
     }
 
+    /// <summary>A cactus with two arms, all solid, so neither a vehicle nor the chase camera passes through an arm.</summary>
     public static void Cactus(LevelContext ctx, Vector3 position, float height)
     {
         var green = new Color(0.28f, 0.5f, 0.22f);
         ctx.Block("Cactus", position + new Vector3(0f, height * 0.5f, 0f), new(0.7f, height, 0.7f), green, Shape.Cylinder);
-        ctx.Block("Cactus Arm", position + new Vector3(0.7f, height * 0.6f, 0f), new(0.45f, height * 0.35f, 0.45f), green, Shape.Cylinder, solid: false);
-        ctx.Block("Cactus Arm", position + new Vector3(-0.6f, height * 0.45f, 0f), new(0.4f, height * 0.3f, 0.4f), green, Shape.Cylinder, solid: false);
+        ctx.Block("Cactus Arm", position + new Vector3(0.7f, height * 0.6f, 0f), new(0.45f, height * 0.35f, 0.45f), green, Shape.Cylinder);
+        ctx.Block("Cactus Arm", position + new Vector3(-0.6f, height * 0.45f, 0f), new(0.4f, height * 0.3f, 0.4f), green, Shape.Cylinder);
     }
 
     public static SceneObject Rock(LevelContext ctx, Vector3 position, float size, Color color, string tag = Tags.Untagged) =>
