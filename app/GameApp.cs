@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using Ads.Mediator;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Platform.AdDisplay;
-using Platform.Analytics;
 using Platform.Device;
-using Platform.Social;
-using App.Content;
 using QZLCrossPromoSystem;
 
 namespace App;
@@ -94,12 +90,17 @@ public sealed class GameApp
             {
                 var started = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out string? refused);
                 // One frame at least is left for the open window to draw.
-                long early = started == null ? 0 : RunWhileOpening(started.Runtime, window, opened, frames - 1);
+                long early = started == null ? 0 : RunWhileOpening(started.Runtime, opened, frames - 1);
                 return (started, refused, early);
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             try { OpenWindow(window); }
             finally { opened.Set(); }
-            (session, refusal, framesRun) = starting.GetAwaiter().GetResult();
+            try { (session, refusal, framesRun) = starting.GetAwaiter().GetResult(); }
+            catch
+            {
+                display.Dispose();
+                throw;
+            }
         }
         else session = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out refusal);
 
@@ -135,12 +136,12 @@ public sealed class GameApp
     }
 
     /// <summary>
-    /// Frames of the game while <paramref name="window"/> opens on another thread, paced at the
-    /// window's 60 a second; they draw nothing. Returns how many ran (at most <paramref name="limit"/>).
+    /// Frames of the game until <paramref name="opened"/> says the window opened on another thread,
+    /// paced at the window's 60 a second; they draw nothing. Returns how many ran (at most <paramref name="limit"/>).
     /// </summary>
-    private static long RunWhileOpening(Runtime runtime, WindowDisplay window, ManualResetEventSlim opened, long limit)
+    private static long RunWhileOpening(Runtime runtime, ManualResetEventSlim opened, long limit)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         long frames = 0;
         while (!opened.IsSet && frames < limit && !runtime.QuitRequested)
         {

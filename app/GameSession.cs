@@ -47,31 +47,46 @@ internal sealed class GameSession : IDisposable
             return null;
         }
         Prefs.Use(store);
-        if (dataUsable)
+        MediationConnection? mediation = null;
+        Runtime? runtime = null;
+        ShutdownSignals? signals = null;
+        try
         {
-            Analytics.Configure(dataDir);
-            Social.Configure(dataDir);
-        }
+            if (dataUsable)
+            {
+                Analytics.Configure(dataDir);
+                Social.Configure(dataDir);
+            }
 
-        var mediation = MediationConnection.Open(options, dataDir);
-        var runtime = new Runtime(display);
-        var signals = new ShutdownSignals(runtime.Quit, store.Flush);
-        if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-        GameApp.ComposeServices(runtime, options, dataDir, mediation);
-        // Going to the background makes everything written so far durable at once.
-        runtime.Paused += paused => { if (paused) Prefs.Flush(); };
-        if (warning != null)
-        {
-            runtime.Overlays.Add(new SaveWarningStrip(warning));
-            Log.Warning("On screen: " + warning);
+            mediation = MediationConnection.Open(options, dataDir);
+            runtime = new Runtime(display);
+            signals = new ShutdownSignals(runtime.Quit, store.Flush);
+            if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            GameApp.ComposeServices(runtime, options, dataDir, mediation);
+            // Going to the background makes everything written so far durable at once.
+            runtime.Paused += paused => { if (paused) Prefs.Flush(); };
+            if (warning != null)
+            {
+                runtime.Overlays.Add(new SaveWarningStrip(warning));
+                Log.Warning("On screen: " + warning);
+            }
+            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
+            var debugger = runtime.Service<MediationDebugger>();
+            if (options.AdDebugger) debugger.Open();
+            SceneCatalog.RegisterAll(runtime.Scenes, options);
+            runtime.Service<FirstFrameLog>().Watch(runtime, SceneCatalog.Boot);
+            runtime.Scenes.Load(SceneCatalog.Boot);
+            return new GameSession(store, mediation, runtime, signals);
         }
-        if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
-        var debugger = runtime.Service<MediationDebugger>();
-        if (options.AdDebugger) debugger.Open();
-        SceneCatalog.RegisterAll(runtime.Scenes, options);
-        runtime.Service<FirstFrameLog>().Watch(runtime, SceneCatalog.Boot);
-        runtime.Scenes.Load(SceneCatalog.Boot);
-        return new GameSession(store, mediation, runtime, signals);
+        catch
+        {
+            // What was started is wound down as a finished run would be.
+            signals?.Dispose();
+            runtime?.Dispose();
+            mediation?.Dispose();
+            store.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
