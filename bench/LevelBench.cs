@@ -19,7 +19,7 @@ public static class LevelBench
 
     public static void Run()
     {
-        // During the fight (launches and explosions allocate by design), with 1,000 extra bodies,
+        // During the fight (what a launch or a hit still allocates is counted), with 1,000 extra bodies,
         // and in a steady state: the level running with nobody at the wheel.
         foreach (var (autoplay, extraBodies) in new[] { (true, 0), (true, 1_000), (false, 0) })
         {
@@ -28,7 +28,7 @@ public static class LevelBench
             Analytics.ConfigureInMemory();
             LevelLaunch.Open(runtime, BusiestLevel, autoplay);
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
-            // The autopilot wins at about frame 560, so its frames 120 to 420 are the middle of the fight;
+            // The autopilot wins at about frame 540, so the frames after three warm-up rounds are the middle of the fight;
             // the steady run waits out the fly-over and the typed description first.
             var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: 300);
             string mode = autoplay ? "autoplay" : "steady  ";

@@ -18,6 +18,7 @@ public static class Program
         ["backend-load"] = BackendLoadBench.Run,
         ["startup"] = StartupBench.Run,
         ["window"] = WindowBench.Run,
+        ["transforms"] = TransformBench.Run,
     };
 
     // Runnable by name but not part of a full run: single combat cases, the window's cases (one process each), and the empty run the start-up figure compares with.

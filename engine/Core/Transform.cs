@@ -1,17 +1,42 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are
-/// computed from the parent chain on each read, so they are never stale.
+/// cached: a change of the local pose or of the parent marks the transform and everything under
+/// it that was computed from it stale, and a read recomputes only what is stale, from the
+/// parent's cached values. A root's world pose is its local pose.
 /// </summary>
 public class Transform
 {
+    /// <summary>The cached values of a transform that may be out of date.</summary>
+    [Flags]
+    private protected enum Cached : byte
+    {
+        None = 0,
+        /// <summary>World position, rotation and lossy scale.</summary>
+        Pose = 1,
+        LocalToWorld = 2,
+        WorldToLocal = 4,
+        /// <summary>What a UI rectangle derives from its parent rectangle: size and origin.</summary>
+        Layout = 8,
+        ScreenRect = 16,
+        All = Pose | LocalToWorld | WorldToLocal | Layout | ScreenRect,
+    }
+
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    private Cached stale = Cached.All;
+    // Whether a child computed a cached value from this transform's since this was last marked.
+    // A child's values come only from its parent's cached ones, so where no child has read
+    // since, nothing below can be fresh and marking stops without touching the children.
+    private bool readByChildren;
+    private WorldValues? world;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
@@ -19,42 +44,109 @@ public class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            value = Quaternion.Normalize(value);
+            if (value == localRotation) return;
+            localRotation = value;
+            MarkStale();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            MarkStale();
+        }
+    }
 
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(localRotation); set => LocalRotation = MathUtil.Euler(value); }
 
-    /// <summary>Where this transform's local origin sits in its parent's space (UI rectangles offset it by their anchors).</summary>
+    /// <summary>Where this transform's local origin sits in its parent's space (UI rectangles offset it by their anchors); none for a root.</summary>
     protected virtual Vector3 ParentSpaceOrigin => Vector3.Zero;
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
         Matrix4x4.CreateTranslation(localPosition + ParentSpaceOrigin);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (IsStale(Cached.LocalToWorld))
+            {
+                World.LocalToWorld = Parent == null ? LocalMatrix : LocalMatrix * ReadParent().LocalToWorld;
+                MarkFresh(Cached.LocalToWorld);
+            }
+            return world!.LocalToWorld;
+        }
+    }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (IsStale(Cached.WorldToLocal))
+            {
+                var matrix = LocalToWorld;
+                world!.WorldToLocal = Matrix4x4.Invert(matrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                MarkFresh(Cached.WorldToLocal);
+            }
+            return world!.WorldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition + ParentSpaceOrigin : Vector3.Transform(localPosition + ParentSpaceOrigin, Parent.LocalToWorld);
-        set
+        get
         {
-            Vector3 inParent = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
-            localPosition = inParent - ParentSpaceOrigin;
+            if (Parent == null) return localPosition;
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return world!.Position;
         }
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal) - ParentSpaceOrigin;
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return world!.Rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.Euler(value); }
 
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent == null) return localScale;
+            if (IsStale(Cached.Pose)) RefreshPose();
+            return world!.LossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -70,6 +162,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkStale();
         if (keepWorld)
         {
             Position = position;
@@ -141,10 +234,49 @@ public class Transform
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkStale();
     }
-
-    internal void DetachAll() => children.Clear();
 
     /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
     internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
+
+    // A root's world pose is its local pose; only a child's is cached.
+    private void RefreshPose()
+    {
+        var values = World;
+        var parent = ReadParent();
+        values.Position = Vector3.Transform(localPosition + ParentSpaceOrigin, parent.LocalToWorld);
+        values.Rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        values.LossyScale = localScale * parent.LossyScale;
+        MarkFresh(Cached.Pose);
+    }
+
+    // Every world value is stale until its first read, which makes the cache.
+    private WorldValues World => world ??= new WorldValues();
+
+    /// <summary>Marks every cached value of this transform and of its subtree out of date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected void MarkStale()
+    {
+        stale = Cached.All;
+        if (readByChildren) MarkChildrenStale();
+    }
+
+    private void MarkChildrenStale()
+    {
+        readByChildren = false;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    /// <summary>The parent, noted as read by this child so that its next change reaches this one.</summary>
+    private protected Transform ReadParent()
+    {
+        var parent = Parent!;
+        parent.readByChildren = true;
+        return parent;
+    }
+
+    private protected bool IsStale(Cached value) => (stale & value) != 0;
+
+    private protected void MarkFresh(Cached value) => stale &= ~value;
 }

@@ -25,6 +25,8 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal Vector3 syncedPosition;
     [NonSerialized] internal Quaternion syncedRotation;
+    /// <summary>Radius about its body's origin that holds the shape.</summary>
+    [NonSerialized] internal float boundRadius;
 
     /// <summary>A trigger reports overlaps and takes no solid contacts.</summary>
     public bool IsTrigger
@@ -52,8 +54,13 @@ public abstract class Collider : Component
         builtScale = scale;
         var raw = CreateShape(Vector3.Abs(scale));
         bool turned = MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-6f;
-        if (!turned && offset.LengthSquared() < 1e-12f) return raw;
-        return new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
+        RigidBodyShape built = !turned && offset.LengthSquared() < 1e-12f
+            ? raw
+            : new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
+        built.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        Vector3 far = Vector3.Max(Vector3.Abs(box.Min.ToNumerics()), Vector3.Abs(box.Max.ToNumerics()));
+        boundRadius = far.Length();
+        return built;
     }
 
     /// <summary>Where the world files this collider by layer (-1 while it has no shape).</summary>

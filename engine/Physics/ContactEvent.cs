@@ -17,17 +17,18 @@ internal struct ContactEvent
     /// <summary>A's velocity minus B's.</summary>
     public Vector3 RelativeVelocity;
 
-    /// <summary>Exits, then enters, then collisions, each by collider creation order, so delivery never depends on hashing.</summary>
-    public static readonly IComparer<ContactEvent> DeliveryOrder = new OrderComparer();
+    /// <summary>
+    /// Exits, then enters, then collisions, each by collider creation order, so delivery never depends on hashing.
+    /// A comparison rather than a comparer: sorting with a comparer makes a delegate on every call.
+    /// Kinds compare as numbers: an enum's own CompareTo boxes both sides.
+    /// </summary>
+    public static readonly Comparison<ContactEvent> DeliveryOrder = Compare;
 
-    private sealed class OrderComparer : IComparer<ContactEvent>
+    private static int Compare(ContactEvent x, ContactEvent y)
     {
-        public int Compare(ContactEvent x, ContactEvent y)
-        {
-            int c = x.Kind.CompareTo(y.Kind);
-            if (c != 0) return c;
-            c = x.A.id.CompareTo(y.A.id);
-            return c != 0 ? c : x.B.id.CompareTo(y.B.id);
-        }
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
+        if (c != 0) return c;
+        c = x.A.id.CompareTo(y.A.id);
+        return c != 0 ? c : x.B.id.CompareTo(y.B.id);
     }
 }

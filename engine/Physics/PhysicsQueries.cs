@@ -7,8 +7,10 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Ray and overlap queries over the world's dynamic tree. The filters are built once and read
-/// the current query's settings from fields, so a query allocates nothing.
+/// Ray and overlap queries over the world's dynamic tree, and over the grid of parked kinematic
+/// bodies, whose shapes in the tree stay where they parked: the tree's answer leaves those out and
+/// the grid's adds them at their current pose. The filters are built once and read the current
+/// query's settings from fields, so a query allocates nothing.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -17,6 +19,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost collectAll;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<RaycastHit> allHits = new();
+    private readonly List<Rigidbody> parkedNear = new();
     private int mask;
     private QueryTriggers triggers;
     private Vector3 rayOrigin;
@@ -33,11 +36,14 @@ internal sealed class PhysicsQueries
     {
         hit = default;
         if (!PrepareRay(origin, direction, maxDistance, layerMask, queryTriggers)) return false;
-        if (!world.Jitter.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), maxDistance, rayFilter, null,
-                out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider)) return false;
-        hit = MakeHit(collider, normal, lambda);
+        bool found = world.Jitter.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), maxDistance, rayFilter, null,
+            out var proxy, out var normal, out float lambda);
+        Collider? nearest = null;
+        if (found && proxy is RigidBodyShape shape && world.TryGetCollider(shape, out var collider)) nearest = collider;
+        else lambda = maxDistance;
+        CastParked(ref nearest, ref lambda, ref normal, keepAll: false);
+        if (nearest == null) return false;
+        hit = MakeHit(nearest, normal, lambda);
         return true;
     }
 
@@ -47,6 +53,9 @@ internal sealed class PhysicsQueries
         if (!PrepareRay(origin, direction, maxDistance, layerMask, queryTriggers)) return [];
         allHits.Clear();
         world.Jitter.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), maxDistance, rayFilter, collectAll, out _, out _, out _);
+        Collider? unused = null;
+        JVector unusedNormal = default;
+        CastParked(ref unused, ref maxDistance, ref unusedNormal, keepAll: true);
         allHits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         var result = allHits.ToArray();
         allHits.Clear();
@@ -76,7 +85,7 @@ internal sealed class PhysicsQueries
                 {
                     var collider = filed[i];
                     if (collider.IsTrigger && triggers == QueryTriggers.Ignore) continue;
-                    if (Touches(in sphere, in jCentre, collider.shape!)) results[found++] = collider;
+                    if (Touches(in sphere, in jCentre, collider)) results[found++] = collider;
                 }
             }
             return found;
@@ -86,10 +95,19 @@ internal sealed class PhysicsQueries
         int count = 0;
         for (int i = 0; i < candidates.Count && count < results.Length; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider) || !Accepts(collider)) continue;
-            if (Touches(in sphere, in jCentre, shape)) results[count++] = collider;
+            if (candidates[i] is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider) || !AcceptsInTree(collider)) continue;
+            if (Touches(in sphere, in jCentre, collider)) results[count++] = collider;
         }
         candidates.Clear();
+        parkedNear.Clear();
+        world.Parking.GatherParked(centre, radius, parkedNear);
+        for (int i = 0; i < parkedNear.Count && count < results.Length; i++)
+        {
+            var colliders = parkedNear[i].colliders;
+            for (int j = 0; j < colliders.Count && count < results.Length; j++)
+                if (Accepts(colliders[j]) && Touches(in sphere, in jCentre, colliders[j])) results[count++] = colliders[j];
+        }
+        parkedNear.Clear();
         return count;
     }
 
@@ -107,13 +125,65 @@ internal sealed class PhysicsQueries
         return true;
     }
 
-    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, RigidBodyShape shape)
+    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, Collider collider)
     {
-        var body = shape.RigidBody;
+        var shape = collider.shape!;
+        PoseOf(collider, out var position, out var orientation);
         var identity = JQuaternion.Identity;
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
         return NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in centre, in position);
+    }
+
+    /// <summary>Where a collider's body is for queries: a parked body's shapes have stayed behind, its synced pose has not.</summary>
+    private static void PoseOf(Collider collider, out JVector position, out JQuaternion orientation)
+    {
+        if (collider.attachedRigidbody is { parked: true } rb)
+        {
+            position = rb.syncedPosition.ToJ();
+            orientation = rb.syncedRotation.ToJ();
+            return;
+        }
+        var body = collider.shape!.RigidBody;
+        position = body.Position;
+        orientation = body.Orientation;
+    }
+
+    /// <summary>
+    /// The current ray against parked colliders nearer than <paramref name="within"/>: every hit goes
+    /// to <see cref="allHits"/>, or the nearest replaces the one given.
+    /// </summary>
+    private void CastParked(ref Collider? nearest, ref float within, ref JVector normal, bool keepAll)
+    {
+        parkedNear.Clear();
+        world.Parking.GatherParkedAlongRay(rayOrigin, rayDirection, within, parkedNear);
+        for (int i = 0; i < parkedNear.Count; i++)
+        {
+            var colliders = parkedNear[i].colliders;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (!Accepts(c) || !HitsParked(c, out float distance, out var hitNormal) || !(distance < within)) continue;
+                if (keepAll)
+                {
+                    allHits.Add(MakeHit(c, hitNormal, distance));
+                    continue;
+                }
+                nearest = c;
+                within = distance;
+                normal = hitNormal;
+            }
+        }
+        parkedNear.Clear();
+    }
+
+    /// <summary>The current ray against a parked collider at its pose; the distance is along the ray's unit direction.</summary>
+    private bool HitsParked(Collider collider, out float distance, out JVector normal)
+    {
+        PoseOf(collider, out var position, out var orientation);
+        JVector origin = JVector.ConjugatedTransform(rayOrigin.ToJ() - position, in orientation);
+        JVector direction = JVector.ConjugatedTransform(rayDirection.ToJ(), in orientation);
+        if (!collider.shape!.LocalRayCast(in origin, in direction, out normal, out distance)) return false;
+        normal = JVector.Transform(normal, orientation);
+        return true;
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers)
@@ -129,7 +199,10 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && world.TryGetCollider(shape, out var collider) && Accepts(collider);
+        proxy is RigidBodyShape shape && world.TryGetCollider(shape, out var collider) && AcceptsInTree(collider);
+
+    /// <summary>Parked bodies are answered from the grid, so the tree's stale copy of them is passed over.</summary>
+    private bool AcceptsInTree(Collider collider) => collider.attachedRigidbody is not { parked: true } && Accepts(collider);
 
     private bool Accepts(Collider collider)
     {

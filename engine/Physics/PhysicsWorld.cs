@@ -10,16 +10,19 @@ namespace Engine.Physics;
 /// <summary>
 /// The runtime's physics service: owns the Jitter world, keeps bodies and transforms in step
 /// around each fixed step (single-threaded, so runs are deterministic), finds trigger overlaps
-/// and new contacts, and delivers them after the step.
+/// and new contacts, and delivers them after the step. Kinematic bodies out of reach of every
+/// dynamic body and trigger are parked out of the simulation (<see cref="KinematicParking"/>).
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
+    /// <summary>The bodies in the simulation; parked ones are kept by <see cref="parking"/>.</summary>
     private readonly List<Rigidbody> rigidbodies = new();
+    private readonly KinematicParking parking;
     private readonly List<Collider> staticColliders = new();
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> queued = new();
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
-    private readonly List<ContactEvent> events = new();
+    private readonly List<ContactEvent> events = new(64);
     private readonly List<Collider> subtree = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();
@@ -27,6 +30,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private int nextColliderId;
     private int collisionsFrom;
     private float dampingDelta;
+    private long stepTicks;
 
     internal World Jitter { get; } = new();
     internal PhysicsQueries Queries { get; }
@@ -36,6 +40,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
         onBeginCollide = OnBeginCollide;
         Queries = new PhysicsQueries(this);
+        parking = new KinematicParking(rigidbodies);
     }
 
     public Vector3 Gravity
@@ -44,7 +49,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
         set => Jitter.Gravity = value.ToJ();
     }
 
-    public int RigidbodyCount => rigidbodies.Count;
+    public int RigidbodyCount => rigidbodies.Count + parking.ParkedCount;
+
+    /// <summary>Time spent in steps so far, contact callbacks left out (benchmarks report it per frame).</summary>
+    public TimeSpan StepTime => TimeSpan.FromSeconds((double)stepTicks / System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>Kinematic bodies currently out of the simulation because nothing could touch them.</summary>
+    public int ParkedCount => parking.ParkedCount;
+
+    internal KinematicParking Parking => parking;
 
     void IRuntimeSystem.PhysicsStep(float dt)
     {
@@ -67,24 +80,34 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Step(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyQueued();
         if (dt != dampingDelta)
         {
             dampingDelta = dt;
             for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].ApplyDamping(dt);
+            for (int i = 0; i < parking.Parked.Count; i++) parking.Parked[i].ApplyDamping(dt);
         }
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].SyncBeforeStep(dt);
         for (int i = 0; i < staticColliders.Count; i++) FollowTransform(staticColliders[i]);
         ApplyQueued(); // static colliders whose scale changed
+        parking.WakeNear(triggers, dt);
         collisionsFrom = events.Count;
 
         Jitter.Step(dt, false);
 
-        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].SyncAfterStep();
+        // Backwards: a body that parks leaves the list, and the one swapped into its place is done already.
+        for (int i = rigidbodies.Count - 1; i >= 0; i--)
+        {
+            var rb = rigidbodies[i];
+            rb.SyncAfterStep();
+            parking.ConsiderParking(rb);
+        }
         for (int i = 0; i < events.Count; i++)
             if (events[i].Kind == ContactKind.CollisionEnter) FillContact(i);
         triggerTracker.Scan(this, triggers, events);
-        events.Sort(ContactEvent.DeliveryOrder);
+        if (events.Count > 1) events.Sort(ContactEvent.DeliveryOrder);
+        stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         ContactDispatcher.Deliver(events);
     }
 
@@ -94,7 +117,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         rb.CreateBody(Jitter, Runtime.Current.Time.FixedDeltaTime);
         rb.body!.BeginCollide += onBeginCollide;
-        rigidbodies.Add(rb);
+        KinematicParking.Put(rigidbodies, rb);
+        parking.Reconsider(rb);
         QueueSubtree(rb);
     }
 
@@ -108,7 +132,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             Detach(c);
             if (c.IsActiveAndEnabled) Queue(c);
         }
-        rigidbodies.Remove(rb);
+        parking.Forget(rb);
+        if (rb.listSlot >= 0) KinematicParking.Take(rigidbodies, rb);
         Jitter.Remove(rb.body);
         rb.DropBody();
     }
@@ -136,6 +161,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal bool TryGetCollider(RigidBodyShape shape, out Collider collider) =>
         colliderByShape.TryGetValue(shape.ShapeId, out collider!);
+
+    internal void Unpark(Rigidbody rb) => parking.Unpark(rb);
+
+    internal void Reconsider(Rigidbody rb) => parking.Reconsider(rb);
 
     internal bool IsTriggerShape(RigidBodyShape shape) =>
         colliderByShape.TryGetValue(shape.ShapeId, out var c) && c.IsTrigger;
@@ -186,6 +215,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         Vector3 centre = c.Center * scale;
         if (owner != null)
         {
+            parking.Unpark(owner);
             // Placed relative to the body's origin, so children of a rigidbody become parts of one body.
             Quaternion bodyRotation = owner.Transform.Rotation;
             Quaternion inverse = Quaternion.Inverse(bodyRotation);
@@ -197,6 +227,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             owner.body.SetActivationState(true);
             owner.colliders.Add(c);
             c.attachedRigidbody = owner;
+            owner.MeasureBound();
+            parking.Reconsider(owner);
         }
         else
         {
@@ -257,7 +289,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var owner = c.attachedRigidbody;
         if (owner != null)
         {
+            parking.Unpark(owner);
             owner.colliders.Remove(c);
+            owner.MeasureBound();
             if (owner.body != null)
             {
                 owner.body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -265,6 +299,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 owner.body.SetActivationState(true);
             }
             c.attachedRigidbody = null;
+            parking.Reconsider(owner);
         }
         else if (c.staticBody != null)
         {

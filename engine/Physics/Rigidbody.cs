@@ -35,6 +35,20 @@ public sealed class Rigidbody : Component
     [NonSerialized] private Vector3 velocityBeforeMove;
     [NonSerialized] private Vector3 angularVelocityBeforeMove;
 
+    // Kept by the world: out of the simulation while nothing can touch the body (see KinematicParking).
+    [NonSerialized] internal bool parked;
+    [NonSerialized] internal int listSlot = -1;
+    [NonSerialized] internal int gridIndex = -1;
+    [NonSerialized] internal long cellKey;
+    [NonSerialized] internal Rigidbody? nextInCell;
+    [NonSerialized] internal Rigidbody? previousInCell;
+    [NonSerialized] internal int nearStep;
+    [NonSerialized] internal int farSteps;
+    /// <summary>The object's transform, held so the per-step pass over parked bodies reads it directly.</summary>
+    [NonSerialized] private Transform? followed;
+    /// <summary>Radius about the body's origin that holds all its shapes.</summary>
+    [NonSerialized] internal float boundRadius;
+
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
     {
@@ -66,10 +80,12 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             if (body == null) return;
+            world!.Unpark(this);
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             else body.SetMassInertia(mass);
             body.SetActivationState(true);
+            world.Reconsider(this);
         }
     }
 
@@ -107,6 +123,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (body == null) { pendingVelocity = value; return; }
+            if (value != Vector3.Zero) world!.Unpark(this);
             body.Velocity = value.ToJ();
             body.SetActivationState(true);
         }
@@ -119,19 +136,26 @@ public sealed class Rigidbody : Component
         set
         {
             if (body == null) { pendingAngularVelocity = value; return; }
+            if (value != Vector3.Zero) world!.Unpark(this);
             body.AngularVelocity = value.ToJ();
             body.SetActivationState(true);
         }
     }
 
-    /// <summary>The body's position (the transform's while it has no body).</summary>
-    public Vector3 Position => body?.Position.ToNumerics() ?? Transform.Position;
+    /// <summary>The body's position as of the last step (the transform's while it has no body).</summary>
+    public Vector3 Position => body == null ? Transform.Position : parked ? syncedPosition : body.Position.ToNumerics();
 
-    public Quaternion Rotation => body?.Orientation.ToNumerics() ?? Transform.Rotation;
+    public Quaternion Rotation => body == null ? Transform.Rotation : parked ? syncedRotation : body.Orientation.ToNumerics();
 
-    public bool IsSleeping => body != null && !body.IsActive;
+    /// <summary>Out of the simulation: at rest, or a kinematic body that nothing could touch.</summary>
+    public bool IsSleeping => body != null && (parked || !body.IsActive);
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (body == null) return;
+        world!.Unpark(this);
+        body.SetActivationState(true);
+    }
 
     /// <summary>
     /// Kinematic: reaches <paramref name="position"/> during the next step, sweeping through what
@@ -141,6 +165,7 @@ public sealed class Rigidbody : Component
     {
         if (body != null && isKinematic)
         {
+            world!.Unpark(this);
             hasMoveTarget = true;
             moveTarget = position;
             return;
@@ -158,6 +183,7 @@ public sealed class Rigidbody : Component
         rotation = Quaternion.Normalize(rotation);
         if (body != null && isKinematic)
         {
+            world!.Unpark(this);
             hasRotateTarget = true;
             rotateTarget = rotation;
             return;
@@ -228,8 +254,9 @@ public sealed class Rigidbody : Component
     /// <summary>Creates the Jitter body at the transform's pose with this component's settings.</summary>
     internal void CreateBody(Jitter2.World jitter, float fixedDelta)
     {
-        syncedPosition = Transform.Position;
-        syncedRotation = Transform.Rotation;
+        followed = Transform;
+        syncedPosition = followed.Position;
+        syncedRotation = followed.Rotation;
         var b = jitter.CreateRigidBody();
         b.Position = syncedPosition.ToJ();
         b.Orientation = syncedRotation.ToJ();
@@ -326,6 +353,36 @@ public sealed class Rigidbody : Component
     {
         body = null;
         hasMoveTarget = hasRotateTarget = false;
+    }
+
+    /// <summary>While parked the transform alone says where the body is; queries read this pose.</summary>
+    internal void FollowWhileParked()
+    {
+        var t = followed!;
+        syncedPosition = t.Position;
+        syncedRotation = t.Rotation;
+    }
+
+    internal bool HasTrigger()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].IsTrigger) return true;
+        return false;
+    }
+
+    /// <summary>At rest in the simulation's eyes: not carried by a velocity, no move pending, touching nothing.</summary>
+    internal bool CanPark()
+    {
+        var b = body!;
+        return isKinematic && !hasMoveTarget && !hasRotateTarget
+            && b.Velocity == JVector.Zero && b.AngularVelocity == JVector.Zero && b.Contacts.Count == 0;
+    }
+
+    internal void MeasureBound()
+    {
+        float radius = 0f;
+        for (int i = 0; i < colliders.Count; i++) radius = MathF.Max(radius, colliders[i].boundRadius);
+        boundRadius = radius;
     }
 
     private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)

@@ -12,8 +12,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private HashSet<TriggerPair> current = new();
-    private HashSet<TriggerPair> previous = new();
+    // Sized for a busy fight up front, so overlaps piling up mid-fight do not regrow the sets.
+    private HashSet<TriggerPair> current = new(64);
+    private HashSet<TriggerPair> previous = new(64);
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<TriggerPair> dropped = new();
 
@@ -32,6 +33,7 @@ internal sealed class TriggerTracker
             {
                 if (candidates[j] is not RigidBodyShape otherShape || otherShape == shape) continue;
                 if (!world.TryGetCollider(otherShape, out var other)) continue;
+                if (other.attachedRigidbody is { parked: true }) continue; // out of reach of every trigger, its shape left behind
                 if (trigger.attachedRigidbody == null && other.attachedRigidbody == null) continue; // level geometry never reports
                 if (trigger.attachedRigidbody != null && trigger.attachedRigidbody == other.attachedRigidbody) continue;
                 var pair = TriggerPair.Of(trigger, other);

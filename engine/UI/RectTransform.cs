@@ -13,10 +13,20 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    // Derived from the parent rectangle and refreshed when stale; copies of the tree recompute them.
+    [NonSerialized] private Vector2 size;
+    [NonSerialized] private Vector3 origin;
+    [NonSerialized] private RectangleF screenRect;
+
+    public Vector2 AnchorMin { get => anchorMin; set => Change(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Change(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Change(ref pivot, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Change(ref sizeDelta, value); }
 
     public Vector2 AnchoredPosition
     {
@@ -25,7 +35,14 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Width and height in the parent's units (before this element's own scale).</summary>
-    public Vector2 Size => (AnchorMax - AnchorMin) * ParentSize + SizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            if (IsStale(Cached.Layout)) RefreshLayout();
+            return size;
+        }
+    }
 
     /// <summary>The rectangle in its own space, whose origin is the pivot.</summary>
     public RectangleF LocalRect
@@ -33,7 +50,7 @@ public sealed class RectTransform : Transform
         get
         {
             var size = Size;
-            return new RectangleF(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            return new RectangleF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -41,19 +58,23 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (Parent is not RectTransform parent) return Vector3.Zero;
-            var parentRect = parent.LocalRect;
-            var parentSize = new Vector2(parentRect.Width, parentRect.Height);
-            var anchorLow = new Vector2(parentRect.X, parentRect.Y) + AnchorMin * parentSize;
-            var reference = anchorLow + (AnchorMax - AnchorMin) * parentSize * Pivot;
-            return new Vector3(reference, 0f);
+            if (IsStale(Cached.Layout)) RefreshLayout();
+            return origin;
         }
     }
 
-    private Vector2 ParentSize => Parent is RectTransform parent ? parent.Size : Vector2.Zero;
-
     /// <summary>The rectangle on screen in pixels (origin bottom-left), with every scale up the chain applied.</summary>
     public RectangleF GetScreenRect()
+    {
+        if (IsStale(Cached.ScreenRect))
+        {
+            screenRect = ComputeScreenRect();
+            MarkFresh(Cached.ScreenRect);
+        }
+        return screenRect;
+    }
+
+    private RectangleF ComputeScreenRect()
     {
         var local = LocalRect;
         var matrix = LocalToWorld;
@@ -67,6 +88,30 @@ public sealed class RectTransform : Transform
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         return new RectangleF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private void RefreshLayout()
+    {
+        var parent = Parent is RectTransform ? (RectTransform)ReadParent() : null;
+        var parentSize = parent?.Size ?? Vector2.Zero;
+        size = (anchorMax - anchorMin) * parentSize + sizeDelta;
+        origin = Vector3.Zero;
+        if (parent != null)
+        {
+            var parentRect = parent.LocalRect;
+            var anchorLow = new Vector2(parentRect.X, parentRect.Y) + anchorMin * parentSize;
+            var reference = anchorLow + (anchorMax - anchorMin) * parentSize * pivot;
+            origin = new Vector3(reference, 0f);
+        }
+        MarkFresh(Cached.Layout);
+    }
+
+    // Anchors, pivot and size place this rectangle and size every one under it.
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        MarkStale();
     }
 
     public void SetAnchors(Vector2 min, Vector2 max)

@@ -12,8 +12,9 @@ public sealed class EnemyHolder : Component
     // The runtime the registered holder belongs to: a holder left from an earlier runtime never answers.
     private static Runtime? owner;
 
-    // Made with the holder (not at its first step), so enemies queued before that step are kept.
-    public List<IEnemy> enemies = new();
+    // Made with the holder (not at its first step), so enemies queued before that step are kept;
+    // sized for a fight's locks, so the first lock does not grow it.
+    public List<IEnemy> enemies = new(16);
 
     public static EnemyHolder _Instance
     {

@@ -15,8 +15,21 @@ public sealed class EffectCopies
     private readonly List<SceneObject> copies = new();
 
     /// <summary>Plays <paramref name="template"/> at <paramref name="position"/>, reusing a copy of it that has finished.</summary>
-    public static void Play(SceneObject template, Vector3 position) =>
-        ByTemplate.GetValue(template, static _ => new EffectCopies()).Show(template, position);
+    public static void Play(SceneObject template, Vector3 position) => For(template).Show(template, position);
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, put away, until <paramref name="count"/>
+    /// are kept: the blasts of a fight then build no object tree while it is on.
+    /// </summary>
+    public static void Prepare(SceneObject template, int count)
+    {
+        if (template.GetComponent<ExplosionEffect>() == null) return;
+        var set = For(template);
+        set.copies.RemoveAll(static copy => !SceneObject.IsAlive(copy));
+        while (set.copies.Count < count && set.Make(template, Vector3.Zero) is { } copy) copy.SetActive(false);
+    }
+
+    private static EffectCopies For(SceneObject template) => ByTemplate.GetValue(template, static _ => new EffectCopies());
 
     private void Show(SceneObject template, Vector3 position)
     {
@@ -29,11 +42,18 @@ public sealed class EffectCopies
             copy.SetActive(true);
             return;
         }
+        Make(template, position);
+    }
+
+    /// <summary>A new copy shown at <paramref name="position"/>; kept for reuse (and returned) only when it puts itself away.</summary>
+    private SceneObject? Make(SceneObject template, Vector3 position)
+    {
         var made = SceneObject.Instantiate(template, position, Quaternion.Identity);
         var effect = made.GetComponent<ExplosionEffect>();
         // Only a blast that puts itself away can be reused; anything else stays a one-off copy.
-        if (effect == null) return;
+        if (effect == null) return null;
         effect.putAwayWhenDone = true;
         copies.Add(made);
+        return made;
     }
 }

@@ -20,14 +20,26 @@ public sealed class LockIndicator : Component
 
     protected override void OnFirstActivated()
     {
-        renderers = Object.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
-            .Where(r => ring == null || !r.Transform.IsChildOf(ring.Transform))
-            .ToArray();
-        ownColors = renderers.Select(r => r.Color).ToArray();
+        // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
+        var all = Object.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+        int own = 0;
+        foreach (var r in all)
+            if (!InRing(r)) own++;
+        renderers = new ShapeRenderer[own];
+        ownColors = new Color[own];
+        own = 0;
+        foreach (var r in all)
+        {
+            if (InRing(r)) continue;
+            renderers[own] = r;
+            ownColors[own++] = r.Color;
+        }
         ring?.SetActive(false);
         shownLocked = false;
         Show(Tag == Raidar.LockedTag);
     }
+
+    private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);
 
     // After the frame steps, so a lock made by this frame's radar shows in this frame's picture.
     protected override void OnLateFrame() => Show(Tag == Raidar.LockedTag);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -21,17 +20,19 @@ public sealed class MissileController : Component
     public FloatReference selfDistruction = new();
     public DebugConsole? debug;
     [NonSerialized] public float waitForChase;
-    [NonSerialized] public WaitSeconds? _WaitForSeconds;
+    // When it was last launched (scaled time): it puts itself away selfDistruction seconds later.
+    [NonSerialized] private float launchedAt;
     [NonSerialized] public Rigidbody? _rig;
 
     public void setTarget(SceneObject? enemy) => target = enemy;
 
     public void SetPosition(Vector3 pos) => Transform.Position = pos;
 
+    // A clock rather than a routine, so a launch allocates nothing.
     protected override void OnActivated()
     {
-        _WaitForSeconds = new WaitSeconds(selfDistruction.value);
-        StartRoutine(SelfDestruct());
+        debug?.ShowLog(this, "co-start");
+        launchedAt = Time.TimeSinceStart;
         waitForChase = waitTime.value;
     }
 
@@ -69,20 +70,14 @@ public sealed class MissileController : Component
         UIController._instance?.updateEnemy();
         SoundManager._instance?.blastSoundEffect();
         if (GameController.KillEnemy <= 0) GameEvents.Do(this, GameState.levelComplete);
-        StopAllRoutines();
         Object.SetActive(false);
     }
 
-    protected override void OnDeactivated()
-    {
-        target = null;
-        StopAllRoutines();
-    }
+    protected override void OnDeactivated() => target = null;
 
-    private IEnumerator SelfDestruct()
+    protected override void OnFrame()
     {
-        debug?.ShowLog(this, "co-start");
-        yield return _WaitForSeconds;
+        if (Time.TimeSinceStart - launchedAt < selfDistruction.value) return;
         debug?.ShowLog(this, "Missile_hide");
         target = null;
         Object.SetActive(false);

@@ -30,6 +30,9 @@ public sealed class ShootingSystem : Component
         var rotation = wingsMissile.Length > 0 ? wingsMissile[0].LocalRotation : System.Numerics.Quaternion.Identity;
         for (int i = 0; i < weaponesRef.Length; i++)
             loadedWeapone[i] = SceneObject.Instantiate(weaponesRef[i], Origion!.Position, rotation);
+        // A blast ready for every missile in the air at once, so the hits of a fight build no object tree.
+        foreach (var missile in loadedWeapone)
+            if (missile.GetComponent<MissileController>()?.expolisionFX is { } blast) EffectCopies.Prepare(blast, loadedWeapone.Length);
         if (wingsMissile.Length > 0) checkWeaponeLoaded(0);
         debug?.ShowLog(this, raduis.value.ToString(CultureInfo.InvariantCulture));
     }

@@ -37,4 +37,29 @@ public class EffectCopiesTests : IDisposable
         Assert.Equal(new Vector3(9, 0, 0), shown.Transform.Position);
         Assert.InRange(shown.GetComponentsInChildren<ShapeRenderer>()[0].Transform.LocalScale.X, startSize, startSize * 1.3f);
     }
+
+    [Fact]
+    public void PreparedBlastsServeTheFirstHitsWithoutNewCopies()
+    {
+        var template = WeaponModels.Explosion();
+        EffectCopies.Prepare(template, 2);
+        EffectCopies.Prepare(template, 2);
+        Assert.Equal(2, Blasts().Count);
+        Assert.All(Blasts(), b => Assert.False(b.ActiveSelf));
+
+        EffectCopies.Play(template, new Vector3(1, 0, 0));
+        EffectCopies.Play(template, new Vector3(2, 0, 0));
+        Assert.Equal(2, Blasts().Count);
+        Assert.All(Blasts(), b => Assert.True(b.ActiveSelf));
+        // Both still playing: a third hit makes a copy of its own.
+        EffectCopies.Play(template, new Vector3(3, 0, 0));
+        Assert.Equal(3, Blasts().Count);
+    }
+
+    [Fact]
+    public void PreparingSomethingThatIsNoBlastMakesNothing()
+    {
+        EffectCopies.Prepare(SceneObject.CreateTemplate("Smoke"), 3);
+        Assert.DoesNotContain(Scenes.Active.Roots, o => o.Name == "Smoke");
+    }
 }

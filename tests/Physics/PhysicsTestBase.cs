@@ -48,4 +48,36 @@ public abstract class PhysicsTestBase : IDisposable
     }
 
     protected static ContactLog LogOn(SceneObject obj) => obj.AddComponent<ContactLog>();
+
+    /// <summary>Moves its object by code before each physics step, as walking enemies and missiles do: straight on, or round a circle.</summary>
+    protected sealed class Mover : Component
+    {
+        public Vector3 Velocity;
+        public Vector3 Centre;
+        public float CircleRadius;
+        public float AngularSpeed;
+        public float Angle;
+
+        protected internal override void OnPhysicsStep()
+        {
+            float dt = Time.DeltaTime;
+            if (CircleRadius > 0)
+            {
+                Angle += AngularSpeed * dt;
+                Transform.Position = Centre + new Vector3(MathF.Cos(Angle), 0, MathF.Sin(Angle)) * CircleRadius;
+                Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angle * 0.7f);
+            }
+            else Transform.Position += Velocity * dt;
+        }
+    }
+
+    /// <summary>A box that code moves, under a kinematic body.</summary>
+    protected static SceneObject Walker(string tag, Vector3 at, Vector3 size, int layer = 0)
+    {
+        var obj = Box(tag, at, size, layer: layer);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        return obj;
+    }
 }

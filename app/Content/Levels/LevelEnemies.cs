@@ -56,10 +56,10 @@ public static class LevelEnemies
     }
 
     /// <summary>
-    /// A helicopter of the shared enemy models that circles at the height it is placed: it flies
-    /// forward under its flying action (which keeps <paramref name="clearance"/> above the ground
-    /// layer) while it turns at a steady rate, so its track is a circle of radius speed / turn rate
-    /// whose centre lies to the right of where it starts.
+    /// A helicopter of the shared enemy models that circles from where it is placed: it flies
+    /// forward under its flying action, climbing whenever the ground layer comes within
+    /// <paramref name="clearance"/> below it, while it turns at a steady rate, so its track is a
+    /// circle of radius speed / turn rate whose centre lies to the right of where it starts.
     /// </summary>
     public static HeliAI.HeliAI Helicopter(LevelContext ctx, string name, Vector3 localPosition, float yaw, float speed, HeliAI.State state,
         int clearance)

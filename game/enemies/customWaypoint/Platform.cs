@@ -13,8 +13,27 @@ public sealed class Platform : Component
     public float reachedDistance = 0.5f;
     public bool fastRotate;
     [NonSerialized] public IEnumerator<Transform>? enumerator;
+    [NonSerialized] private bool setOff;
 
     protected override void OnFirstActivated()
+    {
+        setOff = true;
+        SetOff();
+    }
+
+    /// <summary>
+    /// Puts the follower on <paramref name="path"/> from its first point, as if it had never moved:
+    /// at once when it has already set off on a path, else at its first step.
+    /// </summary>
+    public void Restart(PathManager path)
+    {
+        _PathManager = path;
+        enumerator = null;
+        nextPoint = null;
+        if (setOff) SetOff();
+    }
+
+    private void SetOff()
     {
         if (_PathManager == null)
         {

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Game.Enemies;
+using Game.State;
+using Game.Weapons;
+using Platform.Minimap;
+using UGameManager;
+using Xunit;
+using Follower = customWaypoint.Platform;
+
+namespace Tests.Combat;
+
+public class EnemyRespawnTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Runtime runtime = Runtime.StartHeadless();
+
+    public EnemyRespawnTests()
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        GameController.KillEnemy = 10;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    /// <summary>A walking, wounded, locked soldier of the spawner's template, as a fight leaves it.</summary>
+    private static SceneObject Template(Image healthBar)
+    {
+        var template = EnemyModels.Soldier(null, humanoid: true, template: true);
+        EnemyModels.MakeTarget(template, new Vector3(0.8f, 1.9f, 0.8f), new Vector3(0, 0.95f, 0), 1.6f);
+        template.AddComponent<Follower>().speed = 3f;
+        var health = template.AddComponent<HeathController>();
+        health.Filler = healthBar;
+        var character = template.AddComponent<MyAnimationController>();
+        character.animationType = MyAnimationController.EnemyAnimationType.Humanoid;
+        character._healthController = health;
+        return template;
+    }
+
+    [Fact]
+    public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
+    {
+        var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
+        var bar = new SceneObject("Bar").AddComponent<Image>();
+        bar.FillAmount = 1f;
+        var template = Template(bar);
+        var start = new SceneObject("Start").Transform;
+        start.Position = new Vector3(0, 0, 10);
+        var end = new SceneObject("End").Transform;
+        end.Position = new Vector3(0, 0, 40);
+        var path = new SceneObject("Path").AddComponent<PathManager>();
+        path.points = [start, end];
+        var spawner = new SceneObject("Spawner").AddComponent<Enemy_Spawner>();
+        spawner.enemies = [template];
+        spawner.pathManagers = [path];
+        spawner.EnemyCount = 2;
+        spawner.waitTime = 3;
+
+        runtime.RunFrames(60);
+        var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
+        var fresh = enemy.GetComponent<LockIndicator>()!.Object.GetComponentsInChildren<ShapeRenderer>()
+            .Where(r => r.Object.Name != "Ring").Select(r => r.Color).ToArray();
+        // Wounded, locked and queued, then hit by a missile half-way along its path.
+        enemy.GetComponent<MyAnimationController>()!.Damage(0.5f);
+        enemy.Tag = Raidar.LockedTag;
+        holder.holdEnemy(enemy.GetComponent<WarMachine>()!);
+        runtime.RunFrames(10);
+        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(speed: 0));
+        missile.Transform.Position = enemy.Transform.Position + new Vector3(0, 1, 0);
+        missile.SetActive(true);
+        runtime.RunFrames(5);
+        Assert.False(enemy.ActiveSelf);
+        Assert.Equal(9, GameController.KillEnemy);
+        var animator = enemy.GetComponent<Animator>()!;
+        Assert.True(animator.GetBool("hit"));
+
+        // The second release takes the killed copy again.
+        runtime.RunUntil(() => enemy.ActiveSelf, 60 * 3);
+
+        Assert.True(enemy.ActiveSelf);
+        Assert.Equal(2, Scenes.FindObjectsOfType<WarMachine>(includeInactive: true).Count);
+        Assert.Equal(Raidar.EnemyTag, enemy.Tag);
+        Assert.Equal(Layers.Enemy, enemy.Layer);
+        var marker = enemy.GetComponent<MinimapMarker>()!;
+        Assert.True(marker.Active);
+        Assert.Single(runtime.Service<MinimapMarkers>().Items, m => m == marker);
+        Assert.Single(runtime.Service<WarMachines>().Active, m => m.Object == enemy);
+        Assert.Empty(holder.enemies);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.False(enemy.GetComponent<MyAnimationController>()!.isDead);
+        Assert.All(enemy.Components, c => Assert.True(c.Enabled));
+        Assert.False(animator.GetBool("hit"));
+        Assert.Equal("idle", animator.CurrentStateName);
+        var follower = enemy.GetComponent<Follower>()!;
+        Assert.Equal(start.Position, enemy.Transform.Position);
+        Assert.Same(end, follower.nextPoint);
+        var indicator = enemy.GetComponent<LockIndicator>()!;
+        Assert.False(indicator.ring!.ActiveSelf);
+        Assert.Equal(fresh, enemy.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Object.Name != "Ring").Select(r => r.Color));
+    }
+}
