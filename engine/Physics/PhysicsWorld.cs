@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     public PhysicsWorld()
     {
+        NarrowPhaseWarmUp.EnsureDone();
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
         onBeginCollide = OnBeginCollide;
         Queries = new PhysicsQueries(this);
