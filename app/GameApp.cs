@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using Ads.Mediator;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Platform.AdDisplay;
-using Platform.Analytics;
 using Platform.Device;
-using Platform.Social;
-using App.Content;
 using QZLCrossPromoSystem;
 
 namespace App;
@@ -59,6 +55,7 @@ public sealed class GameApp
             return Refuse(ExitCodes.DataFolderInUse, e.Message + ".", "Close it first, or start this one with another --data folder.");
         }
 
+        StartupWarmUp.Begin();
         try
         {
             if (folderProblem == null) StartJitProfile(dataDir);
@@ -78,57 +75,91 @@ public sealed class GameApp
 
     private int RunWithStore(string storePath, bool storeGiven, string dataDir, bool dataUsable)
     {
-        using var store = PreferenceStore.Open(storePath);
-        string? warning = store.IsReadOnly ? ReadOnlyWarning : store.IsPersistent ? null : InMemoryWarning;
-        if (warning == InMemoryWarning && storeGiven)
-            return Refuse(ExitCodes.DataFolderUnusable, $"The progress store {storePath} can't be used; see the log above.");
-        Prefs.Use(store);
-        if (dataUsable)
+        var display = CreateDisplay(dataUsable ? dataDir : null);
+        long frames = options.Frames ?? long.MaxValue;
+        GameSession? session;
+        string? refusal;
+        long framesRun = 0;
+        if (display is WindowDisplay { IsOpen: false } window)
         {
-            Analytics.Configure(dataDir);
-            Social.Configure(dataDir);
+            // Opening the window is the slowest step of a start, and raylib wants it on this thread:
+            // the game starts on a worker meanwhile (store, services, first scenes and frames), so
+            // the first frame the window draws is already the menu's. One thread runs frames at a time.
+            using var opened = new ManualResetEventSlim();
+            var starting = Task.Factory.StartNew(() =>
+            {
+                var started = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out string? refused);
+                // One frame at least is left for the open window to draw.
+                long early = started == null ? 0 : RunWhileOpening(started.Runtime, opened, frames - 1);
+                return (started, refused, early);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            try { OpenWindow(window); }
+            finally { opened.Set(); }
+            try { (session, refusal, framesRun) = starting.GetAwaiter().GetResult(); }
+            catch
+            {
+                display.Dispose();
+                throw;
+            }
         }
+        else session = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out refusal);
 
-        int exitCode;
-        using var mediation = MediationConnection.Open(options, dataDir);
-        using (var runtime = new Runtime(CreateDisplay(dataUsable ? dataDir : null)))
-        using (var signals = new ShutdownSignals(runtime.Quit, store.Flush))
+        if (session == null)
         {
-            if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
-            ComposeServices(runtime, options, dataDir, mediation);
-            // Going to the background makes everything written so far durable at once.
-            runtime.Paused += paused => { if (paused) Prefs.Flush(); };
-            if (warning != null)
-            {
-                runtime.Overlays.Add(new SaveWarningStrip(warning));
-                Log.Warning("On screen: " + warning);
-            }
-            if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
-            var debugger = runtime.Service<MediationDebugger>();
-            if (options.AdDebugger) debugger.Open();
-            SceneCatalog.RegisterAll(runtime.Scenes, options);
-            runtime.Scenes.Load(SceneCatalog.Boot);
-
-            long frames = options.Frames ?? long.MaxValue;
-            if (options.ScreenshotPath != null && frames != long.MaxValue)
-            {
-                runtime.Run(frames - 1);
-                RequestScreenshot(runtime.Display, options.ScreenshotPath);
-                runtime.Run(1);
-            }
-            else
-            {
-                runtime.Run(frames);
-                if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
-            }
-            Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
-            // Durable before anything else that may take a while on the way out.
-            Prefs.Flush();
-            ReportAdStatistics(runtime);
-            exitCode = signals.ExitCode ?? ExitCodes.Ok;
+            int refused = Refuse(display as WindowDisplay, ExitCodes.DataFolderUnusable, refusal!);
+            display.Dispose();
+            return refused;
         }
+        using (session) return Play(session, frames - framesRun);
+    }
+
+    /// <summary>The frame loop of a started session, then the wind-down; returns the exit status.</summary>
+    private int Play(GameSession session, long frames)
+    {
+        var runtime = session.Runtime;
+        if (options.ScreenshotPath != null && frames != long.MaxValue)
+        {
+            runtime.Run(frames - 1);
+            RequestScreenshot(runtime.Display, options.ScreenshotPath);
+            runtime.Run(1);
+        }
+        else
+        {
+            runtime.Run(frames);
+            if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
+        }
+        Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+        // Durable before anything else that may take a while on the way out.
         Prefs.Flush();
-        return exitCode;
+        ReportAdStatistics(runtime);
+        return session.Signals.ExitCode ?? ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Frames of the game until <paramref name="opened"/> says the window opened on another thread,
+    /// paced at the window's 60 a second; they draw nothing. Returns how many ran (at most <paramref name="limit"/>).
+    /// </summary>
+    private static long RunWhileOpening(Runtime runtime, ManualResetEventSlim opened, long limit)
+    {
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        while (!opened.IsSet && frames < limit && !runtime.QuitRequested)
+        {
+            runtime.Step(1f / 60f);
+            frames++;
+            var wait = TimeSpan.FromSeconds(frames / 60.0) - clock.Elapsed;
+            if (wait > TimeSpan.Zero) opened.Wait(wait);
+        }
+        return frames;
+    }
+
+    private static void OpenWindow(WindowDisplay window)
+    {
+        try { window.Open(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("No window could be opened (" + e.Message + "); running headless");
+        }
     }
 
     /// <summary>The data folder, and the store's own folder when the store lives elsewhere.</summary>
@@ -155,19 +186,26 @@ public sealed class GameApp
     }
 
     /// <summary>Says why the game cannot start, on stderr and, unless headless, in a window; returns <paramref name="exitCode"/>.</summary>
-    private int Refuse(int exitCode, params string[] lines)
+    private int Refuse(int exitCode, params string[] lines) => Refuse(null, exitCode, lines);
+
+    /// <param name="window">The game's window when it is already open; the message opens its own otherwise.</param>
+    private int Refuse(WindowDisplay? window, int exitCode, params string[] lines)
     {
         foreach (string line in lines) Console.Error.WriteLine(line);
-        if (!options.Headless) ShowMessage(lines);
+        if (!options.Headless) ShowMessage(window is { IsOpen: true } ? window : null, lines);
         return exitCode;
     }
 
     /// <summary>Shows <paramref name="lines"/> until the window is closed, a key or a click is pressed, or the time runs out.</summary>
-    private void ShowMessage(IReadOnlyList<string> lines)
+    private void ShowMessage(WindowDisplay? window, IReadOnlyList<string> lines)
     {
         WindowDisplay display;
-        try { display = new WindowDisplay(Title, Path.GetTempPath()); }
-        catch (InvalidOperationException) { return; }
+        if (window != null) display = window;
+        else
+        {
+            try { display = new WindowDisplay(Title, Path.GetTempPath()); }
+            catch (InvalidOperationException) { return; }
+        }
         using var runtime = new Runtime(display);
         runtime.Overlays.Add(new MessageScreen([.. lines, "", "Press a key or close the window."]));
         long frames = Math.Min(options.Frames ?? MessageFrames, MessageFrames);
@@ -212,19 +250,10 @@ public sealed class GameApp
         if (!report.IsDone) Log.Warning($"Ad statistics report still running after {QuitReportWait.TotalSeconds:0.#} s; quitting without it");
     }
 
-    private IDisplay CreateDisplay(string? dataDir)
-    {
-        if (options.Headless) return new HeadlessDisplay(options.Width, options.Height);
-        try
-        {
-            return new WindowDisplay(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error("No window could be opened (" + e.Message + "); running headless");
-            return new HeadlessDisplay(options.Width, options.Height);
-        }
-    }
+    /// <summary>Headless, or the window still to be opened.</summary>
+    private IDisplay CreateDisplay(string? dataDir) => options.Headless
+        ? new HeadlessDisplay(options.Width, options.Height)
+        : WindowDisplay.OpenedLater(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
 
     private static void RequestScreenshot(IDisplay display, string path)
     {

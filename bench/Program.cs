@@ -26,6 +26,7 @@ public static class Program
         .Select(c => KeyValuePair.Create("combat-" + c.Name, (Action)(() => CombatBench.Run(c))))
         .Concat(WindowBench.Cases.Select(c => KeyValuePair.Create("window-" + c.Replace(' ', '-'),
             (Action)(() => WindowBench.RunCase(c.Split(' ')[0], c.EndsWith(" tuned", StringComparison.Ordinal))))))
+        .Concat(WindowBench.AllocationCases.Select(c => KeyValuePair.Create("window-alloc-" + c, (Action)(() => WindowBench.RunAllocations(c)))))
         .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
         .ToDictionary();
 

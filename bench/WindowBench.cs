@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using App;
 using App.Autoplay;
 using App.Content;
@@ -14,7 +15,9 @@ namespace Bench;
 /// The game drawing uncapped in the window (the menu, and the busiest level left running) beside
 /// a bare raylib loop replaying the draw calls of one of its frames, in alternating rounds in the
 /// same process; each scene with and without the C allocator tuning, one child process apiece
-/// since the tuning holds for the whole process. Needs a display (run under xvfb-run).
+/// since the tuning holds for the whole process. Then the bytes a steady frame allocates in the
+/// window: the menu, and every level left running after its fly-over, typed description and spawns
+/// (as level-steady measures headless). Needs a display (run under xvfb-run).
 /// </summary>
 public static class WindowBench
 {
@@ -23,6 +26,10 @@ public static class WindowBench
 
     public static readonly string[] Cases = ["menu tuned", "menu untuned", "level6 tuned", "level6 untuned"];
 
+    /// <summary>The scenes whose steady window frames are measured for allocations: "menu", then "level0" to "level7".</summary>
+    public static readonly string[] AllocationCases =
+        ["menu", .. Enumerable.Range(0, GamePlayScene.LevelCount).Select(level => "level" + level)];
+
     public static void Run()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -30,15 +37,31 @@ public static class WindowBench
             Console.WriteLine("window skipped: no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        foreach (string c in Cases)
+        foreach (string c in Cases) RunChild("window-" + c.Replace(' ', '-'));
+        foreach (string c in AllocationCases) RunChild("window-alloc-" + c);
+    }
+
+    private static void RunChild(string benchmark)
+    {
+        using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\" \"{benchmark}\"")
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\" \"window-{c.Replace(' ', '-')}\"")
-            {
-                RedirectStandardOutput = true,
-            })!;
-            Console.Write(process.StandardOutput.ReadToEnd());
-            process.WaitForExit();
-        }
+            RedirectStandardOutput = true,
+        })!;
+        Console.Write(process.StandardOutput.ReadToEnd());
+        process.WaitForExit();
+    }
+
+    /// <summary>Bytes per steady frame of <paramref name="scene"/> ("menu" or "levelN") drawn uncapped in the window.</summary>
+    public static void RunAllocations(string scene)
+    {
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+        using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()));
+        Raylib.SetTargetFPS(0);
+        if (scene == "menu") OpenMenu(runtime);
+        else LevelLaunch.Open(runtime, int.Parse(scene["level".Length..], CultureInfo.InvariantCulture), autoplay: false);
+        var r = FrameMeasure.Frames(runtime, warmup: 300, frames: 300);
+        Console.WriteLine($"window-steady {scene,-6}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
     }
 
     public static void RunCase(string scene, bool tuned)

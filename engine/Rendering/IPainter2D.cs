@@ -18,6 +18,8 @@ public interface IPainter2D
     /// <summary>Draws one line of text; <paramref name="topLeft"/> is the top-left corner of its box.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
     Vector2 MeasureText(string text, float fontSize);
+    /// <summary>Measures part of a string; painters that can measure it in place override this so it makes no string.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);
     /// <summary>Draws the part <paramref name="source"/> (0..1 of the sprite, origin bottom-left) into <paramref name="rect"/>.</summary>
     void DrawSprite(Sprite sprite, RectangleF rect, RectangleF source, Color tint);
 }

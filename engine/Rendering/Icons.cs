@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Shape2D = System.Func<System.Numerics.Vector2, bool>;
 using static Engine.Rendering.PixelCanvas;
@@ -5,13 +6,25 @@ using static Engine.Rendering.PixelCanvas;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Square UI icons painted in code. All but the coin are white so a button can tint them;
-/// each call paints a new sprite, so keep the one you use.
+/// Square UI icons painted in code. All but the coin are white so a button can tint them. Each
+/// icon is painted once per size (from any thread; <see cref="Prepare"/> paints ahead of need) and
+/// every call returns a sprite of its own with a copy of those pixels.
 /// </summary>
 public static class Icons
 {
     public const int DefaultSize = 64;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly ConcurrentDictionary<(string Name, int Size), Lazy<byte[]>> Painted = new();
+
+    /// <summary>Paints every icon at each of <paramref name="sizes"/> now, so that scenes built later find them ready.</summary>
+    public static void Prepare(params int[] sizes)
+    {
+        foreach (int size in sizes)
+        {
+            StarFilled(size); StarEmpty(size); Lock(size); ArrowRight(size); ArrowLeft(size);
+            Play(size); Pause(size); Home(size); Restart(size); Next(size); Coin(size);
+        }
+    }
 
     public static Sprite StarFilled(int size = DefaultSize) => Paint("star-filled", size, Polygon(StarCorners()));
 
@@ -64,15 +77,13 @@ public static class Icons
     public static Sprite Next(int size = DefaultSize) =>
         Paint("next", size, Union(Polygon(new(0.18f, 0.15f), new(0.68f, 0.5f), new(0.18f, 0.85f)), Rect(0.7f, 0.15f, 0.82f, 0.85f)));
 
-    public static Sprite Coin(int size = DefaultSize)
+    public static Sprite Coin(int size = DefaultSize) => Cached("coin", size, canvas =>
     {
-        var canvas = new PixelCanvas(size);
         canvas.Fill(Circle(Centre, 0.47f), new Color(0.78f, 0.52f, 0.08f));
         canvas.Fill(Circle(Centre, 0.38f), new Color(1f, 0.8f, 0.22f));
         canvas.Fill(Rect(0.44f, 0.27f, 0.56f, 0.73f), new Color(0.85f, 0.6f, 0.1f));
         canvas.Fill(Circle(new Vector2(0.38f, 0.63f), 0.06f), new Color(1f, 0.95f, 0.7f, 0.8f));
-        return canvas.ToSprite("coin");
-    }
+    });
 
     private static readonly Shape2D RightArrow =
         Union(Rect(0.1f, 0.41f, 0.56f, 0.59f), Polygon(new(0.5f, 0.16f), new(0.92f, 0.5f), new(0.5f, 0.84f)));
@@ -91,10 +102,18 @@ public static class Icons
         return corners;
     }
 
-    private static Sprite Paint(string name, int size, Shape2D shape)
+    private static Sprite Paint(string name, int size, Shape2D shape) => Cached(name, size, canvas => canvas.Fill(shape, Color.White));
+
+    /// <summary>A new sprite with the pixels <paramref name="paint"/> gives the icon at this size, painted on first use only.</summary>
+    private static Sprite Cached(string name, int size, Action<PixelCanvas> paint)
     {
-        var canvas = new PixelCanvas(size);
-        canvas.Fill(shape, Color.White);
-        return canvas.ToSprite(name);
+        // A second caller of an icon being painted waits for it instead of painting it again.
+        var pixels = Painted.GetOrAdd((name, size), _ => new Lazy<byte[]>(() =>
+        {
+            var canvas = new PixelCanvas(size);
+            paint(canvas);
+            return canvas.ToSprite(name).Pixels;
+        })).Value;
+        return new Sprite(name, size, size, (byte[])pixels.Clone());
     }
 }

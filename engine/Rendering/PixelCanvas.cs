@@ -99,7 +99,12 @@ internal sealed class PixelCanvas
         return Vector2.Distance(p, a + ab * t);
     }
 
-    public static Func<Vector2, bool> Union(params Func<Vector2, bool>[] parts) => p => parts.Any(f => f(p));
+    public static Func<Vector2, bool> Union(params Func<Vector2, bool>[] parts) => p =>
+    {
+        foreach (var part in parts)
+            if (part(p)) return true;
+        return false;
+    };
 
     public static Func<Vector2, bool> Minus(Func<Vector2, bool> shape, Func<Vector2, bool> hole) => p => shape(p) && !hole(p);
 }

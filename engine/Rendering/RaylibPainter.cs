@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Rectangle = Raylib_cs.Rectangle;
 
@@ -13,6 +14,7 @@ internal sealed class RaylibPainter : IPainter2D
 {
     private readonly SpriteTextureCache textures;
     private readonly Font font;
+    private byte[] utf8 = new byte[256];
 
     public RaylibPainter(SpriteTextureCache textures, Font font)
     {
@@ -71,6 +73,17 @@ internal sealed class RaylibPainter : IPainter2D
 
     public Vector2 MeasureText(string text, float fontSize) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+
+    /// <summary>Measured through a reused UTF-8 buffer, so laying out text makes no strings.</summary>
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty) return new Vector2(0, fontSize);
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+        fixed (byte* bytes = utf8) return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, Spacing(fontSize));
+    }
 
     public void DrawSprite(Sprite sprite, RectangleF rect, RectangleF source, Color tint)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Raylib_cs;
@@ -7,19 +8,25 @@ namespace Engine.Rendering;
 /// <summary>
 /// The desktop window: a resizable raylib window at 60 frames a second that draws the sky, the
 /// solids seen by <see cref="Camera.Main"/> and then the overlays. F12 saves a screenshot into
-/// the folder given. Every raylib call stays on the thread that created the window.
+/// the folder given. Every raylib call stays on the thread that opened the window.
 /// </summary>
 public sealed class WindowDisplay : IDisplay
 {
-    private readonly int windowThread = Environment.CurrentManagedThreadId;
+    private readonly string title;
     private readonly string screenshotFolder;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput raylibInput = new();
+    private readonly WindowInput input;
     private readonly SpriteTextureCache textures = new();
-    private readonly SceneDrawer scene;
-    private readonly Font font;
-    private readonly RaylibPainter painter;
+    private int windowThread;
+    // Set by the opening thread and read by the one running frames meanwhile.
+    private volatile bool open;
+    private bool failed;
+    private SceneDrawer? scene;
+    private Font font;
+    private RaylibPainter? painter;
     private SceneLoader? watchedScenes;
     private bool wrongThreadLogged;
+    private bool drawnOnce;
     private bool disposed;
     private DrawList? recording;
 
@@ -29,17 +36,56 @@ public sealed class WindowDisplay : IDisplay
     /// </summary>
     public static bool TuneNativeHeap { get; set; } = true;
 
+    /// <summary>Opens the window on this thread.</summary>
     /// <param name="title">The window's title bar text.</param>
     /// <param name="screenshotFolder">Where F12 screenshots go; created on the first one.</param>
+    /// <exception cref="InvalidOperationException">No window can be opened here.</exception>
     public WindowDisplay(string title, string screenshotFolder, int width = 1280, int height = 720)
+        : this(title, screenshotFolder, width, height, openNow: true)
     {
+    }
+
+    private WindowDisplay(string title, string screenshotFolder, int width, int height, bool openNow)
+    {
+        this.title = title;
         this.screenshotFolder = screenshotFolder;
+        input = new WindowInput(this);
+        Width = width;
+        Height = height;
+        if (openNow) Open();
+    }
+
+    /// <summary>
+    /// A window that opens only when <see cref="Open"/> is called, so the game can start on another
+    /// thread meanwhile: until then frames draw nothing, read no input and keep the size asked for.
+    /// </summary>
+    public static WindowDisplay OpenedLater(string title, string screenshotFolder, int width = 1280, int height = 720) =>
+        new(title, screenshotFolder, width, height, openNow: false);
+
+    /// <summary>Whether the window is on the screen (frames draw).</summary>
+    public bool IsOpen => open;
+
+    /// <summary>Frames drawn into the window so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Opens the window on the calling thread, which every later raylib call must come from. While
+    /// it opens (the slowest part of a start) another thread may run frames, which draw nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No window can be opened here; the display then stays headless.</exception>
+    public void Open()
+    {
+        if (open || failed || disposed) return;
+        windowThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (TuneNativeHeap) NativeHeapTuning.Apply();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
+        {
+            failed = true;
             throw new InvalidOperationException("The game window could not be opened: no display, or no OpenGL 3.3 driver.");
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(60);
@@ -47,20 +93,28 @@ public sealed class WindowDisplay : IDisplay
         font = SmoothFont.Build();
         painter = new RaylibPainter(textures, font);
         ReadWindowState();
+        open = true;
     }
 
-    public bool IsHeadless => false;
+    /// <summary>False until a window that could not open turns out to be none.</summary>
+    public bool IsHeadless => failed;
     public int Width { get; private set; }
     public int Height { get; private set; }
     public bool CloseRequested { get; private set; }
-    public bool HasFocus { get; private set; }
+    public bool HasFocus { get; private set; } = true;
     public IInputSource Input => input;
 
     public void Render()
     {
-        if (disposed || !OnWindowThread("Render")) return;
+        if (disposed || !open) return;
+        // The last frame that ran on another thread while the window opened draws nothing; later
+        // frames must come from the window's own thread.
+        if (!drawnOnce && Environment.CurrentManagedThreadId != windowThread) return;
+        if (!OnWindowThread("Render")) return;
+        drawnOnce = true;
         WatchAssetUnloads();
         Raylib.BeginDrawing();
+        var (scene, painter) = (this.scene!, this.painter!);
         scene.Recording = painter.Recording = recording;
         recording = null;
         scene.Draw(Runtime.HasCurrent ? Runtime.Current.FindService<RenderRegistry>() : null, Width, Height);
@@ -76,6 +130,7 @@ public sealed class WindowDisplay : IDisplay
             Raylib.PollInputEvents();
         }
         Raylib.EndDrawing();
+        FramesDrawn++;
         scene.Recording = painter.Recording = null;
         textures.EndFrame();
         ReadWindowState();
@@ -86,7 +141,7 @@ public sealed class WindowDisplay : IDisplay
 
     public bool SaveScreenshot(string path)
     {
-        if (disposed || !OnWindowThread("SaveScreenshot")) return false;
+        if (disposed || !open || !OnWindowThread("SaveScreenshot")) return false;
         try
         {
             string full = Path.GetFullPath(path);
@@ -147,12 +202,34 @@ public sealed class WindowDisplay : IDisplay
 
     public void Dispose()
     {
-        if (disposed || !OnWindowThread("Dispose")) return;
+        if (disposed) return;
+        if (!open)
+        {
+            disposed = true;
+            return;
+        }
+        if (!OnWindowThread("Dispose")) return;
         disposed = true;
+        open = false;
         if (watchedScenes != null) watchedScenes.UnloadingUnusedAssets -= textures.UnloadUnused;
         textures.Dispose();
-        scene.Dispose();
+        scene!.Dispose();
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's keyboard and mouse once it is open; nothing is held before.</summary>
+    private sealed class WindowInput(WindowDisplay display) : IInputSource
+    {
+        public Vector2 MousePosition => display.open ? display.raylibInput.MousePosition : default;
+        public float MouseWheel => display.open ? display.raylibInput.MouseWheel : 0f;
+
+        public void Poll()
+        {
+            if (display.open) display.raylibInput.Poll();
+        }
+
+        public bool IsKeyHeld(Key key) => display.open && display.raylibInput.IsKeyHeld(key);
+        public bool IsMouseButtonHeld(int button) => display.open && display.raylibInput.IsMouseButtonHeld(button);
     }
 }

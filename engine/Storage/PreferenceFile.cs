@@ -37,6 +37,20 @@ internal sealed class PreferenceFile : IDisposable
         deleteAll = Command("DELETE FROM prefs");
     }
 
+    /// <summary>Opens and closes a connection in memory, which loads the native library.</summary>
+    public static void LoadLibrary()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException)
+        {
+            // Opening the store itself reports what is wrong.
+        }
+    }
+
     /// <summary>
     /// Checks an existing file without changing it and loads its rows into <paramref name="values"/>.
     /// The connection only reads, so SQLite never checkpoints its log into a file that fails the check

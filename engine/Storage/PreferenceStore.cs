@@ -38,6 +38,9 @@ public sealed class PreferenceStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>Loads and starts the SQLite library that store files use, so a later <see cref="Open"/> waits less; any thread.</summary>
+    public static void LoadLibrary() => PreferenceFile.LoadLibrary();
+
     /// <summary>A store without a file: for tests, and the fallback when no file can be used.</summary>
     public static PreferenceStore InMemory() => new(new Dictionary<string, StoredValue>(), null, null);
 

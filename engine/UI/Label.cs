@@ -21,7 +21,9 @@ public sealed class Label : Graphic, ITextTarget
     private float fontSize = 24f;
     private bool richText = true;
     private bool wordWrap = true;
+    // Refilled in place when the text changes, so a label that counts makes no list each time.
     [NonSerialized] private List<TextRun>? runs;
+    [NonSerialized] private bool runsParsed;
     [NonSerialized] private TextLayout? layout;
     [NonSerialized] private float laidWidth = float.NaN;
     [NonSerialized] private float laidHeight = float.NaN;
@@ -105,11 +107,26 @@ public sealed class Label : Graphic, ITextTarget
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
     /// <summary>The styled runs the text shows (markup parsed; cached until the text changes).</summary>
-    public IReadOnlyList<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(Text) : [new TextRun(Text)];
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            runs ??= new List<TextRun>(1);
+            if (runsParsed) return runs;
+            if (richText) UI.RichText.Parse(Text, runs);
+            else
+            {
+                runs.Clear();
+                runs.Add(new TextRun(Text));
+            }
+            runsParsed = true;
+            return runs;
+        }
+    }
 
     private void Invalidate()
     {
-        runs = null;
+        runsParsed = false;
         laidWidth = float.NaN;
     }
 

@@ -12,6 +12,20 @@ public static class RichText
     public static List<TextRun> Parse(string markup)
     {
         var runs = new List<TextRun>();
+        Parse(markup, runs);
+        return runs;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="runs"/> with the runs of <paramref name="markup"/>.</summary>
+    public static void Parse(string markup, List<TextRun> runs)
+    {
+        runs.Clear();
+        // Text without a tag is one plain run of the text itself: nothing to copy.
+        if (!markup.Contains('<'))
+        {
+            if (markup.Length > 0) runs.Add(new TextRun(markup));
+            return;
+        }
         var reader = new RichTextReader(markup);
         var text = new StringBuilder();
         TextRun style = default;
@@ -28,7 +42,6 @@ public static class RichText
             text.Append(reader.Char);
         }
         if (text.Length > 0) runs.Add(style with { Text = text.ToString() });
-        return runs;
     }
 
     /// <summary>How many characters the markup shows once its tags are taken out.</summary>

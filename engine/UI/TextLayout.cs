@@ -1,4 +1,3 @@
-using System.Text;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -6,7 +5,9 @@ namespace Engine.UI;
 /// <summary>
 /// Breaks styled runs into lines that fit a width, wrapping at spaces (a word wider than the
 /// whole line overflows it). Laid out in the label's own units and scaled when drawn, so it is
-/// built again only when the text or the width changes, not while the label is scaled.
+/// built again only when the text or the width changes, not while the label is scaled. Tokens and
+/// pieces are measured in place in their run's text, and a piece that is a whole run draws the
+/// run's own string, so laying out a one-line label again makes no strings.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -14,8 +15,10 @@ internal sealed class TextLayout
 
     private readonly List<TextPiece> pieces = new();
     private readonly List<TextLine> lines = new();
-    private readonly StringBuilder pending = new();
     private IPainter2D painter = null!;
+    // The piece being gathered: characters [pendingStart, pendingStart + pendingLength) of pendingSource.
+    private string pendingSource = "";
+    private int pendingStart, pendingLength;
     private float x, pieceX, pieceSize, trailingSpace, lineMax, top;
     private int pieceRun = -1;
     private bool lineHasWord, canBreak, wrappedLine;
@@ -49,13 +52,12 @@ internal sealed class TextLayout
                 bool space = IsSpace(c);
                 int j = i + 1;
                 while (j < text.Length && text[j] != '\n' && IsSpace(text[j]) == space) j++;
-                string token = text.Substring(i, j - i);
-                float width = AdvanceOf(r, token, size);
+                float width = AdvanceOf(r, text, i, j - i, size);
                 if (space)
                 {
                     if (lineHasWord || !wrappedLine)
                     {
-                        Append(r, token, width, size);
+                        Append(r, text, i, j - i, width, size);
                         trailingSpace += width;
                         canBreak = true;
                     }
@@ -65,9 +67,9 @@ internal sealed class TextLayout
                     if (wrap && lineHasWord && canBreak && x + width > maxWidth)
                     {
                         EndLine(size, wrapped: true);
-                        width = AdvanceOf(r, token, size);
+                        width = AdvanceOf(r, text, i, j - i, size);
                     }
-                    Append(r, token, width, size);
+                    Append(r, text, i, j - i, width, size);
                     trailingSpace = 0f;
                     lineHasWord = true;
                     canBreak = false;
@@ -82,36 +84,43 @@ internal sealed class TextLayout
     /// How far the token moves the pen. A piece is drawn as one string, and the painter puts its
     /// letter spacing between the tokens too, so a token joining a piece is measured with it.
     /// </summary>
-    private float AdvanceOf(int run, string token, float size)
+    private float AdvanceOf(int run, string text, int start, int length, float size)
     {
-        if (pending.Length == 0 || run != pieceRun || size != pieceSize) return painter.MeasureText(token, size).X;
-        return pieceX + painter.MeasureText(pending.ToString() + token, size).X - x;
+        if (!Continues(run, text, start, size)) return painter.MeasureText(text.AsSpan(start, length), size).X;
+        return pieceX + painter.MeasureText(text.AsSpan(pendingStart, pendingLength + length), size).X - x;
     }
+
+    /// <summary>Whether the token at <paramref name="start"/> joins the piece being gathered (same run and size, right after it).</summary>
+    private bool Continues(int run, string text, int start, float size) =>
+        pendingLength > 0 && run == pieceRun && size == pieceSize && ReferenceEquals(text, pendingSource) && start == pendingStart + pendingLength;
 
     private static bool IsSpace(char c) => c is ' ' or '\t' or '\r';
 
-    private void Append(int run, string token, float width, float size)
+    private void Append(int run, string text, int start, int length, float width, float size)
     {
-        if (run != pieceRun || size != pieceSize) Flush();
-        if (pending.Length == 0)
+        if (!Continues(run, text, start, size)) Flush();
+        if (pendingLength == 0)
         {
             pieceRun = run;
             pieceSize = size;
             pieceX = x;
+            pendingSource = text;
+            pendingStart = start;
         }
-        pending.Append(token);
+        pendingLength += length;
         x += width;
         lineMax = MathF.Max(lineMax, size);
     }
 
     private void Flush()
     {
-        if (pending.Length == 0) return;
-        string text = pending.ToString();
-        pending.Clear();
+        if (pendingLength == 0) return;
+        var span = pendingSource.AsSpan(pendingStart, pendingLength);
+        string text = pendingLength == pendingSource.Length ? pendingSource : span.ToString();
+        pendingLength = 0;
         pieces.Add(new TextPiece(text, pieceX, lines.Count, pieceRun, pieceSize));
         // The whole piece is drawn as one string, so measure it whole for where the next one starts.
-        x = pieceX + painter.MeasureText(text, pieceSize).X;
+        x = pieceX + painter.MeasureText(span, pieceSize).X;
     }
 
     private void EndLine(float size, bool wrapped)

@@ -16,8 +16,9 @@ internal sealed class BannerOverlay : IOverlay
 
     public void Draw(IPainter2D painter)
     {
-        foreach (var banner in banners)
-            if (banner.IsVisible)
+        // Indexed: walking the list through its interface would allocate an enumerator every frame.
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i] is { IsVisible: true } banner)
             {
                 var rect = banner.RectIn(painter.Width, painter.Height);
                 CreativePainter.Draw(painter, banner.Creative, rect, BannerLayout.Scale(painter.Width, painter.Height));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Drawing;
 using System.Numerics;
 using Engine.Rendering;
@@ -12,6 +13,9 @@ namespace Platform.AdDisplay;
 /// </summary>
 public static class CreativePainter
 {
+    // The mark's letter, cut once per product name rather than on every frame it is drawn.
+    private static readonly ConcurrentDictionary<string, string> Initials = new();
+
     public static readonly Color BadgeColor = new(1f, 0.8f, 0.1f);
 
     /// <summary>Clear space between the poster's tagline and its call-to-action button, in layout units.</summary>
@@ -94,7 +98,7 @@ public static class CreativePainter
         painter.FillCircle(centre, radius, p.Accent);
         painter.FillCircle(centre, radius * 0.62f, p.Background);
         painter.FillCircle(centre, radius * 0.34f, p.Accent);
-        string initial = p.Name[..1];
+        string initial = Initials.GetOrAdd(p.Name, static name => name[..1]);
         float size = radius * 0.5f;
         var m = painter.MeasureText(initial, size);
         painter.DrawText(initial, new Vector2(centre.X - m.X / 2f, centre.Y + size / 2f), size, p.Background);

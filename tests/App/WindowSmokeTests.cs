@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Engine.Rendering;
 using Tests.Support;
 using Xunit;
@@ -17,6 +18,11 @@ public class WindowSmokeTests
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("Scene 'MainMenu' loaded", app.LogText);
         Assert.DoesNotContain("running headless", app.LogText);
+        // The game starts while the window opens: the frames it ran meanwhile count, none was drawn
+        // off the window's thread, and the first frame shown of the menu is reported once.
+        Assert.Contains("Stunt Strike quitting after 120 frames", app.LogText);
+        Assert.DoesNotContain("off the window's thread", app.LogText);
+        Assert.Single(Regex.Matches(app.LogText, @"First frame of 'MainMenu' drawn \d+\.\d{3} s after the start"));
 
         var picture = Sprites.FromPng("shot", File.ReadAllBytes(shot));
         Assert.NotNull(picture);

@@ -47,7 +47,8 @@ public class SteadyFrameAllocationTests : IDisposable
         public void FillCircle(Vector2 centre, float radius, Color color) { }
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
         public void DrawText(string text, Vector2 topLeft, float fontSize, Color color) { }
-        public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+        public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
         public void DrawSprite(Sprite sprite, System.Drawing.RectangleF rect, System.Drawing.RectangleF source, Color tint) { }
     }
 
@@ -103,6 +104,33 @@ public class SteadyFrameAllocationTests : IDisposable
         global::Engine.Input.Input.Scripted!.MoveMouse(new Vector2(64, 360));
         long bytes = Measure();
         Assert.True(bytes < 1024, $"{bytes} bytes over 120 frames");
+    }
+
+    /// <summary>A counter showing numbers made ahead, as a clock or a score does, is laid out again without allocating.</summary>
+    [Fact]
+    public void LabelsWhoseTextChangesAllocateNothing()
+    {
+        var canvas = Ui.Canvas();
+        string[] numbers = Enumerable.Range(0, 200).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var labels = Enumerable.Range(0, 10).Select(i => Ui.Label(canvas.Transform, "0", 20f)).ToArray();
+        var counter = new SceneObject("Counter").AddComponent<Counter>();
+        counter.Labels = labels;
+        counter.Numbers = numbers;
+        long bytes = Measure();
+        Assert.True(bytes < 1024, $"{bytes} bytes over 120 frames");
+        Assert.Equal(numbers[180 % numbers.Length], labels[0].Text);
+    }
+
+    private sealed class Counter : Component
+    {
+        public Label[] Labels = [];
+        public string[] Numbers = [];
+        private int frame;
+        protected internal override void OnFrame()
+        {
+            frame++;
+            foreach (var label in Labels) label.Text = Numbers[frame % Numbers.Length];
+        }
     }
 
     [Fact]

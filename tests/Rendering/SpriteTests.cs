@@ -86,4 +86,16 @@ public class SpriteTests : IDisposable
         Assert.True(right.Pixels[(16 * 32 + 26) * 4 + 3] > 127);
         Assert.Equal(0, right.Pixels[(4 * 32 + 26) * 4 + 3]);
     }
+
+    [Fact]
+    public void EachIconCallGetsItsOwnPixelsFromOneThreadOrMany()
+    {
+        var painted = Enumerable.Range(0, 8).AsParallel().Select(_ => Icons.Lock(40)).ToArray();
+        Assert.All(painted, icon => Assert.Equal(painted[0].Pixels, icon.Pixels));
+        Assert.Equal(8, painted.Select(icon => icon.Pixels).Distinct(ReferenceEqualityComparer.Instance).Count());
+        // Changing one sprite's pixels leaves the next caller's icon as painted.
+        byte before = painted[0].Pixels[(20 * 40 + 20) * 4 + 3];
+        Array.Fill(painted[1].Pixels, (byte)7);
+        Assert.Equal(before, Icons.Lock(40).Pixels[(20 * 40 + 20) * 4 + 3]);
+    }
 }
