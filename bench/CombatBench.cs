@@ -55,6 +55,8 @@ public static class CombatBench
         var r = FrameMeasure.Frames(runtime, warmup: frames / 5, frames: frames);
         Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.NanosecondsPerFrame / 1000,9:F1} us/frame  {r.NanosecondsPerFrame / count,7:F1} ns/enemy/frame  {r.BytesPerFrame,7:F1} bytes/frame  build={buildMs,7:F0} ms");
         Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.PhysicsNanosecondsPerFrame / 1000,9:F1} us/frame  {r.PhysicsNanosecondsPerFrame / count,7:F1} ns/enemy/frame  physics steps");
+        double rest = r.NanosecondsPerFrame - r.PhysicsNanosecondsPerFrame;
+        Console.WriteLine($"combat-{name,-8} enemies={count,6}  {rest / 1000,9:F1} us/frame  {rest / count,7:F1} ns/enemy/frame  outside the physics steps");
     }
 
     /// <summary>Standing enemies over the field; a vehicle in the middle turns, so enemies keep entering and leaving its cone.</summary>

@@ -10,6 +10,8 @@ public interface IRuntimeSystem
     void BeforeSteps() { }
     /// <summary>Once per physics step, after the components' physics steps.</summary>
     void PhysicsStep(float fixedDeltaTime) { }
+    /// <summary>Just before the components' frame steps, in the same place of the frame: steppers of many objects at once.</summary>
+    void FrameSteps() { }
     /// <summary>After the frame steps and routines, before the late steps: tweens.</summary>
     void AfterFrameSteps() { }
     /// <summary>At the very end of the frame, after destroyed objects are gone and loads applied.</summary>

@@ -100,6 +100,7 @@ public sealed class Runtime : IDisposable
             Time.PhysicsAccumulator = fixedDt * 0.5; // a slow frame never spirals: the rest is dropped
 
         RunStarts();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FrameSteps());
         frameList.Run<FrameStep>();
         Routines.ResumeAll();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterFrameSteps());

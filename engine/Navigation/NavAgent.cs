@@ -8,7 +8,8 @@ namespace Engine.Navigation;
 /// keeps to the ground height and brakes to stop within <see cref="StoppingDistance"/> of the
 /// goal. Paths are planned at once; when the grid changes the agent plans again. A step costs the
 /// same however long the path: the distance left is kept per corner, and an agent already facing
-/// its way does not turn again.
+/// its way does not turn again. Agents are stepped together by <see cref="NavAgents"/>, just before
+/// the components' frame steps, unless their owner steps them.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -34,6 +35,10 @@ public sealed class NavAgent : Component
     [NonSerialized] private Vector3 destination;
     [NonSerialized] private float speed;
     [NonSerialized] private int plannedFor = -1;
+    /// <summary>Where <see cref="NavAgents"/> holds it, or -1.</summary>
+    [NonSerialized] internal int slot = -1;
+    [NonSerialized] private NavAgents? agents;
+    [NonSerialized] private bool steppedByOwner;
 
     public float Speed { get; set; } = 3.5f;
     /// <summary>Degrees per second; 0 or less turns at once.</summary>
@@ -92,7 +97,33 @@ public sealed class NavAgent : Component
         return onGround;
     }
 
-    protected internal override void OnFrame()
+    /// <summary>
+    /// When set, the runtime does not step the agent: its owner calls <see cref="Step"/> once a
+    /// frame, next to its own work on the same enemy, and stops setting it when it stops doing so.
+    /// </summary>
+    public bool SteppedByOwner
+    {
+        get => steppedByOwner;
+        set
+        {
+            if (steppedByOwner == value) return;
+            steppedByOwner = value;
+            if (value) agents?.Remove(this);
+            else if (IsActiveAndEnabled) Join();
+        }
+    }
+
+    protected internal override void OnActivated()
+    {
+        if (!steppedByOwner) Join();
+    }
+
+    protected internal override void OnDeactivated() => agents?.Remove(this);
+
+    private void Join() => (agents = Runtime.Current.Service<NavAgents>()).Add(this);
+
+    /// <summary>One frame of walking; <see cref="NavAgents"/> calls it, or the owner when <see cref="SteppedByOwner"/>.</summary>
+    public void Step()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;

@@ -60,6 +60,36 @@ public class WalkingEnemyTests : IDisposable
     }
 
     [Fact]
+    public void AgentStepsOncePerFrameWhoeverStepsIt()
+    {
+        var enemy = Enemy(true, Point(new Vector3(0, 0, 50)));
+        runtime.RunFrames(60);
+        var agent = enemy.agent!;
+        float cruise = 1.6f * Dt;
+
+        float Moved()
+        {
+            float before = agent.Transform.Position.Z;
+            runtime.Step(Dt);
+            return agent.Transform.Position.Z - before;
+        }
+
+        // Stepped by the enemy, then by the runtime while the enemy is off, then by the enemy again.
+        Assert.Equal(cruise, Moved(), 5);
+        enemy.Enabled = false;
+        Assert.Equal(cruise, Moved(), 5);
+        enemy.Enabled = true;
+        Assert.Equal(cruise, Moved(), 5);
+        agent.Enabled = false;
+        Assert.Equal(0f, Moved(), 5);
+        agent.Enabled = true;
+        Assert.Equal(cruise, Moved(), 5);
+        enemy.Object.SetActive(false);
+        enemy.Object.SetActive(true);
+        Assert.Equal(cruise, Moved(), 5);
+    }
+
+    [Fact]
     public void SingleWaypointIsSetAgainOnArrival()
     {
         var enemy = Enemy(true, Point(new Vector3(0, 0, 3)));

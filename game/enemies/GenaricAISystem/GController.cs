@@ -42,7 +42,18 @@ public sealed class GController : Component
     /// <summary>The animator whose parameter changes this enemy hears of.</summary>
     [NonSerialized] private Animator? watched;
 
-    public NavAgent? agent { get => navAgent; set => navAgent = value; }
+    /// <summary>The agent this enemy walks with; it steps it itself, just before its action, while active.</summary>
+    public NavAgent? agent
+    {
+        get => navAgent;
+        set
+        {
+            if (ReferenceEquals(value, navAgent)) return;
+            if (navAgent != null) navAgent.SteppedByOwner = false;
+            navAgent = value;
+            if (navAgent != null && IsActiveAndEnabled) navAgent.SteppedByOwner = true;
+        }
+    }
 
     /// <summary>The object's transform, kept so a scan does not go through the object for it.</summary>
     public Transform Body => body ??= Transform;
@@ -55,8 +66,24 @@ public sealed class GController : Component
         _audioSource = GetComponent<AudioSource>();
     }
 
-    // Runs after death too: the actions keep driving a stopped agent.
-    protected override void OnFrame() => _Action!.DO(this);
+    protected override void OnActivated()
+    {
+        if (navAgent != null) navAgent.SteppedByOwner = true;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (navAgent != null) navAgent.SteppedByOwner = false;
+    }
+
+    // Runs after death too: the actions keep driving a stopped agent. The agent steps first, as
+    // it would in the frame list ahead of this component, while its object is still in the cache.
+    protected override void OnFrame()
+    {
+        var walker = navAgent;
+        if (walker != null && walker.IsActiveAndEnabled) walker.Step();
+        _Action!.DO(this);
+    }
 
     public void setAnimationController()
     {

@@ -1,26 +1,64 @@
-using System.Numerics;
 using Engine.Core;
 using Game.Enemies;
 
 namespace customWaypoint;
 
-/// <summary>Moves its object along a <see cref="PathManager"/> path, back and forth for as long as it is active.</summary>
+/// <summary>
+/// Moves its object along a <see cref="PathManager"/> path, back and forth for as long as it is
+/// active. <see cref="PathFollowers"/> steps it with every other follower, just before the components' frame steps (one
+/// activated during those steps walks from the next frame on).
+/// </summary>
 public sealed class Platform : Component
 {
     public PathManager? _PathManager;
-    [NonSerialized] public Transform? nextPoint;
-    public float speed;
-    public float reachedDistance = 0.5f;
-    public bool fastRotate;
     [NonSerialized] public IEnumerator<Transform>? enumerator;
-    [NonSerialized] private Transform? self;
-    // The rotation that faces the next point, worked out once per leg: walking straight at a point
-    // keeps the way to it, so it is only worked out again when the point or this object moved otherwise.
-    [NonSerialized] private Quaternion facing;
-    [NonSerialized] private Vector3 facingTarget;
-    [NonSerialized] private Vector3 movedTo;
-    [NonSerialized] private bool hasFacing;
+    private float speedValue;
+    private float reachedDistanceValue = 0.5f;
+    private bool fastRotateValue;
+    [NonSerialized] private Transform? next;
     [NonSerialized] private bool setOff;
+    /// <summary>Where <see cref="PathFollowers"/> holds it, or -1.</summary>
+    [NonSerialized] internal int slot = -1;
+    /// <summary>The step state while not held by <see cref="PathFollowers"/>; while held, the manager's copy counts.</summary>
+    [NonSerialized] internal FollowerLeg leg;
+
+    public float speed { get => speedValue; set { speedValue = value; Leg.Speed = value; } }
+    public float reachedDistance { get => reachedDistanceValue; set { reachedDistanceValue = value; Leg.ReachedDistance = value; } }
+    /// <summary>Turns to face the next point at once instead of turning towards it gradually.</summary>
+    public bool fastRotate { get => fastRotateValue; set { fastRotateValue = value; Leg.FastRotate = value; } }
+
+    /// <summary>The point being walked to; null before setting off or when the path gave none.</summary>
+    public Transform? nextPoint
+    {
+        get => next;
+        private set
+        {
+            next = value;
+            if (slot >= 0) followers!.SetPoint(slot, value);
+        }
+    }
+
+    [NonSerialized] private PathFollowers? followers;
+
+    private ref FollowerLeg Leg
+    {
+        get
+        {
+            if (slot >= 0) return ref followers!.Leg(slot);
+            return ref leg;
+        }
+    }
+
+    protected override void OnActivated()
+    {
+        leg.Speed = speedValue;
+        leg.ReachedDistance = reachedDistanceValue;
+        leg.FastRotate = fastRotateValue;
+        followers = Runtime.Current.Service<PathFollowers>();
+        followers.Add(this);
+    }
+
+    protected override void OnDeactivated() => followers?.Remove(this);
 
     protected override void OnFirstActivated()
     {
@@ -37,8 +75,15 @@ public sealed class Platform : Component
         _PathManager = path;
         enumerator = null;
         nextPoint = null;
-        hasFacing = false;
+        Leg.HasFacing = false;
         if (setOff) SetOff();
+    }
+
+    /// <summary>Walks on to the path's next point, the current one reached.</summary>
+    internal void NextPoint()
+    {
+        enumerator!.MoveNext();
+        nextPoint = enumerator.Current;
     }
 
     private void SetOff()
@@ -57,44 +102,5 @@ public sealed class Platform : Component
         Transform.Position = enumerator.Current.Position;
         enumerator.MoveNext();
         nextPoint = enumerator.Current;
-    }
-
-    protected override void OnFrame()
-    {
-        if (nextPoint == null) return;
-        float dt = Time.DeltaTime;
-        // The object's own transform, kept: a step reads it and the next point, nothing else.
-        var transform = self ??= Transform;
-        Vector3 target = nextPoint.Position;
-        Vector3 position = transform.Position;
-        if (fastRotate)
-        {
-            transform.LookAt(target);
-        }
-        else
-        {
-            Vector3 heading = target - position;
-            if (heading.LengthSquared() > 1e-12f)
-            {
-                if (!hasFacing || target != facingTarget || position != movedTo)
-                {
-                    facing = MathUtil.LookRotation(heading);
-                    facingTarget = target;
-                    hasFacing = true;
-                }
-                transform.Rotation = MathUtil.Nlerp(transform.Rotation, facing, 0.5f * dt);
-            }
-        }
-        position = MathUtil.MoveTowards(position, target, speed * dt);
-        transform.Position = position;
-        movedTo = transform.Position;
-
-        // The threshold is applied as sqrt(distance) <= reachedDistance^2, i.e. distance <= reachedDistance^4.
-        float distance = Vector3.Distance(position, target);
-        if (MathF.Sqrt(distance) <= reachedDistance * reachedDistance)
-        {
-            enumerator!.MoveNext();
-            nextPoint = enumerator.Current;
-        }
     }
 }
