@@ -15,5 +15,5 @@ public interface IInputSource
     Vector2 MousePosition { get; }
     float MouseWheel { get; }
     /// <summary>The characters typed since the last poll, in order (what the keyboard layout makes of the keys).</summary>
-    string TypedText => "";
+    string TypedText { get; }
 }

@@ -223,6 +223,7 @@ public sealed class WindowDisplay : IDisplay
     {
         public Vector2 MousePosition => display.open ? display.raylibInput.MousePosition : default;
         public float MouseWheel => display.open ? display.raylibInput.MouseWheel : 0f;
+        public string TypedText => display.open ? display.raylibInput.TypedText : "";
 
         public void Poll()
         {

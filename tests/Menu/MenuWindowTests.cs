@@ -65,6 +65,17 @@ public class MenuWindowTests
             }
         }
 
+        /// <summary>Types <paramref name="text"/> and then presses <paramref name="key"/> with the window focused, as X key events.</summary>
+        public void Type(string text, string key)
+        {
+            window ??= XdoTool("search", "--sync", "--name", "Stunt Strike").Split('\n')[0].Trim();
+            XdoTool("windowfocus", "--sync", window);
+            XdoTool("type", "--delay", "80", text);
+            XdoTool("keydown", key);
+            Thread.Sleep(120);
+            XdoTool("keyup", key);
+        }
+
         private string XdoTool(params string[] args)
         {
             var result = AppProcess.Run("xdotool", args, TimeSpan.FromSeconds(10), display.Environment);
@@ -122,5 +133,22 @@ public class MenuWindowTests
         Assert.Equal(1, store.GetInt("1"));
         Assert.Equal("0", store.GetString("coin"));
         Assert.Contains("Unlock", app.LogText);
+    }
+
+    [Fact]
+    public void ANameTypedInTheSettingsPanelIsKeptAndSignsThePlayerIn()
+    {
+        using var app = new AppRun();
+        using (var session = new MenuSession(app, frames: 900))
+        {
+            session.Click("btnSettings");
+            session.Click("btnRename");
+            Thread.Sleep(200);
+            session.Type("Ace", "Return");
+            session.WaitForLog("Social: signed in as Ace");
+            Assert.Equal(0, session.Finish().ExitCode);
+        }
+        using var store = PreferenceStore.Open(app.StorePath);
+        Assert.Equal("Ace", store.GetString(PlayerName.Key));
     }
 }
