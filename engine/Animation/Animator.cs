@@ -12,7 +12,7 @@ namespace Engine.Animation;
 /// it may be seen again; the time it slept is added to its clock when it wakes, so states play
 /// on exactly as if it had run every frame.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISlotListMember
 {
     [NonSerialized] private AnimatorController? boundTo;
     [NonSerialized] private bool[] values = [];
@@ -31,7 +31,9 @@ public sealed class Animator : Component
     [NonSerialized] private double countedTo = -1;
     [NonSerialized] private bool asleep;
     /// <summary>Where <see cref="SleepingAnimators"/> holds it while it sleeps out of view, or -1.</summary>
-    [NonSerialized] internal int sleepSlot = -1;
+    [NonSerialized] private int listSlot = -1;
+
+    int ISlotListMember.ListSlot { get => listSlot; set => listSlot = value; }
 
     /// <summary>The shared state machine; assigning another restarts from its default state.</summary>
     public AnimatorController? Controller

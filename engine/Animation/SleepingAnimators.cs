@@ -10,27 +10,13 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class SleepingAnimators : IRuntimeSystem
 {
-    private readonly List<Animator> sleeping = new();
+    private readonly SlotList<Animator> sleeping = new();
 
     public int Count => sleeping.Count;
 
-    internal void Add(Animator animator)
-    {
-        if (animator.sleepSlot >= 0) return;
-        animator.sleepSlot = sleeping.Count;
-        sleeping.Add(animator);
-    }
+    internal void Add(Animator animator) => sleeping.Add(animator);
 
-    internal void Remove(Animator animator)
-    {
-        int slot = animator.sleepSlot;
-        if (slot < 0) return;
-        var last = sleeping[^1];
-        sleeping[slot] = last;
-        last.sleepSlot = slot;
-        sleeping.RemoveAt(sleeping.Count - 1);
-        animator.sleepSlot = -1;
-    }
+    internal void Remove(Animator animator) => sleeping.Remove(animator);
 
     void IRuntimeSystem.BeforeSteps()
     {

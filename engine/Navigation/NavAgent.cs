@@ -11,7 +11,7 @@ namespace Engine.Navigation;
 /// its way does not turn again. Agents are stepped together by <see cref="NavAgents"/>, just before
 /// the components' frame steps, unless their owner steps them.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, ISlotListMember
 {
     [NonSerialized] private List<Vector3> corners = new();
     /// <summary>Per corner, the flat length of the path from it to the goal.</summary>
@@ -36,7 +36,9 @@ public sealed class NavAgent : Component
     [NonSerialized] private float speed;
     [NonSerialized] private int plannedFor = -1;
     /// <summary>Where <see cref="NavAgents"/> holds it, or -1.</summary>
-    [NonSerialized] internal int slot = -1;
+    [NonSerialized] private int listSlot = -1;
+
+    int ISlotListMember.ListSlot { get => listSlot; set => listSlot = value; }
     [NonSerialized] private NavAgents? agents;
     [NonSerialized] private bool steppedByOwner;
 

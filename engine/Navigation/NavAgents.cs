@@ -9,35 +9,19 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavAgents : IRuntimeSystem
 {
-    private NavAgent[] agents = new NavAgent[64];
-    private int count;
+    private readonly SlotList<NavAgent> agents = new(64);
     /// <summary>The agent being stepped, so a failure can be named and stepped over.</summary>
     private int cursor;
 
-    public int Count => count;
+    public int Count => agents.Count;
 
-    internal void Add(NavAgent agent)
-    {
-        if (agent.slot >= 0) return;
-        if (count == agents.Length) Array.Resize(ref agents, count * 2);
-        agent.slot = count;
-        agents[count++] = agent;
-    }
+    internal void Add(NavAgent agent) => agents.Add(agent);
 
-    internal void Remove(NavAgent agent)
-    {
-        int slot = agent.slot;
-        if (slot < 0) return;
-        int last = --count;
-        agents[slot] = agents[last];
-        agents[slot].slot = slot;
-        agents[last] = null!;
-        agent.slot = -1;
-    }
+    internal void Remove(NavAgent agent) => agents.Remove(agent);
 
     void IRuntimeSystem.FrameSteps()
     {
-        int n = count;
+        int n = agents.Count;
         int next = 0;
         while (next < n)
         {
@@ -49,11 +33,11 @@ public sealed class NavAgents : IRuntimeSystem
             }
             catch (Exception e)
             {
-                var failed = cursor < count ? agents[cursor] : null;
+                var failed = cursor < agents.Count ? agents[cursor] : null;
                 Log.Exception(e, failed == null ? "Agent step failed" : $"{nameof(NavAgent)} on '{failed.Object?.Name}'");
                 next = cursor + 1;
             }
-            n = Math.Min(n, count);
+            n = Math.Min(n, agents.Count);
         }
     }
 
@@ -61,7 +45,7 @@ public sealed class NavAgents : IRuntimeSystem
     private void StepFrom(int from, int n)
     {
         // An agent leaving during the pass shortens the list.
-        for (int i = from; i < n && i < count; i++)
+        for (int i = from; i < n && i < agents.Count; i++)
         {
             cursor = i;
             agents[i].Step();

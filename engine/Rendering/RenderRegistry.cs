@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : IRuntimeSystem
 {
-    private readonly List<ShapeRenderer> renderers = new();
+    private readonly SlotList<ShapeRenderer> renderers = new();
     // Activation order matters: the last activated camera wins a depth tie, the last sky wins.
     private readonly List<Camera> cameras = new();
     private readonly List<SkySettings> skies = new();
@@ -30,24 +30,10 @@ public sealed class RenderRegistry : IRuntimeSystem
 
     public SkySettings? Sky => skies.Count > 0 ? skies[^1] : null;
 
-    internal void Add(ShapeRenderer renderer)
-    {
-        if (renderer.RegistryIndex >= 0) return;
-        renderer.RegistryIndex = renderers.Count;
-        renderers.Add(renderer);
-    }
+    // Draw order among solids does not matter, so removal may move the last one into the gap.
+    internal void Add(ShapeRenderer renderer) => renderers.Add(renderer);
 
-    internal void Remove(ShapeRenderer renderer)
-    {
-        int index = renderer.RegistryIndex;
-        if (index < 0) return;
-        // Swap-remove keeps removal O(1); draw order among solids does not matter.
-        var last = renderers[^1];
-        renderers[index] = last;
-        last.RegistryIndex = index;
-        renderers.RemoveAt(renderers.Count - 1);
-        renderer.RegistryIndex = -1;
-    }
+    internal void Remove(ShapeRenderer renderer) => renderers.Remove(renderer);
 
     internal void Add(Camera camera)
     {
