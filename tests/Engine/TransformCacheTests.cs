@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Engine;
@@ -99,14 +100,7 @@ public class TransformCacheTests : IDisposable
         ["only the child's matrices read"] = c => _ = c.Child.WorldToLocal,
     };
 
-    public static TheoryData<string, string> Cases()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var change in Changes.Keys)
-            foreach (var warmup in Warmups.Keys)
-                data.Add(change, warmup);
-        return data;
-    }
+    public static TheoryData<string, string> Cases() => CaseTable.Pairs(Changes.Keys, Warmups.Keys);
 
     [Theory]
     [MemberData(nameof(Cases))]

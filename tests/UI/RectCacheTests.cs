@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.UI;
@@ -62,14 +63,7 @@ public class RectCacheTests : IDisposable
         ["only the filler's screen rectangle read"] = t => _ = t.Filler.GetScreenRect(),
     };
 
-    public static TheoryData<string, string> Cases()
-    {
-        var data = new TheoryData<string, string>();
-        foreach (var change in Changes.Keys)
-            foreach (var warmup in Warmups.Keys)
-                data.Add(change, warmup);
-        return data;
-    }
+    public static TheoryData<string, string> Cases() => CaseTable.Pairs(Changes.Keys, Warmups.Keys);
 
     [Theory]
     [MemberData(nameof(Cases))]
