@@ -26,9 +26,18 @@ public sealed class NavAgent : Component, ISlotListMember
     [NonSerialized] private int groundCell = -1;
     [NonSerialized] private int groundVersion;
     [NonSerialized] private float groundHeight;
-    /// <summary>The rotation this agent last turned to while facing <see cref="facedWay"/> fully; a step that finds both unchanged skips the turn.</summary>
+    /// <summary>
+    /// The rotation this agent last turned to while facing fully along its way to the corner
+    /// <see cref="facedCorner"/> (-1: none). Walking on towards the same corner from where it last
+    /// put itself keeps that way, so a step that finds the rotation, the corner and the start
+    /// unchanged skips the turn. Comparing the step's own direction instead would turn the agent
+    /// again on most steps far from the origin, where rounding the positions bends each step's
+    /// direction slightly.
+    /// </summary>
     [NonSerialized] private Quaternion facedRotation;
-    [NonSerialized] private Vector2 facedWay;
+    [NonSerialized] private int facedCorner = -1;
+    /// <summary>Where the agent's last step put it.</summary>
+    [NonSerialized] private Vector3 movedTo;
     [NonSerialized] private int next;
     [NonSerialized] private bool hasDestination;
     [NonSerialized] private bool hasPath;
@@ -85,6 +94,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasDestination = false;
         hasPath = false;
+        facedCorner = -1;
         corners.Clear();
         lengthAfter.Clear();
         ResetMotion();
@@ -150,6 +160,7 @@ public sealed class NavAgent : Component, ISlotListMember
 
         var transform = Self;
         Vector3 start = transform.Position;
+        int corner = next;
         Vector3 position = Advance(start, MathF.Min(speed * dt, left));
         int cell = grid.GroundCell(position);
         if (cell >= 0)
@@ -164,7 +175,10 @@ public sealed class NavAgent : Component, ISlotListMember
         }
         transform.Position = position;
         Velocity = (position - start) / dt;
-        Face(position - start, dt);
+        // Straight on: the whole step went towards the corner it was walking to, from where the last step left it.
+        bool straight = next == corner && start == movedTo;
+        movedTo = transform.Position;
+        Face(position - start, dt, straight);
     }
 
     // The grid of the runtime this agent lives in; one runtime is current at a time.
@@ -176,6 +190,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasPath = grid.FindPath(Transform.Position, destination, Radius, corners);
         plannedFor = grid.Version;
+        facedCorner = -1;
         next = Math.Min(1, corners.Count - 1);
         lengthAfter.Clear();
         for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0f);
@@ -220,15 +235,14 @@ public sealed class NavAgent : Component, ISlotListMember
         return new Vector3(p.X, from.Y, p.Y);
     }
 
-    private void Face(Vector3 motion, float dt)
+    private void Face(Vector3 motion, float dt, bool straight)
     {
         motion.Y = 0f;
         if (motion.LengthSquared() < 1e-10f) return;
-        var way = Vector2.Normalize(new Vector2(motion.X, motion.Z));
         var transform = Self;
         Quaternion rotation = transform.Rotation;
         // Along a straight stretch the way stays put: once turned to it there is nothing to do.
-        if (rotation == facedRotation && Vector2.Dot(way, facedWay) >= 1f - 1e-7f) return;
+        if (straight && facedCorner == next && rotation == facedRotation) return;
         Quaternion facing = MathUtil.LookRotation(motion);
         bool reached = true;
         if (AngularSpeed > 0f)
@@ -238,15 +252,9 @@ public sealed class NavAgent : Component, ISlotListMember
             if (!reached) facing = Quaternion.Slerp(rotation, facing, step / angle);
         }
         transform.Rotation = facing;
-        if (reached)
-        {
-            facedRotation = transform.Rotation;
-            facedWay = way;
-        }
-        else
-        {
-            facedWay = Vector2.Zero;
-        }
+        // A step that passed a corner faced the cut across it, not the way on to the next corner.
+        facedCorner = reached && straight ? next : -1;
+        if (reached) facedRotation = transform.Rotation;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
