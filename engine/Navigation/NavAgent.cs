@@ -38,6 +38,11 @@ public sealed class NavAgent : Component, ISlotListMember
     [NonSerialized] private int facedCorner = -1;
     /// <summary>Where the agent's last step put it.</summary>
     [NonSerialized] private Vector3 movedTo;
+    /// <summary>The rotation facing along the way to the corner <see cref="legCorner"/> (-1: none), worked out once per leg.</summary>
+    [NonSerialized] private Quaternion legFacing;
+    [NonSerialized] private int legCorner = -1;
+    /// <summary>The cosine and sine of half the last turn step, kept while the step stays the same.</summary>
+    [NonSerialized] private float turnStep = -1f, cosHalfTurn, sinHalfTurn;
     [NonSerialized] private int next;
     [NonSerialized] private bool hasDestination;
     [NonSerialized] private bool hasPath;
@@ -94,7 +99,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasDestination = false;
         hasPath = false;
-        facedCorner = -1;
+        facedCorner = legCorner = -1;
         corners.Clear();
         lengthAfter.Clear();
         ResetMotion();
@@ -190,7 +195,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasPath = grid.FindPath(Transform.Position, destination, Radius, corners);
         plannedFor = grid.Version;
-        facedCorner = -1;
+        facedCorner = legCorner = -1;
         next = Math.Min(1, corners.Count - 1);
         lengthAfter.Clear();
         for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0f);
@@ -243,18 +248,51 @@ public sealed class NavAgent : Component, ISlotListMember
         Quaternion rotation = transform.Rotation;
         // Along a straight stretch the way stays put: once turned to it there is nothing to do.
         if (straight && facedCorner == next && rotation == facedRotation) return;
-        Quaternion facing = MathUtil.LookRotation(motion);
-        bool reached = true;
-        if (AngularSpeed > 0f)
+        Quaternion facing;
+        if (straight && legCorner == next)
         {
-            float step = AngularSpeed * dt, angle = MathUtil.Angle(rotation, facing);
-            reached = angle <= step;
-            if (!reached) facing = Quaternion.Slerp(rotation, facing, step / angle);
+            facing = legFacing;
         }
-        transform.Rotation = facing;
+        else
+        {
+            facing = MathUtil.LookRotation(motion);
+            legFacing = facing;
+            legCorner = straight ? next : -1;
+        }
+        bool reached = AngularSpeed <= 0f || TurnTowards(ref rotation, facing, AngularSpeed * dt);
+        transform.Rotation = reached ? facing : rotation;
         // A step that passed a corner faced the cut across it, not the way on to the next corner.
         facedCorner = reached && straight ? next : -1;
         if (reached) facedRotation = transform.Rotation;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="rotation"/> by <paramref name="stepDegrees"/> towards <paramref name="facing"/>
+    /// along the shortest arc (a spherical interpolation by that angle); true, leaving it as it was,
+    /// when the facing is within the step. Only square roots per call: the step's half-angle sine and
+    /// cosine are kept while the step stays the same, as it does frame after frame.
+    /// </summary>
+    private bool TurnTowards(ref Quaternion rotation, Quaternion facing, float stepDegrees)
+    {
+        // Both are unit rotations: the transform keeps its rotation normalised, and so is a facing.
+        float cosHalf = Quaternion.Dot(rotation, facing);
+        if (cosHalf < 0f)
+        {
+            facing = -facing;
+            cosHalf = -cosHalf;
+        }
+        if (stepDegrees != turnStep)
+        {
+            turnStep = stepDegrees;
+            float half = stepDegrees * 0.5f * MathUtil.Deg2Rad;
+            cosHalfTurn = MathF.Cos(half);
+            sinHalfTurn = MathF.Sin(half);
+        }
+        if (cosHalf > 0.999999f || cosHalf >= cosHalfTurn) return true;
+        float sinHalf = MathF.Sqrt(1f - cosHalf * cosHalf);
+        float towards = sinHalfTurn / sinHalf;
+        rotation = rotation * (cosHalfTurn - cosHalf * towards) + facing * towards;
+        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
