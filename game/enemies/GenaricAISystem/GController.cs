@@ -97,6 +97,14 @@ public sealed class GController : Component
         if (navAgent != null) navAgent.SteppedByOwner = false;
     }
 
+    /// <summary>Back to how <paramref name="fresh"/> (its template) starts, for a copy put away and released again.</summary>
+    internal void MakeFresh(GController fresh)
+    {
+        isDead = fresh.isDead;
+        _Action = fresh._Action;
+        animatorChanged = true;
+    }
+
     public void setAnimationController()
     {
         if (animationType == EnemyAnimationType.Humanoid) _animator = GetComponent<Animator>();
