@@ -16,8 +16,9 @@ public sealed class Walkers : IRuntimeSystem
 {
     /// <summary>How many walkers ahead the pass asks for: enough to cover a load from memory.</summary>
     private const int Ahead = 8;
-    // Cache lines asked for per walker: a controller and a transform fit in two, an agent in four.
-    private const int OwnerLines = 2, AgentLines = 4, BodyLines = 2;
+    // Cache lines asked for per walker: a transform fits in two, an agent in four, and a controller
+    // with the speed and radius references made right after it in four.
+    private const int OwnerLines = 4, AgentLines = 4, BodyLines = 2;
 
     private GController?[] owners = new GController?[64];
     private NavAgent?[] agents = new NavAgent?[64];
