@@ -40,19 +40,21 @@ public static class RuntimeFrameBench
                 Thread.Sleep(200);
             }
             var r = FrameMeasure.Frames(runtime, warmup: 200, frames: 2_000);
+            // A sample spans at least 10,000 calls, so the clock's tick is small beside it.
+            int framesPerSample = Math.Max(1, 10_000 / Math.Max(count, 1));
             long best = long.MaxValue, bestBare = long.MaxValue;
             for (int sample = 0; sample < Samples; sample++)
             {
                 long started = Stopwatch.GetTimestamp();
-                runtime.Step(1f / 60f);
+                runtime.RunFrames(framesPerSample);
                 long between = Stopwatch.GetTimestamp();
-                Pass(steps);
+                for (int p = 0; p < framesPerSample; p++) Pass(steps);
                 long ended = Stopwatch.GetTimestamp();
                 best = Math.Min(best, between - started);
                 bestBare = Math.Min(bestBare, ended - between);
             }
-            double us = Stopwatch.GetElapsedTime(0, best).TotalMicroseconds;
-            double bareUs = Stopwatch.GetElapsedTime(0, bestBare).TotalMicroseconds;
+            double us = Stopwatch.GetElapsedTime(0, best).TotalMicroseconds / framesPerSample;
+            double bareUs = Stopwatch.GetElapsedTime(0, bestBare).TotalMicroseconds / framesPerSample;
             if (count == 0)
             {
                 Console.WriteLine($"runtime-frame objects={count,6}  {us,8:F2} us/frame  (the loop's fixed cost)  {r.BytesPerFrame,6:F1} bytes/frame");
