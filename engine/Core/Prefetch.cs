@@ -11,12 +11,13 @@ namespace Engine.Core;
 /// </summary>
 public static class Prefetch
 {
-    /// <summary>The first <paramref name="lines"/> cache lines of the object's fields.</summary>
-    public static unsafe void Object(object? target, int lines)
+    /// <summary>Every cache line holding the first <paramref name="bytes"/> bytes of the object's fields, wherever the object starts within a line.</summary>
+    public static unsafe void Object(object? target, int bytes)
     {
         if (target == null || !Sse.IsSupported) return;
         byte* fields = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(target).First);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(fields + 64 * i);
+        byte* end = fields + bytes;
+        for (byte* line = (byte*)((nuint)fields & ~(nuint)63); line < end; line += 64) Sse.Prefetch0(line);
     }
 
     // Never written: it only marks where an object's fields start.

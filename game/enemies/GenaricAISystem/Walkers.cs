@@ -16,9 +16,9 @@ public sealed class Walkers : IRuntimeSystem
 {
     /// <summary>How many walkers ahead the pass asks for: enough to cover a load from memory.</summary>
     private const int Ahead = 8;
-    // Cache lines asked for per walker: a transform fits in two, an agent in four, and a controller
-    // with the speed and radius references made right after it in four.
-    private const int OwnerLines = 4, AgentLines = 4, BodyLines = 2;
+    // Bytes asked for per walker: a transform's fields, an agent's, and a controller's with the
+    // speed and radius references made right after it.
+    private const int OwnerBytes = 280, AgentBytes = 220, BodyBytes = 100;
 
     private GController?[] owners = new GController?[64];
     private NavAgent?[] agents = new NavAgent?[64];
@@ -121,9 +121,9 @@ public sealed class Walkers : IRuntimeSystem
         {
             if (i + Ahead < n)
             {
-                Prefetch.Object(owners[i + Ahead], OwnerLines);
-                Prefetch.Object(agents[i + Ahead], AgentLines);
-                Prefetch.Object(bodies[i + Ahead], BodyLines);
+                Prefetch.Object(owners[i + Ahead], OwnerBytes);
+                Prefetch.Object(agents[i + Ahead], AgentBytes);
+                Prefetch.Object(bodies[i + Ahead], BodyBytes);
             }
             var walker = owners[i];
             if (walker == null) continue;

@@ -10,7 +10,7 @@ namespace customWaypoint;
 /// </summary>
 public sealed class PathFollowers : IRuntimeSystem
 {
-    private const int Ahead = 8, TransformLines = 2;
+    private const int Ahead = 8, TransformBytes = 100;
 
     private Platform[] owners = new Platform[64];
     private Transform[] bodies = new Transform[64];
@@ -99,8 +99,8 @@ public sealed class PathFollowers : IRuntimeSystem
             // Asked for a few followers ahead, so the loads of their scattered transforms overlap.
             if (i + Ahead < n)
             {
-                Prefetch.Object(bodies[i + Ahead], TransformLines);
-                Prefetch.Object(points[i + Ahead], TransformLines);
+                Prefetch.Object(bodies[i + Ahead], TransformBytes);
+                Prefetch.Object(points[i + Ahead], TransformBytes);
             }
             var point = points[i];
             if (point == null) continue;
