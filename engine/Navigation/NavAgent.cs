@@ -179,11 +179,16 @@ public sealed class NavAgent : Component, ISlotListMember
             position.Y = groundHeight;
         }
         transform.Position = position;
-        Velocity = (position - start) / dt;
-        // Straight on: the whole step went towards the corner it was walking to, from where the last step left it.
-        bool straight = next == corner && start == movedTo;
+        Vector3 motion = position - start;
+        Velocity = motion / dt;
+        // The way: to the corner when the whole step went towards it (the same in exact terms as the
+        // step itself, but rounded far less, the corner being metres away, not a step's centimetres).
+        bool toCorner = next == corner;
+        Vector3 way = toCorner ? nextCorner - start : motion;
+        // Straight on: towards the same corner from where the last step left it.
+        bool straight = toCorner && start == movedTo;
         movedTo = transform.Position;
-        Face(position - start, dt, straight);
+        if (motion.X * motion.X + motion.Z * motion.Z >= 1e-10f) Face(way, dt, straight);
     }
 
     // The grid of the runtime this agent lives in; one runtime is current at a time.
@@ -240,10 +245,10 @@ public sealed class NavAgent : Component, ISlotListMember
         return new Vector3(p.X, from.Y, p.Y);
     }
 
-    private void Face(Vector3 motion, float dt, bool straight)
+    /// <summary>Turns towards <paramref name="way"/> after a step that moved the agent.</summary>
+    private void Face(Vector3 way, float dt, bool straight)
     {
-        motion.Y = 0f;
-        if (motion.LengthSquared() < 1e-10f) return;
+        way.Y = 0f;
         var transform = Self;
         Quaternion rotation = transform.Rotation;
         // Along a straight stretch the way stays put: once turned to it there is nothing to do.
@@ -255,7 +260,7 @@ public sealed class NavAgent : Component, ISlotListMember
         }
         else
         {
-            facing = MathUtil.LookRotation(motion);
+            facing = MathUtil.LookRotation(way);
             legFacing = facing;
             legCorner = straight ? next : -1;
         }
