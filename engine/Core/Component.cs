@@ -10,7 +10,7 @@ namespace Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    [NonSerialized] internal readonly int[] listIndex = [-1, -1, -1];
+    [NonSerialized] internal StepListIndices listIndex = StepListIndices.None;
     [NonSerialized] internal bool created;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool activeRegistered;

@@ -9,9 +9,11 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
+    private SmallList<Component> components;
     private bool activeSelf = true;
     private Scene? scene;
+    /// <summary>Whether it is one of its scene's roots (kept by the scene).</summary>
+    internal bool isRoot;
 
     public string Name { get; set; }
     private string tag = Tags.Untagged;
@@ -49,7 +51,9 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public bool IsTemplate => scene == null;
     public Scene? Scene => scene;
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(this);
+    internal int ComponentCount => components.Count;
+    internal Component ComponentAt(int index) => components[index];
 
     /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
     public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)
@@ -108,15 +112,15 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) into.Add(t);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) into.Add(t);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -280,7 +284,7 @@ public sealed class SceneObject
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
     // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
-    private Component[] ComponentsSnapshot() => components.Count == 0 ? [] : components.ToArray();
+    private Component[] ComponentsSnapshot() => components.ToArray();
 
     internal void DestroyNow()
     {

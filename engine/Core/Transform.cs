@@ -26,7 +26,7 @@ public class Transform
         All = Pose | LocalToWorld | WorldToLocal | Layout | ScreenRect,
     }
 
-    private readonly List<Transform> children = new();
+    private SmallList<Transform> children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -40,7 +40,7 @@ public class Transform
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
-    public ChildList Children => new(children);
+    public ChildList Children => new(this);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
@@ -217,8 +217,8 @@ public class Transform
 
     public Transform? Find(string name)
     {
-        foreach (var child in children)
-            if (child.Object.Name == name) return child;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object.Name == name) return children[i];
         return null;
     }
 
@@ -238,7 +238,7 @@ public class Transform
     }
 
     /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
-    internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
+    internal Transform[] ChildrenSnapshot() => children.ToArray();
 
     // A root's world pose is its local pose; only a child's is cached.
     private void RefreshPose()
