@@ -15,6 +15,8 @@ public abstract class Component
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool activeRegistered;
     [NonSerialized] internal bool destroyed;
+    [NonSerialized] private bool hooksKnown;
+    [NonSerialized] private ComponentHooks hooks;
     private bool enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;
@@ -40,6 +42,20 @@ public abstract class Component
     public bool IsActiveAndEnabled => activeRegistered;
 
     public bool IsDestroyed => destroyed;
+
+    /// <summary>Which steps its type takes part in, looked up once per component.</summary>
+    internal ComponentHooks Hooks
+    {
+        get
+        {
+            if (!hooksKnown)
+            {
+                hooks = ComponentHooks.For(GetType());
+                hooksKnown = true;
+            }
+            return hooks;
+        }
+    }
 
     /// <summary>Once, when the component's object is first active in a live scene (or at once when added to such an object).</summary>
     protected internal virtual void OnCreated() { }

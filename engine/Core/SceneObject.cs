@@ -150,6 +150,10 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>Adds this object's and its descendants' components of type <typeparamref name="T"/> to <paramref name="into"/>, parents first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class =>
+        CollectInChildren(into, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
