@@ -166,7 +166,7 @@ public sealed class Runtime : IDisposable
     internal void QueueStart(Component c)
     {
         // Nothing to call first and no step to join: it is started as it is.
-        if (c.Hooks.Any) pendingStart.Add(c);
+        if (c.Hooks.QueuesStart) pendingStart.Add(c);
         else c.started = true;
     }
 

@@ -62,6 +62,16 @@ public sealed class SceneObject
     private SceneObject(string name, Transform? transform, Scene? scene, Transform? parent)
     {
         Name = name;
+        if (transform == null && parent != null)
+        {
+            // A fresh child is linked under its parent directly: it is no root, and has no
+            // component or child to wake, so it is simply as active as its parent.
+            Transform = new Transform { Object = this };
+            Transform.LinkUnder(parent);
+            this.scene = parent.Object.scene;
+            ActiveInHierarchy = parent.Object.ActiveInHierarchy;
+            return;
+        }
         Transform = transform ?? new Transform();
         Transform.Object = this;
         if (parent != null)
@@ -264,16 +274,23 @@ public sealed class SceneObject
     internal void ActivateComponent(Component c)
     {
         if (c.destroyed) return;
+        var hooks = c.Hooks;
         if (!c.created)
         {
             c.created = true;
-            Runtime.Current.Invoke(c, static x => x.OnCreated());
-            if (!ActiveInHierarchy || c.destroyed) return;
+            if (hooks.Created)
+            {
+                Runtime.Current.Invoke(c, static x => x.OnCreated());
+                if (!ActiveInHierarchy || c.destroyed) return;
+            }
         }
         if (!c.Enabled || c.activeRegistered) return;
         c.activeRegistered = true;
-        Runtime.Current.Invoke(c, static x => x.OnActivated());
-        if (!c.activeRegistered) return;
+        if (hooks.Activated)
+        {
+            Runtime.Current.Invoke(c, static x => x.OnActivated());
+            if (!c.activeRegistered) return;
+        }
         if (c.started) Runtime.Current.Register(c);
         else Runtime.Current.QueueStart(c);
     }

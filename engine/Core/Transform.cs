@@ -171,6 +171,13 @@ public class Transform
         Object?.OnParentChanged();
     }
 
+    /// <summary>Puts a transform that has never had a parent or a child, nor been read, under <paramref name="parent"/>.</summary>
+    internal void LinkUnder(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
