@@ -15,7 +15,6 @@ public abstract class Component
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool activeRegistered;
     [NonSerialized] internal bool destroyed;
-    [NonSerialized] private bool hooksKnown;
     [NonSerialized] private ComponentHooks hooks;
     private bool enabled = true;
 
@@ -48,11 +47,7 @@ public abstract class Component
     {
         get
         {
-            if (!hooksKnown)
-            {
-                hooks = ComponentHooks.For(GetType());
-                hooksKnown = true;
-            }
+            if (!hooks.IsKnown) hooks = ComponentHooks.For(GetType());
             return hooks;
         }
     }
