@@ -9,7 +9,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private SmallList<Component> components;
+    private Component[]? components;
+    private int componentCount;
     private bool activeSelf = true;
     private Scene? scene;
     /// <summary>Whether it is one of its scene's roots (kept by the scene).</summary>
@@ -26,8 +27,8 @@ public sealed class SceneObject
         {
             if (tag == value) return;
             tag = value;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is ITagObserver observer) observer.OnTagChanged();
+            for (int i = 0; i < componentCount; i++)
+                if (components![i] is ITagObserver observer) observer.OnTagChanged();
         }
     }
 
@@ -40,8 +41,8 @@ public sealed class SceneObject
             if (layer == value) return;
             layer = value;
             // The physics world files colliders by layer (a vehicle moves its own out of its rays' way every step).
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Physics.Collider collider) collider.LayerChanged();
+            for (int i = 0; i < componentCount; i++)
+                if (components![i] is Physics.Collider collider) collider.LayerChanged();
         }
     }
     public Transform Transform { get; }
@@ -52,8 +53,8 @@ public sealed class SceneObject
     public bool IsTemplate => scene == null;
     public Scene? Scene => scene;
     public ComponentList Components => new(this);
-    internal int ComponentCount => components.Count;
-    internal Component ComponentAt(int index) => components[index];
+    internal int ComponentCount => componentCount;
+    internal Component ComponentAt(int index) => SmallList.At(components, componentCount, index);
 
     /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
     public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)
@@ -115,22 +116,22 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Object = this;
-        components.Add(c);
+        SmallList.Add(ref components, ref componentCount, c);
         if (ActiveInHierarchy) ActivateComponent(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) return t;
+        for (int i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].destroyed) into.Add(t);
+        for (int i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].destroyed) into.Add(t);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -305,7 +306,7 @@ public sealed class SceneObject
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
     // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
-    private Component[] ComponentsSnapshot() => components.ToArray();
+    private Component[] ComponentsSnapshot() => SmallList.ToArray(components, componentCount);
 
     internal void DestroyNow()
     {
@@ -327,13 +328,13 @@ public sealed class SceneObject
         Runtime.Current.Routines.StopAll(c);
         c.destroyed = true;
         if (c.created) Runtime.Current.Invoke(c, static x => x.OnDestroyed());
-        components.Remove(c);
+        SmallList.Remove(components, ref componentCount, c);
     }
 
     internal void AddCopiedComponent(Component c)
     {
         c.Object = this;
-        components.Add(c);
+        SmallList.Add(ref components, ref componentCount, c);
     }
 
     public override string ToString() => Name;

@@ -1,20 +1,17 @@
 namespace Engine.Core;
 
 /// <summary>
-/// An ordered list held inline in its owner, for the components of an object and the children of
-/// a transform: most hold none or one, so the array is made on the first add and sized to fit,
-/// and an empty list costs nothing. A mutable struct: keep it in a field and never copy it.
+/// An ordered list kept by its owner in two fields (an array and a count), for the components of
+/// an object and the children of a transform: most hold none or one, so the array is made on the
+/// first add and sized to fit, an empty list costs nothing, and the owner's hot fields stay
+/// packed together.
 /// </summary>
-internal struct SmallList<T> where T : class
+internal static class SmallList
 {
-    private T[]? items;
-    private int count;
+    public static T At<T>(T[]? items, int count, int index) where T : class =>
+        (uint)index < (uint)count ? items![index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public readonly int Count => count;
-
-    public readonly T this[int index] => (uint)index < (uint)count ? items![index] : throw new ArgumentOutOfRangeException(nameof(index));
-
-    public void Add(T item)
+    public static void Add<T>(ref T[]? items, ref int count, T item) where T : class
     {
         if (items == null) items = new T[1];
         else if (count == items.Length) Array.Resize(ref items, count * 2);
@@ -22,7 +19,7 @@ internal struct SmallList<T> where T : class
     }
 
     /// <summary>Takes <paramref name="item"/> out, keeping the order of the rest; false when it was not in.</summary>
-    public bool Remove(T item)
+    public static bool Remove<T>(T[]? items, ref int count, T item) where T : class
     {
         int index = items == null ? -1 : Array.IndexOf(items, item, 0, count);
         if (index < 0) return false;
@@ -32,5 +29,5 @@ internal struct SmallList<T> where T : class
         return true;
     }
 
-    public readonly T[] ToArray() => count == 0 ? [] : items.AsSpan(0, count).ToArray();
+    public static T[] ToArray<T>(T[]? items, int count) where T : class => count == 0 ? [] : items.AsSpan(0, count).ToArray();
 }
