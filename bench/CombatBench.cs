@@ -45,15 +45,18 @@ public static class CombatBench
     private static void Measure(string name, int count, Action<int> build)
     {
         using var runtime = Runtime.StartHeadless();
+        long builtFrom = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         build(count);
         // The scene is built when its objects are created and awake (first frame included).
         runtime.Step(1f / 60f);
         double buildMs = watch.Elapsed.TotalMilliseconds;
+        double buildBytes = GC.GetAllocatedBytesForCurrentThread() - builtFrom;
         // Fewer frames for big scenes keep each case to a few seconds.
         int frames = count >= 10_000 ? 300 : 1_500;
         var r = FrameMeasure.Frames(runtime, warmup: frames / 5, frames: frames);
         Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.NanosecondsPerFrame / 1000,9:F1} us/frame  {r.NanosecondsPerFrame / count,7:F1} ns/enemy/frame  {r.BytesPerFrame,7:F1} bytes/frame  build={buildMs,7:F0} ms");
+        Console.WriteLine($"combat-{name,-8} enemies={count,6}  {buildBytes / count / 1024,9:F1} KB/enemy allocated to build the scene and step its first frame");
         Console.WriteLine($"combat-{name,-8} enemies={count,6}  {r.PhysicsNanosecondsPerFrame / 1000,9:F1} us/frame  {r.PhysicsNanosecondsPerFrame / count,7:F1} ns/enemy/frame  physics steps");
         double rest = r.NanosecondsPerFrame - r.PhysicsNanosecondsPerFrame;
         Console.WriteLine($"combat-{name,-8} enemies={count,6}  {rest / 1000,9:F1} us/frame  {rest / count,7:F1} ns/enemy/frame  outside the physics steps");

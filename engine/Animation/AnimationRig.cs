@@ -3,19 +3,17 @@ using Engine.Core;
 namespace Engine.Animation;
 
 /// <summary>
-/// The parts under one animated root, found by path once and remembered, with their rest poses
-/// captured when the rig is made (before any clip moved them).
+/// The parts under one animated root, found by path once and remembered. A part's rest pose is
+/// its local pose when a clip of this rig first reaches it (before any clip of the rig moved it),
+/// so a model that is never posed (out of view) keeps nothing.
 /// </summary>
 public sealed class AnimationRig
 {
-    private readonly Dictionary<Transform, RigPart> parts = new();
-    private readonly Dictionary<string, RigPart?> byPath = new();
+    private RigPart[] parts = [];
+    private int partCount;
+    private Dictionary<string, RigPart?>? byPath;
 
-    internal AnimationRig(Transform root)
-    {
-        Root = root;
-        CaptureRest(root);
-    }
+    internal AnimationRig(Transform root) => Root = root;
 
     public Transform Root { get; }
 
@@ -26,6 +24,7 @@ public sealed class AnimationRig
     /// </summary>
     public RigPart? Resolve(string path)
     {
+        byPath ??= new Dictionary<string, RigPart?>(StringComparer.Ordinal);
         if (byPath.TryGetValue(path, out var cached)) return cached;
         var transform = FindExact(path) ?? FindByLeafName(Root, path[(path.LastIndexOf('/') + 1)..]);
         RigPart? part = transform == null ? null : PartFor(transform);
@@ -62,20 +61,14 @@ public sealed class AnimationRig
         return null;
     }
 
+    /// <summary>One part per transform, whatever path reached it, so its rest is taken once.</summary>
     private RigPart PartFor(Transform transform)
     {
-        if (!parts.TryGetValue(transform, out var part))
-        {
-            // A part added to the model after the rig was made: its present pose is its rest.
-            part = new RigPart(transform);
-            parts[transform] = part;
-        }
+        for (int i = 0; i < partCount; i++)
+            if (parts[i].Transform == transform) return parts[i];
+        if (partCount == parts.Length) Array.Resize(ref parts, Math.Max(8, partCount * 2));
+        var part = new RigPart(transform);
+        parts[partCount++] = part;
         return part;
-    }
-
-    private void CaptureRest(Transform t)
-    {
-        parts[t] = new RigPart(t);
-        foreach (var child in t.Children) CaptureRest(child);
     }
 }

@@ -129,8 +129,6 @@ public sealed class Animator : Component, ISlotListMember
         if (countedTo >= 0) countedTo = Runtime.Current.Time.TimeAsDouble;
     }
 
-    protected internal override void OnCreated() => rig ??= AnimationRigs.For(Transform);
-
     protected internal override void OnDeactivated()
     {
         // A disabled animator's clock stands still: keep what it slept until now, then stop counting.

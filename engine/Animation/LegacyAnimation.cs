@@ -148,8 +148,6 @@ public sealed class LegacyAnimation : Component
             if (s.Enabled) mix.Add(s.Clip, rigNow, s.Time, s.Weight);
     }
 
-    protected internal override void OnCreated() => rig ??= AnimationRigs.For(Transform);
-
     protected internal override void OnActivated()
     {
         if (PlayAutomatically && defaultClip != null && !IsPlaying) Play();

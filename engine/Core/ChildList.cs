@@ -2,17 +2,29 @@ using System.Collections;
 
 namespace Engine.Core;
 
-/// <summary>A transform's children, read-only; walking it with foreach allocates nothing.</summary>
+/// <summary>A transform's children, read-only and live; walking it with foreach allocates nothing.</summary>
 public readonly struct ChildList : IReadOnlyList<Transform>
 {
-    private readonly List<Transform> children;
+    private readonly Transform owner;
 
-    internal ChildList(List<Transform> children) => this.children = children;
+    internal ChildList(Transform owner) => this.owner = owner;
 
-    public int Count => children.Count;
-    public Transform this[int index] => children[index];
+    public int Count => owner.ChildCount;
+    public Transform this[int index] => owner.GetChild(index);
 
-    public List<Transform>.Enumerator GetEnumerator() => children.GetEnumerator();
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => children.GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => children.GetEnumerator();
+    public Enumerator GetEnumerator() => new(owner);
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator(Transform owner) : IEnumerator<Transform>
+    {
+        private int index = -1;
+
+        public readonly Transform Current => owner.GetChild(index);
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++index < owner.ChildCount;
+        public void Reset() => index = -1;
+        public readonly void Dispose() { }
+    }
 }

@@ -10,11 +10,12 @@ namespace Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    [NonSerialized] internal readonly int[] listIndex = [-1, -1, -1];
+    [NonSerialized] internal StepListIndices listIndex = StepListIndices.None;
     [NonSerialized] internal bool created;
     [NonSerialized] internal bool started;
     [NonSerialized] internal bool activeRegistered;
     [NonSerialized] internal bool destroyed;
+    [NonSerialized] private ComponentHooks hooks;
     private bool enabled = true;
 
     public SceneObject Object { get; internal set; } = null!;
@@ -40,6 +41,16 @@ public abstract class Component
     public bool IsActiveAndEnabled => activeRegistered;
 
     public bool IsDestroyed => destroyed;
+
+    /// <summary>Which steps its type takes part in, looked up once per component.</summary>
+    internal ComponentHooks Hooks
+    {
+        get
+        {
+            if (!hooks.IsKnown) hooks = ComponentHooks.For(GetType());
+            return hooks;
+        }
+    }
 
     /// <summary>Once, when the component's object is first active in a live scene (or at once when added to such an object).</summary>
     protected internal virtual void OnCreated() { }

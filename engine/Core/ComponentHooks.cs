@@ -4,15 +4,51 @@ using System.Reflection;
 namespace Engine.Core;
 
 /// <summary>
-/// Which per-step methods a component type overrides. Only components that override a step
-/// are put in that step's list, so a frame never pays for empty methods.
+/// Which lifecycle and per-step methods a component type overrides. Only components that
+/// override a step are put in that step's list, so a frame never pays for empty methods; a
+/// component that overrides neither a step nor <see cref="Component.OnFirstActivated"/> is not
+/// queued for its first activation at all (most parts of a model only draw or collide), and an
+/// empty <see cref="Component.OnCreated"/> or <see cref="Component.OnActivated"/> is not called.
+/// One byte, so every component can keep its own.
 /// </summary>
-internal readonly record struct ComponentHooks(bool Frame, bool Physics, bool Late)
+internal readonly struct ComponentHooks
 {
+    [Flags]
+    private enum Hook : byte
+    {
+        Known = 1,
+        Created = 2,
+        Activated = 4,
+        FirstActivated = 8,
+        Frame = 16,
+        Physics = 32,
+        Late = 64,
+    }
+
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(
-        Overrides(t, "OnFrame"), Overrides(t, "OnPhysicsStep"), Overrides(t, "OnLateFrame")));
+    private readonly Hook hooks;
+
+    private ComponentHooks(Hook hooks) => this.hooks = hooks;
+
+    /// <summary>False for the default value, which stands for "not looked up yet".</summary>
+    public bool IsKnown => (hooks & Hook.Known) != 0;
+    public bool Created => (hooks & Hook.Created) != 0;
+    public bool Activated => (hooks & Hook.Activated) != 0;
+    public bool Frame => (hooks & Hook.Frame) != 0;
+    public bool Physics => (hooks & Hook.Physics) != 0;
+    public bool Late => (hooks & Hook.Late) != 0;
+
+    /// <summary>Whether it has anything to do from its first activation on.</summary>
+    public bool QueuesStart => (hooks & (Hook.FirstActivated | Hook.Frame | Hook.Physics | Hook.Late)) != 0;
+
+    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(Hook.Known
+        | (Overrides(t, "OnCreated") ? Hook.Created : 0)
+        | (Overrides(t, "OnActivated") ? Hook.Activated : 0)
+        | (Overrides(t, "OnFirstActivated") ? Hook.FirstActivated : 0)
+        | (Overrides(t, "OnFrame") ? Hook.Frame : 0)
+        | (Overrides(t, "OnPhysicsStep") ? Hook.Physics : 0)
+        | (Overrides(t, "OnLateFrame") ? Hook.Late : 0)));
 
     private static bool Overrides(Type type, string name)
     {

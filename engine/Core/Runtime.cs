@@ -163,11 +163,16 @@ public sealed class Runtime : IDisposable
 
     // ----- bookkeeping called by objects and components -----
 
-    internal void QueueStart(Component c) => pendingStart.Add(c);
+    internal void QueueStart(Component c)
+    {
+        // Nothing to call first and no step to join: it is started as it is.
+        if (c.Hooks.QueuesStart) pendingStart.Add(c);
+        else c.started = true;
+    }
 
     internal void Register(Component c)
     {
-        var hooks = ComponentHooks.For(c.GetType());
+        var hooks = c.Hooks;
         if (hooks.Frame) frameList.Add(c);
         if (hooks.Physics) physicsList.Add(c);
         if (hooks.Late) lateList.Add(c);

@@ -4,8 +4,6 @@ namespace Engine.Core;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
-    // Membership without a search, so building a scene of many objects stays linear.
-    private readonly HashSet<SceneObject> rootSet = new(ReferenceEqualityComparer.Instance);
 
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
@@ -15,16 +13,21 @@ public sealed class Scene
 
     internal Scene(string name) => Name = name;
 
-    internal bool HasRoot(SceneObject obj) => rootSet.Contains(obj);
+    // Membership is a flag on the object (a root belongs to its own scene only), so building a
+    // scene of many objects stays linear and a child made under a parent costs no lookup.
+    internal bool HasRoot(SceneObject obj) => obj.isRoot && obj.Scene == this;
 
     internal void AddRoot(SceneObject obj)
     {
-        if (rootSet.Add(obj)) roots.Add(obj);
+        if (obj.isRoot) return;
+        obj.isRoot = true;
+        roots.Add(obj);
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
-        if (!rootSet.Remove(obj)) return;
+        if (!HasRoot(obj)) return;
+        obj.isRoot = false;
         // The roots that leave most often are the newest (parented just after creation) and,
         // when a scene is torn down, the oldest: look at the front, then search from the end.
         roots.RemoveAt(ReferenceEquals(roots[0], obj) ? 0 : roots.LastIndexOf(obj));

@@ -9,9 +9,12 @@ namespace Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
+    private Component[]? components;
+    private int componentCount;
     private bool activeSelf = true;
     private Scene? scene;
+    /// <summary>Whether it is one of its scene's roots (kept by the scene).</summary>
+    internal bool isRoot;
 
     public string Name { get; set; }
     private string tag = Tags.Untagged;
@@ -24,8 +27,8 @@ public sealed class SceneObject
         {
             if (tag == value) return;
             tag = value;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is ITagObserver observer) observer.OnTagChanged();
+            for (int i = 0; i < componentCount; i++)
+                if (components![i] is ITagObserver observer) observer.OnTagChanged();
         }
     }
 
@@ -38,8 +41,8 @@ public sealed class SceneObject
             if (layer == value) return;
             layer = value;
             // The physics world files colliders by layer (a vehicle moves its own out of its rays' way every step).
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Physics.Collider collider) collider.LayerChanged();
+            for (int i = 0; i < componentCount; i++)
+                if (components![i] is Physics.Collider collider) collider.LayerChanged();
         }
     }
     public Transform Transform { get; }
@@ -49,7 +52,9 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public bool IsTemplate => scene == null;
     public Scene? Scene => scene;
-    public IReadOnlyList<Component> Components => components;
+    public ComponentList Components => new(this);
+    internal int ComponentCount => componentCount;
+    internal Component ComponentAt(int index) => SmallList.At(components, componentCount, index);
 
     /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
     public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)
@@ -58,6 +63,16 @@ public sealed class SceneObject
     private SceneObject(string name, Transform? transform, Scene? scene, Transform? parent)
     {
         Name = name;
+        if (transform == null && parent != null)
+        {
+            // A fresh child is linked under its parent directly: it is no root, and has no
+            // component or child to wake, so it is simply as active as its parent.
+            Transform = new Transform { Object = this };
+            Transform.LinkUnder(parent);
+            this.scene = parent.Object.scene;
+            ActiveInHierarchy = parent.Object.ActiveInHierarchy;
+            return;
+        }
         Transform = transform ?? new Transform();
         Transform.Object = this;
         if (parent != null)
@@ -101,22 +116,22 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.Object = this;
-        components.Add(c);
+        SmallList.Add(ref components, ref componentCount, c);
         if (ActiveInHierarchy) ActivateComponent(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+        for (int i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) into.Add(t);
+        for (int i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].destroyed) into.Add(t);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -145,6 +160,10 @@ public sealed class SceneObject
         CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
+
+    /// <summary>Adds this object's and its descendants' components of type <typeparamref name="T"/> to <paramref name="into"/>, parents first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class =>
+        CollectInChildren(into, includeInactive);
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
@@ -256,16 +275,23 @@ public sealed class SceneObject
     internal void ActivateComponent(Component c)
     {
         if (c.destroyed) return;
+        var hooks = c.Hooks;
         if (!c.created)
         {
             c.created = true;
-            Runtime.Current.Invoke(c, static x => x.OnCreated());
-            if (!ActiveInHierarchy || c.destroyed) return;
+            if (hooks.Created)
+            {
+                Runtime.Current.Invoke(c, static x => x.OnCreated());
+                if (!ActiveInHierarchy || c.destroyed) return;
+            }
         }
         if (!c.Enabled || c.activeRegistered) return;
         c.activeRegistered = true;
-        Runtime.Current.Invoke(c, static x => x.OnActivated());
-        if (!c.activeRegistered) return;
+        if (hooks.Activated)
+        {
+            Runtime.Current.Invoke(c, static x => x.OnActivated());
+            if (!c.activeRegistered) return;
+        }
         if (c.started) Runtime.Current.Register(c);
         else Runtime.Current.QueueStart(c);
     }
@@ -280,7 +306,7 @@ public sealed class SceneObject
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
     // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
-    private Component[] ComponentsSnapshot() => components.Count == 0 ? [] : components.ToArray();
+    private Component[] ComponentsSnapshot() => SmallList.ToArray(components, componentCount);
 
     internal void DestroyNow()
     {
@@ -302,13 +328,13 @@ public sealed class SceneObject
         Runtime.Current.Routines.StopAll(c);
         c.destroyed = true;
         if (c.created) Runtime.Current.Invoke(c, static x => x.OnDestroyed());
-        components.Remove(c);
+        SmallList.Remove(components, ref componentCount, c);
     }
 
     internal void AddCopiedComponent(Component c)
     {
         c.Object = this;
-        components.Add(c);
+        SmallList.Add(ref components, ref componentCount, c);
     }
 
     public override string ToString() => Name;

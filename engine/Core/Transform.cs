@@ -26,7 +26,8 @@ public class Transform
         All = Pose | LocalToWorld | WorldToLocal | Layout | ScreenRect,
     }
 
-    private readonly List<Transform> children = new();
+    private Transform[]? children;
+    private int childCount;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -40,9 +41,9 @@ public class Transform
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
-    public ChildList Children => new(children);
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public ChildList Children => new(this);
+    public int ChildCount => childCount;
+    public Transform GetChild(int index) => SmallList.At(children, childCount, index);
 
     public Vector3 LocalPosition
     {
@@ -159,9 +160,9 @@ public class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         Vector3 position = Position;
         Quaternion rotation = Rotation;
-        Parent?.children.Remove(this);
+        if (Parent != null) SmallList.Remove(Parent.children, ref Parent.childCount, this);
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) SmallList.Add(ref parent.children, ref parent.childCount, this);
         MarkStale();
         if (keepWorld)
         {
@@ -169,6 +170,13 @@ public class Transform
             Rotation = rotation;
         }
         Object?.OnParentChanged();
+    }
+
+    /// <summary>Puts a transform that has never had a parent or a child, nor been read, under <paramref name="parent"/>.</summary>
+    internal void LinkUnder(Transform parent)
+    {
+        Parent = parent;
+        SmallList.Add(ref parent.children, ref parent.childCount, this);
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -217,8 +225,8 @@ public class Transform
 
     public Transform? Find(string name)
     {
-        foreach (var child in children)
-            if (child.Object.Name == name) return child;
+        for (int i = 0; i < childCount; i++)
+            if (children![i].Object.Name == name) return children[i];
         return null;
     }
 
@@ -238,7 +246,7 @@ public class Transform
     }
 
     /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
-    internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
+    internal Transform[] ChildrenSnapshot() => SmallList.ToArray(children, childCount);
 
     // A root's world pose is its local pose; only a child's is cached.
     private void RefreshPose()
@@ -265,7 +273,7 @@ public class Transform
     private void MarkChildrenStale()
     {
         readByChildren = false;
-        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+        for (int i = 0; i < childCount; i++) children![i].MarkStale();
     }
 
     /// <summary>The parent, noted as read by this child so that its next change reaches this one.</summary>

@@ -31,13 +31,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private int collisionsFrom;
     private float dampingDelta;
     private long stepTicks;
+    private bool warmedUp;
 
     internal World Jitter { get; } = new();
     internal PhysicsQueries Queries { get; }
 
     public PhysicsWorld()
     {
-        NarrowPhaseWarmUp.EnsureDone();
+        NarrowPhaseWarmUp.Start();
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
         onBeginCollide = OnBeginCollide;
         Queries = new PhysicsQueries(this);
@@ -81,6 +82,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Step(float dt)
     {
+        if (!warmedUp)
+        {
+            NarrowPhaseWarmUp.WaitDone();
+            warmedUp = true;
+        }
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyQueued();
         if (dt != dampingDelta)

@@ -30,6 +30,8 @@ public static class EnemyModels
     // One state machine and one set of clips for every soldier: an animator keeps its own state,
     // and building the clips per soldier made a scene of thousands take seconds.
     private static readonly Lazy<AnimatorController> SoldierController = new(HumanoidAnimator.CreateController);
+    private static readonly (string Name, float Side)[] Arms = [("ArmL", -1f), ("ArmR", 1f)];
+    private static readonly (string Name, float Side)[] Legs = [("LegL", -1f), ("LegR", 1f)];
 
     /// <summary>The soldier's look alone: humanoid mode gets an animator with the humanoid controller, legacy mode every humanoid clip.</summary>
     public static SceneObject Soldier(Transform? parent, bool humanoid = true, bool template = false)
@@ -45,13 +47,13 @@ public static class EnemyModels
         Solid(head, "Helmet", Shape.Sphere, new(0, 0.28f, -0.02f), new(0.34f, 0.22f, 0.36f), Uniform);
         Solid(head, "EyeL", Shape.Sphere, new(-0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
         Solid(head, "EyeR", Shape.Sphere, new(0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
-        foreach (var (name, x) in new[] { ("ArmL", -1f), ("ArmR", 1f) })
+        foreach (var (name, x) in Arms)
         {
             var arm = Node(hips, name, new(x * 0.32f, 0.58f, 0));
             Solid(arm, "Sleeve", Shape.Capsule, new(0, -0.28f, 0), new(0.15f, 0.3f, 0.15f), Uniform);
             Solid(arm, "Hand", Shape.Sphere, new(0, -0.62f, 0), new(0.13f), Skin);
         }
-        foreach (var (name, x) in new[] { ("LegL", -1f), ("LegR", 1f) })
+        foreach (var (name, x) in Legs)
         {
             var leg = Node(hips, name, new(x * 0.13f, 0f, 0));
             Solid(leg, "Thigh", Shape.Capsule, new(0, -0.42f, 0), new(0.19f, 0.4f, 0.19f), Torn);

@@ -21,22 +21,27 @@ public sealed class LockIndicator : Component, ITagObserver
     [NonSerialized] private bool shownLocked;
     [NonSerialized] private bool ready;
 
+    // Shared by every indicator's first step (one runtime thread), so building thousands of enemies makes no list per enemy.
+    private static readonly List<ShapeRenderer> found = new();
+
     protected override void OnFirstActivated()
     {
         // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
-        var all = Object.GetComponentsInChildren<ShapeRenderer>(includeInactive: true);
+        found.Clear();
+        Object.GetComponentsInChildren(found, includeInactive: true);
         int own = 0;
-        foreach (var r in all)
+        foreach (var r in found)
             if (!InRing(r)) own++;
         renderers = new ShapeRenderer[own];
         ownColors = new Color[own];
         own = 0;
-        foreach (var r in all)
+        foreach (var r in found)
         {
             if (InRing(r)) continue;
             renderers[own] = r;
             ownColors[own++] = r.Color;
         }
+        found.Clear();
         ring?.SetActive(false);
         shownLocked = false;
         ready = true;
