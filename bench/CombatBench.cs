@@ -42,8 +42,21 @@ public static class CombatBench
                 Measure(name, count, build);
     }
 
+    private static readonly HashSet<string> Compiled = new();
+
     private static void Measure(string name, int count, Action<int> build)
     {
+        // A small scene of the same kind first, so the build figure times building rather than
+        // the JIT compiling the building code (the game's Release build is compiled ahead of time).
+        if (Compiled.Add(name))
+        {
+            using (var warm = Runtime.StartHeadless())
+            {
+                build(100);
+                warm.RunFrames(60);
+            }
+            Thread.Sleep(300); // lets the tiered JIT finish the optimised code in the background
+        }
         using var runtime = Runtime.StartHeadless();
         long builtFrom = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
