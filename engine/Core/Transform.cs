@@ -237,8 +237,8 @@ public class Transform
         MarkStale();
     }
 
-    /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
-    internal Transform[] ChildrenSnapshot() => children.Count == 0 ? [] : children.ToArray();
+    /// <summary>A copy of the children to walk while callbacks reparent them; dispose it when done.</summary>
+    internal PooledCopy<Transform> ChildrenCopy() => new(children);
 
     // A root's world pose is its local pose; only a child's is cached.
     private void RefreshPose()

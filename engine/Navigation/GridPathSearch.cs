@@ -60,6 +60,9 @@ internal sealed class GridPathSearch
             parent = new int[cells];
             seen = new int[cells];
             closed = new int[cells];
+            // Sized with the other buffers, so a long search in play does not grow it: the open
+            // entries outnumber the cells only when many cells are reached again by shorter ways.
+            if (heap.Length < cells) heap = new (float, int)[cells];
             generation = 0;
         }
         generation++;
