@@ -1,22 +1,29 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Bench;
 
 /// <summary>
 /// The runtime's own cost: one frame over N active objects whose one component has an empty
-/// frame step, beside a bare loop making one virtual call on each of the same components. The
-/// two are timed in alternating rounds and each keeps its best round, so a busy machine slows
-/// both alike.
+/// frame step, beside a bare loop making one virtual call on each of the same components. Both
+/// are warmed up until the JIT has its final code, then timed frame by frame, one runtime frame
+/// and one bare pass in turn; each keeps its fastest sample, so a busy machine slows both alike
+/// and a quiet moment counts for both.
 /// </summary>
 public static class RuntimeFrameBench
 {
-    private const int Rounds = 7;
+    private const int Samples = 3_000;
 
     private class EmptyStep : Component
     {
+        // Kept out of line in both loops, so each makes one real call per component: inlined, the
+        // empty body would vanish from whichever loop the JIT happened to specialise.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         protected override void OnFrame() { }
-        // The call the bare loop makes on the same objects: virtual, like the runtime's.
+
+        // The call the bare loop makes on the same objects.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public virtual void Empty() { }
     }
 
@@ -27,35 +34,35 @@ public static class RuntimeFrameBench
             using var runtime = Runtime.StartHeadless();
             var steps = new EmptyStep[count];
             for (int i = 0; i < count; i++) steps[i] = new SceneObject("o" + i).AddComponent<EmptyStep>();
-            var r = FrameMeasure.Frames(runtime, warmup: 200, frames: 2_000);
-            int passes = Math.Clamp(10_000_000 / Math.Max(count, 1), 200, 20_000);
-            double best = double.MaxValue, bestBare = double.MaxValue;
-            for (int round = 0; round < Rounds; round++)
+            for (int round = 0; round < 3; round++)
             {
-                best = Math.Min(best, Time(passes, () => runtime.RunFrames(passes)));
-                bestBare = Math.Min(bestBare, Time(passes, () => BarePasses(steps, passes)));
+                for (int p = 0; p < 200; p++) Pass(steps);
+                Thread.Sleep(200);
             }
+            var r = FrameMeasure.Frames(runtime, warmup: 200, frames: 2_000);
+            // A sample spans at least 10,000 calls, so the clock's tick is small beside it.
+            int framesPerSample = Math.Max(1, 10_000 / Math.Max(count, 1));
+            long best = long.MaxValue, bestBare = long.MaxValue;
+            for (int sample = 0; sample < Samples; sample++)
+            {
+                long started = Stopwatch.GetTimestamp();
+                runtime.RunFrames(framesPerSample);
+                long between = Stopwatch.GetTimestamp();
+                for (int p = 0; p < framesPerSample; p++) Pass(steps);
+                long ended = Stopwatch.GetTimestamp();
+                best = Math.Min(best, between - started);
+                bestBare = Math.Min(bestBare, ended - between);
+            }
+            double us = Stopwatch.GetElapsedTime(0, best).TotalMicroseconds / framesPerSample;
+            double bareUs = Stopwatch.GetElapsedTime(0, bestBare).TotalMicroseconds / framesPerSample;
             if (count == 0)
             {
-                Console.WriteLine($"runtime-frame objects={count,6}  {best / 1000,8:F2} us/frame  (the loop's fixed cost)  {r.BytesPerFrame,6:F1} bytes/frame");
+                Console.WriteLine($"runtime-frame objects={count,6}  {us,8:F2} us/frame  (the loop's fixed cost)  {r.BytesPerFrame,6:F1} bytes/frame");
                 continue;
             }
-            Console.WriteLine($"runtime-frame objects={count,6}  {best / 1000,8:F2} us/frame  {best / count,6:F2} ns/component/frame  {r.BytesPerFrame,6:F1} bytes/frame");
-            Console.WriteLine($"runtime-frame bare-loop objects={count,6}  {bestBare / 1000,8:F2} us/frame  runtime/bare={best / bestBare,5:F2}x");
+            Console.WriteLine($"runtime-frame objects={count,6}  {us,8:F2} us/frame  {us * 1000 / count,6:F2} ns/component/frame  {r.BytesPerFrame,6:F1} bytes/frame");
+            Console.WriteLine($"runtime-frame bare-loop objects={count,6}  {bareUs,8:F2} us/frame  runtime/bare={us / bareUs,5:F2}x");
         }
-    }
-
-    /// <summary>Nanoseconds per pass of <paramref name="run"/>, which makes <paramref name="passes"/> passes.</summary>
-    private static double Time(int passes, Action run)
-    {
-        var watch = Stopwatch.StartNew();
-        run();
-        return watch.Elapsed.TotalMilliseconds * 1e6 / passes;
-    }
-
-    private static void BarePasses(EmptyStep[] steps, int passes)
-    {
-        for (int p = 0; p < passes; p++) Pass(steps);
     }
 
     // One method per pass, called once per frame like the runtime's loop, so both get the JIT's final code.

@@ -6,7 +6,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the sky and the registered solids from the main camera: one mesh per shape, generated
-/// once, drawn with <see cref="LitShader"/>. Lives only in a window; headless runs never build it.
+/// once, drawn with <see cref="LitShader"/>. Solids wholly outside the camera's view are skipped,
+/// and spheres (capsule caps too) small on screen use a coarser mesh whose facets are still below
+/// a pixel. Lives only in a window; headless runs never build it.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -16,7 +18,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static readonly Matrix4x4 LowerCap = Matrix4x4.CreateScale(0.985f, 1f, 0.985f) * Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     private readonly LitShader shader = new();
-    private readonly Mesh box, sphere, cylinder, plane;
+    // Radii of spheres holding each unit shape (see Shape), for the view test.
+    private const float BoxReach = 0.8661f, SphereReach = 0.5f, CylinderReach = 0.7072f, CapsuleReach = 1f, PlaneReach = 0.7072f;
+    // Below this many pixels across, a sphere's 12 slices cut its outline by under a third of a pixel.
+    private const float CoarseSpherePixels = 20f;
+
+    private readonly Mesh box, sphere, coarseSphere, cylinder, plane;
     private Material material;
 
     /// <summary>When set, every call of the next frames is also added here.</summary>
@@ -26,6 +33,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         box = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        coarseSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
         plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         material = Raylib.LoadMaterialDefault();
@@ -61,18 +69,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (sky?.GroundColor is Color ground)
             DrawMesh(plane, Matrix4x4.CreateScale(sky.GroundSize, 1f, sky.GroundSize), ground);
 
+        var frustum = new ViewFrustum(eye, camera.Transform.Rotation, camera.FieldOfView, width / (float)Math.Max(1, height),
+            camera.NearClip, camera.FarClip, height);
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Visible) DrawShape(r.Shape, r.Transform.LocalToWorld, r.Color);
+            if (r.Visible) DrawShape(frustum, r.Shape, r.Transform.LocalToWorld, r.Color);
         }
         Raylib.EndMode3D();
         Recording?.Add(new DrawCommand(DrawKind.End3D, default));
     }
 
-    private void DrawShape(Shape shape, Matrix4x4 world, Color color)
+    private void DrawShape(in ViewFrustum frustum, Shape shape, Matrix4x4 world, Color color)
     {
+        float scale = LargestScale(world);
+        var centre = world.Translation;
+        if (!frustum.MayShow(centre, scale * Reach(shape))) return;
+        var round = frustum.PixelsAcross(centre, scale) < CoarseSpherePixels ? coarseSphere : sphere;
+
         // A mirrored transform turns the triangles inside out; draw both faces then.
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored)
@@ -83,12 +98,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         switch (shape)
         {
             case Shape.Box: DrawMesh(box, world, color); break;
-            case Shape.Sphere: DrawMesh(sphere, world, color); break;
+            case Shape.Sphere: DrawMesh(round, world, color); break;
             case Shape.Cylinder: DrawMesh(cylinder, CylinderOffset * world, color); break;
             case Shape.Capsule:
                 DrawMesh(cylinder, CylinderOffset * world, color);
-                DrawMesh(sphere, UpperCap * world, color);
-                DrawMesh(sphere, LowerCap * world, color);
+                DrawMesh(round, UpperCap * world, color);
+                DrawMesh(round, LowerCap * world, color);
                 break;
             case Shape.Plane: DrawMesh(plane, world, color); break;
         }
@@ -98,6 +113,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Recording?.Add(new DrawCommand(DrawKind.CullOn, default));
         }
     }
+
+    private static float Reach(Shape shape) => shape switch
+    {
+        Shape.Box => BoxReach,
+        Shape.Sphere => SphereReach,
+        Shape.Cylinder => CylinderReach,
+        Shape.Capsule => CapsuleReach,
+        _ => PlaneReach,
+    };
+
+    /// <summary>
+    /// A bound on how far the matrix stretches any direction: the root of the summed squared axis
+    /// lengths, which holds for sheared matrices too (a nested non-uniform scale under a turn).
+    /// </summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 +
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 +
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
 
     private void DrawMesh(Mesh mesh, Matrix4x4 world, Color color)
     {
@@ -148,6 +181,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(coarseSphere);
         Raylib.UnloadMesh(cylinder);
         Raylib.UnloadMesh(plane);
         shader.Dispose();
