@@ -45,7 +45,8 @@ public sealed class GameApp
             using var opened = new ManualResetEventSlim();
             var starting = Task.Factory.StartNew(() => Start(display, dataDir, folderProblem, opened),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            try { OpenWindow(window); }
+            string? windowProblem = null;
+            try { windowProblem = OpenWindow(window); }
             finally { opened.Set(); }
             try { run = starting.GetAwaiter().GetResult(); }
             catch
@@ -53,6 +54,8 @@ public sealed class GameApp
                 display.Dispose();
                 throw;
             }
+            // Said once the worker has opened the log, so the line is in it.
+            if (windowProblem != null) Log.Error("No window could be opened (" + windowProblem + "); running headless");
         }
         else run = Start(display, dataDir, folderProblem, null);
 
@@ -163,12 +166,17 @@ public sealed class GameApp
         return frames;
     }
 
-    private static void OpenWindow(WindowDisplay window)
+    /// <summary>Opens the window; why not when it cannot be opened (the game then runs headless).</summary>
+    private static string? OpenWindow(WindowDisplay window)
     {
-        try { window.Open(); }
+        try
+        {
+            window.Open();
+            return null;
+        }
         catch (InvalidOperationException e)
         {
-            Log.Error("No window could be opened (" + e.Message + "); running headless");
+            return e.Message;
         }
     }
 

@@ -76,6 +76,11 @@ public sealed class WindowDisplay : IDisplay
     public void Open()
     {
         if (open || failed || disposed) return;
+        if (OperatingSystem.IsLinux() && !X11Display.Reachable())
+        {
+            failed = true;
+            throw new InvalidOperationException("The game window could not be opened: no display to open it on.");
+        }
         windowThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (TuneNativeHeap) NativeHeapTuning.Apply();
