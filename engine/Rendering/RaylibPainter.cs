@@ -82,10 +82,9 @@ internal sealed class RaylibPainter : IPainter2D
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
 
-    /// <summary>Measured through a reused UTF-8 buffer, so laying out text makes no strings.</summary>
+    /// <summary>Measured through a reused UTF-8 buffer, so laying out text makes no strings and no native copies.</summary>
     public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return new Vector2(0, fontSize);
