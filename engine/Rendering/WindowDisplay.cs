@@ -76,16 +76,19 @@ public sealed class WindowDisplay : IDisplay
     public void Open()
     {
         if (open || failed || disposed) return;
-        if (OperatingSystem.IsLinux() && !X11Display.Reachable())
+        using (var server = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null)
         {
-            failed = true;
-            throw new InvalidOperationException("The game window could not be opened: no display to open it on.");
+            if (OperatingSystem.IsLinux() && server == null)
+            {
+                failed = true;
+                throw new InvalidOperationException("The game window could not be opened: no display to open it on.");
+            }
+            windowThread = Environment.CurrentManagedThreadId;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (TuneNativeHeap) NativeHeapTuning.Apply();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, title);
         }
-        windowThread = Environment.CurrentManagedThreadId;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (TuneNativeHeap) NativeHeapTuning.Apply();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, title);
         if (!Raylib.IsWindowReady())
         {
             failed = true;
