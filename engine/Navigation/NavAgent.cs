@@ -26,9 +26,23 @@ public sealed class NavAgent : Component, ISlotListMember
     [NonSerialized] private int groundCell = -1;
     [NonSerialized] private int groundVersion;
     [NonSerialized] private float groundHeight;
-    /// <summary>The rotation this agent last turned to while facing <see cref="facedWay"/> fully; a step that finds both unchanged skips the turn.</summary>
+    /// <summary>
+    /// The rotation this agent last turned to while facing fully along its way to the corner
+    /// <see cref="facedCorner"/> (-1: none). Walking on towards the same corner from where it last
+    /// put itself keeps that way, so a step that finds the rotation, the corner and the start
+    /// unchanged skips the turn. Comparing the step's own direction instead would turn the agent
+    /// again on most steps far from the origin, where rounding the positions bends each step's
+    /// direction slightly.
+    /// </summary>
     [NonSerialized] private Quaternion facedRotation;
-    [NonSerialized] private Vector2 facedWay;
+    [NonSerialized] private int facedCorner = -1;
+    /// <summary>Where the agent's last step put it.</summary>
+    [NonSerialized] private Vector3 movedTo;
+    /// <summary>The rotation facing along the way to the corner <see cref="legCorner"/> (-1: none), worked out once per leg.</summary>
+    [NonSerialized] private Quaternion legFacing;
+    [NonSerialized] private int legCorner = -1;
+    /// <summary>The cosine and sine of half the last turn step, kept while the step stays the same.</summary>
+    [NonSerialized] private float turnStep = -1f, cosHalfTurn, sinHalfTurn;
     [NonSerialized] private int next;
     [NonSerialized] private bool hasDestination;
     [NonSerialized] private bool hasPath;
@@ -85,6 +99,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasDestination = false;
         hasPath = false;
+        facedCorner = legCorner = -1;
         corners.Clear();
         lengthAfter.Clear();
         ResetMotion();
@@ -150,6 +165,7 @@ public sealed class NavAgent : Component, ISlotListMember
 
         var transform = Self;
         Vector3 start = transform.Position;
+        int corner = next;
         Vector3 position = Advance(start, MathF.Min(speed * dt, left));
         int cell = grid.GroundCell(position);
         if (cell >= 0)
@@ -163,8 +179,16 @@ public sealed class NavAgent : Component, ISlotListMember
             position.Y = groundHeight;
         }
         transform.Position = position;
-        Velocity = (position - start) / dt;
-        Face(position - start, dt);
+        Vector3 motion = position - start;
+        Velocity = motion / dt;
+        // The way: to the corner when the whole step went towards it (the same in exact terms as the
+        // step itself, but rounded far less, the corner being metres away, not a step's centimetres).
+        bool toCorner = next == corner;
+        Vector3 way = toCorner ? nextCorner - start : motion;
+        // Straight on: towards the same corner from where the last step left it.
+        bool straight = toCorner && start == movedTo;
+        movedTo = transform.Position;
+        if (motion.X * motion.X + motion.Z * motion.Z >= 1e-10f) Face(way, dt, straight);
     }
 
     // The grid of the runtime this agent lives in; one runtime is current at a time.
@@ -176,6 +200,7 @@ public sealed class NavAgent : Component, ISlotListMember
     {
         hasPath = grid.FindPath(Transform.Position, destination, Radius, corners);
         plannedFor = grid.Version;
+        facedCorner = legCorner = -1;
         next = Math.Min(1, corners.Count - 1);
         lengthAfter.Clear();
         for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0f);
@@ -220,33 +245,59 @@ public sealed class NavAgent : Component, ISlotListMember
         return new Vector3(p.X, from.Y, p.Y);
     }
 
-    private void Face(Vector3 motion, float dt)
+    /// <summary>Turns towards <paramref name="way"/> after a step that moved the agent.</summary>
+    private void Face(Vector3 way, float dt, bool straight)
     {
-        motion.Y = 0f;
-        if (motion.LengthSquared() < 1e-10f) return;
-        var way = Vector2.Normalize(new Vector2(motion.X, motion.Z));
+        way.Y = 0f;
         var transform = Self;
         Quaternion rotation = transform.Rotation;
         // Along a straight stretch the way stays put: once turned to it there is nothing to do.
-        if (rotation == facedRotation && Vector2.Dot(way, facedWay) >= 1f - 1e-7f) return;
-        Quaternion facing = MathUtil.LookRotation(motion);
-        bool reached = true;
-        if (AngularSpeed > 0f)
+        if (straight && facedCorner == next && rotation == facedRotation) return;
+        Quaternion facing;
+        if (straight && legCorner == next)
         {
-            float step = AngularSpeed * dt, angle = MathUtil.Angle(rotation, facing);
-            reached = angle <= step;
-            if (!reached) facing = Quaternion.Slerp(rotation, facing, step / angle);
-        }
-        transform.Rotation = facing;
-        if (reached)
-        {
-            facedRotation = transform.Rotation;
-            facedWay = way;
+            facing = legFacing;
         }
         else
         {
-            facedWay = Vector2.Zero;
+            facing = MathUtil.LookRotation(way);
+            legFacing = facing;
+            legCorner = straight ? next : -1;
         }
+        bool reached = AngularSpeed <= 0f || TurnTowards(ref rotation, facing, AngularSpeed * dt);
+        transform.Rotation = reached ? facing : rotation;
+        // A step that passed a corner faced the cut across it, not the way on to the next corner.
+        facedCorner = reached && straight ? next : -1;
+        if (reached) facedRotation = transform.Rotation;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="rotation"/> by <paramref name="stepDegrees"/> towards <paramref name="facing"/>
+    /// along the shortest arc (a spherical interpolation by that angle); true, leaving it as it was,
+    /// when the facing is within the step. Only square roots per call: the step's half-angle sine and
+    /// cosine are kept while the step stays the same, as it does frame after frame.
+    /// </summary>
+    private bool TurnTowards(ref Quaternion rotation, Quaternion facing, float stepDegrees)
+    {
+        // Both are unit rotations: the transform keeps its rotation normalised, and so is a facing.
+        float cosHalf = Quaternion.Dot(rotation, facing);
+        if (cosHalf < 0f)
+        {
+            facing = -facing;
+            cosHalf = -cosHalf;
+        }
+        if (stepDegrees != turnStep)
+        {
+            turnStep = stepDegrees;
+            float half = stepDegrees * 0.5f * MathUtil.Deg2Rad;
+            cosHalfTurn = MathF.Cos(half);
+            sinHalfTurn = MathF.Sin(half);
+        }
+        if (cosHalf > 0.999999f || cosHalf >= cosHalfTurn) return true;
+        float sinHalf = MathF.Sqrt(1f - cosHalf * cosHalf);
+        float towards = sinHalfTurn / sinHalf;
+        rotation = rotation * (cosHalfTurn - cosHalf * towards) + facing * towards;
+        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

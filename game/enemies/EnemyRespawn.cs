@@ -2,6 +2,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
 using Game.Weapons;
+using GenaricAISystem;
 using Platform.Minimap;
 using UGameManager;
 
@@ -50,6 +51,9 @@ public static class EnemyRespawn
                 break;
             case MyAnimationController character:
                 character.isDead = ((MyAnimationController)fresh).isDead;
+                break;
+            case GController walker:
+                walker.MakeFresh((GController)fresh);
                 break;
             case NavAgent agent:
                 agent.IsStopped = ((NavAgent)fresh).IsStopped;

@@ -249,4 +249,44 @@ public class NavigationTests : IDisposable
         Assert.True(agent.Velocity.Length() > 0.5f);
         Assert.True(allocated < 512, $"{allocated} bytes");
     }
+    [Fact]
+    public void AnAgentTurnsAtItsAngularSpeedTheShortestWayAndTurnsBackWhenTurnedAside()
+    {
+        var agent = Agent(new Vector3(6, 0, 0));
+        agent.AngularSpeed = 90f;
+        agent.Acceleration = 0f;
+        var west = MathUtil.LookRotation(-Vector3.UnitX);
+        Assert.True(agent.SetDestination(new Vector3(-8, 0, 0)));
+        runtime.RunFrames(30);
+        Assert.Equal(45f, MathUtil.Angle(agent.Transform.Rotation, Quaternion.Identity), 1);
+        Assert.Equal(45f, MathUtil.Angle(agent.Transform.Rotation, west), 1);
+        Assert.True(agent.Transform.Forward.X < 0f, "turns left, towards its way");
+        runtime.RunFrames(31);
+        Assert.Equal(0f, MathUtil.Angle(agent.Transform.Rotation, west), 2);
+
+        agent.Transform.Rotation = MathUtil.Euler(0, -60, 0);
+        runtime.RunFrames(10);
+        Assert.Equal(15f, MathUtil.Angle(agent.Transform.Rotation, west), 1);
+        runtime.RunFrames(11);
+        Assert.Equal(0f, MathUtil.Angle(agent.Transform.Rotation, west), 2);
+    }
+
+    [Fact]
+    public void FarFromTheOriginAnAgentOnAStraightLegKeepsItsFacingStill()
+    {
+        // Rounding far out bends each step's direction a little; the facing must not follow it.
+        foreach (var near in Scenes.FindObjectsOfType<NavSurface>()) near.Object.SetActive(false);
+        var far = new Vector3(1500, 0, 1500);
+        Ground(far, new Vector2(30, 30));
+        var agent = Agent(far - new Vector3(10, 0, 10), speed: 1.6f);
+        Assert.True(agent.SetDestination(far + new Vector3(11, 0, 7)));
+        runtime.RunFrames(90);
+        var facing = agent.Transform.Rotation;
+        Assert.Equal(0f, MathUtil.Angle(facing, MathUtil.LookRotation(new Vector3(21, 0, 17))), 1);
+        for (int i = 0; i < 120; i++)
+        {
+            runtime.Step(1f / 60f);
+            Assert.Equal(facing, agent.Transform.Rotation);
+        }
+    }
 }

@@ -10,7 +10,8 @@ namespace GenaricAISystem;
 
 /// <summary>
 /// A walking enemy: runs its current action every frame (patrol or chase), switches its model's
-/// animation and dies at once on <see cref="Damage"/>.
+/// animation and dies at once on <see cref="Damage"/>. <see cref="Walkers"/> steps it with every
+/// other live walker, just before the components' frame steps.
 /// </summary>
 public sealed class GController : Component
 {
@@ -42,7 +43,7 @@ public sealed class GController : Component
     /// <summary>The animator whose parameter changes this enemy hears of.</summary>
     [NonSerialized] private Animator? watched;
 
-    /// <summary>The agent this enemy walks with; it steps it itself, just before its action, while active.</summary>
+    /// <summary>The agent this enemy walks with; while the enemy is in the walkers' pass, the pass steps it, just before its action.</summary>
     public NavAgent? agent
     {
         get => navAgent;
@@ -51,7 +52,9 @@ public sealed class GController : Component
             if (ReferenceEquals(value, navAgent)) return;
             if (navAgent != null) navAgent.SteppedByOwner = false;
             navAgent = value;
-            if (navAgent != null && IsActiveAndEnabled) navAgent.SteppedByOwner = true;
+            if (walkerSlot < 0) return;
+            if (navAgent != null) navAgent.SteppedByOwner = true;
+            walkers!.SetAgent(walkerSlot, navAgent);
         }
     }
 
@@ -59,30 +62,47 @@ public sealed class GController : Component
     public Transform Body => body ??= Transform;
     [NonSerialized] private Transform? body;
 
+    /// <summary>Where <see cref="Walkers"/> holds it, or -1.</summary>
+    [NonSerialized] internal int walkerSlot = -1;
+    [NonSerialized] private Walkers? walkers;
+    [NonSerialized] private bool setUp;
+
     protected override void OnFirstActivated()
     {
         agent = GetComponent<NavAgent>();
         setAnimationController();
         _audioSource = GetComponent<AudioSource>();
+        setUp = true;
+        JoinWalkers();
     }
 
     protected override void OnActivated()
     {
+        if (setUp) JoinWalkers();
+    }
+
+    protected override void OnDeactivated() => LeaveWalkers();
+
+    // A dead enemy has nothing left to do: its stopped agent goes back to the runtime's pass.
+    private void JoinWalkers()
+    {
+        if (isDead) return;
+        (walkers ??= Runtime.Current.Service<Walkers>()).Add(this);
         if (navAgent != null) navAgent.SteppedByOwner = true;
     }
 
-    protected override void OnDeactivated()
+    private void LeaveWalkers()
     {
+        walkers?.Remove(this);
         if (navAgent != null) navAgent.SteppedByOwner = false;
     }
 
-    // Runs after death too: the actions keep driving a stopped agent. The agent steps first, as
-    // it would in the frame list ahead of this component, while its object is still in the cache.
-    protected override void OnFrame()
+    /// <summary>Back to how <paramref name="fresh"/> (its template) starts, for a copy put away and released again.</summary>
+    internal void MakeFresh(GController fresh)
     {
-        var walker = navAgent;
-        if (walker != null && walker.IsActiveAndEnabled) walker.Step();
-        _Action!.DO(this);
+        isDead = fresh.isDead;
+        _Action = fresh._Action;
+        animatorChanged = true;
     }
 
     public void setAnimationController()
@@ -130,6 +150,7 @@ public sealed class GController : Component
     {
         playAnimation(AnimationType.dead, true);
         isDead = true;
+        LeaveWalkers();
         StartRoutine(DisableAnimator());
         agent!.IsStopped = true;
         var collider = GetComponent<Collider>();

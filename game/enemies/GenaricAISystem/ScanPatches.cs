@@ -17,11 +17,23 @@ internal sealed class ScanPatches
     private static readonly float HalfDiagonal = CubeSize * MathF.Sqrt(3f) * 0.5f;
     private const float FarestCoordinate = 1e6f;
 
-    private readonly Dictionary<(int X, int Y, int Z), (float Radius, bool Found)> cubes = new();
+    // The frame's answers by cube, in an open-addressed table whose entries count only when
+    // stamped with the current frame's number, so a new frame starts without clearing anything.
+    private Entry[] table = new Entry[1024];
+    private int used;
+    private int stamp;
     private readonly Collider[] probe = new Collider[1];
     private Runtime? runtime;
     private long frame = -1;
     private int mask;
+
+    private struct Entry
+    {
+        public long Key;
+        public int Stamp;
+        public float Radius;
+        public bool Found;
+    }
 
     /// <summary>
     /// False when nothing on <paramref name="layerMask"/> touches the sphere this frame (exactly: the
@@ -35,16 +47,69 @@ internal sealed class ScanPatches
         // Bodies move only in physics steps, so one frame's answers hold for the whole frame.
         if (now != runtime || now.Time.FrameCount != frame || layerMask != mask)
         {
-            cubes.Clear();
             runtime = now;
             frame = now.Time.FrameCount;
             mask = layerMask;
+            NextStamp();
         }
-        var key = ((int)MathF.Floor(centre.X / CubeSize), (int)MathF.Floor(centre.Y / CubeSize), (int)MathF.Floor(centre.Z / CubeSize));
-        if (cubes.TryGetValue(key, out var cube) && cube.Radius >= radius) return cube.Found;
-        var middle = new Vector3(key.Item1 + 0.5f, key.Item2 + 0.5f, key.Item3 + 0.5f) * CubeSize;
+        int x = (int)MathF.Floor(centre.X / CubeSize), y = (int)MathF.Floor(centre.Y / CubeSize), z = (int)MathF.Floor(centre.Z / CubeSize);
+        ref var cube = ref Find(Key(x, y, z));
+        if (cube.Stamp == stamp && cube.Radius >= radius) return cube.Found;
+        var middle = new Vector3(x + 0.5f, y + 0.5f, z + 0.5f) * CubeSize;
         bool found = Physics.OverlapSphereNonAlloc(middle, HalfDiagonal + radius, probe, layerMask) > 0;
-        cubes[key] = (radius, found);
+        if (cube.Stamp != stamp)
+        {
+            cube.Stamp = stamp;
+            used++;
+        }
+        cube.Radius = radius;
+        cube.Found = found;
         return found;
+    }
+
+    // Coordinates within a million metres fit 21 bits each in cubes of 16 m.
+    private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+
+    /// <summary>The entry of <paramref name="key"/>, or the free one where it goes (keyed, stamp not current).</summary>
+    private ref Entry Find(long key)
+    {
+        if (used * 2 >= table.Length) Grow();
+        int last = table.Length - 1;
+        int i = (int)((ulong)(key * -7046029254386353131L) >> 40) & last;
+        while (true)
+        {
+            ref var entry = ref table[i];
+            if (entry.Stamp != stamp)
+            {
+                entry.Key = key;
+                return ref entry;
+            }
+            if (entry.Key == key) return ref entry;
+            i = (i + 1) & last;
+        }
+    }
+
+    private void NextStamp()
+    {
+        used = 0;
+        if (++stamp != 0) return;
+        // After four billion frames the stamps wrap: forget every old entry once.
+        Array.Clear(table);
+        stamp = 1;
+    }
+
+    /// <summary>More cubes than half the table this frame: a larger table, with this frame's answers carried over.</summary>
+    private void Grow()
+    {
+        var old = table;
+        table = new Entry[old.Length * 2];
+        used = 0;
+        foreach (var entry in old)
+        {
+            if (entry.Stamp != stamp) continue;
+            ref var moved = ref Find(entry.Key);
+            moved = entry;
+            used++;
+        }
     }
 }

@@ -10,6 +10,8 @@ namespace customWaypoint;
 /// </summary>
 public sealed class PathFollowers : IRuntimeSystem
 {
+    private const int Ahead = 8, TransformBytes = 100;
+
     private Platform[] owners = new Platform[64];
     private Transform[] bodies = new Transform[64];
     private Transform?[] points = new Transform?[64];
@@ -94,6 +96,12 @@ public sealed class PathFollowers : IRuntimeSystem
     {
         for (int i = from; i < n && i < count; i++)
         {
+            // Asked for a few followers ahead, so the loads of their scattered transforms overlap.
+            if (i + Ahead < n)
+            {
+                Prefetch.Object(bodies[i + Ahead], TransformBytes);
+                Prefetch.Object(points[i + Ahead], TransformBytes);
+            }
             var point = points[i];
             if (point == null) continue;
             cursor = i;

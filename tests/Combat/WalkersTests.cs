@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Navigation;
+using Engine.Physics;
+using Game.Enemies;
+using GenaricAISystem;
+using Xunit;
+
+namespace Tests.Combat;
+
+/// <summary>The pass that steps every live walking enemy: who is in it, and how often each one steps.</summary>
+public class WalkersTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Runtime runtime = Runtime.StartHeadless();
+    private readonly StateManager state = new();
+    private readonly Walking walking = new() { TargetLayer = LayerMask.Of(Layers.Player) };
+    private readonly Runing running = new();
+
+    public WalkersTests()
+    {
+        new SceneObject("Ground").AddComponent<NavSurface>().Size = new Vector2(60, 60);
+        state.walkingAction = walking;
+        state.runingAction = running;
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    private Walkers Pass => runtime.Service<Walkers>();
+
+    private static Transform Point(Vector3 position)
+    {
+        var point = new SceneObject("Waypoint");
+        point.Transform.Position = position;
+        return point.Transform;
+    }
+
+    private GController Walker(Vector3 at) => EnemyModels.WalkingEnemy(at, [Point(at + new Vector3(0, 0, 20))], state, detectionRadius: 5f);
+
+    private static SceneObject Player(Vector3 at)
+    {
+        var player = new SceneObject("Player") { Layer = Layers.Player };
+        player.Transform.Position = at;
+        player.AddComponent<SphereCollider>().Radius = 0.5f;
+        return player;
+    }
+
+    /// <summary>Counts each walker's steps and can act in the middle of the pass.</summary>
+    private sealed class Counting : GAction
+    {
+        public readonly Dictionary<GController, int> Steps = new();
+        public Action<GController>? During;
+
+        public override void DO(GController controller)
+        {
+            Steps[controller] = Steps.GetValueOrDefault(controller) + 1;
+            During?.Invoke(controller);
+        }
+    }
+
+    [Fact]
+    public void WalkersLeavingOrJoiningDuringThePassLeaveEveryOtherWalkerOneStepAFrame()
+    {
+        var counting = new Counting();
+        var walkers = Enumerable.Range(0, 6).Select(i => Walker(new Vector3(i * 2, 0, 0))).ToArray();
+        foreach (var w in walkers) w._Action = counting;
+        runtime.Step(Dt);
+        walkers[5].Object.SetActive(false);
+        runtime.Step(Dt);
+        counting.Steps.Clear();
+
+        // Walker 1, in the middle of the pass: switches itself off, deactivates walker 3 (not yet
+        // stepped) and brings back walker 5 (set up before, so it rejoins at once).
+        counting.During = w =>
+        {
+            if (w != walkers[1]) return;
+            w.Enabled = false;
+            walkers[3].Object.SetActive(false);
+            walkers[5].Object.SetActive(true);
+        };
+        runtime.Step(Dt);
+        counting.During = null;
+        Assert.Equal([1, 1, 1, 0, 1, 0], walkers.Select(w => counting.Steps.GetValueOrDefault(w)));
+        Assert.Equal(4, Pass.Count);
+
+        // One leaving between frames moves the last walker into its place.
+        walkers[0].Enabled = false;
+        counting.Steps.Clear();
+        runtime.RunFrames(2);
+        Assert.Equal([0, 0, 2, 0, 2, 2], walkers.Select(w => counting.Steps.GetValueOrDefault(w)));
+
+        foreach (var w in walkers) w.Enabled = true;
+        walkers[3].Object.SetActive(true);
+        counting.Steps.Clear();
+        runtime.Step(Dt);
+        Assert.All(walkers, w => Assert.Equal(1, counting.Steps.GetValueOrDefault(w)));
+        Assert.Equal(6, Pass.Count);
+    }
+
+    [Fact]
+    public void AFailingWalkerIsLoggedAndThePassGoesOn()
+    {
+        using var log = new LogCapture();
+        var counting = new Counting();
+        var walkers = Enumerable.Range(0, 3).Select(i => Walker(new Vector3(i * 2, 0, 0))).ToArray();
+        foreach (var w in walkers) w._Action = counting;
+        runtime.Step(Dt);
+        counting.During = w => { if (w == walkers[0]) throw new InvalidOperationException("broken"); };
+        counting.Steps.Clear();
+        runtime.Step(Dt);
+        Assert.All(walkers, w => Assert.Equal(1, counting.Steps.GetValueOrDefault(w)));
+        Assert.Contains(log.Entries, e => e.Message.Contains("GController") && e.Message.Contains("broken"));
+    }
+
+    [Fact]
+    public void AKilledWalkerLeavesThePassAndItsStoppedAgentStaysPut()
+    {
+        var walker = Walker(Vector3.Zero);
+        var other = Walker(new Vector3(4, 0, 0));
+        runtime.RunFrames(30);
+        Assert.Equal(2, Pass.Count);
+        walker.Damage(1f);
+        Vector3 at = walker.Transform.Position, otherAt = other.Transform.Position;
+        runtime.RunFrames(30);
+        Assert.Equal(1, Pass.Count);
+        Assert.False(walker.agent!.SteppedByOwner);
+        Assert.Equal(1, runtime.Service<NavAgents>().Count);
+        Assert.Equal(at, walker.Transform.Position);
+        Assert.NotEqual(otherAt, other.Transform.Position);
+        // Off and on again, a dead walker stays out.
+        walker.Object.SetActive(false);
+        walker.Object.SetActive(true);
+        Assert.Equal(1, Pass.Count);
+    }
+
+    [Fact]
+    public void APooledWalkerKilledAndReleasedAgainRejoinsFresh()
+    {
+        var template = Walker(Vector3.Zero).Object;
+        template.SetActive(false);
+        var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.SetActive(true);
+        var walker = copy.GetComponent<GController>()!;
+        runtime.RunFrames(10);
+        Assert.Equal(1, Pass.Count);
+
+        walker.Damage(1f);
+        runtime.Step(Dt);
+        copy.SetActive(false);
+        EnemyRespawn.MakeFresh(copy, template);
+        copy.Transform.Position = new Vector3(10, 0, 0);
+        walker.agent!.Warp(new Vector3(10, 0, 0));
+        copy.SetActive(true);
+        runtime.RunFrames(30);
+        Assert.Equal(1, Pass.Count);
+        Assert.False(walker.isDead);
+        Assert.Same(walking, walker._Action);
+        Assert.True(walker.agent.SteppedByOwner);
+        Assert.True(walker.Transform.Position.Z > 0.1f, "the released walker walks again");
+
+        Player(walker.Transform.Position + new Vector3(3, 0, 0));
+        Assert.True(runtime.RunUntil(() => walker._Action == running, Walking.ScanPeriodFrames));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ATargetEnteringRangeIsSeenOnEachWalkersOwnScanFrame(int delay)
+    {
+        // Side by side, made one after the other: between them every frame of the scan period.
+        var walkers = Enumerable.Range(0, Walking.ScanPeriodFrames).Select(i => Walker(new Vector3(i, 0, 0))).ToArray();
+        runtime.RunFrames(1 + delay);
+        Player(new Vector3(1, 0, 2));
+        var seen = new Dictionary<GController, long>();
+        for (int f = 0; f < Walking.ScanPeriodFrames; f++)
+        {
+            runtime.Step(Dt);
+            foreach (var w in walkers)
+                if (w._Action == running) seen.TryAdd(w, runtime.Time.FrameCount);
+        }
+        Assert.All(walkers, w =>
+        {
+            Assert.True(seen.TryGetValue(w, out long frame), "seen within one scan period");
+            Assert.Equal(0, (frame + w.scanSlot) % Walking.ScanPeriodFrames);
+        });
+    }
+}
