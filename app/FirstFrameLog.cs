@@ -18,11 +18,16 @@ public sealed class FirstFrameLog : IRuntimeSystem
     private string? loadedScene;
     private long drawnAtLoad;
     private bool reported;
+    private Action? shown;
 
-    /// <summary>Waits for the scenes of <paramref name="runtime"/> to load any scene but <paramref name="bootScene"/>.</summary>
-    public void Watch(Runtime runtime, string bootScene)
+    /// <summary>
+    /// Waits for the scenes of <paramref name="runtime"/> to load any scene but <paramref name="bootScene"/>;
+    /// <paramref name="onShown"/> is called once its first frame is on the screen, after the line is logged.
+    /// </summary>
+    public void Watch(Runtime runtime, string bootScene, Action? onShown = null)
     {
         this.runtime = runtime;
+        shown = onShown;
         runtime.Scenes.Loaded += scene =>
         {
             if (reported || loadedScene != null || scene.Name == bootScene) return;
@@ -38,6 +43,7 @@ public sealed class FirstFrameLog : IRuntimeSystem
         reported = true;
         double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info($"{LinePrefix}'{loadedScene}' drawn {seconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the start");
+        shown?.Invoke();
     }
 
     private long FramesDrawn() => runtime?.Display is WindowDisplay { IsHeadless: false } window

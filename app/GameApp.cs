@@ -32,15 +32,63 @@ public sealed class GameApp
 
     public int Run()
     {
-        bool dataGiven = options.DataDirectory != null;
         string dataDir = StoreLocation.DataDirectory(options.DataDirectory);
+        string? folderProblem = CreateFolder(dataDir);
+        var display = CreateDisplay(folderProblem == null ? dataDir : null);
+        StartedRun run;
+        if (display is WindowDisplay { IsOpen: false } window)
+        {
+            // Opening the window is the slowest step of a start, and raylib wants it on this thread,
+            // so it comes first: the rest of the start (the data folder's lock, the log, the store,
+            // services, first scenes and frames) runs on a worker meanwhile, and the first frame the
+            // window draws is already the menu's. One thread runs frames at a time.
+            using var opened = new ManualResetEventSlim();
+            var starting = Task.Factory.StartNew(() => Start(display, dataDir, folderProblem, opened),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            string? windowProblem = null;
+            try { windowProblem = OpenWindow(window); }
+            finally { opened.Set(); }
+            try { run = starting.GetAwaiter().GetResult(); }
+            catch
+            {
+                display.Dispose();
+                throw;
+            }
+            // Said once the worker has opened the log, so the line is in it.
+            if (windowProblem != null) Log.Error("No window could be opened (" + windowProblem + "); running headless");
+        }
+        else run = Start(display, dataDir, folderProblem, null);
+
+        try
+        {
+            if (run.Session is not { } session)
+            {
+                int refused = Refuse(display as WindowDisplay, run.ExitCode, run.Message);
+                display.Dispose();
+                return refused;
+            }
+            using (session) return Play(session, (options.Frames ?? long.MaxValue) - run.FramesRun);
+        }
+        finally
+        {
+            Log.CloseFile();
+            run.ReleaseLocks();
+        }
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process alone, opens the log and the store there and starts
+    /// the session on <paramref name="display"/>; with <paramref name="opened"/>, runs its frames
+    /// until the window is open. Says why instead when the folder or the store cannot be used.
+    /// </summary>
+    private StartedRun Start(IDisplay display, string dataDir, string? folderProblem, ManualResetEventSlim? opened)
+    {
+        bool dataGiven = options.DataDirectory != null;
         string storePath = StoreLocation.Resolve(options.StorePath, options.DataDirectory);
         bool storeGiven = dataGiven || options.StorePath != null
             || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(StoreLocation.StoreVariable));
-
-        string? folderProblem = CreateFolder(dataDir);
         if (folderProblem != null && dataGiven)
-            return Refuse(ExitCodes.DataFolderUnusable, $"The data folder {dataDir} can't be used: {folderProblem}");
+            return StartedRun.Refused([], ExitCodes.DataFolderUnusable, $"The data folder {dataDir} can't be used: {folderProblem}");
 
         var locks = new List<DataFolderLock>();
         try
@@ -52,7 +100,7 @@ public sealed class GameApp
         catch (DataFolderInUseException e)
         {
             foreach (var held in locks) held.Dispose();
-            return Refuse(ExitCodes.DataFolderInUse, e.Message + ".", "Close it first, or start this one with another --data folder.");
+            return StartedRun.Refused([], ExitCodes.DataFolderInUse, e.Message + ".", "Close it first, or start this one with another --data folder.");
         }
 
         StartupWarmUp.Begin();
@@ -64,53 +112,18 @@ public sealed class GameApp
             Log.Info($"{Title} starting; user data in {dataDir}");
             foreach (var held in locks.Where(l => !l.IsHeld))
                 Log.Warning($"The folder {held.Folder} takes no lock file ({held.Problem}); a second copy of the game on it would not be stopped");
-            return RunWithStore(storePath, storeGiven, dataDir, dataUsable: folderProblem == null);
+            var session = GameSession.Start(options, display, storePath, storeGiven, dataDir, folderProblem == null, out string? refusal);
+            if (session == null) return StartedRun.Refused(locks, ExitCodes.DataFolderUnusable, refusal!);
+            // One frame at least is left for the open window to draw.
+            long early = opened == null ? 0 : RunWhileOpening(session.Runtime, opened, (options.Frames ?? long.MaxValue) - 1);
+            return new StartedRun(session, locks, early);
         }
-        finally
+        catch
         {
             Log.CloseFile();
             foreach (var held in locks) held.Dispose();
+            throw;
         }
-    }
-
-    private int RunWithStore(string storePath, bool storeGiven, string dataDir, bool dataUsable)
-    {
-        var display = CreateDisplay(dataUsable ? dataDir : null);
-        long frames = options.Frames ?? long.MaxValue;
-        GameSession? session;
-        string? refusal;
-        long framesRun = 0;
-        if (display is WindowDisplay { IsOpen: false } window)
-        {
-            // Opening the window is the slowest step of a start, and raylib wants it on this thread:
-            // the game starts on a worker meanwhile (store, services, first scenes and frames), so
-            // the first frame the window draws is already the menu's. One thread runs frames at a time.
-            using var opened = new ManualResetEventSlim();
-            var starting = Task.Factory.StartNew(() =>
-            {
-                var started = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out string? refused);
-                // One frame at least is left for the open window to draw.
-                long early = started == null ? 0 : RunWhileOpening(started.Runtime, opened, frames - 1);
-                return (started, refused, early);
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            try { OpenWindow(window); }
-            finally { opened.Set(); }
-            try { (session, refusal, framesRun) = starting.GetAwaiter().GetResult(); }
-            catch
-            {
-                display.Dispose();
-                throw;
-            }
-        }
-        else session = GameSession.Start(options, display, storePath, storeGiven, dataDir, dataUsable, out refusal);
-
-        if (session == null)
-        {
-            int refused = Refuse(display as WindowDisplay, ExitCodes.DataFolderUnusable, refusal!);
-            display.Dispose();
-            return refused;
-        }
-        using (session) return Play(session, frames - framesRun);
     }
 
     /// <summary>The frame loop of a started session, then the wind-down; returns the exit status.</summary>
@@ -153,12 +166,17 @@ public sealed class GameApp
         return frames;
     }
 
-    private static void OpenWindow(WindowDisplay window)
+    /// <summary>Opens the window; why not when it cannot be opened (the game then runs headless).</summary>
+    private static string? OpenWindow(WindowDisplay window)
     {
-        try { window.Open(); }
+        try
+        {
+            window.Open();
+            return null;
+        }
         catch (InvalidOperationException e)
         {
-            Log.Error("No window could be opened (" + e.Message + "); running headless");
+            return e.Message;
         }
     }
 
@@ -186,8 +204,6 @@ public sealed class GameApp
     }
 
     /// <summary>Says why the game cannot start, on stderr and, unless headless, in a window; returns <paramref name="exitCode"/>.</summary>
-    private int Refuse(int exitCode, params string[] lines) => Refuse(null, exitCode, lines);
-
     /// <param name="window">The game's window when it is already open; the message opens its own otherwise.</param>
     private int Refuse(WindowDisplay? window, int exitCode, params string[] lines)
     {

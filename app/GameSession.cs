@@ -58,7 +58,8 @@ internal sealed class GameSession : IDisposable
                 Social.Configure(dataDir);
             }
 
-            mediation = MediationConnection.Open(options, dataDir);
+            // In a window the hosted server starts once the first frame is shown, so as not to slow it.
+            mediation = MediationConnection.Open(options, dataDir, deferHosting: !display.IsHeadless);
             runtime = new Runtime(display);
             signals = new ShutdownSignals(runtime.Quit, store.Flush);
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
@@ -74,7 +75,7 @@ internal sealed class GameSession : IDisposable
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);
-            runtime.Service<FirstFrameLog>().Watch(runtime, SceneCatalog.Boot);
+            runtime.Service<FirstFrameLog>().Watch(runtime, SceneCatalog.Boot, mediation.BeginHosting);
             runtime.Scenes.Load(SceneCatalog.Boot);
             return new GameSession(store, mediation, runtime, signals);
         }

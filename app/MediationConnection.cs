@@ -21,24 +21,47 @@ public sealed class MediationConnection : IDisposable
     /// <summary>Start-up and shut-down of the hosted backend are bounded; past that the game runs without it.</summary>
     private static readonly TimeSpan HostingTimeLimit = TimeSpan.FromSeconds(15);
 
+    /// <summary>How long a deferred start waits at most for <see cref="BeginHosting"/>.</summary>
+    private static readonly TimeSpan LongestDeferral = TimeSpan.FromSeconds(2);
+
     private readonly AppOptions options;
     private readonly Task<BackendHost?>? starting;
     private readonly CancellationTokenSource stop = new();
+    private readonly TaskCompletionSource hostingAllowed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private MediationConnection(AppOptions options, string? backendFolder)
+    private MediationConnection(AppOptions options, string? backendFolder, bool deferHosting)
     {
         this.options = options;
+        if (!deferHosting) hostingAllowed.SetResult();
         // Started off the main thread: the first frame never waits for the server.
-        if (backendFolder != null) starting = Task.Run(() => StartBackend(backendFolder, stop.Token));
+        if (backendFolder != null) starting = Task.Run(() => StartBackendWhenAllowed(backendFolder, stop.Token));
     }
 
     /// <summary>The hosted backend once it is up (waits for its start), or null when another server (or none) is used.</summary>
     public BackendHost? Hosted => starting?.GetAwaiter().GetResult();
 
-    public static MediationConnection Open(AppOptions options, string dataDir)
+    /// <param name="deferHosting">
+    /// The hosted backend starts only at <see cref="BeginHosting"/> (or a short while after, at the
+    /// latest): its start takes a core's worth of work that the window's first frame would compete with.
+    /// </param>
+    public static MediationConnection Open(AppOptions options, string dataDir, bool deferHosting = false)
     {
         bool hosts = !(options.Offline || options.NoMediationServer || options.MediationServer != null);
-        return new MediationConnection(options, hosts ? Path.Combine(dataDir, BackendFolder) : null);
+        return new MediationConnection(options, hosts ? Path.Combine(dataDir, BackendFolder) : null, deferHosting);
+    }
+
+    /// <summary>Lets a deferred backend start now; nothing when it was not deferred or has started.</summary>
+    public void BeginHosting() => hostingAllowed.TrySetResult();
+
+    private async Task<BackendHost?> StartBackendWhenAllowed(string folder, CancellationToken cancel)
+    {
+        if (!hostingAllowed.Task.IsCompleted)
+        {
+            try { await hostingAllowed.Task.WaitAsync(LongestDeferral, cancel); }
+            catch (TimeoutException) { }
+            catch (OperationCanceledException) { return null; }
+        }
+        return await StartBackend(folder, cancel);
     }
 
     private static async Task<BackendHost?> StartBackend(string folder, CancellationToken cancel)

@@ -16,6 +16,8 @@ namespace Bench;
 public static class LevelBench
 {
     public const int BusiestLevel = 6;
+    /// <summary>Half a minute of play measured per steady level.</summary>
+    private const int SteadyFrames = 1800;
 
     public static void Run()
     {
@@ -30,19 +32,20 @@ public static class LevelBench
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
             // The autopilot wins at about frame 540, so the frames after three warm-up rounds are the middle of the fight;
             // the steady run waits out the fly-over and the typed description first.
-            var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: 300);
+            var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: autoplay ? 300 : SteadyFrames);
             string mode = autoplay ? "autoplay" : "steady  ";
             Console.WriteLine($"level-frame level={BusiestLevel} {mode} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
         }
-        // Every level left running after its fly-over, typed description and spawns: no steady frame should allocate.
+        // Every level left running after its fly-over, typed description and spawns: no steady frame should allocate,
+        // over long enough for what comes back now and then (a patrol choosing its next point, a blast).
         for (int level = 0; level < GamePlayScene.LevelCount; level++)
         {
             using var runtime = Runtime.StartHeadless();
             Prefs.Use(PreferenceStore.InMemory());
             Analytics.ConfigureInMemory();
             LevelLaunch.Open(runtime, level, autoplay: false);
-            var r = FrameMeasure.Frames(runtime, warmup: 300, frames: 300);
-            Console.WriteLine($"level-steady level={level}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+            var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
+            Console.WriteLine($"level-steady level={level}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame  ({r.BytesPerFrame * SteadyFrames:F0} bytes in {SteadyFrames} frames)");
         }
     }
 

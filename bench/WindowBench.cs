@@ -23,6 +23,8 @@ public static class WindowBench
 {
     private const int Rounds = 6;
     private static readonly TimeSpan RoundTime = TimeSpan.FromSeconds(0.5);
+    /// <summary>Steady window frames measured per scene: ten seconds of play.</summary>
+    private const int SteadyFrames = 600;
 
     public static readonly string[] Cases = ["menu tuned", "menu untuned", "level6 tuned", "level6 untuned"];
 
@@ -60,8 +62,8 @@ public static class WindowBench
         Raylib.SetTargetFPS(0);
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, int.Parse(scene["level".Length..], CultureInfo.InvariantCulture), autoplay: false);
-        var r = FrameMeasure.Frames(runtime, warmup: 300, frames: 300);
-        Console.WriteLine($"window-steady {scene,-6}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+        var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
+        Console.WriteLine($"window-steady {scene,-6}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame  ({r.BytesPerFrame * SteadyFrames:F0} bytes in {SteadyFrames} frames)");
     }
 
     public static void RunCase(string scene, bool tuned)

@@ -25,9 +25,10 @@ public sealed class GoalPointer : Component, IOverlay
 
     private const float EdgeMargin = 60f, Size = 18f;
 
-    // The distance label, rebuilt only when the whole metres change.
+    // The distance label, written in place only when the whole metres change, so a walking target makes no strings.
     [NonSerialized] private int labelMetres = -1;
-    [NonSerialized] private string label = "";
+    [NonSerialized] private readonly char[] label = new char[16];
+    [NonSerialized] private int labelLength;
 
     public int Order => DrawOrder;
 
@@ -86,15 +87,23 @@ public sealed class GoalPointer : Component, IOverlay
         }
         Arrow(painter, at, direction, size, color);
         int metres = (int)MathF.Round(Vector3.Distance(Player.Position, target.Position));
-        if (metres != labelMetres)
-            (labelMetres, label) = (metres, metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m");
-        string text = label;
+        if (metres != labelMetres) WriteLabel(metres);
+        ReadOnlySpan<char> text = label.AsSpan(0, labelLength);
         float fontSize = MathF.Max(12f, 22f * scale);
         Vector2 box = painter.MeasureText(text, fontSize);
         // Painter coordinates grow upwards: the label sits above the marker, its top-left given.
         var topLeft = new Vector2(at.X - box.X * 0.5f, at.Y + size * 1.4f + box.Y);
         painter.FillRect(new RectangleF(topLeft.X - 4f, topLeft.Y - box.Y - 2f, box.X + 8f, box.Y + 4f), new Color(0f, 0f, 0f, 0.55f));
         painter.DrawText(text, topLeft, fontSize, Color.White);
+    }
+
+    private void WriteLabel(int metres)
+    {
+        labelMetres = metres;
+        // An int takes at most 11 characters, so the unit always fits behind it.
+        metres.TryFormat(label, out labelLength, provider: System.Globalization.CultureInfo.InvariantCulture);
+        " m".CopyTo(label.AsSpan(labelLength));
+        labelLength += 2;
     }
 
     /// <summary>A filled arrowhead at <paramref name="tip"/> pointing along <paramref name="direction"/>.</summary>

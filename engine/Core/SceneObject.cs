@@ -244,31 +244,35 @@ public sealed class SceneObject
         ActiveInHierarchy = shouldBeActive;
         if (shouldBeActive)
         {
-            foreach (var c in ComponentsSnapshot())
-            {
-                if (!ActiveInHierarchy) return;
-                ActivateComponent(c);
-            }
-            foreach (var child in Transform.ChildrenSnapshot())
-            {
-                if (!ActiveInHierarchy) return;
-                child.Object.RefreshActive();
-            }
+            using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+                for (int i = 0; i < copy.Count; i++)
+                {
+                    if (!ActiveInHierarchy) return;
+                    ActivateComponent(copy[i]);
+                }
+            using (var children = Transform.ChildrenCopy())
+                for (int i = 0; i < children.Count; i++)
+                {
+                    if (!ActiveInHierarchy) return;
+                    children[i].Object.RefreshActive();
+                }
         }
         else
         {
             Runtime.Current.Routines.StopAll(this);
             // A callback that reactivates the object has already woken everything again: stop here.
-            foreach (var c in ComponentsSnapshot())
-            {
-                if (ActiveInHierarchy) return;
-                DeactivateComponent(c);
-            }
-            foreach (var child in Transform.ChildrenSnapshot())
-            {
-                if (ActiveInHierarchy) return;
-                child.Object.RefreshActive();
-            }
+            using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+                for (int i = 0; i < copy.Count; i++)
+                {
+                    if (ActiveInHierarchy) return;
+                    DeactivateComponent(copy[i]);
+                }
+            using (var children = Transform.ChildrenCopy())
+                for (int i = 0; i < children.Count; i++)
+                {
+                    if (ActiveInHierarchy) return;
+                    children[i].Object.RefreshActive();
+                }
         }
     }
 
@@ -305,16 +309,15 @@ public sealed class SceneObject
     }
 
     /// <summary>Removes the object now: deactivation, then destroyed calls, children first out.</summary>
-    // Copies to walk while callbacks add or remove; most objects have no children and one or two components.
-    private Component[] ComponentsSnapshot() => SmallList.ToArray(components, componentCount);
-
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
         activeSelf = false;
         RefreshActive();
-        foreach (var child in Transform.ChildrenSnapshot()) child.Object.DestroyNow();
-        foreach (var c in ComponentsSnapshot()) DestroyComponentNow(c);
+        using (var children = Transform.ChildrenCopy())
+            for (int i = 0; i < children.Count; i++) children[i].Object.DestroyNow();
+        using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+            for (int i = 0; i < copy.Count; i++) DestroyComponentNow(copy[i]);
         IsDestroyed = true;
         if (Transform.Parent != null) Transform.SetParent(null, false);
         scene?.RemoveRoot(this);

@@ -28,6 +28,4 @@ internal static class SmallList
         items![count] = null!;
         return true;
     }
-
-    public static T[] ToArray<T>(T[]? items, int count) where T : class => count == 0 ? [] : items.AsSpan(0, count).ToArray();
 }

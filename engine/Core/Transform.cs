@@ -245,8 +245,8 @@ public class Transform
         MarkStale();
     }
 
-    /// <summary>A copy of the children to walk while callbacks reparent them.</summary>
-    internal Transform[] ChildrenSnapshot() => SmallList.ToArray(children, childCount);
+    /// <summary>A copy of the children to walk while callbacks reparent them; dispose it when done.</summary>
+    internal PooledCopy<Transform> ChildrenCopy() => new(children.AsSpan(0, childCount));
 
     // A root's world pose is its local pose; only a child's is cached.
     private void RefreshPose()

@@ -7,6 +7,7 @@ namespace Engine.Navigation;
 internal sealed class GridPathSearch
 {
     private const float Diagonal = 1.41421356f;
+    private const int PresizedOpenEntries = 1 << 16;
     private float[] cost = [];
     private int[] parent = [];
     private int[] seen = [];
@@ -60,6 +61,11 @@ internal sealed class GridPathSearch
             parent = new int[cells];
             seen = new int[cells];
             closed = new int[cells];
+            // Sized with the other buffers, so a long search in play does not grow it: the open
+            // entries hardly outnumber the cells. A search's open front is far smaller than a
+            // huge grid, so the size stops at a bound there and grows only if a search needs it.
+            int open = Math.Min(cells, PresizedOpenEntries);
+            if (heap.Length < open) heap = new (float, int)[open];
             generation = 0;
         }
         generation++;

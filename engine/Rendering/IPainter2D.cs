@@ -17,6 +17,8 @@ public interface IPainter2D
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
     /// <summary>Draws one line of text; <paramref name="topLeft"/> is the top-left corner of its box.</summary>
     void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
+    /// <summary>Draws part of a string or text formatted in place; painters that can draw it so override this so it makes no string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color) => DrawText(text.ToString(), topLeft, fontSize, color);
     Vector2 MeasureText(string text, float fontSize);
     /// <summary>Measures part of a string; painters that can measure it in place override this so it makes no string.</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => MeasureText(text.ToString(), fontSize);

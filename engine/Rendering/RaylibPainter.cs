@@ -61,28 +61,44 @@ internal sealed class RaylibPainter : IPainter2D
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (!string.IsNullOrEmpty(text)) DrawText(text, text, topLeft, fontSize, color);
+    }
+
+    /// <summary>Drawn through the reused UTF-8 buffer, so a text formatted in place (a distance, a count) makes no string.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
+    {
+        if (!text.IsEmpty) DrawText(text, null, topLeft, fontSize, color);
+    }
+
+    private unsafe void DrawText(ReadOnlySpan<char> text, string? whole, Vector2 topLeft, float fontSize, Color color)
+    {
         var (screen, tint) = (ToScreen(topLeft), RaylibSpace.Color(color));
-        Raylib.DrawTextEx(font, text, screen, fontSize, Spacing(fontSize), tint);
+        ToUtf8(text);
+        fixed (byte* bytes = utf8) Raylib.DrawTextEx(font, (sbyte*)bytes, screen, fontSize, Spacing(fontSize), tint);
         if (Recording is { } list)
         {
             list.Font = font;
-            list.Add(new DrawCommand(DrawKind.Text, tint) { Text = text, From = screen, Size = fontSize, Spacing = Spacing(fontSize) });
+            list.Add(new DrawCommand(DrawKind.Text, tint) { Text = whole ?? text.ToString(), From = screen, Size = fontSize, Spacing = Spacing(fontSize) });
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize) : Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize));
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
 
-    /// <summary>Measured through a reused UTF-8 buffer, so laying out text makes no strings.</summary>
+    /// <summary>Measured through a reused UTF-8 buffer, so laying out text makes no strings and no native copies.</summary>
     public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.IsEmpty) return new Vector2(0, fontSize);
+        ToUtf8(text);
+        fixed (byte* bytes = utf8) return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, Spacing(fontSize));
+    }
+
+    /// <summary>Puts <paramref name="text"/> in the buffer as a zero-terminated UTF-8 string.</summary>
+    private void ToUtf8(ReadOnlySpan<char> text)
+    {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < needed) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
         int length = Encoding.UTF8.GetBytes(text, utf8);
         utf8[length] = 0;
-        fixed (byte* bytes = utf8) return Raylib.MeasureTextEx(font, (sbyte*)bytes, fontSize, Spacing(fontSize));
     }
 
     public void DrawSprite(Sprite sprite, RectangleF rect, RectangleF source, Color tint)

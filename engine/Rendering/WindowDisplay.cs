@@ -76,11 +76,19 @@ public sealed class WindowDisplay : IDisplay
     public void Open()
     {
         if (open || failed || disposed) return;
-        windowThread = Environment.CurrentManagedThreadId;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (TuneNativeHeap) NativeHeapTuning.Apply();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, title);
+        using (var server = OperatingSystem.IsLinux() ? X11Connection.TryOpen() : null)
+        {
+            if (OperatingSystem.IsLinux() && server == null)
+            {
+                failed = true;
+                throw new InvalidOperationException("The game window could not be opened: no display to open it on.");
+            }
+            windowThread = Environment.CurrentManagedThreadId;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (TuneNativeHeap) NativeHeapTuning.Apply();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, title);
+        }
         if (!Raylib.IsWindowReady())
         {
             failed = true;

@@ -17,6 +17,8 @@ public sealed class TimeScript : Component
     /// <summary>True while the countdown may still fail the level.</summary>
     public bool isTimeUp;
     public Label? timeText;
+    /// <summary>The clock's text for each whole second of the limit, made with the level so that a running countdown allocates nothing.</summary>
+    [NonSerialized] private string[] secondsText = [];
 
     protected override void OnCreated()
     {
@@ -29,6 +31,8 @@ public sealed class TimeScript : Component
             return;
         }
         currentTime = starting_time[level];
+        secondsText = new string[Math.Max(0, starting_time[level]) + 1];
+        for (int i = 0; i < secondsText.Length; i++) secondsText[i] = i.ToString(CultureInfo.InvariantCulture);
         Show();
     }
 
@@ -48,6 +52,8 @@ public sealed class TimeScript : Component
 
     private void Show()
     {
-        if (timeText != null) timeText.Text = ((int)currentTime).ToString(CultureInfo.InvariantCulture);
+        if (timeText == null) return;
+        int seconds = (int)currentTime;
+        timeText.Text = (uint)seconds < (uint)secondsText.Length ? secondsText[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
     }
 }

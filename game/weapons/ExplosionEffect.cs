@@ -19,7 +19,9 @@ public sealed class ExplosionEffect : Component
     [NonSerialized] private float age;
     [NonSerialized] public bool putAwayWhenDone;
 
-    protected override void OnFirstActivated()
+    // When the object is first active: a reused copy is that when it is made, put away ahead of a
+    // fight, so its first showing in play gathers nothing.
+    protected override void OnCreated()
     {
         parts = Object.GetComponentsInChildren<ShapeRenderer>();
         startScales = parts.Select(p => p.Transform.LocalScale).ToArray();

@@ -24,6 +24,22 @@ public class ServerHostingTests : IDisposable
 
     private static AppOptions Options(params string[] args) => AppOptions.Parse(args, out _)!;
 
+    /// <summary>A window's start holds the hosted server back until its first frame is shown; the ad layer waits for it meanwhile.</summary>
+    [Fact]
+    public void ADeferredBackendStartsWhenHostingBegins()
+    {
+        using var connection = MediationConnection.Open(Options(), dataDir, deferHosting: true);
+        using var runtime = Runtime.StartHeadless();
+        connection.ApplyTo(runtime);
+        var server = runtime.Service<MediationServer>();
+        Assert.True(server.AwaitingAddress);
+        Assert.False(Directory.Exists(Path.Combine(dataDir, MediationConnection.BackendFolder)), "the backend started before hosting began");
+
+        connection.BeginHosting();
+        Assert.NotNull(connection.Hosted);
+        Assert.True(runtime.RunUntil(() => server.IsConfigured, 600));
+    }
+
     [Fact]
     public void ByDefaultTheGameHostsTheBackendOnLoopbackWithAKeyKeptForThisInstall()
     {

@@ -32,4 +32,18 @@ public class WindowSmokeTests
             colours.Add(picture.Pixels[i] << 16 | picture.Pixels[i + 1] << 8 | picture.Pixels[i + 2]);
         Assert.True(colours.Count >= 3, $"the frame looks blank: {colours.Count} colours");
     }
+
+    /// <summary>With no display to open the window on (none named, or one that does not answer), the game says so and plays on headless.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(":1097")]
+    public void WithoutADisplayTheGameRunsHeadless(string display)
+    {
+        using var app = new AppRun();
+        var result = app.Run(["--frames", "30"], new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("no display to open it on", app.LogText);
+        Assert.Contains("running headless", app.LogText);
+        Assert.Contains("Stunt Strike quitting after 30 frames", app.LogText);
+    }
 }

@@ -133,6 +133,33 @@ public class SteadyFrameAllocationTests : IDisposable
         }
     }
 
+    /// <summary>Reused effects are switched off and on again all through a fight: neither walk of their tree may allocate.</summary>
+    [Fact]
+    public void ObjectsSwitchedOffAndOnAllocateNothing()
+    {
+        var toggled = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            var effect = new SceneObject("Effect " + i);
+            effect.AddComponent<Busy>();
+            for (int c = 0; c < 3; c++) new SceneObject("Part " + c, parent: effect.Transform).AddComponent<Busy>();
+            toggled.Add(effect);
+        }
+        new SceneObject("Switcher").AddComponent<Switcher>().Objects = toggled;
+        long bytes = Measure();
+        Assert.True(bytes < 1024, $"{bytes} bytes over 120 frames");
+        Assert.All(toggled, o => Assert.Equal(o.ActiveSelf, o.Transform.GetChild(2).Object.ActiveInHierarchy));
+    }
+
+    private sealed class Switcher : Component
+    {
+        public List<SceneObject> Objects = [];
+        protected internal override void OnFrame()
+        {
+            foreach (var o in Objects) o.SetActive(!o.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void AnimatorsAllocateNothing()
     {

@@ -46,4 +46,28 @@ public sealed class GoalPointerTests : GamePlaySceneTest
         Assert.True(hud.pnlLevelComplete!.ActiveSelf, $"level {level} not won; the pointer showed {string.Join(", ", seen)}");
         if (!quota) Assert.Equal("Finish", last!.Object.Tag);
     }
+
+    /// <summary>The distance under the marker follows a walking enemy as its whole metres change.</summary>
+    [Fact]
+    public void TheDistanceLabelFollowsAWalkingTarget()
+    {
+        LevelLaunch.Open(runtime, 3, autoplay: false);
+        var pointer = Scenes.FindObjectOfType<GoalPointer>()!;
+        var flyOver = Scenes.FindObjectOfType<global::UGameManager.AnimationCamera>(includeInactive: true)?.Object;
+        Assert.True(runtime.RunUntil(() => flyOver?.ActiveSelf != true, 60 * 20));
+        var painter = new Tests.UI.RecordingPainter();
+        var shown = new HashSet<string>();
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            runtime.Step(1f / 60f);
+            painter.Calls.Clear();
+            pointer.Draw(painter);
+            if (pointer.Target is not { } target || !painter.Texts.Any()) continue;
+            int metres = (int)MathF.Round(System.Numerics.Vector3.Distance(pointer.Player!.Position, target.Position));
+            string expected = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{metres} m");
+            Assert.Equal(expected, painter.Texts.Last().Text);
+            shown.Add(expected);
+        }
+        Assert.True(shown.Count > 1, $"the label showed only {string.Join(", ", shown)}");
+    }
 }

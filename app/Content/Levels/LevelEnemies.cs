@@ -124,8 +124,14 @@ public static class LevelEnemies
         return path;
     }
 
-    private static Transform[] Points(Transform parent, string name, Vector3[] points) =>
-        points.Select((p, i) => Primitives.Node(parent, name + " Point" + i, p)).ToArray();
+    private static Transform[] Points(Transform parent, string name, Vector3[] points)
+    {
+        var nodes = points.Select((p, i) => Primitives.Node(parent, name + " Point" + i, p)).ToArray();
+        // Patrols and path followers read a point's world pose in play whenever they head for it;
+        // its first read makes the transform's cache, here while the level builds rather than then.
+        foreach (var node in nodes) _ = node.Position;
+        return nodes;
+    }
 
     /// <summary>The helicopters' shared state: spin the rotor, keep clear of the ground, fly on.</summary>
     public static HeliAI.State FlyingState() => new() { actions = [new HeliAI.Flying_action()] };
