@@ -1,4 +1,3 @@
-using Engine.Core;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -10,36 +9,17 @@ namespace Engine.Physics;
 /// Runs every pairing of the shapes colliders build (touching and sunk into each other, against
 /// static, kinematic and dynamic bodies) through a throw-away world once per process. The first
 /// contact of a new pairing otherwise compiles and loads Jitter's collision code in the middle of
-/// play (about 35 KB and a hitch on the frame a cart first meets a drum); here it happens on a
-/// worker thread while the first scene is built, and the first step waits for it. Jitter keeps
-/// its scratch state per thread, so the throw-away world shares nothing with the real one.
+/// play (about 35 KB and a hitch on the frame a cart first meets a drum); here it happens while
+/// the first scene loads.
 /// </summary>
 internal static class NarrowPhaseWarmUp
 {
-    private static Task? run;
+    private static bool done;
 
-    /// <summary>Starts the warm-up once per process; called from the runtime's thread.</summary>
-    public static void Start() => run ??= Task.Run(Run);
-
-    /// <summary>Waits for the warm-up to end, so a step never compiles collision code itself.</summary>
-    public static void WaitDone()
+    public static void EnsureDone()
     {
-        var task = run;
-        if (task == null || task.IsCompletedSuccessfully) return;
-        try
-        {
-            task.Wait();
-        }
-        catch (AggregateException e)
-        {
-            // Only the compile-ahead is lost: the collision code compiles on its first real use.
-            run = Task.CompletedTask;
-            Log.Exception(e.InnerException ?? e, "Collision warm-up");
-        }
-    }
-
-    private static void Run()
-    {
+        if (done) return;
+        done = true;
         using var world = new World();
         var kinds = new Func<RigidBodyShape>[]
         {

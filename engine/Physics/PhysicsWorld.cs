@@ -31,14 +31,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private int collisionsFrom;
     private float dampingDelta;
     private long stepTicks;
-    private bool warmedUp;
 
     internal World Jitter { get; } = new();
     internal PhysicsQueries Queries { get; }
 
     public PhysicsWorld()
     {
-        NarrowPhaseWarmUp.Start();
+        NarrowPhaseWarmUp.EnsureDone();
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
         onBeginCollide = OnBeginCollide;
         Queries = new PhysicsQueries(this);
@@ -82,11 +81,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void Step(float dt)
     {
-        if (!warmedUp)
-        {
-            NarrowPhaseWarmUp.WaitDone();
-            warmedUp = true;
-        }
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         ApplyQueued();
         if (dt != dampingDelta)
