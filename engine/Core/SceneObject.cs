@@ -7,7 +7,7 @@ namespace Engine.Core;
 /// of components. An object that belongs to no scene is a template: its components never run,
 /// and <see cref="Instantiate(SceneObject, Transform?)"/> copies it into the active scene.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : ILiveListOwner<Component>
 {
     private Component[]? components;
     private int componentCount;
@@ -52,9 +52,10 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     public bool IsTemplate => scene == null;
     public Scene? Scene => scene;
-    public ComponentList Components => new(this);
-    internal int ComponentCount => componentCount;
+    public LiveList<Component> Components => new(this);
     internal Component ComponentAt(int index) => SmallList.At(components, componentCount, index);
+    int ILiveListOwner<Component>.LiveCount => componentCount;
+    Component ILiveListOwner<Component>.LiveAt(int index) => ComponentAt(index);
 
     /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
     public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)

@@ -9,7 +9,7 @@ namespace Engine.Core;
 /// it that was computed from it stale, and a read recomputes only what is stale, from the
 /// parent's cached values. A root's world pose is its local pose.
 /// </summary>
-public class Transform
+public class Transform : ILiveListOwner<Transform>
 {
     /// <summary>The cached values of a transform that may be out of date.</summary>
     [Flags]
@@ -41,9 +41,11 @@ public class Transform
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform? Parent { get; private set; }
-    public ChildList Children => new(this);
+    public LiveList<Transform> Children => new(this);
     public int ChildCount => childCount;
     public Transform GetChild(int index) => SmallList.At(children, childCount, index);
+    int ILiveListOwner<Transform>.LiveCount => childCount;
+    Transform ILiveListOwner<Transform>.LiveAt(int index) => GetChild(index);
 
     public Vector3 LocalPosition
     {
