@@ -3,7 +3,10 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>Builds models out of shaded primitives, one child object per part.</summary>
+/// <summary>
+/// Builds models out of shaded primitives: a solid is a child object of its own, a part is a
+/// shape placed on an existing object (a joint) beside that object's other parts.
+/// </summary>
 public static class Primitives
 {
     /// <summary>An empty node (a pivot or a group) at <paramref name="position"/> under <paramref name="parent"/>.</summary>
@@ -25,5 +28,21 @@ public static class Primitives
         renderer.Shape = shape;
         renderer.Color = color;
         return node;
+    }
+
+    /// <summary>
+    /// A shape of <paramref name="size"/> at <paramref name="position"/>, turned by <paramref name="euler"/>
+    /// degrees, drawn as part of <paramref name="holder"/>'s object: it moves with that object and
+    /// makes no object of its own.
+    /// </summary>
+    public static ShapeRenderer Part(Transform holder, Shape shape, Vector3 position, Vector3 size, Color color,
+        Vector3 euler = default)
+    {
+        var renderer = holder.Object.AddComponent<ShapeRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+        var turn = euler == default ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(MathUtil.Euler(euler));
+        renderer.Placement = Matrix4x4.CreateScale(size) * turn * Matrix4x4.CreateTranslation(position);
+        return renderer;
     }
 }

@@ -75,7 +75,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Visible) DrawShape(frustum, r.Shape, r.Transform.LocalToWorld, r.Color);
+            if (r.Visible) DrawShape(frustum, r.Shape, r.WorldMatrix, r.Color);
         }
         Raylib.EndMode3D();
         Recording?.Add(new DrawCommand(DrawKind.End3D, default));

@@ -14,7 +14,8 @@ namespace Game.Enemies;
 /// <summary>
 /// Builds the enemies from primitive shapes for scene content: a zombie-like soldier on the
 /// humanoid rig of the animation clips (root, "Hips", and the sibling joints "Torso", "Head",
-/// "ArmL", "ArmR", "LegL", "LegR"), complete walking and path-following enemies, and a helicopter
+/// "ArmL", "ArmR", "LegL", "LegR", each carrying its shapes as parts, so a soldier is eight objects
+/// however many shapes it has), complete walking and path-following enemies, and a helicopter
 /// with its rotor.
 /// </summary>
 public static class EnemyModels
@@ -39,25 +40,25 @@ public static class EnemyModels
         var root = template ? SceneObject.CreateTemplate("Soldier", parent: parent) : new SceneObject("Soldier", parent: parent);
         var hips = Node(root.Transform, "Hips", new(0, HipHeight, 0));
         var torso = Node(hips, "Torso", Vector3.Zero);
-        Solid(torso, "Chest", Shape.Box, new(0, 0.32f, 0), new(0.5f, 0.6f, 0.3f), Uniform);
-        Solid(torso, "Rip", Shape.Box, new(0.1f, 0.2f, 0.151f), new(0.16f, 0.22f, 0.02f), Skin);
-        Solid(torso, "Belt", Shape.Box, new(0, 0.04f, 0), new(0.52f, 0.1f, 0.32f), Torn);
+        Part(torso, Shape.Box, new(0, 0.32f, 0), new(0.5f, 0.6f, 0.3f), Uniform);
+        Part(torso, Shape.Box, new(0.1f, 0.2f, 0.151f), new(0.16f, 0.22f, 0.02f), Skin);
+        Part(torso, Shape.Box, new(0, 0.04f, 0), new(0.52f, 0.1f, 0.32f), Torn);
         var head = Node(hips, "Head", new(0, 0.66f, 0));
-        Solid(head, "Face", Shape.Sphere, new(0, 0.2f, 0.02f), new(0.3f, 0.33f, 0.3f), Skin);
-        Solid(head, "Helmet", Shape.Sphere, new(0, 0.28f, -0.02f), new(0.34f, 0.22f, 0.36f), Uniform);
-        Solid(head, "EyeL", Shape.Sphere, new(-0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
-        Solid(head, "EyeR", Shape.Sphere, new(0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
+        Part(head, Shape.Sphere, new(0, 0.2f, 0.02f), new(0.3f, 0.33f, 0.3f), Skin);
+        Part(head, Shape.Sphere, new(0, 0.28f, -0.02f), new(0.34f, 0.22f, 0.36f), Uniform);
+        Part(head, Shape.Sphere, new(-0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
+        Part(head, Shape.Sphere, new(0.06f, 0.22f, 0.15f), new(0.05f), Color.Red);
         foreach (var (name, x) in Arms)
         {
             var arm = Node(hips, name, new(x * 0.32f, 0.58f, 0));
-            Solid(arm, "Sleeve", Shape.Capsule, new(0, -0.28f, 0), new(0.15f, 0.3f, 0.15f), Uniform);
-            Solid(arm, "Hand", Shape.Sphere, new(0, -0.62f, 0), new(0.13f), Skin);
+            Part(arm, Shape.Capsule, new(0, -0.28f, 0), new(0.15f, 0.3f, 0.15f), Uniform);
+            Part(arm, Shape.Sphere, new(0, -0.62f, 0), new(0.13f), Skin);
         }
         foreach (var (name, x) in Legs)
         {
             var leg = Node(hips, name, new(x * 0.13f, 0f, 0));
-            Solid(leg, "Thigh", Shape.Capsule, new(0, -0.42f, 0), new(0.19f, 0.4f, 0.19f), Torn);
-            Solid(leg, "Boot", Shape.Box, new(0, -0.88f, 0.05f), new(0.18f, 0.14f, 0.3f), Boots);
+            Part(leg, Shape.Capsule, new(0, -0.42f, 0), new(0.19f, 0.4f, 0.19f), Torn);
+            Part(leg, Shape.Box, new(0, -0.88f, 0.05f), new(0.18f, 0.14f, 0.3f), Boots);
         }
         if (humanoid)
         {
@@ -158,9 +159,9 @@ public static class EnemyModels
         body.IsKinematic = true;
         body.UseGravity = false;
         enemy.AddComponent<WarMachine>();
-        var ring = Node(enemy.Transform, "LockRing", new(0, 0.03f, 0)).Object;
-        Solid(ring.Transform, "Ring", Shape.Cylinder, Vector3.Zero, new(ringDiameter, 0.04f, ringDiameter), Color.Red);
-        enemy.AddComponent<LockIndicator>().ring = ring;
+        var ring = Node(enemy.Transform, "LockRing", new(0, 0.03f, 0));
+        Part(ring, Shape.Cylinder, Vector3.Zero, new(ringDiameter, 0.04f, ringDiameter), Color.Red);
+        enemy.AddComponent<LockIndicator>().ring = ring.Object;
         enemy.AddComponent<Platform.Minimap.MinimapMarker>();
         return enemy;
     }

@@ -64,7 +64,7 @@ public class EnemyRespawnTests : IDisposable
         runtime.RunFrames(60);
         var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
         var fresh = enemy.GetComponent<LockIndicator>()!.Object.GetComponentsInChildren<ShapeRenderer>()
-            .Where(r => r.Object.Name != "Ring").Select(r => r.Color).ToArray();
+            .Where(r => r.Object.Name != "LockRing").Select(r => r.Color).ToArray();
         // Wounded, locked and queued, then hit by a missile half-way along its path.
         enemy.GetComponent<MyAnimationController>()!.Damage(0.5f);
         enemy.Tag = Raidar.LockedTag;
@@ -101,6 +101,6 @@ public class EnemyRespawnTests : IDisposable
         Assert.Same(end, follower.nextPoint);
         var indicator = enemy.GetComponent<LockIndicator>()!;
         Assert.False(indicator.ring!.ActiveSelf);
-        Assert.Equal(fresh, enemy.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Object.Name != "Ring").Select(r => r.Color));
+        Assert.Equal(fresh, enemy.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Object.Name != "LockRing").Select(r => r.Color));
     }
 }

@@ -20,7 +20,7 @@ public sealed class SceneryVolumes(SceneObject root)
         foreach (var shape in root.GetComponentsInChildren<ShapeRenderer>())
         {
             if (!shape.Visible || shape.Color.A < 1f || !shape.Object.ActiveInHierarchy) continue;
-            if (Inside(shape.Transform, point, shape.Shape, Vector3.Zero, Vector3.One, margin)) return shape.Object;
+            if (Inside(shape.WorldMatrix, point, shape.Shape, margin)) return shape.Object;
         }
         foreach (var collider in root.GetComponentsInChildren<Collider>())
         {
@@ -39,14 +39,21 @@ public sealed class SceneryVolumes(SceneObject root)
     }
 
     /// <summary>Whether a point lies in a unit shape placed at <paramref name="centre"/> with <paramref name="size"/> in the transform's space.</summary>
-    private static bool Inside(Transform transform, Vector3 point, Shape shape, Vector3 centre, Vector3 size, float margin)
+    private static bool Inside(Transform transform, Vector3 point, Shape shape, Vector3 centre, Vector3 size, float margin) =>
+        Inside(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre) * transform.LocalToWorld, point, shape, margin);
+
+    /// <summary>Whether a point lies in the unit shape that <paramref name="unitToWorld"/> places in the world.</summary>
+    private static bool Inside(Matrix4x4 unitToWorld, Vector3 point, Shape shape, float margin)
     {
-        if (shape == Shape.Plane) return false;
-        Vector3 scale = transform.LossyScale * size;
-        if (MathF.Abs(scale.X) < 1e-5f || MathF.Abs(scale.Y) < 1e-5f || MathF.Abs(scale.Z) < 1e-5f) return false;
-        // In the unit shape's space, with the margin grown by the scale of each axis.
-        var unit = (Vector3.Transform(point, transform.WorldToLocal) - centre) / size;
-        var grow = new Vector3(margin) / Vector3.Abs(scale);
+        if (shape == Shape.Plane || !Matrix4x4.Invert(unitToWorld, out var worldToUnit)) return false;
+        // Each unit axis's length in the world, to grow the margin by.
+        var scale = new Vector3(
+            new Vector3(unitToWorld.M11, unitToWorld.M12, unitToWorld.M13).Length(),
+            new Vector3(unitToWorld.M21, unitToWorld.M22, unitToWorld.M23).Length(),
+            new Vector3(unitToWorld.M31, unitToWorld.M32, unitToWorld.M33).Length());
+        if (scale.X < 1e-5f || scale.Y < 1e-5f || scale.Z < 1e-5f) return false;
+        var unit = Vector3.Transform(point, worldToUnit);
+        var grow = new Vector3(margin) / scale;
         return shape switch
         {
             Shape.Box => MathF.Abs(unit.X) < 0.5f + grow.X && MathF.Abs(unit.Y) < 0.5f + grow.Y && MathF.Abs(unit.Z) < 0.5f + grow.Z,
