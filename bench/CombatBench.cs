@@ -46,17 +46,21 @@ public static class CombatBench
 
     private static void Measure(string name, int count, Action<int> build)
     {
-        // A small scene of the same kind first, so the build figure times building rather than
-        // the JIT compiling the building code (the game's Release build is compiled ahead of time).
+        // Small scenes of the same kind first, until a round leaves little to compile (a few dozen
+        // methods): the build figure then times building, not the tiered JIT compiling and
+        // recompiling the code (the game's own build is compiled ahead of time, and so is this bench).
         if (Compiled.Add(name))
-        {
-            using (var warm = Runtime.StartHeadless())
+            for (int round = 0; round < 12; round++)
             {
-                build(100);
-                warm.RunFrames(60);
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                using (var warm = Runtime.StartHeadless())
+                {
+                    build(100);
+                    warm.RunFrames(60);
+                }
+                Thread.Sleep(300); // the optimised code is compiled in the background
+                if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 30) break;
             }
-            Thread.Sleep(300); // lets the tiered JIT finish the optimised code in the background
-        }
         using var runtime = Runtime.StartHeadless();
         long builtFrom = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
