@@ -161,6 +161,7 @@ public static class EnemyModels
         enemy.AddComponent<WarMachine>();
         var ring = Node(enemy.Transform, "LockRing", new(0, 0.03f, 0));
         Part(ring, Shape.Cylinder, Vector3.Zero, new(ringDiameter, 0.04f, ringDiameter), Color.Red);
+        ring.Object.SetActive(false); // shown only while locked
         enemy.AddComponent<LockIndicator>().ring = ring.Object;
         enemy.AddComponent<Platform.Minimap.MinimapMarker>();
         return enemy;
