@@ -84,8 +84,17 @@ public static class MediatorBench
         GameAdPlacements.ApplyTo(mediator);
         mediator.initialize(true);
         var house = runtime.Service<HouseAdsSdk>();
-        if (!runtime.RunUntil(() => house.Interstitial.State == HouseAdSlotState.Ready && house.Rewarded.State == HouseAdSlotState.Ready && mediator.initialized, 600))
-            throw new InvalidOperationException("The house ads did not load");
+        // Paced like the game's frames: the device's advertising id, which the mediator waits for
+        // before it starts the networks, comes from a worker, and 600 unpaced frames can be over
+        // before that worker has run at all.
+        bool loaded = false;
+        for (int frame = 0; frame < 600 && !loaded; frame++)
+        {
+            runtime.Step(1f / 60f);
+            loaded = house.Interstitial.State == HouseAdSlotState.Ready && house.Rewarded.State == HouseAdSlotState.Ready && mediator.initialized;
+            if (!loaded) Thread.Sleep(16);
+        }
+        if (!loaded) throw new InvalidOperationException("The house ads did not load");
         // Ten more seconds let every outside network of the placements finish its first load too.
         runtime.RunFrames(600);
         if (runtime.Service<AdPresenter>().IsShowingFullScreen) throw new InvalidOperationException("An ad is on screen");
