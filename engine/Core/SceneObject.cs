@@ -53,9 +53,8 @@ public sealed class SceneObject : ILiveListOwner<Component>
     public bool IsTemplate => scene == null;
     public Scene? Scene => scene;
     public LiveList<Component> Components => new(this);
-    internal Component ComponentAt(int index) => SmallList.At(components, componentCount, index);
     int ILiveListOwner<Component>.LiveCount => componentCount;
-    Component ILiveListOwner<Component>.LiveAt(int index) => ComponentAt(index);
+    Component ILiveListOwner<Component>.LiveAt(int index) => SmallList.At(components, componentCount, index);
 
     /// <summary>Creates an object in the scene being built, or else the active scene.</summary>
     public SceneObject(string name = "Object", Transform? transform = null, Transform? parent = null)
@@ -245,7 +244,7 @@ public sealed class SceneObject : ILiveListOwner<Component>
         ActiveInHierarchy = shouldBeActive;
         if (shouldBeActive)
         {
-            using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+            using (var copy = ComponentsCopy())
                 for (int i = 0; i < copy.Count; i++)
                 {
                     if (!ActiveInHierarchy) return;
@@ -262,7 +261,7 @@ public sealed class SceneObject : ILiveListOwner<Component>
         {
             Runtime.Current.Routines.StopAll(this);
             // A callback that reactivates the object has already woken everything again: stop here.
-            using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+            using (var copy = ComponentsCopy())
                 for (int i = 0; i < copy.Count; i++)
                 {
                     if (ActiveInHierarchy) return;
@@ -317,7 +316,7 @@ public sealed class SceneObject : ILiveListOwner<Component>
         RefreshActive();
         using (var children = Transform.ChildrenCopy())
             for (int i = 0; i < children.Count; i++) children[i].Object.DestroyNow();
-        using (var copy = new PooledCopy<Component>(components.AsSpan(0, componentCount)))
+        using (var copy = ComponentsCopy())
             for (int i = 0; i < copy.Count; i++) DestroyComponentNow(copy[i]);
         IsDestroyed = true;
         if (Transform.Parent != null) Transform.SetParent(null, false);
@@ -334,6 +333,9 @@ public sealed class SceneObject : ILiveListOwner<Component>
         if (c.created) Runtime.Current.Invoke(c, static x => x.OnDestroyed());
         SmallList.Remove(components, ref componentCount, c);
     }
+
+    /// <summary>A copy of the components to walk while callbacks add or remove some; dispose it when done.</summary>
+    private PooledCopy<Component> ComponentsCopy() => new(components.AsSpan(0, componentCount));
 
     internal void AddCopiedComponent(Component c)
     {

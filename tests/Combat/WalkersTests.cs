@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
-using Engine.Physics;
 using Game.Enemies;
 using GenaricAISystem;
 using Xunit;
@@ -9,41 +8,11 @@ using Xunit;
 namespace Tests.Combat;
 
 /// <summary>The pass that steps every live walking enemy: who is in it, and how often each one steps.</summary>
-public class WalkersTests : IDisposable
+public class WalkersTests : WalkingEnemyFixture
 {
-    private const float Dt = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-    private readonly StateManager state = new();
-    private readonly Walking walking = new() { TargetLayer = LayerMask.Of(Layers.Player) };
-    private readonly Runing running = new();
-
-    public WalkersTests()
-    {
-        new SceneObject("Ground").AddComponent<NavSurface>().Size = new Vector2(60, 60);
-        state.walkingAction = walking;
-        state.runingAction = running;
-    }
-
-    public void Dispose() => runtime.Dispose();
-
     private Walkers Pass => runtime.Service<Walkers>();
 
-    private static Transform Point(Vector3 position)
-    {
-        var point = new SceneObject("Waypoint");
-        point.Transform.Position = position;
-        return point.Transform;
-    }
-
     private GController Walker(Vector3 at) => EnemyModels.WalkingEnemy(at, [Point(at + new Vector3(0, 0, 20))], state, detectionRadius: 5f);
-
-    private static SceneObject Player(Vector3 at)
-    {
-        var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.Transform.Position = at;
-        player.AddComponent<SphereCollider>().Radius = 0.5f;
-        return player;
-    }
 
     /// <summary>Counts each walker's steps and can act in the middle of the pass.</summary>
     private sealed class Counting : GAction

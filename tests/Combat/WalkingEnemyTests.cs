@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Navigation;
 using Engine.Physics;
 using Game.Enemies;
 using GenaricAISystem;
@@ -10,30 +9,8 @@ using Xunit;
 
 namespace Tests.Combat;
 
-public class WalkingEnemyTests : IDisposable
+public class WalkingEnemyTests : WalkingEnemyFixture
 {
-    private const float Dt = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-    private readonly StateManager state = new();
-    private readonly Walking walking = new() { TargetLayer = LayerMask.Of(Layers.Player) };
-    private readonly Runing running = new();
-
-    public WalkingEnemyTests()
-    {
-        new SceneObject("Ground").AddComponent<NavSurface>().Size = new Vector2(60, 60);
-        state.walkingAction = walking;
-        state.runingAction = running;
-    }
-
-    public void Dispose() => runtime.Dispose();
-
-    private static Transform Point(Vector3 position)
-    {
-        var point = new SceneObject("Waypoint");
-        point.Transform.Position = position;
-        return point.Transform;
-    }
-
     private GController Enemy(bool humanoid = true, params Transform[] waypoints)
     {
         var enemy = EnemyModels.WalkingEnemy(Vector3.Zero, waypoints.Length > 0 ? waypoints : [Point(new Vector3(0, 0, 20))], state,
@@ -104,9 +81,7 @@ public class WalkingEnemyTests : IDisposable
     {
         var enemy = Enemy();
         runtime.Step(Dt);
-        var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.Transform.Position = new Vector3(3, 0, 0);
-        player.AddComponent<SphereCollider>();
+        var player = Player(new Vector3(3, 0, 0));
         // Walkers look around every few frames: the run starts within one scan period.
         Assert.True(runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames));
         Assert.False(enemy._animator!.GetBool("run")); // the run acts from the next frame
@@ -136,9 +111,7 @@ public class WalkingEnemyTests : IDisposable
         var enemy = EnemyModels.WalkingEnemy(at, [Point(at)], state, detectionRadius: 5f);
         // A crowd far off shares the frame's scans and must not change the answer.
         for (int i = 0; i < 20; i++) EnemyModels.WalkingEnemy(new Vector3(-25 + i, 0, -25), [Point(new Vector3(-25 + i, 0, -25))], state);
-        var player = new SceneObject("Player") { Layer = Layers.Player };
-        player.Transform.Position = at + new Vector3(offset, 0, 0);
-        player.AddComponent<SphereCollider>().Radius = 0.5f;
+        Player(at + new Vector3(offset, 0, 0));
         // Standing on its only waypoint, a walker that starts to run has arrived at once and walks again.
         Assert.Equal(detected, runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames + 1));
     }

@@ -249,6 +249,7 @@ public class NavigationTests : IDisposable
         Assert.True(agent.Velocity.Length() > 0.5f);
         Assert.True(allocated < 512, $"{allocated} bytes");
     }
+
     [Fact]
     public void AnAgentTurnsAtItsAngularSpeedTheShortestWayAndTurnsBackWhenTurnedAside()
     {
