@@ -24,6 +24,18 @@ public class ServerHostingTests : IDisposable
 
     private static AppOptions Options(params string[] args) => AppOptions.Parse(args, out _)!;
 
+    /// <summary>Steps frames a few milliseconds apart until the condition holds or the seconds run out.</summary>
+    private static bool RunPacedUntil(Runtime runtime, Func<bool> condition, double seconds)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && waited.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            runtime.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
     /// <summary>A window's start holds the hosted server back until its first frame is shown; the ad layer waits for it meanwhile.</summary>
     [Fact]
     public void ADeferredBackendStartsWhenHostingBegins()
@@ -37,7 +49,8 @@ public class ServerHostingTests : IDisposable
 
         connection.BeginHosting();
         Assert.NotNull(connection.Hosted);
-        Assert.True(runtime.RunUntil(() => server.IsConfigured, 600));
+        // The backend starts on a worker: bounded in real time, since unpaced frames can outrun a cold start.
+        Assert.True(RunPacedUntil(runtime, () => server.IsConfigured, seconds: 20));
     }
 
     [Fact]
@@ -66,12 +79,7 @@ public class ServerHostingTests : IDisposable
             second.ApplyTo(runtime);
             var server = runtime.Service<MediationServer>();
             Assert.True(server.AwaitingAddress || server.IsConfigured);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (server.AwaitingAddress && waited.Elapsed < TimeSpan.FromSeconds(15))
-            {
-                runtime.Step(1f / 60f);
-                Thread.Sleep(5);
-            }
+            RunPacedUntil(runtime, () => !server.AwaitingAddress, seconds: 15);
             Assert.Equal((keyId, key), (server.KeyId, server.SigningKey));
             Assert.Equal(second.Hosted!.PromotionAddress, runtime.Service<CrossPromoSettings>().PromotionHost);
         }
@@ -136,13 +144,7 @@ public class ServerHostingTests : IDisposable
             GameApp.ComposeServices(runtime, options, dataDir, connection);
             SceneCatalog.RegisterAll(runtime.Scenes, options);
             runtime.Scenes.Load(SceneCatalog.Boot);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (KestroAds.Current is not { initialized: true } && waited.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                runtime.Step(1f / 60f);
-                Thread.Sleep(2);
-            }
-            Assert.True(KestroAds.Current is { initialized: true });
+            Assert.True(RunPacedUntil(runtime, () => KestroAds.Current is { initialized: true }, seconds: 20));
             Assert.Contains("Kestro_Mediation: success: recieve response ", log.Messages);
             Assert.DoesNotContain(log.Messages, m => m.Contains(NetworkLayer.NoServer, StringComparison.Ordinal));
         }
