@@ -7,6 +7,7 @@ using Ads.Server;
 using Engine.Core;
 using Protocol;
 using Tests.Web;
+using Xunit;
 
 namespace Tests.Ads;
 
@@ -73,6 +74,21 @@ public sealed class ServerPeer : IDisposable
     /// <summary>The JSON a request carried in its "appJson" field.</summary>
     public static JsonObject Json(LocalServer.Received request) =>
         JsonNode.Parse(CompressedText.ExpandMember(HttpUtility.ParseQueryString(request.Body)[MediationEndpoints.FormField]!))!.AsObject();
+
+    /// <summary>
+    /// The request is signed for <paramref name="signedName"/> in the digest form: its Digest is
+    /// that of the body bytes as they arrived, and its signature covers the endpoint, the date and
+    /// the digest, with the peer's key.
+    /// </summary>
+    public static void AssertSigned(LocalServer.Received sent, string signedName)
+    {
+        string date = sent.Headers[RequestSignature.DateHeaderName]!;
+        string digest = sent.Headers[RequestSignature.DigestHeaderName]!;
+        Assert.Equal(RequestSignature.BodyDigest(Encoding.UTF8.GetBytes(sent.Body)), digest);
+        Assert.True(RequestSignature.TryParseHeader(sent.Headers[RequestSignature.SignatureHeaderName]!, out var keyId, out var algorithm, out var headers, out var signature));
+        Assert.Equal((KeyId, "hmac-sha256", "(request-target) date digest"), (keyId, algorithm, headers));
+        Assert.Equal(RequestSignature.Digest(SigningKey, RequestSignature.SigningText(signedName, date, digest)), signature);
+    }
 
     /// <summary>Runs frames until the condition holds; bounded in real time, generous on purpose. Returns the longest frame.</summary>
     public TimeSpan RunUntil(Func<bool> condition, double seconds = 10)
