@@ -123,7 +123,10 @@ public abstract class SqlBackendStore : IBackendStore
     public Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
         WriteAsync(async (c, t) =>
         {
-            if (!await FirstArrival(c, t, report.Seen, cancel)) return WriteOutcome.Replayed;
+            // A report sent twice as it was (its answer lost, the resend within the same second) is
+            // acknowledged when its batch was stored; it never stores again.
+            if (!await FirstArrival(c, t, report.Seen, cancel))
+                return report.Stats.IsKeyed && await BatchStoredBefore(c, t, report, cancel) ? WriteOutcome.AlreadyStored : WriteOutcome.Replayed;
             var device = await Scalar(c, t, """
                 UPDATE device_sessions SET used_at = @n
                 WHERE token_hash = @h AND device_id = (SELECT id FROM devices WHERE app_id = @a AND unique_device_id = @u)
@@ -251,6 +254,13 @@ public abstract class SqlBackendStore : IBackendStore
             RETURNING 1
             """, cancel, ("f", seen.Fingerprint), ("e", seen.Until.ToUnixTimeMilliseconds())) is not null;
     }
+
+    private static async Task<bool> BatchStoredBefore(DbConnection c, DbTransaction t, DeviceReport report, CancellationToken cancel) =>
+        await Scalar(c, t, """
+            SELECT b.content_hash FROM stat_batches b JOIN devices d ON d.id = b.device_id
+            WHERE d.app_id = @a AND d.unique_device_id = @u AND b.batch_key = @k
+            """, cancel, ("a", report.AppId), ("u", report.UniqueDeviceId), ("k", report.Stats.Key)) is byte[] stored &&
+        stored.AsSpan().SequenceEqual(report.Stats.ContentHash());
 
     /// <summary>A new session for the device; beyond <see cref="MaxSessionsPerDevice"/>, never-used ones go before used ones, older before newer.</summary>
     private static async Task OpenDeviceSession(DbConnection c, DbTransaction t, long deviceId, byte[] tokenHash, long now, CancellationToken cancel)

@@ -12,7 +12,7 @@ public enum WriteOutcome
     /// <summary>Their idempotency key was stored before with other entries: nothing stored.</summary>
     KeyReused,
 
-    /// <summary>This very signed request was received before: nothing changed.</summary>
+    /// <summary>This very signed request was received before (and carried no batch stored then): nothing changed.</summary>
     Replayed,
 
     /// <summary>The session token is not one of the device's: nothing stored.</summary>

@@ -61,6 +61,41 @@ public sealed class ServerPeer : IDisposable
             await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(CompressedText.CompressForClient(json)));
         });
 
+    /// <summary>
+    /// Passes every endpoint's requests on to a real server below <paramref name="target"/> as they
+    /// came, and its answers back; an answer <paramref name="lose"/> picks is lost on the way back:
+    /// the server has handled the request, the client hears only a gateway error.
+    /// </summary>
+    public void Relay(string target, Func<int, bool> lose)
+    {
+        var http = new HttpClient();
+        for (int endpoint = 0; endpoint < MediationEndpoints.Count; endpoint++)
+        {
+            int index = endpoint;
+            Http.Route(PathOf(endpoint), async context =>
+            {
+                var received = Http.ReceivedOf(context);
+                var forward = new HttpRequestMessage(HttpMethod.Post, target + MediationEndpoints.Path(index))
+                {
+                    Content = new ByteArrayContent(Encoding.UTF8.GetBytes(received.Body)),
+                };
+                forward.Content.Headers.TryAddWithoutValidation("Content-Type", received.Headers["Content-Type"]);
+                foreach (var name in new[] { RequestSignature.DateHeaderName, RequestSignature.SignatureHeaderName, RequestSignature.DigestHeaderName, ReportKey.HeaderName })
+                    if (received.Headers[name] is { } value) forward.Headers.TryAddWithoutValidation(name, value);
+                using var answer = await http.SendAsync(forward);
+                byte[] body = await answer.Content.ReadAsByteArrayAsync();
+                if (lose(index))
+                {
+                    context.Response.StatusCode = 502;
+                    return;
+                }
+                context.Response.StatusCode = (int)answer.StatusCode;
+                foreach (var encoding in answer.Content.Headers.ContentEncoding) context.Response.AddHeader("Content-Encoding", encoding);
+                await context.Response.OutputStream.WriteAsync(body);
+            });
+        }
+    }
+
     /// <summary>Answers the endpoint with raw body text under the given encoding label.</summary>
     public void AnswerRaw(int endpoint, string body, string encoding) =>
         Http.Route(PathOf(endpoint), async context =>

@@ -125,23 +125,63 @@ public sealed class BackendInstancesTests(ITestOutputHelper output)
     }
 
     [PostgresFact]
-    public async Task When_the_database_goes_away_requests_get_503_and_the_instance_keeps_serving()
+    public async Task While_the_database_is_away_requests_get_503_the_outage_is_logged_once_and_its_end_too()
     {
         string database = await TestPostgres.CreateDatabaseAsync();
-        await using var backend = await TestBackend.StartAsync(o => o with { Database = database });
-        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
-        Assert.Equal(HttpStatusCode.OK, sync.Status);
-        string token = (string)sync.Json!["sessionToken"]!;
-
-        await TestPostgres.DropDatabaseAsync(database);
-        foreach (var (endpoint, body) in new[] { (MediationEndpoints.SyncUserDevice, Sync("device-1")), (MediationEndpoints.SaveNetworkStats, Report("device-1", token, (19, 1, 1, 1, 0))) })
+        try
         {
-            var answer = await backend.Client.PostAsync(endpoint, body);
-            Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
-            Assert.DoesNotContain("completed", answer.Text);
+            await using var backend = await TestBackend.StartAsync(o => o with { Database = database, DeviceBurst = 1000 });
+            var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+            Assert.Equal(HttpStatusCode.OK, sync.Status);
+            string token = (string)sync.Json!["sessionToken"]!;
+
+            await TestPostgres.SetConnectionsAllowedAsync(database, false);
+            for (int i = 0; i < 10; i++)
+                foreach (var (endpoint, body) in new[] { (MediationEndpoints.SyncUserDevice, Sync("device-1", token)), (MediationEndpoints.SaveNetworkStats, Report("device-1", token, (19, 1, i + 1, 1, 0))) })
+                {
+                    var answer = await backend.Client.PostAsync(endpoint, body);
+                    Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
+                    Assert.DoesNotContain("completed", answer.Text);
+                }
+            using (var health = await backend.Client.GetAsync("/health")) Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+            Assert.Single(backend.Log, l => l.StartsWith("error") && l.Contains("storage failed"));
+
+            await TestPostgres.SetConnectionsAllowedAsync(database, true);
+            var back = await backend.Client.PostAsync(MediationEndpoints.SaveNetworkStats, Report("device-1", token, (19, 1, 1, 1, 0)));
+            Assert.Equal("completed", (string?)back.Json!["message"]);
+            Assert.Single(backend.Log, l => l.Contains("storage is available again") && l.Contains("failed meanwhile"));
         }
-        using var health = await backend.Client.GetAsync("/health");
-        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
-        Assert.Contains(backend.Log, l => l.StartsWith("error") && l.Contains("storage failed"));
+        finally
+        {
+            await TestPostgres.DropDatabaseAsync(database);
+        }
     }
+
+    [PostgresFact]
+    public async Task A_database_that_hangs_is_answered_with_a_quick_503_and_not_with_a_request_left_waiting()
+    {
+        string database = await TestPostgres.CreateDatabaseAsync();
+        try
+        {
+            await using var backend = await TestBackend.StartAsync(o => o with { Database = database, DatabaseTimeout = TimeSpan.FromSeconds(1) });
+            Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"))).Status);
+
+            // Another session holds the devices table: every statement on it waits, as on a hung database.
+            await using var holder = new Npgsql.NpgsqlConnection(database);
+            await holder.OpenAsync();
+            await using var hold = await holder.BeginTransactionAsync();
+            await using (var lockTable = new Npgsql.NpgsqlCommand("LOCK TABLE devices IN ACCESS EXCLUSIVE MODE", holder, hold))
+                await lockTable.ExecuteNonQueryAsync();
+            var answer = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-2"));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
+            await hold.RollbackAsync();
+
+            Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-3"))).Status);
+        }
+        finally
+        {
+            await TestPostgres.DropDatabaseAsync(database);
+        }
+    }
+
 }

@@ -83,6 +83,25 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
+    public async Task A_flood_of_refusals_is_logged_once_per_kind_and_summed_up_each_interval()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o with { RefusalSummaryInterval = TimeSpan.FromMilliseconds(300) });
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            for (int i = 0; i < 75; i++)
+                await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-" + i), key: "wrong!");
+        })));
+        // The first of an interval at once, then the interval's sum: together they account for all 300.
+        long Accounted() => backend.Log.Where(l => l.Contains("signature does not match"))
+            .Sum(l => System.Text.RegularExpressions.Regex.Match(l, @"(\d+) more times") is { Success: true } m ? long.Parse(m.Groups[1].Value) : 1);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (Accounted() < 300 && DateTime.UtcNow < deadline) await Task.Delay(50);
+        Assert.Equal(300, Accounted());
+        Assert.InRange(backend.Log.Count(l => l.Contains("signature does not match")), 2, 40);
+        Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-ok"))).Status);
+    }
+
+    [Fact]
     public async Task Each_device_is_held_to_its_own_rate()
     {
         await using var backend = await TestBackend.StartAsync(o => o with { DeviceBurst = 3, DeviceRequestsPerMinute = 6 });

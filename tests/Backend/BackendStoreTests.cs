@@ -106,7 +106,10 @@ public sealed class BackendStoreTests
         var batch = Batch("report-batch-00001", new StatEntry(19, 1, 2, 0, 0));
         var report = Report(app, "d1", [1], batch);
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(report));
-        Assert.Equal(WriteOutcome.Replayed, await store.ReportAsync(report));
+        // The very same request again: its batch was stored, so it is acknowledged, and stores nothing.
+        Assert.Equal(WriteOutcome.AlreadyStored, await store.ReportAsync(report));
+        Assert.Equal(WriteOutcome.Replayed, await store.ReportAsync(Report(app, "d1", [1], Batch(null, new StatEntry(19, 1, 2, 0, 0))) with { Seen = report.Seen }));
+        Assert.Equal(WriteOutcome.Replayed, await store.ReportAsync(Report(app, "d1", [1], Batch("never-stored-0001", new StatEntry(19, 1, 2, 0, 0))) with { Seen = report.Seen }));
         // The same batch sent again (its answer was lost) in a new request, through a sync or a report.
         Assert.Equal(WriteOutcome.AlreadyStored, await store.ReportAsync(report with { Seen = Seen() }));
         Assert.Equal(WriteOutcome.AlreadyStored, (await store.SyncDeviceAsync(Sync(app, "d1", [1], [3], batch))).Outcome);

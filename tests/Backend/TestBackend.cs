@@ -50,8 +50,16 @@ public sealed class TestBackend : IAsyncDisposable
             AdminToken = "admin-token-for-tests",
             LogSink = log.Enqueue,
         };
-        var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
-        return new TestBackend(host, log, ownsFolder);
+        try
+        {
+            var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
+            return new TestBackend(host, log, ownsFolder);
+        }
+        catch when (ownsFolder)
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
     }
 
     private static string BiddingSeed(string folder)

@@ -126,6 +126,37 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("red", reopened.GetString("car"));
     }
 
+    [Fact]
+    public void ChangesMadeTogetherReachTheFileInOneTransaction()
+    {
+        var store = Open();
+        var seen = new List<(long, long)>();
+        using var done = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                var rows = files.ReadFile();
+                if (rows.TryGetValue("batch", out var batch)) lock (seen) seen.Add(((long)batch, rows.TryGetValue("counter", out var c) ? (long)c : -1));
+                Thread.Sleep(2);
+            }
+        });
+        // Each pair is written with a pause between its two halves, in which the background writer
+        // would otherwise take the first half alone.
+        for (int i = 1; i <= 12; i++)
+            store.Together(() =>
+            {
+                store.SetInt("batch", i);
+                Thread.Sleep(25);
+                store.SetInt("counter", i);
+            });
+        Assert.True(files.WaitForFile(rows => rows.TryGetValue("counter", out var c) && (long)c == 12));
+        done.Cancel();
+        reader.Wait();
+        Assert.NotEmpty(seen);
+        Assert.All(seen, pair => Assert.Equal(pair.Item1, pair.Item2));
+    }
+
     public static TheoryData<string, Action<string>> DamagedFiles => new()
     {
         { "garbage bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray()) },
