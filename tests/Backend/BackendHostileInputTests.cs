@@ -43,6 +43,16 @@ public sealed class BackendHostileInputTests
             }
         }
         Assert.True(sent > 30);
+
+        // The admin API and the promotion counter, the other doors that read text.
+        using var admin = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        admin.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        var app = JsonNode.Parse(await admin.GetStringAsync("dashboard/api/apps"))!.AsArray().Single()!.AsObject();
+        app["title"] = Marker;
+        using (var put = await admin.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString().Replace(Marker, "\\ud800"), System.Text.Encoding.UTF8, "application/json")))
+            Assert.Equal(HttpStatusCode.BadRequest, put.StatusCode);
+        using (var count = await backend.Client.GetAsync(PromotionPaths.StatsPath + "?package_id=com.plumfizz.%ED%A0%80&click=0&impression=1"))
+            Assert.Equal(HttpStatusCode.BadRequest, count.StatusCode);
         Assert.Equal("completed", (string?)(await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-2"))).Json!["message"]);
         Assert.DoesNotContain(backend.Log, l => l.StartsWith("error") || l.StartsWith("critical") || l.Contains("Exception"));
     }
