@@ -127,7 +127,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ChangesMadeTogetherReachTheFileInOneTransaction()
+    public async Task ChangesMadeTogetherReachTheFileInOneTransaction()
     {
         var store = Open();
         var seen = new List<(long, long)>();
@@ -152,7 +152,7 @@ public class PreferenceStoreTests : IDisposable
             });
         Assert.True(files.WaitForFile(rows => rows.TryGetValue("counter", out var c) && (long)c == 12));
         done.Cancel();
-        reader.Wait();
+        await reader;
         Assert.NotEmpty(seen);
         Assert.All(seen, pair => Assert.Equal(pair.Item1, pair.Item2));
     }
