@@ -47,7 +47,8 @@ public sealed class AppOptions
                              --screenshot: a picture of that moment)
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
           --ad-preview NETS  show these networks' ads in turn once loaded, saving each in the screenshot
-                             folder, then quit (ids or names, comma-separated, e.g. CHARTBOOST,ADMOBBANNER)
+                             folder, then quit (ids or names, comma-separated, e.g. CHARTBOOST,ADMOBBANNER,
+                             "Unity Ads"); exits with 5 when one could not be shown within 20 s
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --mediation-server URL  an outside mediation server, e.g. http://127.0.0.1:5080/admin
                              (KESTROADS_KEY_ID and KESTROADS_SIGNING_KEY sign its requests);
@@ -104,7 +105,7 @@ public sealed class AppOptions
                     foreach (string name in (Value() ?? "").Split(',', StringSplitOptions.TrimEntries))
                     {
                         if (!App.AdPreview.TryParse(name, out var network))
-                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER");
+                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER,AdMob");
                         o.AdPreview.Add(network);
                     }
                     break;
