@@ -30,6 +30,8 @@ public sealed class AppOptions
     /// <summary>Window size in pixels.</summary>
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size chose the size: the window then opens as a window, never full screen.</summary>
+    public bool SizeGiven { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -55,7 +57,8 @@ public sealed class AppOptions
                              without it the game hosts its own on a free loopback port
           --offline          no network: no mediation server, ads from the game's own placements
           --no-mediation-server  host and reach no mediation server: ads from the game's own placements
-          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720)
+          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720, or full
+                             screen when it was left so; F11 or Alt+Enter switches)
           --help             show this text
         """;
 
@@ -136,6 +139,7 @@ public sealed class AppOptions
                     if (!TryParseSize(Value(), out int width, out int height))
                         return Fail(out error, $"--size needs a width and height such as 800x600, each from {MinSide} to {MaxSide}");
                     (o.Width, o.Height) = (width, height);
+                    o.SizeGiven = true;
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");

@@ -34,7 +34,9 @@ public sealed class WindowDisplay : IDisplay
     private DrawList? recording;
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private double nextFrameAt;
-    private bool fullScreenAsked;
+    // Asked by any thread (the game starts on a worker), switched on the window's.
+    private volatile bool fullScreenAsked;
+    private bool fullScreenNow;
 
     /// <summary>
     /// Whether windows tune the C allocator (<see cref="NativeHeapTuning"/>) when they open; on by
@@ -83,7 +85,7 @@ public sealed class WindowDisplay : IDisplay
     /// </summary>
     public bool FullScreen
     {
-        get => open ? Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) : fullScreenAsked;
+        get => open ? fullScreenNow : fullScreenAsked;
         set => fullScreenAsked = value;
     }
 
@@ -119,6 +121,7 @@ public sealed class WindowDisplay : IDisplay
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced here, see WaitForNextFrame
+        WindowSystemErrors.Install();
         if (fullScreenAsked) SwitchFullScreen();
         scene = new SceneDrawer();
         font = SmoothFont.Build();
@@ -137,7 +140,7 @@ public sealed class WindowDisplay : IDisplay
 
     public void Render()
     {
-        if (disposed || !open) return;
+        if (disposed || !open || WindowGone()) return;
         // The last frame that ran on another thread while the window opened draws nothing; later
         // frames must come from the window's own thread.
         if (!drawnOnce && Environment.CurrentManagedThreadId != windowThread) return;
@@ -205,7 +208,9 @@ public sealed class WindowDisplay : IDisplay
     /// <summary>F11, or Enter with Alt held, was pressed this frame (or the game set <see cref="FullScreen"/> otherwise).</summary>
     private bool SwitchAsked()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt held now, or pressed with Enter and let go since (a quick Alt+Enter between two frames).
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || raylibInput.KeyPresses(Key.LeftAlt) > 0 || raylibInput.KeyPresses(Key.RightAlt) > 0;
         bool pressed = raylibInput.KeyPresses(Key.F11) > 0 || (alt && raylibInput.KeyPresses(Key.Enter) > 0);
         if (pressed) fullScreenAsked = !FullScreen;
         return fullScreenAsked != FullScreen;
@@ -215,9 +220,10 @@ public sealed class WindowDisplay : IDisplay
     private void SwitchFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        bool on = FullScreen;
+        bool on = fullScreenNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         fullScreenAsked = on;
-        Log.Info(on ? $"Window: full screen at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}" : $"Window: back to {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+        int monitor = Raylib.GetCurrentMonitor();
+        Log.Info(on ? $"Window: full screen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}" : "Window: back in a window");
         try { FullScreenChanged?.Invoke(on); }
         catch (Exception e) { Log.Exception(e, "Full screen handler"); }
     }
@@ -260,8 +266,26 @@ public sealed class WindowDisplay : IDisplay
         if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + Path.GetFullPath(path));
     }
 
+    /// <summary>
+    /// The window was taken from outside (destroyed, its connection killed): it reads as closed
+    /// from now on and no window call is made again, as the connection may be dead.
+    /// </summary>
+    private bool WindowGone()
+    {
+        if (!WindowSystemErrors.WindowLost) return false;
+        if (open)
+        {
+            open = false;
+            CloseRequested = true;
+            HasFocus = true; // no pause on the way out
+            Log.Warning($"Window closed: {WindowSystemErrors.LostBecause}; quitting");
+        }
+        return true;
+    }
+
     private void ReadWindowState()
     {
+        if (WindowGone()) return;
         Width = Raylib.GetScreenWidth();
         Height = Raylib.GetScreenHeight();
         CloseRequested = Raylib.WindowShouldClose();
@@ -289,7 +313,7 @@ public sealed class WindowDisplay : IDisplay
     public void Dispose()
     {
         if (disposed) return;
-        if (!open)
+        if (!open || WindowGone())
         {
             disposed = true;
             return;
