@@ -67,6 +67,9 @@ public sealed class AudioSystem : IRuntimeSystem
     /// <summary>True once a sound device is open.</summary>
     public bool HasDevice => output != null;
 
+    /// <summary>True when the device was asked for and none could be opened: the game is silent, whatever its volume.</summary>
+    public bool DeviceMissing => deviceFailed;
+
     /// <summary>The latest plays, oldest first, at most <see cref="HistoryCapacity"/>.</summary>
     public IReadOnlyList<PlayedSound> Recent => recent;
 

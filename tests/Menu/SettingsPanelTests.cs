@@ -59,6 +59,27 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.8f, audio.EffectiveVolume, 3);
     }
 
+    private static Label NoAudioLine() =>
+        SceneObject.Find("pnlSettings")!.GetComponentsInChildren<Label>(includeInactive: true).Single(l => l.Object.Name == "txtNoAudio");
+
+    [Fact]
+    public void WithoutAnAudioDeviceThePanelSaysTheGameIsSilent()
+    {
+        Assert.Equal("ON", Text("txtSOUND"));
+        Assert.False(NoAudioLine().Object.ActiveInHierarchy);
+        Click("btnCloseSettings");
+
+        runtime.Service<AudioSystem>().Attach(null); // the device was asked for and none answered
+        Click("btnSettings");
+        Assert.Equal("NO DEVICE", Text("txtSOUND"));
+        Assert.Equal("-", Text("txtVOLUME"));
+        Assert.True(NoAudioLine().Object.ActiveInHierarchy);
+        Assert.Equal(SettingsPanel.NoAudioText, NoAudioLine().Text);
+        // Typing a name takes the line's place for its hint.
+        Click("btnRename");
+        Assert.False(NoAudioLine().Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void SteeringAndKeyBindingsAreStoredAndRead()
     {
