@@ -136,8 +136,12 @@ public sealed class SettingsPanel : Component
         RefreshSound();
         if (steering != null) steering.Text = $"{(int)MathF.Round(DrivingSettings.Sensitivity * 100f)}%";
         foreach (var (action, label) in keyLabels)
-            label.Text = listening == action ? "<color=#FFD23F>press a key</color>" : DrivingSettings.KeyFor(action).ToString();
+            label.Text = listening == action ? "<color=#FFD23F>press a key</color>" : KeyAndButton(action);
     }
+
+    /// <summary>The key bound to an action and, smaller beside it, the controller's button for it.</summary>
+    private static string KeyAndButton(DrivingSettings.Action action) =>
+        $"{DrivingSettings.KeyFor(action)}  <size=16><color=#B8C0D8>pad {GamepadControls.ButtonFor(action)}</color></size>";
 
     /// <summary>Volume and mute as set, or, where no audio device was found, that the game is silent.</summary>
     private void RefreshSound()

@@ -42,10 +42,13 @@ public sealed class InputState
     {
         Source.Poll();
         var source = Source;
-        for (int k = 1; k < KeyCount; k++) keys.Advance(k, source.IsKeyHeld((Key)k), source.KeyPresses((Key)k));
-        for (int b = 0; b < 3; b++) buttons.Advance(b, source.IsMouseButtonHeld(b), source.MouseButtonPresses(b));
         GamepadConnected = source.IsGamepadConnected;
         for (int b = 0; b < GamepadButtonCount; b++) pad.Advance(b, GamepadConnected && source.IsGamepadButtonHeld((GamepadButton)b), 0);
+        // The controller's Start is its Esc: it pauses, goes back and closes panels like the key.
+        bool start = pad.Held((int)GamepadButton.Start);
+        for (int k = 1; k < KeyCount; k++)
+            keys.Advance(k, source.IsKeyHeld((Key)k) || (start && k == (int)Key.Escape), source.KeyPresses((Key)k));
+        for (int b = 0; b < 3; b++) buttons.Advance(b, source.IsMouseButtonHeld(b), source.MouseButtonPresses(b));
         for (int a = 0; a < GamepadAxisCount; a++) padAxes[a] = GamepadConnected ? source.GamepadAxisValue((GamepadAxis)a) : 0f;
         var position = source.MousePosition;
         MouseDelta = position - MousePosition;
