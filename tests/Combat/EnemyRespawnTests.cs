@@ -103,4 +103,57 @@ public class EnemyRespawnTests : IDisposable
         Assert.False(indicator.ring!.ActiveSelf);
         Assert.Equal(fresh, enemy.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Object.Name != "LockRing").Select(r => r.Color));
     }
+
+    [Fact]
+    public void ABlastedCopyComesBackAsItsTemplate()
+    {
+        new SceneObject("Holder").AddComponent<EnemyHolder>();
+        var template = EnemyModels.PathEnemyTemplate();
+        var antenna = new SceneObject("Antenna", parent: template.Transform);
+        var hidden = new SceneObject("Spare Wheel", parent: template.Transform);
+        hidden.SetActive(false);
+        var bar = new SceneObject("Health Bar", parent: template.Transform).AddComponent<Image>();
+        bar.FillAmount = 0.8f;
+        template.AddComponent<HeathController>().Filler = bar;
+        var point = new SceneObject("P").Transform;
+        point.Position = new Vector3(0, 0, 10);
+        var far = new SceneObject("Q").Transform;
+        far.Position = new Vector3(0, 0, 40);
+        var path = new SceneObject("Path").AddComponent<PathManager>();
+        path.points = [point, far];
+        var spawner = new SceneObject("Spawner").AddComponent<Enemy_Spawner>();
+        spawner.enemies = [template];
+        spawner.pathManagers = [path];
+        spawner.EnemyCount = 2;
+        spawner.waitTime = 3;
+        runtime.RunFrames(30);
+        var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
+        int children = enemy.Transform.ChildCount;
+
+        // Wounded, thrown and set on fire by a blast, a part shown and another lost, then put away as a missile hit does.
+        enemy.GetComponent<HeathController>()!.reduceHealth(0.5f);
+        var bomb = WeaponModels.Bomb(enemy.Transform.Position + new Vector3(1, 0, 0), LayerMask.Of(Layers.Enemy), radius: 5f, force: 50f);
+        bomb.blast();
+        var body = enemy.GetComponent<Rigidbody>()!;
+        runtime.RunFrames(3);
+        Assert.False(body.IsKinematic);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+        Assert.Equal(children + 1, enemy.Transform.ChildCount);
+        enemy.Transform.Find("Antenna")!.Object.SetActive(false);
+        enemy.Transform.Find("Spare Wheel")!.Object.SetActive(true);
+        enemy.SetActive(false);
+
+        Assert.True(runtime.RunUntil(() => enemy.ActiveSelf, 60 * 4));
+        var copyBar = enemy.Transform.Find("Health Bar")!.Object.GetComponent<Image>()!;
+        Assert.Equal(0.8f, copyBar.FillAmount);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(enemy.Transform.Find("Antenna")!.Object.ActiveSelf);
+        Assert.False(enemy.Transform.Find("Spare Wheel")!.Object.ActiveSelf);
+        Assert.Equal(children, enemy.Transform.ChildCount);
+        Assert.Empty(enemy.GetComponentsInChildren<FlameEffect>(includeInactive: true));
+        runtime.RunFrames(10);
+        Assert.Equal(children, enemy.Transform.ChildCount);
+    }
 }

@@ -113,6 +113,51 @@ public class MissileTests : IDisposable
     }
 
     [Fact]
+    public void AMissileHomesOnWhereItsTargetStandsAlsoOnceTheTargetIsPutAway()
+    {
+        var target = CombatScene.Enemy("Target", new Vector3(30, 0, 0), tag: "locked");
+        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: 0.5f));
+        var controller = CombatScene.Controller(missile);
+        missile.SetActive(true);
+        controller.setTarget(target);
+        target.SetActive(false);
+
+        runtime.RunFrames(70);
+        Assert.Same(target, controller.target);
+        Vector3 towards = Vector3.Normalize(target.Transform.Position - missile.Transform.Position);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, towards) > 0.999f, $"forward {missile.Transform.Forward}");
+
+        // A destroyed target is no target: the missile flies straight on.
+        SceneObject.Destroy(target);
+        runtime.Step(Dt);
+        var heading = missile.Transform.Forward;
+        runtime.RunFrames(10);
+        Assert.Equal(heading, missile.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(2f, 10f)]
+    [InlineData(10f, 2f)]
+    public void TheSelfDestructDelayIsTheOneInForceAtLaunch(float atLaunch, float later)
+    {
+        var delay = new FloatVariable { value = atLaunch };
+        var template = CombatScene.MissileTemplate();
+        template.GetComponent<MissileController>()!.selfDistruction = new FloatReference(delay);
+        var missile = SceneObject.Instantiate(template);
+        missile.SetActive(true);
+        runtime.Step(Dt);
+        delay.value = later;
+        Assert.True(runtime.RunUntil(() => !missile.ActiveSelf, 60 * 12));
+        Assert.Equal(atLaunch, runtime.Time.Time, 1);
+
+        // The next launch takes the value then in force.
+        float launched = runtime.Time.Time;
+        missile.SetActive(true);
+        Assert.True(runtime.RunUntil(() => !missile.ActiveSelf, 60 * 12));
+        Assert.Equal(later, runtime.Time.Time - launched, 1);
+    }
+
+    [Fact]
     public void MissileDestroysAnyLockedEnemyInItsWayAndIgnoresOthers()
     {
         var explosion = SceneObject.CreateTemplate("Boom");
