@@ -29,12 +29,14 @@ public class EnemyRespawnTests : IDisposable
     public void Dispose() => runtime.Dispose();
 
     /// <summary>A walking, wounded, locked soldier of the spawner's template, as a fight leaves it.</summary>
-    private static SceneObject Template(Image healthBar)
+    private static SceneObject Template()
     {
         var template = EnemyModels.Soldier(null, humanoid: true, template: true);
         EnemyModels.MakeTarget(template, new Vector3(0.8f, 1.9f, 0.8f), new Vector3(0, 0.95f, 0), 1.6f);
         template.AddComponent<Follower>().speed = 3f;
         var health = template.AddComponent<HeathController>();
+        var healthBar = new SceneObject("Health Bar", parent: template.Transform).AddComponent<Image>();
+        healthBar.FillAmount = 1f;
         health.Filler = healthBar;
         var character = template.AddComponent<MyAnimationController>();
         character.animationType = MyAnimationController.EnemyAnimationType.Humanoid;
@@ -46,9 +48,7 @@ public class EnemyRespawnTests : IDisposable
     public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
     {
         var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
-        var bar = new SceneObject("Bar").AddComponent<Image>();
-        bar.FillAmount = 1f;
-        var template = Template(bar);
+        var template = Template();
         var start = new SceneObject("Start").Transform;
         start.Position = new Vector3(0, 0, 10);
         var end = new SceneObject("End").Transform;
@@ -91,7 +91,7 @@ public class EnemyRespawnTests : IDisposable
         Assert.Single(runtime.Service<MinimapMarkers>().Items, m => m == marker);
         Assert.Single(runtime.Service<WarMachines>().Active, m => m.Object == enemy);
         Assert.Empty(holder.enemies);
-        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(1f, enemy.GetComponent<HeathController>()!.Filler!.FillAmount);
         Assert.False(enemy.GetComponent<MyAnimationController>()!.isDead);
         Assert.All(enemy.Components, c => Assert.True(c.Enabled));
         Assert.False(animator.GetBool("hit"));
