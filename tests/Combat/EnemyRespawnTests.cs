@@ -44,11 +44,9 @@ public class EnemyRespawnTests : IDisposable
         return template;
     }
 
-    [Fact]
-    public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
+    /// <summary>A spawner releasing two copies of <paramref name="template"/> 3 s apart along a path from (0, 0, 10) to (0, 0, 40).</summary>
+    private static (Transform Start, Transform End) ReleaseTwice(SceneObject template)
     {
-        var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
-        var template = Template();
         var start = new SceneObject("Start").Transform;
         start.Position = new Vector3(0, 0, 10);
         var end = new SceneObject("End").Transform;
@@ -60,6 +58,15 @@ public class EnemyRespawnTests : IDisposable
         spawner.pathManagers = [path];
         spawner.EnemyCount = 2;
         spawner.waitTime = 3;
+        return (start, end);
+    }
+
+    [Fact]
+    public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
+    {
+        var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
+        var template = Template();
+        var (start, end) = ReleaseTwice(template);
 
         runtime.RunFrames(60);
         var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
@@ -115,17 +122,7 @@ public class EnemyRespawnTests : IDisposable
         var bar = new SceneObject("Health Bar", parent: template.Transform).AddComponent<Image>();
         bar.FillAmount = 0.8f;
         template.AddComponent<HeathController>().Filler = bar;
-        var point = new SceneObject("P").Transform;
-        point.Position = new Vector3(0, 0, 10);
-        var far = new SceneObject("Q").Transform;
-        far.Position = new Vector3(0, 0, 40);
-        var path = new SceneObject("Path").AddComponent<PathManager>();
-        path.points = [point, far];
-        var spawner = new SceneObject("Spawner").AddComponent<Enemy_Spawner>();
-        spawner.enemies = [template];
-        spawner.pathManagers = [path];
-        spawner.EnemyCount = 2;
-        spawner.waitTime = 3;
+        ReleaseTwice(template);
         runtime.RunFrames(30);
         var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
         int children = enemy.Transform.ChildCount;

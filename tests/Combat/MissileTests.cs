@@ -96,14 +96,21 @@ public class MissileTests : IDisposable
         Assert.Equal(3, launcher.loadedWeapone.Count(m => m.ActiveSelf));
     }
 
+    /// <summary>A missile launched from the origin along +Z and given <paramref name="target"/>.</summary>
+    private static (SceneObject Missile, MissileController Controller) LaunchedAt(SceneObject target, float waitTime)
+    {
+        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: waitTime));
+        var controller = CombatScene.Controller(missile);
+        missile.SetActive(true);
+        controller.setTarget(target);
+        return (missile, controller);
+    }
+
     [Fact]
     public void TargetedMissileFliesStraightForTwiceTheWaitThenHomes()
     {
         var target = CombatScene.Enemy("Target", new Vector3(30, 0, 0), tag: "locked");
-        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: 1));
-        var controller = CombatScene.Controller(missile);
-        missile.SetActive(true);
-        controller.setTarget(target);
+        var (missile, _) = LaunchedAt(target, waitTime: 1);
 
         runtime.RunFrames(115);
         Assert.Equal(Vector3.UnitZ, missile.Transform.Forward);
@@ -116,10 +123,7 @@ public class MissileTests : IDisposable
     public void AMissileHomesOnWhereItsTargetStandsAlsoOnceTheTargetIsPutAway()
     {
         var target = CombatScene.Enemy("Target", new Vector3(30, 0, 0), tag: "locked");
-        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: 0.5f));
-        var controller = CombatScene.Controller(missile);
-        missile.SetActive(true);
-        controller.setTarget(target);
+        var (missile, controller) = LaunchedAt(target, waitTime: 0.5f);
         target.SetActive(false);
 
         runtime.RunFrames(70);
