@@ -11,7 +11,7 @@ namespace GenaricAISystem;
 /// <summary>
 /// A walking enemy: runs its current action every frame (patrol or chase), switches its model's
 /// animation and dies at once on <see cref="Damage"/>. <see cref="Walkers"/> steps it with every
-/// other live walker, just before the components' frame steps.
+/// other active walker, dead or alive, just before the components' frame steps.
 /// </summary>
 public sealed class GController : Component
 {
