@@ -53,7 +53,12 @@ public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
         Vector2 move = Direction(input, runtime.Time.UnscaledTimeAsDouble);
         bool aDown = input.GetGamepadButtonDown(GamepadButton.A), aUp = input.GetGamepadButtonUp(GamepadButton.A);
         if (move == Vector2.Zero && !aDown && !aUp && (focus == null || focus.IsActiveAndEnabled)) return;
+        Navigate(runtime, move, aDown, aUp);
+    }
 
+    // Apart from the frame's check, so the lambdas' captures are made only when the pad is used.
+    private void Navigate(Runtime runtime, Vector2 move, bool aDown, bool aUp)
+    {
         Gather(runtime);
         int current = candidates.FindIndex(c => c.Button == focus);
         if (current < 0)

@@ -43,12 +43,22 @@ public class HeardSoundTests
 
         double Logged(Match line) => (DateTime.ParseExact(line.Value[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) - sound.RecordingStarted).TotalSeconds;
         // The recording starts when the sound server first plays something, not when it was asked
-        // for: its first silence of two seconds or more after a sound is the first ad's (3 s long),
-        // which the log's first "Sound off" begins.
-        int firstSilence = Enumerable.Range(1, Math.Max(0, heard.Length - 20))
-            .FirstOrDefault(b => heard[b - 1] > Silence && heard[b..(b + 20)].All(l => l < Silence), -1);
-        Assert.True(firstSilence > 0, "nothing was heard, or never silence: " + string.Join(" ", heard.Select(l => l.ToString("0.000"))));
-        double shift = Logged(Regex.Match(log, @"^\S+ \S+ Sound off$", RegexOptions.Multiline)) - firstSilence / 10.0;
+        // for: the first ad's silence in it (as long as the log's first "Sound off" to "Sound on",
+        // give or take half a second) is where that "Sound off" falls.
+        var firstOff = Regex.Match(log, @"^\S+ \S+ Sound off$", RegexOptions.Multiline);
+        var firstOn = Regex.Matches(log, @"^\S+ \S+ Sound on at .*$", RegexOptions.Multiline).First(on => on.Index > firstOff.Index);
+        double quiet = Logged(firstOn) - Logged(firstOff);
+        var silences = new List<(int Start, int Length)>();
+        for (int b = 1; b < heard.Length; b++)
+        {
+            if (heard[b] >= Silence || heard[b - 1] < Silence) continue;
+            int end = b;
+            while (end < heard.Length && heard[end] < Silence) end++;
+            silences.Add((b, end - b));
+        }
+        var adSilence = silences.FirstOrDefault(q => Math.Abs(q.Length / 10.0 - quiet) < 0.6, (Start: -1, Length: 0));
+        Assert.True(adSilence.Start > 0, $"no silence of {quiet:0.0} s for the first ad: " + string.Join(" ", heard.Select(l => l.ToString("0.000"))));
+        double shift = Logged(firstOff) - adSilence.Start / 10.0;
         double At(Match line) => Logged(line) - shift;
         float[] Between(double from, double to)
         {
