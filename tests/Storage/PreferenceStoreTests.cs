@@ -130,17 +130,24 @@ public class PreferenceStoreTests : IDisposable
     public async Task ChangesMadeTogetherReachTheFileInOneTransaction()
     {
         var store = Open();
-        var seen = new List<(long, long)>();
-        using var done = new CancellationTokenSource();
-        var reader = Task.Run(() =>
+        var seen = new List<(long Batch, long Counter)>();
+        using var started = new ManualResetEventSlim();
+        // A thread of its own reads the file throughout, until it sees the last pair (bounded in real time).
+        var reader = Task.Factory.StartNew(() =>
         {
-            while (!done.IsCancellationRequested)
+            started.Set();
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline)
             {
-                var rows = files.ReadFile();
-                if (rows.TryGetValue("batch", out var batch)) lock (seen) seen.Add(((long)batch, rows.TryGetValue("counter", out var c) ? (long)c : -1));
                 Thread.Sleep(2);
+                var rows = files.ReadFile();
+                if (!rows.TryGetValue("batch", out var batch)) continue;
+                var pair = ((long)batch, rows.TryGetValue("counter", out var c) ? (long)c : -1);
+                seen.Add(pair);
+                if (pair == (12, 12)) return;
             }
-        });
+        }, TaskCreationOptions.LongRunning);
+        started.Wait();
         // Each pair is written with a pause between its two halves, in which the background writer
         // would otherwise take the first half alone.
         for (int i = 1; i <= 12; i++)
@@ -150,11 +157,9 @@ public class PreferenceStoreTests : IDisposable
                 Thread.Sleep(25);
                 store.SetInt("counter", i);
             });
-        Assert.True(files.WaitForFile(rows => rows.TryGetValue("counter", out var c) && (long)c == 12));
-        done.Cancel();
         await reader;
-        Assert.NotEmpty(seen);
-        Assert.All(seen, pair => Assert.Equal(pair.Item1, pair.Item2));
+        Assert.Equal((12L, 12L), seen[^1]);
+        Assert.All(seen, pair => Assert.Equal(pair.Batch, pair.Counter));
     }
 
     public static TheoryData<string, Action<string>> DamagedFiles => new()
