@@ -26,7 +26,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> subtree = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();
-    private readonly Action<Arbiter> onBeginCollide;
+    private readonly SpareBodies spares;
     private int nextColliderId;
     private int collisionsFrom;
     private float dampingDelta;
@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         NarrowPhaseWarmUp.EnsureDone();
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
-        onBeginCollide = OnBeginCollide;
+        spares = new SpareBodies(Jitter, OnBeginCollide);
         Queries = new PhysicsQueries(this);
         parking = new KinematicParking(rigidbodies);
     }
@@ -59,6 +59,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public int ParkedCount => parking.ParkedCount;
 
     internal KinematicParking Parking => parking;
+
+    /// <summary>Jitter bodies kept for reuse (tests read it).</summary>
+    internal int SpareCount => spares.Count;
 
     void IRuntimeSystem.PhysicsStep(float dt)
     {
@@ -116,8 +119,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        rb.CreateBody(Jitter, Runtime.Current.Time.FixedDeltaTime);
-        rb.body!.BeginCollide += onBeginCollide;
+        rb.CreateBody(spares.Take(), Runtime.Current.Time.FixedDeltaTime);
         KinematicParking.Put(rigidbodies, rb);
         parking.Reconsider(rb);
         QueueSubtree(rb);
@@ -135,7 +137,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         parking.Forget(rb);
         if (rb.listSlot >= 0) KinematicParking.Take(rigidbodies, rb);
-        Jitter.Remove(rb.body);
+        spares.Keep(rb.body);
         rb.DropBody();
     }
 
@@ -235,7 +237,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             c.syncedPosition = t.Position;
             c.syncedRotation = t.Rotation;
-            var body = Jitter.CreateRigidBody();
+            var body = spares.Take();
             body.Position = c.syncedPosition.ToJ();
             body.Orientation = c.syncedRotation.ToJ();
             body.MotionType = MotionType.Static;
@@ -305,7 +307,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         else if (c.staticBody != null)
         {
             staticColliders.Remove(c);
-            Jitter.Remove(c.staticBody);
+            c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            spares.Keep(c.staticBody);
             c.staticBody = null;
         }
         c.shape = null;

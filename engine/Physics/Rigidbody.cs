@@ -251,13 +251,12 @@ public sealed class Rigidbody : Component
         world = null;
     }
 
-    /// <summary>Creates the Jitter body at the transform's pose with this component's settings.</summary>
-    internal void CreateBody(Jitter2.World jitter, float fixedDelta)
+    /// <summary>Sets up a new (or newly reset) Jitter body at the transform's pose with this component's settings.</summary>
+    internal void CreateBody(RigidBody b, float fixedDelta)
     {
         followed = Transform;
         syncedPosition = followed.Position;
         syncedRotation = followed.Rotation;
-        var b = jitter.CreateRigidBody();
         b.Position = syncedPosition.ToJ();
         b.Orientation = syncedRotation.ToJ();
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
