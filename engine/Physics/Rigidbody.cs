@@ -48,6 +48,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] private Transform? followed;
     /// <summary>Radius about the body's origin that holds all its shapes.</summary>
     [NonSerialized] internal float boundRadius;
+    /// <summary>A pooled copy's rigidbody (see <see cref="PhysicsWorld.Prepare"/>) keeps its Jitter body while put away.</summary>
+    [NonSerialized] internal bool keepsBody;
+    [NonSerialized] internal RigidBody? keptBody;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -249,6 +252,13 @@ public sealed class Rigidbody : Component
     {
         world?.RemoveRigidbody(this);
         world = null;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (keptBody == null) return;
+        if (Runtime.HasCurrent && keptBody.IsValid) Runtime.Current.FindService<PhysicsWorld>()?.GiveBack(keptBody);
+        keptBody = null;
     }
 
     /// <summary>Sets up a new (or newly reset) Jitter body at the transform's pose with this component's settings.</summary>

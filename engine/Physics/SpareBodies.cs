@@ -24,6 +24,22 @@ internal sealed class SpareBodies(World jitter, Action<Arbiter> onBeginCollide)
     public int Count => spares.Count;
 
     /// <summary>A body as <see cref="World.CreateRigidBody"/> gives it: a spare when one is free, else a new one.</summary>
+    /// <summary>The body <paramref name="rb"/> kept while put away when it is ready, else as <see cref="Take"/>.</summary>
+    public RigidBody TakeFor(Rigidbody rb)
+    {
+        var kept = rb.keptBody;
+        if (kept == null) return Take();
+        rb.keptBody = null;
+        if (StandsAlone(kept))
+        {
+            newBody!.Value.ApplyTo(kept);
+            return kept;
+        }
+        // Not yet let go by the world (a parked body wakes at the next step): the shared spares take it.
+        Keep(kept);
+        return Take();
+    }
+
     public RigidBody Take()
     {
         for (int i = spares.Count - 1; i >= 0; i--)
@@ -35,6 +51,11 @@ internal sealed class SpareBodies(World jitter, Action<Arbiter> onBeginCollide)
             newBody!.Value.ApplyTo(body);
             return body;
         }
+        return Make();
+    }
+
+    private RigidBody Make()
+    {
         var made = jitter.CreateRigidBody();
         newBody ??= BodySettings.Of(made);
         made.BeginCollide += onBeginCollide;
@@ -49,6 +70,15 @@ internal sealed class SpareBodies(World jitter, Action<Arbiter> onBeginCollide)
             jitter.Remove(body);
             return;
         }
+        spares.Add(Hold(body));
+    }
+
+    /// <summary>A new body made ready ahead for one rigidbody of a pooled copy, kept by it rather than shared.</summary>
+    public RigidBody MakeKept() => Hold(Make());
+
+    /// <summary>Sets a shapeless body waiting as a spare, kept by whoever holds it.</summary>
+    public RigidBody Hold(RigidBody body)
+    {
         body.Tag = null;
         body.EnableCcd = false;
         body.MotionType = MotionType.Kinematic;
@@ -57,7 +87,14 @@ internal sealed class SpareBodies(World jitter, Action<Arbiter> onBeginCollide)
         body.DeactivationTime = NeverAsleep;
         // A parked or sleeping body is awake again after the next step, and stays so.
         body.SetActivationState(true);
-        spares.Add(body);
+        return body;
+    }
+
+    /// <summary>Makes spares ahead until <paramref name="count"/> more are kept (up to <see cref="MostKept"/>).</summary>
+    public void Reserve(int count)
+    {
+        int wanted = Math.Min(MostKept, spares.Count + count);
+        while (spares.Count < wanted) Keep(Make());
     }
 
     private static bool StandsAlone(RigidBody body) =>

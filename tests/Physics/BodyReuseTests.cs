@@ -52,6 +52,43 @@ public class BodyReuseTests
     }
 
     [Fact]
+    public void APreparedCopyShownInPlayMakesNoBodyOrShapeAndBehavesAsANewOne()
+    {
+        var fresh = Play("falls onto the ground and rolls into a crate", reuse: false);
+        using (var runtime = Runtime.StartHeadless())
+        {
+            var template = SceneObject.CreateTemplate("Subject");
+            template.SetActive(false);
+            template.AddComponent<SphereCollider>();
+            template.AddComponent<Rigidbody>();
+            template.AddComponent<Walk>();
+            template.AddComponent<Log>();
+            var copy = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            Physics.Prepare(copy);
+            // Other bodies come and go between: the copy's body is its own.
+            var passing = new SceneObject("Passing");
+            passing.AddComponent<BoxCollider>();
+            passing.AddComponent<Rigidbody>();
+            runtime.RunFrames(3);
+            SceneObject.Destroy(passing);
+            runtime.RunFrames(2);
+            Assert.Equal(fresh.Lines, Record("falls onto the ground and rolls into a crate", copy));
+
+            // A second copy, shown once the first is put away: its body and shape are ready, and showing it builds neither.
+            copy.SetActive(false);
+            var second = SceneObject.Instantiate(template, new Vector3(30, 5, 30), Quaternion.Identity);
+            Physics.Prepare(second);
+            runtime.Step(Dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            second.SetActive(true);
+            Physics.Raycast(new Vector3(30, 20, 30), -Vector3.UnitY, out var hit, 50f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(second, hit.Collider?.Object);
+            Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
     public void ASleepingBodyPutAwayIsHandedOutOnlyOnceAwakeAndManyGoneAtOnceKeepFew()
     {
         using var runtime = Runtime.StartHeadless();
@@ -135,13 +172,18 @@ public class BodyReuseTests
             if (!otherObjectLeavesTheBody) subject = earlier;
         }
         int sparesBefore = world.SpareCount;
+        var lines = Record(scene, subject);
+        return new Recording(lines, reuse && world.SpareCount < sparesBefore);
+    }
+
+    private static List<string> Record(string scene, SceneObject? subject)
+    {
         Build(scene, ref subject);
-        bool spareTaken = reuse && world.SpareCount < sparesBefore;
 
         var lines = new List<string>();
         for (int frame = 0; frame < Frames; frame++)
         {
-            runtime.Step(Dt);
+            Runtime.Current.Step(Dt);
             foreach (var o in Scenes.Active.AllObjects())
             {
                 var body = o.GetComponent<Rigidbody>();
@@ -157,7 +199,7 @@ public class BodyReuseTests
                     log.Calls.Clear();
                 }
         }
-        return new Recording(lines, spareTaken);
+        return lines;
     }
 
     /// <summary>The scene around the subject; a subject brought back is set up and shown again, else a new one is made.</summary>
