@@ -74,7 +74,7 @@ public sealed class Inventory : Component
     public void btnBuyItem()
     {
         Click();
-        int balance = CheckedProgress.Coins();
+        int balance = CoinBalance.Current;
         Log.Info(balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("itemInfos[_selectedItem].coins ==>" + PriceOf(_selectedItem));
         if (_lockItem < 0 || _lockItem >= itemInfos.Length || itemInfos[_lockItem] is not { } item)
@@ -83,7 +83,7 @@ public sealed class Inventory : Component
             return;
         }
         int price = item.coins;
-        if (balance < price)
+        if (!CoinBalance.TrySpend(price))
         {
             if (pnlInfo != null) pnlInfo.Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
             txtInfo?.TweenText(NotEnoughCoinsText, 0.5f).SetEase(Ease.Linear);
@@ -95,7 +95,6 @@ public sealed class Inventory : Component
         item._Detail = UnlockedText;
         item.isLock = false;
         _selectedItem = _lockItem;
-        Progress.setData(GameState.coin, (balance - price).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         ShowAvailable();
     }
