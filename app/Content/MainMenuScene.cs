@@ -367,7 +367,6 @@ public static class MainMenuScene
             badge.lockIcon = lockIcon.Object;
             badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 24), new(0, -24)),
                 k == 0 ? "" : $"Win mission {k} to open", 17, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
-            BestRating(button.Transform, level);
         }
         menu.rootLevels = root.Object;
 
@@ -376,17 +375,6 @@ public static class MainMenuScene
         stars.levelStarImage = starImages;
         stars.stars = pictures;
         return rect;
-    }
-
-    /// <summary>The best rating a mission has earned, beside its number; nothing before its first win.</summary>
-    private static void BestRating(Transform tile, int level)
-    {
-        int best = MissionRating.Best(level);
-        if (best == 0) return;
-        var holder = Ui.Element(tile, "Best Rating").Place(Ui.Center, new(76, 30), new(72, 8));
-        Ui.Image(holder, Icons.StarFilled(), new(0, 0.5f), new(26, 26), new(14, 0), "Best Star").Color = Gold;
-        var label = Ui.Label(holder, $"{best}/{MissionRating.MaxStars}", 20, TextAlignment.MiddleRight, Gold, "txtBestRating");
-        label.RaycastTarget = false;
     }
 
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)
