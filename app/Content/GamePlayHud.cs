@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
 using Platform.Controls;
+using Platform.Vehicles;
 
 namespace App.Content;
 
@@ -90,9 +92,10 @@ public sealed class GamePlayHud
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
         tip.Object.SetActive(false);
         var tutorial = Ui.Panel(root, PanelColor, new(760, 150), Ui.Center, new(0, -150), "tutorialPnl");
-        var tutorialText = Ui.Label(tutorial.Transform,
-            "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
-            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
+        var tutorialText = Ui.Label(tutorial.Transform, "", 19, name: "txtControls");
+        var tutorialHint = tutorialText.Object.AddComponent<KeyHint>();
+        tutorialHint.label = tutorialText;
+        tutorialHint.compose = DrivingKeys.ControlsHint;
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
@@ -111,10 +114,10 @@ public sealed class GamePlayHud
 
         // The controls before the panels too, so a panel's backdrop (the settings') covers them.
         var carUi = Ui.Element(root, "CarUI").Stretch();
-        var left = Hold(carUi, "<", BottomLeft, new(30, 30));
-        var right = Hold(carUi, ">", BottomLeft, new(170, 30));
-        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30));
-        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
+        var left = Hold(carUi, "<", BottomLeft, new(30, 30), DrivingSettings.Action.SteerLeft, Key.Left);
+        var right = Hold(carUi, ">", BottomLeft, new(170, 30), DrivingSettings.Action.SteerRight, Key.Right);
+        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30), DrivingSettings.Action.Brake, Key.Down);
+        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30), DrivingSettings.Action.Accelerate, Key.Up);
         var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
@@ -238,6 +241,17 @@ public sealed class GamePlayHud
         _nextLevel = Icons.Next(), _lock = Icons.Lock(), _back = Icons.ArrowLeft(),
     };
 
-    private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position) =>
-        Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text).Object.AddComponent<HoldButton>();
+    /// <summary>A held driving button that names its key under its caption and shows pressed while that key is held.</summary>
+    private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
+    {
+        var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
+        var hint = button.Object.AddComponent<KeyHint>();
+        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
+        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}</size>";
+        var light = button.Object.AddComponent<KeyLight>();
+        light.button = button;
+        light.action = action;
+        light.alwaysKey = alwaysKey;
+        return button.Object.AddComponent<HoldButton>();
+    }
 }
