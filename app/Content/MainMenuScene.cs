@@ -117,6 +117,9 @@ public static class MainMenuScene
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
+        // Last, so a refusal's reason shows over whichever panel it came from.
+        var notice = BuildNotice(ui);
+        foreach (var refusal in ui.Object.GetComponentsInChildren<RefusedPress>(includeInactive: true)) refusal.notice = notice;
 
         menu.levelList = levelList.Object;
         menu.showBox = true;
@@ -268,6 +271,13 @@ public static class MainMenuScene
         promo.ApplicationPackage = Package;
         promo.is3DGame = true;
         image.Object.AddComponent<Button>().OnClick.AddListener(promo.onClick);
+        var caption = Ui.Label(Ui.Element(moreGames, "Cross Promo Caption").Place(new(0.5f, 0f), new(200, 48), new(0, -150)), "", 17,
+            color: Color.White, name: "txtCrossPromo");
+        caption.WordWrap = true;
+        caption.Object.SetActive(false);
+        var feedback = image.Object.AddComponent<PromoClickFeedback>();
+        feedback.caption = caption;
+        feedback.icon = image.Transform;
     }
 
     private static SceneObject SideButton(Transform ui, string text, Action onClick, float y, Color color, string name)
@@ -302,6 +312,7 @@ public static class MainMenuScene
         var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, ShowroomButtonsY), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
+        Refusal(select, (RectTransform)select.Transform, () => LockedVehicle(inventory));
         inventory.button = select;
         inventory.btnBuy = buy;
         inventory.imgLock = lockIcon;
@@ -325,6 +336,41 @@ public static class MainMenuScene
         captionShow.caption = caption;
         Ui.Button(ui, "BACK", back, new(0.5f, 0), new(220, 74), new(-125, 50), Steel, 34, "btnDriverBack");
         Ui.Button(ui, "CHOOSE", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnDriverChoose");
+    }
+
+    /// <summary>Why SELECT does nothing on the vehicle shown: it is not bought yet.</summary>
+    private static string LockedVehicle(Inventory inventory)
+    {
+        int item = inventory._lockItem;
+        string name = item >= 0 && item < VehicleModels.Names.Length ? VehicleModels.Names[item] : "vehicle";
+        int price = item >= 0 && item < inventory.itemInfos.Length && inventory.itemInfos[item] is { } info ? info.coins : 0;
+        return CoinBalance.Covers(price)
+            ? $"The {name} is locked: BUY it for {price} coins first."
+            : $"The {name} is locked: it costs {price} coins and you have {CoinBalance.Current}. Win missions to earn more.";
+    }
+
+    /// <summary>A press on <paramref name="button"/> while it is locked shakes <paramref name="shaken"/>, sounds and shows <paramref name="reason"/> (in the notice set once the menu is built).</summary>
+    private static void Refusal(Button button, RectTransform shaken, Func<string> reason)
+    {
+        var catcher = Ui.Panel(button.Transform, Color.Clear, name: "Refusal");
+        var refusal = catcher.Object.AddComponent<RefusedPress>();
+        refusal.button = button;
+        refusal.shaken = shaken;
+        refusal.reason = reason;
+    }
+
+    private static NoticeStrip BuildNotice(Transform ui)
+    {
+        var strip = Ui.Panel(ui, new Color(0.45f, 0.08f, 0.06f, 0.95f), new(760, 64), Ui.Center, new(0, -40), "Notice");
+        strip.RaycastTarget = false;
+        var text = Ui.Label(strip.Transform, "", 24, color: Color.White, name: "txtNotice");
+        text.Rect!.SizeDelta = new(-24, -8);
+        text.WordWrap = true;
+        text.ShrinkToFit = true;
+        var notice = strip.Object.AddComponent<NoticeStrip>();
+        notice.text = text;
+        strip.Object.SetActive(false);
+        return notice;
     }
 
     private static RectTransform BuildLevelList(Transform ui, MainMenuUI menu)
@@ -367,6 +413,7 @@ public static class MainMenuScene
             badge.lockIcon = lockIcon.Object;
             badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 24), new(0, -24)),
                 k == 0 ? "" : $"Win mission {k} to open", 17, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
+            Refusal(button, (RectTransform)button.Transform, () => $"Mission {level + 1} is locked: win mission {level} to open it.");
         }
         menu.rootLevels = root.Object;
 
