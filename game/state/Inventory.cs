@@ -41,6 +41,21 @@ public sealed class Inventory : Component
         imgLock?.Object.SetActive(false);
         if (jaz.Length > 0 && _info != null && itemInfos.Length > 0 && itemInfos[0] is { } first) _info.Text = first._Detail;
         if (isTestMode) Progress.levelComplete(levelComplete);
+        ShowChosen();
+    }
+
+    /// <summary>
+    /// Opens on the vehicle the player drives (the stored choice, when it exists and is bought), so
+    /// the showroom agrees with the game after a restart.
+    /// </summary>
+    private void ShowChosen()
+    {
+        int chosen = CheckedProgress.Vehicle(Math.Min(itemInfos.Length, jaz.Length));
+        if (chosen == 0) return;
+        indx = chosen;
+        _selectedItem = chosen;
+        ShowOnly(jaz, chosen);
+        ShowAvailable();
     }
 
     /// <summary>Browses by <paramref name="number"/> (the arrows pass 1 or -1); the shown item is |indx|.</summary>
