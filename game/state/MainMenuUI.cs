@@ -105,8 +105,7 @@ public sealed class MainMenuUI : Component
             return;
         }
         SceneStateMachine.SwitchScene(GamePlayScene);
-        try { KestroQZLUtills.showAd(1); }
-        catch (Exception e) { Log.Error(e.Message); }
+        LevelStartAd.ShowIfReady();
     }
 
     public void StartMission()

@@ -85,13 +85,15 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void ChoosingALevelWithoutTheBoxStoresItRequestsGamePlayAndAnInterstitial()
+    public void ChoosingALevelWithoutTheBoxStoresItAndRequestsGamePlayWithoutAnAdLeftWaiting()
     {
         Start();
         menu.Menu.levelSelection(4);
         Assert.Equal(4, Progress.getCurrentLevel());
         Assert.Equal("GamePlay", menu.Machine.NextSceneName);
-        Assert.Equal(new[] { 1 }, ads.pendingInterstitialReqSceneIndexList);
+        // The ad layer is not up: no interstitial is ready, and none is left to open over the level later.
+        Assert.Empty(ads.pendingInterstitialReqSceneIndexList);
+        Assert.True(log.Contains("Level-start ad: none is ready while the level loads; the level starts without one"));
     }
 
     [Fact]
