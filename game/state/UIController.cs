@@ -19,8 +19,11 @@ namespace Game.State;
 /// </summary>
 public sealed class UIController : Component
 {
-    private const float LevelCompletePanelDelay = 0.5f;
-    private const float GameOverDelay = 0.1f;
+    /// <summary>
+    /// Seconds between a level's outcome and its end panel (and the panel's ad): long enough to see
+    /// what happened, the last target's blast or what ended the run.
+    /// </summary>
+    public const float EndPanelBeat = 1.5f;
     private const float ToolTipSeconds = 0.5f;
     private const float TutorialSeconds = 3f;
     private const float PanelCloseSeconds = 0.5f;
@@ -57,6 +60,8 @@ public sealed class UIController : Component
     public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;
+    /// <summary>The level's first outcome; an opposite one raised after it (a mine hit in the beat after the win) is ignored.</summary>
+    [NonSerialized] private GameState? outcome;
     [NonSerialized] public int finalMint, finalSce;
 
     /// <summary>The wall clock whose minute and second measure the time played; replaceable for tests.</summary>
@@ -92,6 +97,15 @@ public sealed class UIController : Component
 
     public void GameEvents__Event(Component component, GameState gameState)
     {
+        if (gameState is GameState.levelFail or GameState.levelComplete)
+        {
+            if (outcome is { } decided && decided != gameState)
+            {
+                Log.Info($"The level has ended already ({decided}); {gameState} from '{component.Name}' is ignored");
+                return;
+            }
+            outcome = gameState;
+        }
         switch (gameState)
         {
             case GameState.levelFail:
@@ -105,7 +119,7 @@ public sealed class UIController : Component
         }
     }
 
-    /// <summary>The level-complete step: progress, coins, HUD hidden, then the panel half a second later.</summary>
+    /// <summary>The level-complete step: progress, coins, HUD hidden, then the panel a beat later.</summary>
     public void checkPoint()
     {
         Log.Info("haat jao pichy");
@@ -122,7 +136,7 @@ public sealed class UIController : Component
     private IEnumerator LevelCompleteRoutine()
     {
         Sound?.GameWinSound();
-        yield return new WaitSeconds(LevelCompletePanelDelay);
+        yield return new WaitSeconds(EndPanelBeat);
         OpenAnimation(pnlLevelComplete);
         InterstitialAds(2);
         Time.TimeScale = 0f;
@@ -130,7 +144,7 @@ public sealed class UIController : Component
 
     private IEnumerator GameOverRoutine()
     {
-        yield return new WaitSeconds(GameOverDelay);
+        yield return new WaitSeconds(EndPanelBeat);
         GameOver();
     }
 

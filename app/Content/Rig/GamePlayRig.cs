@@ -51,6 +51,8 @@ public sealed class GamePlayRig
         var chase = new SceneObject("Vehicle Camera");
         chase.AddComponent<Camera>();
         chase.AddComponent<VehicleCamera>();
+        chase.AddComponent<AirTargetFraming>();
+        chase.AddComponent<EndCameraHold>();
         chase.AddComponent<FollowActivePlayer>().Players = vehicles;
         var shoulder = new SceneObject("Character Camera");
         shoulder.AddComponent<Camera>().Depth = ShoulderCameraDepth;
@@ -73,6 +75,7 @@ public sealed class GamePlayRig
         bool quota = level >= 0 && level < levels.Count && levels[level].TotleKill > 0;
         if (!quota) hud.EnemyBox.SetActive(false);
         var flyOver = FlyOverCamera(hud, vehicles);
+        hud.Objective.holdWhileActive = flyOver.Object;
         var pointer = new SceneObject("Goal Pointer").AddComponent<GoalPointer>();
         pointer.HiddenWhileActive = flyOver.Object;
         pointer.Object.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
