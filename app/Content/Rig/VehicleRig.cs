@@ -52,7 +52,8 @@ public static class VehicleRig
         LauncherRig.Arm(root, launchers);
         var driving = root.AddComponent<VehicleController>();
         driving.Tuning = tuning;
-        driving.RecoveryPlace = VehicleRecovery.Place;
+        var progress = root.AddComponent<RoadProgress>();
+        driving.RecoveryPlace = from => VehicleRecovery.Place(from, progress);
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;
