@@ -6,12 +6,15 @@ namespace Game.Player;
 /// <summary>
 /// Slow motion while the bike is airborne: a short probe below the bike finds no ground, the game
 /// runs at 0.3; on landing it runs at full speed again. A paused game (time scale 0) is left paused.
+/// The probe looks past the player's vehicles and characters and through trigger volumes: it starts
+/// inside the vehicle's body on a car, and a hazard's or goal's volume is no ground to stand on.
 /// </summary>
 public sealed class BikeAction : Component
 {
     private const float ProbeLength = 0.9f;
     private const float AirborneTimeScale = 0.3f;
     private const float SlowMotionCeiling = 0.8f;
+    private static readonly int GroundMask = LayerMask.Except(Physics.AllLayers, Layers.Vehicle, Layers.Player);
 
     public static BikeAction? bikeAction;
 
@@ -19,6 +22,7 @@ public sealed class BikeAction : Component
     public static BikeAction _instance => bikeAction ??= new BikeAction();
 
     [NonSerialized] public bool inTheAir;
+    [NonSerialized] private bool landed;
     public Transform? rayPoint;
 
     protected override void OnCreated() => bikeAction = this;
@@ -26,12 +30,15 @@ public sealed class BikeAction : Component
     protected override void OnLateFrame()
     {
         if (rayPoint == null) return;
-        bool grounded = Physics.Raycast(rayPoint.Position, -rayPoint.Up, out _, ProbeLength, Physics.AllLayers);
+        bool grounded = Physics.Raycast(rayPoint.Position, -rayPoint.Up, out _, ProbeLength, GroundMask, QueryTriggers.Ignore);
         float scale = Time.TimeScale;
-        if (!grounded)
+        // Placed a little above the ground at the start, the bike settles first: that drop is no jump.
+        landed |= grounded;
+        if (!grounded && landed)
         {
             // A pause (or a finished level) sets 0; the probe must not start the game again.
             if (scale > 0f) Time.TimeScale = AirborneTimeScale;
+            if (!inTheAir) Log.Info("Airborne: slow motion");
             inTheAir = true;
         }
         else
