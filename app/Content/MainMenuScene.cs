@@ -89,7 +89,7 @@ public static class MainMenuScene
 
         var showroomUi = Ui.Element(ui, "Showroom UI").Stretch().Object;
         var driverUi = Ui.Element(ui, "Driver UI").Stretch().Object;
-        var purchase = BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
+        var buy = BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
         {
             inventory.SelectedItem();
             if (!inventory.DriverSelectionON) return;
@@ -117,6 +117,9 @@ public static class MainMenuScene
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
+        // After SETTINGS and the panels, so its backdrop dims all of them.
+        var purchase = PurchaseDialog.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        buy.OnClick.AddListener(purchase.Ask);
         // Last, so a refusal's reason shows over whichever panel it came from.
         var notice = BuildNotice(ui);
         foreach (var refusal in ui.Object.GetComponentsInChildren<RefusedPress>(includeInactive: true)) refusal.notice = notice;
@@ -287,8 +290,8 @@ public static class MainMenuScene
         return button.Object;
     }
 
-    /// <returns>BUY's question, which Esc closes like a panel.</returns>
-    private static PurchaseDialog BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
+    /// <returns>BUY, which asks its question (built later, over the rest of the menu) before it buys.</returns>
+    private static Button BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
         var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
             new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
@@ -303,13 +306,13 @@ public static class MainMenuScene
         captionShow.models = vehicles;
         captionShow.caption = caption;
 
-        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(-300, 160), "imgLock");
+        // Right of the item text, clear of PLAY on the left (which pulses larger than it sits).
+        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(300, 150), "imgLock");
         lockIcon.Color = new Color(1f, 0.35f, 0.3f);
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
-        var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
-        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var buy = Ui.Button(ui, "BUY", null, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, ShowroomButtonsY), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
         Refusal(select, (RectTransform)select.Transform, () => LockedVehicle(inventory));
@@ -317,7 +320,7 @@ public static class MainMenuScene
         inventory.btnBuy = buy;
         inventory.imgLock = lockIcon;
         inventory._info = info;
-        return confirm;
+        return buy;
     }
 
     private static void BuildDriverControls(Transform ui, DriverSelection drivers, SceneObject[] models, Action back, Action choose)

@@ -196,26 +196,27 @@ public sealed class SettingsPanel : Component
     /// <summary>The panel, hidden, on <paramref name="parent"/>.</summary>
     public static SettingsPanel Build(Transform parent)
     {
-        var panel = ModalPanel.Build(parent, Face, new(660, 660), Ui.Center, default, "pnlSettings");
+        // Raised by its margin over the bottom banner, which stands 50 units tall in a 720-unit window.
+        var panel = ModalPanel.Build(parent, Face, new(660, 640), Ui.Center, new(0, 20), "pnlSettings");
         var settings = panel.Object.AddComponent<SettingsPanel>();
         var rect = panel.Transform;
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 60), new(0, -14)), "<b>SETTINGS</b>", 40, color: Gold);
-        BuildNameRow(settings, rect, 226);
-        float y = 160;
+        BuildNameRow(settings, rect, 212);
+        float y = 146;
         settings.volume = Row(rect, "VOLUME", y, () => { SoundPreferences.Volume -= 10; settings.Refresh(); }, () => { SoundPreferences.Volume += 10; settings.Refresh(); });
-        y -= 56;
+        y -= 52;
         settings.mute = Row(rect, "SOUND", y, null, () => { SoundPreferences.Muted = !SoundPreferences.Muted; settings.Refresh(); }, "btnMute");
-        y -= 56;
+        y -= 52;
         settings.steering = Row(rect, "STEERING", y, () => { DrivingSettings.Sensitivity -= 0.1f; settings.Refresh(); },
             () => { DrivingSettings.Sensitivity += 0.1f; settings.Refresh(); });
-        y -= 56;
+        y -= 52;
         foreach (var action in DrivingKeys.Actions)
         {
             var current = action;
             settings.keyLabels[action] = KeyRow(rect, DrivingKeys.Caption(action), y, () => settings.Listen(current), "btnBind" + action);
-            y -= 44;
+            y -= 42;
         }
-        Ui.Button(rect, "CLOSE", settings.Close, new(0.5f, 0), new(200, 60), new(0, 20), Steel, 28, "btnCloseSettings");
+        Ui.Button(rect, "CLOSE", settings.Close, new(0.5f, 0), new(200, 56), new(0, 16), Steel, 28, "btnCloseSettings");
         settings.keyPrompt = KeyPrompt.Build(rect, Face, Steel, Orange);
         panel.Object.SetActive(false);
         return settings;

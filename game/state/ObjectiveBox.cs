@@ -22,6 +22,8 @@ public sealed class ObjectiveBox : Component
     public SceneObject? holdWhileActive;
     public float fontSize = 18f;
     public Vector2 fullAnchor = new(0.5f, 1f), fullPosition = new(0, -93), fullSize = new(780, 96);
+    /// <summary>Where the full box goes once grown for a small window: below the corner boxes and the minimap, which it would reach.</summary>
+    public Vector2 grownPosition = new(0, -250);
     public Vector2 foldedAnchor = new(0f, 1f), foldedPosition = new(20, -120), foldedSize = new(600, 40);
 
     [NonSerialized] private string? seen, full, line;
@@ -105,6 +107,6 @@ public sealed class ObjectiveBox : Component
         if (Transform is not RectTransform box) return;
         float room = (canvas?.Rect?.SizeDelta.X ?? float.PositiveInfinity) - 2f * MathF.Abs(foldedPosition.X);
         if (folded) box.Place(foldedAnchor, new(MathF.Min(foldedSize.X * factor, room), foldedSize.Y * factor), foldedPosition);
-        else box.Place(fullAnchor, new(MathF.Min(fullSize.X * factor, room), fullSize.Y * factor), fullPosition);
+        else box.Place(fullAnchor, new(MathF.Min(fullSize.X * factor, room), fullSize.Y * factor), factor > 1f ? grownPosition : fullPosition);
     }
 }

@@ -57,7 +57,9 @@ public sealed class HudLayeringTests : GamePlaySceneTest
 
     [Theory]
     [InlineData(640, 720)]
+    [InlineData(800, 600)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void TheObjectiveReadsAtAFairSizeInASmallWindow(int width, int height)
     {
         runtime.Dispose();
