@@ -17,17 +17,18 @@ public sealed class PromoClickFeedback : Component
     private const float DipScale = 0.82f;
 
     public Label? caption;
+    /// <summary>What shows and hides with the caption (its backing); the caption itself when not set.</summary>
+    public SceneObject? shown;
     public Transform? icon;
 
     [NonSerialized] private float captionLeft, dipLeft;
 
+    private SceneObject? Shown => shown ?? caption?.Object;
+
     public void Show(bool opened)
     {
-        if (caption != null)
-        {
-            caption.Text = opened ? OpenedText : FailedText;
-            caption.Object.SetActive(true);
-        }
+        if (caption != null) caption.Text = opened ? OpenedText : FailedText;
+        Shown?.SetActive(true);
         captionLeft = CaptionSeconds;
         dipLeft = DipSeconds;
     }
@@ -35,7 +36,7 @@ public sealed class PromoClickFeedback : Component
     protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
-        if (captionLeft > 0f && (captionLeft -= dt) <= 0f) caption?.Object.SetActive(false);
+        if (captionLeft > 0f && (captionLeft -= dt) <= 0f) Shown?.SetActive(false);
         if (dipLeft <= 0f || icon == null) return;
         dipLeft = MathF.Max(dipLeft - dt, 0f);
         float t = 1f - dipLeft / DipSeconds;

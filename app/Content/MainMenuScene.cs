@@ -274,12 +274,16 @@ public static class MainMenuScene
         promo.ApplicationPackage = Package;
         promo.is3DGame = true;
         image.Object.AddComponent<Button>().OnClick.AddListener(promo.onClick);
-        var caption = Ui.Label(Ui.Element(moreGames, "Cross Promo Caption").Place(new(0.5f, 0f), new(200, 48), new(0, -150)), "", 17,
-            color: Color.White, name: "txtCrossPromo");
+        // Under the icon (which hangs 121 units below the button), on a backing so it reads over the showroom.
+        var backing = Ui.Panel(moreGames, Panel, new(210, 46), new(0.5f, 0f), new(0, -173), "Cross Promo Caption");
+        backing.RaycastTarget = false;
+        var caption = Ui.Label(backing.Transform, "", 17, color: Color.White, name: "txtCrossPromo");
+        caption.Rect!.SizeDelta = new(-10, -4);
         caption.WordWrap = true;
-        caption.Object.SetActive(false);
+        backing.Object.SetActive(false);
         var feedback = image.Object.AddComponent<PromoClickFeedback>();
         feedback.caption = caption;
+        feedback.shown = backing.Object;
         feedback.icon = image.Transform;
     }
 

@@ -60,8 +60,6 @@ public sealed class UIController : Component
     public AdmobBanner? ab;
 
     [NonSerialized] public int initialMint, initialSec;
-    /// <summary>The level's first outcome; an opposite one raised after it (a mine hit in the beat after the win) is ignored.</summary>
-    [NonSerialized] private GameState? outcome;
     [NonSerialized] public int finalMint, finalSce;
 
     /// <summary>The wall clock whose minute and second measure the time played; replaceable for tests.</summary>
@@ -80,6 +78,7 @@ public sealed class UIController : Component
     {
         Time.TimeScale = 1f;
         LevelFailure.Clear();
+        LevelOutcome.Clear();
         GameEvents._event += GameEvents__Event;
         var now = WallClock();
         initialMint = now.Minute;
@@ -97,14 +96,10 @@ public sealed class UIController : Component
 
     public void GameEvents__Event(Component component, GameState gameState)
     {
-        if (gameState is GameState.levelFail or GameState.levelComplete)
+        if (!LevelOutcome.Accept(gameState))
         {
-            if (outcome is { } decided && decided != gameState)
-            {
-                Log.Info($"The level has ended already ({decided}); {gameState} from '{component.Name}' is ignored");
-                return;
-            }
-            outcome = gameState;
+            Log.Info($"The level has ended already ({LevelOutcome.Decided}); {gameState} from '{component.Name}' is ignored");
+            return;
         }
         switch (gameState)
         {

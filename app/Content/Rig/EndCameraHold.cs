@@ -17,7 +17,7 @@ public sealed class EndCameraHold : Component
     {
         onOutcome = (_, outcome) =>
         {
-            if (outcome == GameState.levelComplete && GetComponent<VehicleCamera>() is { } camera) camera.Enabled = false;
+            if (outcome == GameState.levelComplete && LevelOutcome.Accept(outcome) && GetComponent<VehicleCamera>() is { } camera) camera.Enabled = false;
         };
         GameEvents._event += onOutcome;
     }
