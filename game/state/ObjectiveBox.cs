@@ -55,8 +55,11 @@ public sealed class ObjectiveBox : Component
                 line = null;
                 Unfold();
             }
+            return;
         }
         if (folded || holdWhileActive is { ActiveInHierarchy: true } || full == null || full.Length == 0) return;
+        // Made once the text has held for a frame (the typewriter is done), not in the frame it folds.
+        line ??= ShortLine(full);
         shown += Time.DeltaTime;
         if (shown >= ReadSeconds) Fold();
     }
