@@ -127,7 +127,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
         Press("btnBindAccelerate");
         Input.Scripted!.Press(Key.S);
-        runtime.Step(1f / 60f);
+        runtime!.Step(1f / 60f);
         Input.Scripted.Release(Key.S);
         Settle(0.2f);
         var prompt = SceneObject.Find("pnlKeyPrompt")!;
@@ -146,7 +146,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var beneath = Reachable(new RectangleF(0, 0, width, height))
             .Where(b => !b.Transform.IsChildOf(panel.Transform) && b.Object != panel).Select(b => b.Object.Name).ToList();
         Assert.True(beneath.Count == 0, $"{screen} at {width}x{height}: reachable through it: " + string.Join(", ", beneath));
-        var drawn = new DrawOrder();
+        var drawn = new DrawOrder { Items = new() };
         foreach (var canvas in Runtime.Current.Service<CanvasList>().InDrawOrder) UiTraversal.Visit(canvas, ref drawn);
         var over = new List<string>();
         for (int i = 0; i < drawn.Items.Count; i++)
@@ -168,7 +168,7 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         public List<(Graphic Graphic, RectangleF Rect)> Items;
 
-        public void Visit(Graphic graphic, RectangleF screenRect) => (Items ??= new()).Add((graphic, screenRect));
+        public void Visit(Graphic graphic, RectangleF screenRect) => Items.Add((graphic, screenRect));
     }
 
     private static RectangleF ShownRect(string name) => ((RectTransform)SceneObject.Find(name)!.Transform).GetScreenRect();

@@ -35,7 +35,7 @@ public sealed class HudLayeringTests : GamePlaySceneTest
         Assert.False(box.IsFolded, "folded before the player had time to read it");
         runtime.RunFrames(4 * 60, Dt);
         Assert.True(box.IsFolded);
-        Assert.Equal(ObjectiveBox.ShortLine(full), hud.txtLvlInfo.Text);
+        Assert.Equal(ObjectiveBox.ShortLine(full), hud.txtLvlInfo!.Text);
         Assert.StartsWith("<b>Red canyon</b>: Shoot down", hud.txtLvlInfo.Text);
         var folded = ((RectTransform)box.Transform).GetScreenRect();
         Assert.True(folded.Height < 60f, $"the folded objective is {folded.Height} px tall");

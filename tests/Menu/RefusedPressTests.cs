@@ -1,14 +1,10 @@
-using System.Drawing;
 using System.Numerics;
-using App;
-using App.Content;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game.State;
-using Platform.Analytics;
 using Xunit;
 
 namespace Tests.Menu;
@@ -17,22 +13,8 @@ namespace Tests.Menu;
 /// In the real menu a press that cannot do what it asks still answers: a locked mission tile and
 /// SELECT on a locked vehicle shake, sound and say why, and open ones are pressed as before.
 /// </summary>
-public sealed class RefusedPressTests : IDisposable
+public sealed class RefusedPressTests : RealMenuTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public RefusedPressTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
-        runtime.Scenes.Load(SceneCatalog.Boot);
-        Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
-        runtime.RunFrames(2);
-    }
-
-    public void Dispose() => runtime.Dispose();
-
     private static NoticeStrip Notice => Scenes.FindObjectOfType<NoticeStrip>(includeInactive: true)!;
 
     /// <summary>A mouse press and release at the centre of the named object, as a player clicks it.</summary>

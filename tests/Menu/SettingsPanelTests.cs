@@ -17,22 +17,9 @@ namespace Tests.Menu;
 /// key bindings are stored under their own keys and read by the driving, and a damaged entry
 /// falls back to the default.
 /// </summary>
-public sealed class SettingsPanelTests : IDisposable
+public sealed class SettingsPanelTests : RealMenuTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public SettingsPanelTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        Social.ConfigureInMemory();
-        SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
-        runtime.Scenes.Load(SceneCatalog.Boot);
-        Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
-        Click("btnSettings");
-    }
-
-    public void Dispose() => runtime.Dispose();
+    public SettingsPanelTests() => Click("btnSettings");
 
     private void Click(string name)
     {
