@@ -110,7 +110,7 @@ public sealed class GamePlayHud
         var tutorialText = Ui.Label(tutorial.Transform, "", 19, name: "txtControls");
         var tutorialHint = tutorialText.Object.AddComponent<KeyHint>();
         tutorialHint.label = tutorialText;
-        tutorialHint.compose = DrivingKeys.ControlsHint;
+        tutorialHint.compose = () => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.

@@ -55,6 +55,7 @@ public static class VehicleRig
         driving.Tuning = tuning;
         var progress = root.AddComponent<RoadProgress>();
         driving.RecoveryPlace = from => VehicleRecovery.Place(from, progress);
+        root.AddComponent<EngineSound>();
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;
