@@ -6,12 +6,12 @@ namespace Bench;
 /// <summary>
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
-/// server BACKEND_BENCH_POSTGRES names, else a throwaway cluster from .ci/postgres-cluster;
-/// without either only SQLite runs.
+/// server BACKEND_BENCH_POSTGRES names (on whatever cores it has), else a throwaway cluster from
+/// .ci/postgres-cluster moved to the database's cores; without either only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
-    public static IEnumerable<(string Label, string?[] Instances)> Configurations()
+    public static IEnumerable<(string Label, string?[] Instances)> Configurations(IReadOnlyList<int> databaseCores)
     {
         yield return ("sqlite", [null]);
         string? server = Environment.GetEnvironmentVariable("BACKEND_BENCH_POSTGRES");
@@ -25,6 +25,12 @@ public static class BackendBenchStores
                 Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
                 yield break;
             }
+            BenchCores.Move(int.Parse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First()), databaseCores);
+            Console.WriteLine("backend-load postgresql: a cluster of its own (fsync on) on " + BenchCores.Describe(databaseCores));
+        }
+        else
+        {
+            Console.WriteLine("backend-load postgresql: the server BACKEND_BENCH_POSTGRES names, on whatever cores it has");
         }
         try
         {

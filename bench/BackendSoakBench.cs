@@ -1,0 +1,6 @@
+namespace Bench;
+
+public static class BackendSoakBench
+{
+    public static Task RunAsync(BenchCores cores, double rate) => Task.CompletedTask;
+}

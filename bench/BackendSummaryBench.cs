@@ -1,0 +1,6 @@
+namespace Bench;
+
+public static class BackendSummaryBench
+{
+    public static Task RunAsync(BenchCores cores) => Task.CompletedTask;
+}
