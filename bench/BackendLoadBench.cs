@@ -60,13 +60,20 @@ public static class BackendLoadBench
             PreparedReports = 600,
         }).ToList();
         BenchDeviceResult result;
-        using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs)) result = await fleet.RunAsync();
+        TimeSpan cpu;
+        using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs))
+        {
+            var before = instances.CpuTime();
+            result = await fleet.RunAsync();
+            cpu = instances.CpuTime() - before;
+        }
         var latencies = LatencyHistogram.Read(result.Latencies);
         double perSecond = latencies.Count / Seconds;
         string unit = mode == "bare" ? "requests/s" : "reports/s";
         string ratio = double.IsNaN(bare) ? "" : $"  {perSecond / bare:F3} x bare";
         Console.WriteLine($"backend-load {label,-30} devices={Devices,3}  {unit}={perSecond,8:F0}  p50={latencies.Percentile(0.5),6:F2} ms  " +
-                          $"p99={latencies.Percentile(0.99),6:F2} ms{ratio}  errors={result.Errors}  load={LoadAverage()}");
+                          $"p99={latencies.Percentile(0.99),6:F2} ms{ratio}  errors={result.Errors}  " +
+                          $"server cpu={cpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {instances.Count * cores.Instances[0].Count} cores  load={LoadAverage()}");
         if (result.Errors > 0) Console.WriteLine("  first error: " + result.FirstError);
         if (result.Missed > 0) Console.WriteLine($"  {result.Missed} waits for the next second: a device's prepared bodies ran out within one");
         if (mode == "reports") await instances.CheckTotalsAsync(result.Acknowledged);

@@ -50,6 +50,11 @@ public sealed class BenchInstances : IDisposable
             : $"  {label}: STORED TOTALS DIFFER from the acknowledged ones:\n    " + string.Join("\n    ", differences));
     }
 
+    /// <summary>The CPU time all instances have used so far.</summary>
+    public TimeSpan CpuTime() => instances.Aggregate(TimeSpan.Zero, (sum, i) => sum + i.CpuTime());
+
+    public int Count => instances.Count;
+
     public Task<long> DatabaseBytesAsync() => BenchStoredTotals.DatabaseBytesAsync(First.Folder, Database);
 
     public void Dispose()

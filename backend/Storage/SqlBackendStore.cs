@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Text.Json;
 using Backend.Mediation;
@@ -29,6 +30,18 @@ public abstract class SqlBackendStore : IBackendStore
 
     private long nextSeenPrune;
 
+    /// <summary>
+    /// Each app's configuration as last read, with the text it was read from: a read that finds
+    /// the same text takes the same (immutable) configuration instead of parsing it again.
+    /// </summary>
+    private readonly ConcurrentDictionary<long, (string Text, AppConfig Config)> readConfigs = new();
+
+    /// <summary>
+    /// App ids by package and store. An app is never removed and keeps its id when its
+    /// configuration is replaced, so an id once found stays right.
+    /// </summary>
+    private readonly ConcurrentDictionary<(string Package, int Store), long> appIds = new();
+
     /// <summary>The schema of this dialect, one step per version; a released step is never edited.</summary>
     protected abstract IReadOnlyList<(int Version, string Sql)> Migrations { get; }
 
@@ -36,6 +49,12 @@ public abstract class SqlBackendStore : IBackendStore
     protected abstract Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
 
     protected abstract Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel);
+
+    /// <summary>
+    /// Queues a report for the next group commit (<see cref="StoreGroupAsync"/>, committed before
+    /// the outcome is given) and waits for its outcome.
+    /// </summary>
+    protected abstract Task<WriteOutcome> StoreReportAsync(PendingReport report, CancellationToken cancel);
 
     /// <summary>
     /// A statement that makes concurrent migrations and seeding of several instances wait for each
@@ -90,6 +109,14 @@ public abstract class SqlBackendStore : IBackendStore
         ReadAsync(async c => (await Rows(c, "SELECT id, config FROM apps WHERE package = @p AND store = @s", ReadApp, cancel,
             ("p", package), ("s", store))).FirstOrDefault(), cancel);
 
+    public async Task<long?> FindAppIdAsync(string package, int store, CancellationToken cancel = default)
+    {
+        if (appIds.TryGetValue((package, store), out long id)) return id;
+        var app = await FindAppAsync(package, store, cancel);
+        if (app is not null) appIds[(package, store)] = app.Id;
+        return app?.Id;
+    }
+
     public Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT id, config FROM apps ORDER BY package, store", ReadApp, cancel), cancel);
 
@@ -120,24 +147,8 @@ public abstract class SqlBackendStore : IBackendStore
             r => new DeviceRecord(r.GetInt64(0), appId, uniqueDeviceId, r.GetString(1)),
             cancel, ("a", appId), ("u", uniqueDeviceId))).FirstOrDefault(), cancel);
 
-    public Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
-        WriteAsync(async (c, t) =>
-        {
-            // A report sent twice as it was (its answer lost, the resend within the same second) is
-            // acknowledged when its batch was stored; it never stores again.
-            if (!await FirstArrival(c, t, report.Seen, cancel))
-                return report.Stats.IsKeyed && await BatchStoredBefore(c, t, report, cancel) ? WriteOutcome.AlreadyStored : WriteOutcome.Replayed;
-            var device = await Scalar(c, t, """
-                UPDATE device_sessions SET used_at = @n
-                WHERE token_hash = @h AND device_id = (SELECT id FROM devices WHERE app_id = @a AND unique_device_id = @u)
-                RETURNING device_id
-                """, cancel, ("n", report.Seen.Now.ToUnixTimeMilliseconds()), ("h", report.TokenHash), ("a", report.AppId), ("u", report.UniqueDeviceId));
-            if (device is null) return WriteOutcome.NoSession;
-            long id = Convert.ToInt64(device);
-            var outcome = await AddBatch(c, t, report.AppId, id, report.Stats, report.Day, cancel);
-            await Execute(c, t, "UPDATE devices SET last_seen = @t WHERE id = @d", cancel, ("t", Now()), ("d", id));
-            return outcome;
-        }, cancel);
+    public async Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
+        await Tracked(StoreReportAsync(new PendingReport(report), cancel));
 
     public Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
@@ -239,14 +250,27 @@ public abstract class SqlBackendStore : IBackendStore
     }
 
     /// <summary>
-    /// Records the request's fingerprint; false when it was recorded before (a replay). Once a
-    /// minute the records whose date has left the window are dropped, which bounds the table.
+    /// Stores a group of independent reports (<see cref="ReportGroup.Split"/>) in the statements'
+    /// transaction, which the caller commits before it answers them.
     /// </summary>
+    protected Task<WriteOutcome[]> StoreGroupAsync(IStatements statements, IReadOnlyList<PendingReport> group, CancellationToken cancel) =>
+        ReportGroup.StoreAsync(statements, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys, cancel);
+
+    /// <summary>
+    /// Once a minute the replay records whose date has left the window are dropped, which bounds
+    /// the table: the moment (Unix ms) before which they go, when this write is the one to drop them.
+    /// </summary>
+    protected long? SeenPruneDue(DateTimeOffset at)
+    {
+        long now = at.ToUnixTimeMilliseconds();
+        long due = Interlocked.Read(ref nextSeenPrune);
+        return now >= due && Interlocked.CompareExchange(ref nextSeenPrune, now + (long)SeenPruneInterval.TotalMilliseconds, due) == due ? now : null;
+    }
+
+    /// <summary>Records the request's fingerprint; false when it was recorded before (a replay).</summary>
     private async Task<bool> FirstArrival(DbConnection c, DbTransaction t, RequestSeen seen, CancellationToken cancel)
     {
-        long now = seen.Now.ToUnixTimeMilliseconds();
-        long due = Interlocked.Read(ref nextSeenPrune);
-        if (now >= due && Interlocked.CompareExchange(ref nextSeenPrune, now + (long)SeenPruneInterval.TotalMilliseconds, due) == due)
+        if (SeenPruneDue(seen.Now) is { } now)
             await Execute(c, t, "DELETE FROM seen_requests WHERE expires_at < @n", cancel, ("n", now));
         return await Scalar(c, t, """
             INSERT INTO seen_requests (fingerprint, expires_at) VALUES (@f, @e)
@@ -254,13 +278,6 @@ public abstract class SqlBackendStore : IBackendStore
             RETURNING 1
             """, cancel, ("f", seen.Fingerprint), ("e", seen.Until.ToUnixTimeMilliseconds())) is not null;
     }
-
-    private static async Task<bool> BatchStoredBefore(DbConnection c, DbTransaction t, DeviceReport report, CancellationToken cancel) =>
-        await Scalar(c, t, """
-            SELECT b.content_hash FROM stat_batches b JOIN devices d ON d.id = b.device_id
-            WHERE d.app_id = @a AND d.unique_device_id = @u AND b.batch_key = @k
-            """, cancel, ("a", report.AppId), ("u", report.UniqueDeviceId), ("k", report.Stats.Key)) is byte[] stored &&
-        stored.AsSpan().SequenceEqual(report.Stats.ContentHash());
 
     /// <summary>A new session for the device; beyond <see cref="MaxSessionsPerDevice"/>, never-used ones go before used ones, older before newer.</summary>
     private static async Task OpenDeviceSession(DbConnection c, DbTransaction t, long deviceId, byte[] tokenHash, long now, CancellationToken cancel)
@@ -336,18 +353,24 @@ public abstract class SqlBackendStore : IBackendStore
             """, ("a", appId), ("d", deviceId), ("day", day), ("n", 0), ("s", 0), ("r", 0L), ("i", 0L), ("c", 0L));
         foreach (var entry in entries)
         {
-            command.Parameters["n"].Value = entry.AdId;
-            command.Parameters["s"].Value = entry.SceneId;
-            command.Parameters["r"].Value = entry.Requests;
-            command.Parameters["i"].Value = entry.Impressions;
-            command.Parameters["c"].Value = entry.Clicks;
+            command.Parameters["@n"].Value = entry.AdId;
+            command.Parameters["@s"].Value = entry.SceneId;
+            command.Parameters["@r"].Value = entry.Requests;
+            command.Parameters["@i"].Value = entry.Impressions;
+            command.Parameters["@c"].Value = entry.Clicks;
             await command.ExecuteNonQueryAsync(cancel);
         }
     }
 
-    private static AppRecord ReadApp(DbDataReader r) =>
-        new(r.GetInt64(0), JsonSerializer.Deserialize<AppConfig>(r.GetString(1), StoredJson.Options)
-            ?? throw new InvalidDataException("Stored app configuration is empty."));
+    private AppRecord ReadApp(DbDataReader r)
+    {
+        long id = r.GetInt64(0);
+        string text = r.GetString(1);
+        if (readConfigs.TryGetValue(id, out var known) && known.Text == text) return new AppRecord(id, known.Config);
+        var config = JsonSerializer.Deserialize<AppConfig>(text, StoredJson.Options) ?? throw new InvalidDataException("Stored app configuration is empty.");
+        readConfigs[id] = (text, config);
+        return new AppRecord(id, config);
+    }
 
     private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] parameters)
     {
@@ -357,7 +380,8 @@ public abstract class SqlBackendStore : IBackendStore
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
+            // With its prefix the name is bound directly; without, SQLite's binding tries each prefix in turn, every time.
+            parameter.ParameterName = "@" + name;
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }

@@ -154,6 +154,42 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
+    public async Task Reports_committed_together_store_what_each_would_alone_and_one_that_fails_takes_none_of_the_others_with_it(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind);
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        const int Devices = 24, Refused = 5;
+        var reports = new List<DeviceReport>();
+        long refusedDevice = 0;
+        for (int d = 0; d < Devices; d++)
+        {
+            var synced = await store.SyncDeviceAsync(Sync(app, "group-" + d, null, [(byte)(d + 1)], StatsBatch.None));
+            if (d == Refused) refusedDevice = synced.Device!.Id;
+            reports.Add(Report(app, "group-" + d, [(byte)(d + 1)], Batch("group-batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
+        }
+        await scope.RefuseStatisticsOfAsync(refusedDevice);
+
+        // All at once, so the writer finds them waiting together; among them a batch sent again in
+        // a new request while its first is under way, and one request twice as it was.
+        var sent = reports.Append(reports[0] with { Seen = Seen() }).Append(reports[1]).ToList();
+        var stored = sent.Select(r => Task.Run(() => store.ReportAsync(r))).ToList();
+        await Task.WhenAll(stored.Select(t => t.ContinueWith(_ => { })));
+
+        Assert.IsAssignableFrom<System.Data.Common.DbException>(stored[Refused].Exception!.InnerException);
+        var outcomes = stored.Where((_, i) => i != Refused).Select(t => t.Result).ToList();
+        Assert.Equal(Devices - 1, outcomes.Count(o => o == WriteOutcome.Stored));
+        Assert.Equal(2, outcomes.Count(o => o == WriteOutcome.AlreadyStored));
+        Assert.Equal(new[] { new NetworkFigures(19, Devices - 1, Devices - 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+
+        // The refused report left nothing behind, not even its replay record: the very same request is stored once the device may store again.
+        await scope.AllowStatisticsAsync();
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(reports[Refused]));
+        Assert.Equal(new[] { new NetworkFigures(19, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
     public async Task Dashboard_sessions_end_when_they_expire_or_are_ended(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
@@ -203,11 +239,15 @@ public sealed class BackendStoreTests
     private sealed class StoreScope : IAsyncDisposable
     {
         private readonly Func<Task> remove;
+        private readonly string sqliteFile;
+        private readonly string? postgres;
 
-        private StoreScope(IBackendStore store, Func<Task> remove)
+        private StoreScope(IBackendStore store, Func<Task> remove, string sqliteFile, string? postgres)
         {
             Store = store;
             this.remove = remove;
+            this.sqliteFile = sqliteFile;
+            this.postgres = postgres;
         }
 
         public IBackendStore Store { get; }
@@ -226,7 +266,33 @@ public sealed class BackendStoreTests
             {
                 if (database is not null) await TestPostgres.DropDatabaseAsync(database);
                 Directory.Delete(folder, recursive: true);
-            });
+            }, Path.Combine(folder, BackendStores.SqliteFile), database);
+        }
+
+        /// <summary>From now on the database refuses every statistics row of the device, as a fault would.</summary>
+        public Task RefuseStatisticsOfAsync(long deviceId) => RunAsync(postgres is null
+            ? $"""
+              CREATE TRIGGER refuse_insert BEFORE INSERT ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE(ABORT, 'refused'); END;
+              CREATE TRIGGER refuse_update BEFORE UPDATE ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE(ABORT, 'refused'); END;
+              """
+            : $"""
+              CREATE FUNCTION refuse() RETURNS trigger LANGUAGE plpgsql AS $$
+              BEGIN IF NEW.device_id = {deviceId} THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$;
+              CREATE TRIGGER refuse BEFORE INSERT OR UPDATE ON network_stats FOR EACH ROW EXECUTE FUNCTION refuse();
+              """);
+
+        public Task AllowStatisticsAsync() =>
+            RunAsync(postgres is null ? "DROP TRIGGER refuse_insert; DROP TRIGGER refuse_update;" : "DROP TRIGGER refuse ON network_stats;");
+
+        private async Task RunAsync(string sql)
+        {
+            await using System.Data.Common.DbConnection connection = postgres is null
+                ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + sqliteFile + ";Pooling=False")
+                : new Npgsql.NpgsqlConnection(postgres);
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync();
         }
 
         private static async Task CreateFirstSchemaAsync(string? postgres, string sqliteFile)
