@@ -7,7 +7,8 @@ namespace Bench;
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
 /// server BACKEND_BENCH_POSTGRES names (on whatever cores it has), else a throwaway cluster from
-/// .ci/postgres-cluster moved to the database's cores; without either only SQLite runs.
+/// .ci/postgres-cluster moved to the database's cores; without either, or with
+/// BACKEND_BENCH_POSTGRES=none, only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
@@ -15,6 +16,11 @@ public static class BackendBenchStores
     {
         yield return ("sqlite", [null]);
         string? server = Environment.GetEnvironmentVariable("BACKEND_BENCH_POSTGRES");
+        if (server == "none")
+        {
+            Console.WriteLine("backend-load postgresql: left out (BACKEND_BENCH_POSTGRES=none)");
+            yield break;
+        }
         string? cluster = null;
         if (string.IsNullOrEmpty(server))
         {

@@ -92,6 +92,7 @@ public sealed class BenchDeviceFleet : IDisposable
             Requests = parts.Sum(p => p.Requests), Errors = parts.Sum(p => p.Errors), FirstError = parts.Select(p => p.FirstError).FirstOrDefault(e => e is not null),
             Latencies = latencies.Write(), Missed = parts.Sum(p => p.Missed), StoredBefore = parts.Sum(p => p.StoredBefore),
             DevicesAtEnd = parts.Sum(p => p.DevicesAtEnd), Acknowledged = acknowledged,
+            ErrorKinds = parts.SelectMany(p => p.ErrorKinds).GroupBy(k => k.Key).ToDictionary(g => g.Key, g => g.Sum(k => k.Value)),
         };
     }
 

@@ -12,6 +12,9 @@ public sealed record BenchDeviceResult
 
     public string? FirstError { get; init; }
 
+    /// <summary>Error answers by what they said.</summary>
+    public Dictionary<string, long> ErrorKinds { get; init; } = new();
+
     public required string Latencies { get; init; }
 
     /// <summary>

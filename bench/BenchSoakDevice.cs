@@ -17,6 +17,7 @@ public sealed class BenchSoakDevice(string id, int seed)
     private (string Key, BenchStatEntry[] Entries)? pending;
     private (int Index, int SceneId)[] placements = [];
     private string token = "";
+    private long lastExchangeSecond = -1;
 
     public bool HasUnreported => pending is not null || counters.Cast<long>().Any(c => c != 0);
 
@@ -25,15 +26,25 @@ public sealed class BenchSoakDevice(string id, int seed)
     {
         Play();
         double pick = random.NextDouble();
-        if (token.Length == 0 || pick >= 0.85) return await ExchangeAsync(client, target, MediationEndpoints.SyncUserDevice, acknowledged, tally);
-        if (pick >= 0.55) return await ExchangeAsync(client, target, MediationEndpoints.SaveNetworkStats, acknowledged, tally);
-        return await BidAsync(client, target);
+        // A game syncs at a start and reports at a pause, never twice within a second: a second
+        // one would be the very same signed request whenever its counts came out the same (the
+        // date has whole seconds, the batch key is not signed), refused as a replay.
+        long second = DateTimeOffset.Now.ToUnixTimeSeconds();
+        if (token.Length > 0 && (pick < 0.55 || second == lastExchangeSecond)) return await BidAsync(client, target);
+        lastExchangeSecond = second;
+        return await ExchangeAsync(client, target, token.Length == 0 || pick >= 0.85 ? MediationEndpoints.SyncUserDevice : MediationEndpoints.SaveNetworkStats,
+            acknowledged, tally);
     }
 
-    /// <summary>Reports until what it counted is acknowledged, as the game's next start would.</summary>
-    public async Task<string?> FlushAsync(BenchMediationClient client, Uri target, BenchTotals acknowledged, BenchSoakTally tally) =>
-        HasUnreported ? await ExchangeAsync(client, target, token.Length == 0 ? MediationEndpoints.SyncUserDevice : MediationEndpoints.SaveNetworkStats,
-            acknowledged, tally) : null;
+    /// <summary>Reports what it counted, as the game's next start would (a second after its last exchange).</summary>
+    public async Task<string?> FlushAsync(BenchMediationClient client, Uri target, BenchTotals acknowledged, BenchSoakTally tally)
+    {
+        if (!HasUnreported) return null;
+        while (DateTimeOffset.Now.ToUnixTimeSeconds() == lastExchangeSecond) await Task.Delay(50);
+        lastExchangeSecond = DateTimeOffset.Now.ToUnixTimeSeconds();
+        return await ExchangeAsync(client, target, token.Length == 0 ? MediationEndpoints.SyncUserDevice : MediationEndpoints.SaveNetworkStats,
+            acknowledged, tally);
+    }
 
     public static async Task<string?> CountPromotionAsync(BenchMediationClient client, Uri target, string package, bool click, BenchTotals acknowledged)
     {

@@ -68,7 +68,7 @@ public sealed class BenchSoakLoop(BenchDeviceSpec spec, BenchMediationClient cli
         emit(tally.CloseInterval(closed));
         return new BenchDeviceResult
         {
-            Requests = tally.Requests, Errors = tally.Errors, FirstError = tally.FirstError, Latencies = tally.All.Write(), Missed = missed,
+            Requests = tally.Requests, Errors = tally.Errors, FirstError = tally.FirstError, ErrorKinds = tally.ErrorKinds, Latencies = tally.All.Write(), Missed = missed,
             StoredBefore = tally.StoredBeforeCount, DevicesAtEnd = devices.Count, Acknowledged = acknowledged,
         };
     }

@@ -19,6 +19,9 @@ public sealed class BenchSoakTally
     public long Errors { get; private set; }
     public string? FirstError { get; private set; }
 
+    /// <summary>Error answers by what they said, for the result's summary.</summary>
+    public Dictionary<string, long> ErrorKinds { get; } = new();
+
     public long StoredBeforeCount => Interlocked.Read(ref storedBefore);
 
     public void StoredBefore() => Interlocked.Increment(ref storedBefore);
@@ -35,6 +38,7 @@ public sealed class BenchSoakTally
             intervalErrors++;
             Errors++;
             FirstError ??= error;
+            ErrorKinds[error] = ErrorKinds.GetValueOrDefault(error) + 1;
         }
     }
 
