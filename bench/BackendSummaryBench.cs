@@ -36,12 +36,15 @@ public static class BackendSummaryBench
             using var instance = await BenchBackendInstance.StartAsync(folder, null, cores.Instances[0]);
             using var http = new HttpClient { BaseAddress = instance.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
             http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", BenchBackendInstance.AdminToken);
-            var first = await TimeAsync(http, "dashboard/api/summary");
+            var (first, answer) = await TimeAsync(http, "dashboard/api/summary");
             var times = new List<double>();
-            for (int i = 0; i < Calls; i++) times.Add((await TimeAsync(http, "dashboard/api/summary")).TotalMilliseconds);
+            for (int i = 0; i < Calls; i++) times.Add((await TimeAsync(http, "dashboard/api/summary")).Time.TotalMilliseconds);
             times.Sort();
             Console.WriteLine($"backend-summary /dashboard/api/summary: first {first.TotalMilliseconds:F0} ms, then over {Calls} calls " +
                               $"p50={times[Calls / 2]:F1} ms max={times[^1]:F1} ms (goal < 200 ms)  load={BackendLoadBench.LoadAverage()}");
+            Console.WriteLine(SummedDaily(Path.Combine(folder, Backend.Storage.BackendStores.SqliteFile)) == Summed(answer)
+                ? "  its totals equal the daily rows summed"
+                : "  ITS TOTALS DIFFER from the daily rows summed");
         }
         finally
         {
@@ -50,13 +53,33 @@ public static class BackendSummaryBench
         }
     }
 
-    private static async Task<TimeSpan> TimeAsync(HttpClient http, string path)
+    private static async Task<(TimeSpan Time, string Answer)> TimeAsync(HttpClient http, string path)
     {
         var clock = Stopwatch.StartNew();
         using var response = await http.GetAsync(path);
         response.EnsureSuccessStatusCode();
-        await response.Content.ReadAsByteArrayAsync();
-        return clock.Elapsed;
+        string answer = await response.Content.ReadAsStringAsync();
+        return (clock.Elapsed, answer);
+    }
+
+    /// <summary>The summary's network totals, one line per app, network and scene type.</summary>
+    private static string Summed(string summary) => string.Join("\n", JsonNode.Parse(summary)!["networks"]!.AsArray()
+        .Select(n => $"{n!["package"]} {n["adID"]} {n["sceneID"]} {n["request"]} {n["impression"]} {n["click"]}").Order(StringComparer.Ordinal));
+
+    /// <summary>The same totals summed from the daily rows themselves.</summary>
+    private static string SummedDaily(string file)
+    {
+        using var connection = new SqliteConnection("Data Source=" + file + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT a.package, s.network, s.scene_type, SUM(s.requests), SUM(s.impressions), SUM(s.clicks)
+            FROM network_stats s JOIN apps a ON a.id = s.app_id GROUP BY a.package, a.store, s.network, s.scene_type
+            """;
+        var lines = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) lines.Add($"{reader.GetString(0)} {reader.GetInt32(1)} {reader.GetInt32(2)} {reader.GetInt64(3)} {reader.GetInt64(4)} {reader.GetInt64(5)}");
+        return string.Join("\n", lines.Order(StringComparer.Ordinal));
     }
 
     /// <summary>Writes the apps (copies of the seeded one under other packages), their devices and a year of their daily counters.</summary>
@@ -105,6 +128,11 @@ public static class BackendSummaryBench
                 }
             }
         }
+        // The totals the write path keeps beside the daily rows, for the summary.
+        Scalar(connection, """
+            INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks)
+            SELECT app_id, network, scene_type, 0, SUM(requests), SUM(impressions), SUM(clicks) FROM network_stats GROUP BY app_id, network, scene_type
+            """);
         Scalar(connection, "COMMIT");
         return (long)Apps * devices * Days * Kinds.Length;
     }

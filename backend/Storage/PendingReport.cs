@@ -15,10 +15,7 @@ public sealed class PendingReport(DeviceReport report)
     public byte[]? ContentHash { get; } = report.Stats.IsKeyed ? report.Stats.ContentHash() : null;
 
     /// <summary>The entries with one row per network and scene type, as the counters are kept.</summary>
-    public IReadOnlyList<StatEntry> Summed { get; } = report.Stats.Entries
-        .GroupBy(e => (e.AdId, e.SceneId))
-        .Select(g => new StatEntry(g.Key.AdId, g.Key.SceneId, g.Sum(e => e.Requests), g.Sum(e => e.Impressions), g.Sum(e => e.Clicks)))
-        .ToList();
+    public IReadOnlyList<StatEntry> Summed { get; } = report.Stats.Summed();
 
     public Task<WriteOutcome> Outcome => done.Task;
 

@@ -73,6 +73,9 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return result;
     }
 
+    /// <summary>Instances add to an app's totals at once: each write picks one of several rows, so they seldom wait for each other.</summary>
+    protected override int TotalsShard() => Random.Shared.Next(16);
+
     protected override Task<WriteOutcome> StoreReportAsync(PendingReport report, CancellationToken cancel) => reports.StoreAsync(report, cancel);
 
     /// <summary>
@@ -89,7 +92,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
             try
             {
                 outcomes = await PostgresReportGroup.StoreAsync(connection, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys,
-                    CancellationToken.None);
+                    TotalsShard(), CancellationToken.None);
             }
             catch (Exception) when (group.Count > 1)
             {

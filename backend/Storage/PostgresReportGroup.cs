@@ -8,7 +8,7 @@ namespace Backend.Storage;
 /// what the earlier ones returned, over arrays of the group's values (so the text is the same for
 /// any group and is prepared once per connection). Each round trip to the database costs a
 /// wake-up on both sides, and under load a wake-up costs more than the work, so a group takes
-/// one where it took six. The parts see the rows as they were when the statement began: the
+/// one where it took seven. The parts see the rows as they were when the statement began: the
 /// pruning counts the device's older keys only (keeping one place for the new one), and
 /// reports seen before are looked up afterwards, by <see cref="ReportGroup.OutcomesAsync"/>.
 /// </summary>
@@ -40,14 +40,22 @@ internal static class PostgresReportGroup
                     SELECT id, ROW_NUMBER() OVER (PARTITION BY device_id ORDER BY id DESC) AS place FROM stat_batches
                     WHERE device_id IN (SELECT device_id FROM batches)) AS ranked
                 WHERE place >= @p15)),
+        stored AS (
+            SELECT e.*, st.app_id, st.device_id FROM entries AS e JOIN sessions AS st ON st.n = e.n
+            WHERE st.batch_key IS NULL OR st.device_id IN (SELECT device_id FROM batches)),
         counted AS (
             INSERT INTO network_stats (app_id, device_id, network, scene_type, day, requests, impressions, clicks)
-            SELECT st.app_id, st.device_id, e.network, e.scene_type, e.day, e.requests, e.impressions, e.clicks
-            FROM entries AS e JOIN sessions AS st ON st.n = e.n
-            WHERE st.batch_key IS NULL OR st.device_id IN (SELECT device_id FROM batches)
+            SELECT app_id, device_id, network, scene_type, day, requests, impressions, clicks FROM stored
             ON CONFLICT (app_id, device_id, network, scene_type, day) DO UPDATE
                 SET requests = network_stats.requests + excluded.requests, impressions = network_stats.impressions + excluded.impressions,
                     clicks = network_stats.clicks + excluded.clicks),
+        totals AS (
+            INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks)
+            SELECT app_id, network, scene_type, @p17, SUM(requests), SUM(impressions), SUM(clicks) FROM stored
+            GROUP BY app_id, network, scene_type ORDER BY app_id, network, scene_type
+            ON CONFLICT (app_id, network, scene_type, shard) DO UPDATE
+                SET requests = network_totals.requests + excluded.requests, impressions = network_totals.impressions + excluded.impressions,
+                    clicks = network_totals.clicks + excluded.clicks),
         touched AS (
             UPDATE devices SET last_seen = @p16 WHERE id IN (SELECT device_id FROM sessions))
         SELECT i.n, seen.fingerprint IS NOT NULL, st.device_id, b.device_id IS NOT NULL
@@ -58,7 +66,7 @@ internal static class PostgresReportGroup
 
     /// <summary>Stores and commits the group; throws (storing nothing) when the statement fails.</summary>
     public static async Task<WriteOutcome[]> StoreAsync(NpgsqlConnection connection, IReadOnlyList<PendingReport> group, long? pruneSeenBefore,
-        int keptBatchKeys, CancellationToken cancel)
+        int keptBatchKeys, int totalsShard, CancellationToken cancel)
     {
         var s = new SqlStatements(connection);
         if (pruneSeenBefore is { } before) await s.ExecuteAsync("DELETE FROM seen_requests WHERE expires_at < @p0", [before], cancel);
@@ -83,6 +91,7 @@ internal static class PostgresReportGroup
             entries.Select(e => e.Entry.Clicks).ToArray(),
             (long)keptBatchKeys,
             DateTime.UtcNow,
+            totalsShard,
         ], cancel);
         var effects = rows.Select(row => new ReportGroup.Effect((bool)row[1]!, row[2] is null ? null : Convert.ToInt64(row[2]), (bool)row[3]!)).ToList();
         return await ReportGroup.OutcomesAsync(s, group, effects, cancel);

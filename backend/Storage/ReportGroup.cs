@@ -19,7 +19,7 @@ internal static class ReportGroup
 
     private static readonly ConcurrentDictionary<(Step, int), string> Texts = new();
 
-    private enum Step { Seen, Sessions, Batches, Prune, Stats, LastSeen }
+    private enum Step { Seen, Sessions, Batches, Prune, Stats, Totals, LastSeen }
 
     /// <summary>
     /// Takes from <paramref name="pending"/> the reports that can be stored together and leaves
@@ -53,7 +53,7 @@ internal static class ReportGroup
     /// <summary>Stores the group in the statements' transaction; the caller commits, then answers each report with its outcome.</summary>
     /// <param name="pruneSeenBefore">When set, replay records that expired before this moment (Unix ms) are dropped first.</param>
     public static async Task<WriteOutcome[]> StoreAsync(IStatements s, IReadOnlyList<PendingReport> group, long? pruneSeenBefore,
-        int keptBatchKeys, CancellationToken cancel)
+        int keptBatchKeys, int totalsShard, CancellationToken cancel)
     {
         if (pruneSeenBefore is { } before) await s.ExecuteAsync("DELETE FROM seen_requests WHERE expires_at < @p0", [before], cancel);
         var effects = new Effect[group.Count];
@@ -89,13 +89,31 @@ internal static class ReportGroup
         }
 
         var storing = live.Where(l => group[l.Index].ContentHash is null || inserted.Contains(l.Device));
-        var rows = storing.SelectMany(l => group[l.Index].Summed.Select(e => (object?[])
-            [group[l.Index].Report.AppId, l.Device, e.AdId, e.SceneId, group[l.Index].Report.Day, e.Requests, e.Impressions, e.Clicks])).ToList();
-        foreach (var chunk in rows.Chunk(StatsRowsPerStatement))
-            await s.ExecuteAsync(Text(Step.Stats, chunk.Length), chunk.SelectMany(row => row).ToList(), cancel);
+        await AddStatsAsync(s, storing.SelectMany(l => group[l.Index].Summed.Select(e => (group[l.Index].Report.AppId, l.Device, group[l.Index].Report.Day, e))).ToList(),
+            totalsShard, cancel);
 
         await s.ExecuteAsync(Text(Step.LastSeen, live.Count), [DateTime.UtcNow, .. live.Select(l => (object?)l.Device)], cancel);
         return await OutcomesAsync(s, group, effects, cancel);
+    }
+
+    /// <summary>
+    /// Adds counters to the devices' rows of their day and to the apps' totals (one row per app,
+    /// network and scene type in <paramref name="shard"/>, which the dashboard's summary sums, so
+    /// it never reads the daily rows). Each device, network, scene type and day comes once.
+    /// </summary>
+    public static async Task AddStatsAsync(IStatements s, IReadOnlyList<(long AppId, long DeviceId, DateOnly Day, StatEntry Entry)> rows, int shard,
+        CancellationToken cancel)
+    {
+        foreach (var chunk in rows.Chunk(StatsRowsPerStatement))
+            await s.ExecuteAsync(Text(Step.Stats, chunk.Length),
+                chunk.SelectMany(r => new object?[] { r.AppId, r.DeviceId, r.Entry.AdId, r.Entry.SceneId, r.Day, r.Entry.Requests, r.Entry.Impressions, r.Entry.Clicks }).ToList(),
+                cancel);
+        // In key order, so that writers adding to the same totals at once take their rows in one order.
+        var totals = rows.GroupBy(r => (r.AppId, r.Entry.AdId, r.Entry.SceneId)).OrderBy(g => g.Key)
+            .Select(g => new object?[] { g.Key.AppId, g.Key.AdId, g.Key.SceneId, shard, g.Sum(r => r.Entry.Requests), g.Sum(r => r.Entry.Impressions), g.Sum(r => r.Entry.Clicks) })
+            .ToList();
+        foreach (var chunk in totals.Chunk(StatsRowsPerStatement))
+            await s.ExecuteAsync(Text(Step.Totals, chunk.Length), chunk.SelectMany(row => row).ToList(), cancel);
     }
 
     /// <summary>
@@ -164,6 +182,10 @@ internal static class ReportGroup
                       Rows(key.Item2, 8) + " ON CONFLICT (app_id, device_id, network, scene_type, day) DO UPDATE " +
                       "SET requests = network_stats.requests + excluded.requests, impressions = network_stats.impressions + excluded.impressions, " +
                       "clicks = network_stats.clicks + excluded.clicks",
+        Step.Totals => "INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks) VALUES " + Rows(key.Item2, 7) +
+                       " ON CONFLICT (app_id, network, scene_type, shard) DO UPDATE " +
+                       "SET requests = network_totals.requests + excluded.requests, impressions = network_totals.impressions + excluded.impressions, " +
+                       "clicks = network_totals.clicks + excluded.clicks",
         Step.LastSeen => "UPDATE devices SET last_seen = @p0 WHERE id IN (" + List(1, key.Item2) + ")",
         _ => throw new ArgumentOutOfRangeException(nameof(step)),
     });

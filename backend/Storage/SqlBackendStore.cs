@@ -160,7 +160,7 @@ public abstract class SqlBackendStore : IBackendStore
         ReadAsync(c => Rows(c, """
             SELECT a.package, a.store, s.network, s.scene_type,
                    CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT)
-            FROM network_stats s JOIN apps a ON a.id = s.app_id
+            FROM network_totals s JOIN apps a ON a.id = s.app_id
             GROUP BY a.package, a.store, s.network, s.scene_type
             ORDER BY a.package, a.store, s.network, s.scene_type
             """, r => new PlacementFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
@@ -254,7 +254,10 @@ public abstract class SqlBackendStore : IBackendStore
     /// transaction, which the caller commits before it answers them.
     /// </summary>
     protected Task<WriteOutcome[]> StoreGroupAsync(IStatements statements, IReadOnlyList<PendingReport> group, CancellationToken cancel) =>
-        ReportGroup.StoreAsync(statements, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys, cancel);
+        ReportGroup.StoreAsync(statements, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys, TotalsShard(), cancel);
+
+    /// <summary>Which row of an app's totals a write adds to; a store with one writer needs but one.</summary>
+    protected virtual int TotalsShard() => 0;
 
     /// <summary>
     /// Once a minute the replay records whose date has left the window are dropped, which bounds
@@ -293,7 +296,7 @@ public abstract class SqlBackendStore : IBackendStore
     }
 
     /// <summary>Stores the batch unless its key was stored before; only the device's newest keys are kept.</summary>
-    private static async Task<WriteOutcome> AddBatch(DbConnection c, DbTransaction t, long appId, long deviceId, StatsBatch batch, DateOnly day,
+    private async Task<WriteOutcome> AddBatch(DbConnection c, DbTransaction t, long appId, long deviceId, StatsBatch batch, DateOnly day,
         CancellationToken cancel)
     {
         if (batch.IsKeyed)
@@ -315,7 +318,8 @@ public abstract class SqlBackendStore : IBackendStore
                     SELECT id FROM stat_batches WHERE device_id = @d ORDER BY id DESC LIMIT 1 OFFSET @k)
                 """, cancel, ("d", deviceId), ("k", (long)KeptBatchKeys));
         }
-        await AddStats(c, t, appId, deviceId, batch.Entries, day, cancel);
+        await ReportGroup.AddStatsAsync(new SqlStatements(c) { Transaction = t }, batch.Summed().Select(e => (appId, deviceId, day, e)).ToList(),
+            TotalsShard(), cancel);
         return WriteOutcome.Stored;
     }
 
@@ -338,29 +342,6 @@ public abstract class SqlBackendStore : IBackendStore
             ON CONFLICT (package, store) DO UPDATE SET config = excluded.config, updated_at = excluded.updated_at
             RETURNING id
             """, cancel, ("p", config.Package), ("s", config.Store), ("c", JsonSerializer.Serialize(config, StoredJson.Options)), ("t", Now())));
-
-    private static async Task AddStats(DbConnection c, DbTransaction t, long appId, long deviceId, IReadOnlyList<StatEntry> entries,
-        DateOnly day, CancellationToken cancel)
-    {
-        if (entries.Count == 0) return;
-        await using var command = Command(c, t, """
-            INSERT INTO network_stats (app_id, device_id, network, scene_type, day, requests, impressions, clicks)
-            VALUES (@a, @d, @n, @s, @day, @r, @i, @c)
-            ON CONFLICT (app_id, device_id, network, scene_type, day) DO UPDATE
-                SET requests = network_stats.requests + excluded.requests,
-                    impressions = network_stats.impressions + excluded.impressions,
-                    clicks = network_stats.clicks + excluded.clicks
-            """, ("a", appId), ("d", deviceId), ("day", day), ("n", 0), ("s", 0), ("r", 0L), ("i", 0L), ("c", 0L));
-        foreach (var entry in entries)
-        {
-            command.Parameters["@n"].Value = entry.AdId;
-            command.Parameters["@s"].Value = entry.SceneId;
-            command.Parameters["@r"].Value = entry.Requests;
-            command.Parameters["@i"].Value = entry.Impressions;
-            command.Parameters["@c"].Value = entry.Clicks;
-            await command.ExecuteNonQueryAsync(cancel);
-        }
-    }
 
     private AppRecord ReadApp(DbDataReader r)
     {

@@ -71,5 +71,19 @@ internal static class SqliteMigrations
             CREATE INDEX stat_batches_by_device ON stat_batches (device_id, id);
             CREATE TABLE dashboard_sessions (token_hash BLOB PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
             """),
+        (3, """
+            CREATE TABLE network_totals (
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                network INTEGER NOT NULL,
+                scene_type INTEGER NOT NULL,
+                shard INTEGER NOT NULL,
+                requests INTEGER NOT NULL,
+                impressions INTEGER NOT NULL,
+                clicks INTEGER NOT NULL,
+                PRIMARY KEY (app_id, network, scene_type, shard)) WITHOUT ROWID;
+            INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks)
+                SELECT app_id, network, scene_type, 0, SUM(requests), SUM(impressions), SUM(clicks) FROM network_stats
+                GROUP BY app_id, network, scene_type;
+            """),
     ];
 }

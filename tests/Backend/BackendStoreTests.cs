@@ -208,13 +208,16 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_store_of_the_first_schema_keeps_its_devices_sessions(string kind)
+    public async Task A_store_of_the_first_schema_keeps_its_devices_sessions_and_figures(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind, schemaVersion: 1);
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "old-device", [0xAB, 0xCD], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
         Assert.False((await store.SyncDeviceAsync(Sync(app, "old-device", [0xAB, 0xCD], [1], StatsBatch.None))).NewToken);
+        // The summary's totals hold what the store counted before it was migrated, and what came since.
+        Assert.Equal(new[] { (0, 4, 7L, 3L, 1L), (19, 1, 1L, 0L, 0L) },
+            (await store.PlacementFiguresAsync()).Select(p => (p.AdId, p.SceneId, p.Requests, p.Impressions, p.Clicks)));
     }
 
     private static readonly DateTimeOffset Now = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
@@ -321,6 +324,10 @@ public sealed class BackendStoreTests
                 INSERT INTO devices (app_id, unique_device_id, region, token_hash, first_seen, last_seen)
                 SELECT id, 'old-device', 'global', @h, CURRENT_TIMESTAMP, CURRENT_TIMESTAMP FROM apps
                 """, [0xAB, 0xCD]);
+            await Run("""
+                INSERT INTO network_stats (app_id, device_id, network, scene_type, day, requests, impressions, clicks)
+                SELECT app_id, id, 0, 4, CURRENT_DATE, 7, 3, 1 FROM devices
+                """);
         }
 
         public async ValueTask DisposeAsync()
