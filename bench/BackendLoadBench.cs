@@ -73,7 +73,8 @@ public static class BackendLoadBench
         string ratio = double.IsNaN(bare) ? "" : $"  {perSecond / bare:F3} x bare";
         Console.WriteLine($"backend-load {label,-30} devices={Devices,3}  {unit}={perSecond,8:F0}  p50={latencies.Percentile(0.5),6:F2} ms  " +
                           $"p99={latencies.Percentile(0.99),6:F2} ms{ratio}  errors={result.Errors}  " +
-                          $"server cpu={cpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {instances.Count * cores.Instances[0].Count} cores  load={LoadAverage()}");
+                          $"server cpu={cpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {instances.Count * cores.Instances[0].Count} cores " +
+                          $"({cpu.TotalMicroseconds / Math.Max(1, result.Requests):F0} us a request)  load={LoadAverage()}");
         if (result.Errors > 0) Console.WriteLine("  first error: " + result.FirstError);
         if (result.Missed > 0) Console.WriteLine($"  {result.Missed} waits for the next second: a device's prepared bodies ran out within one");
         if (mode == "reports") await instances.CheckTotalsAsync(result.Acknowledged);

@@ -12,7 +12,7 @@ namespace Bench;
 /// with BACKEND_SUMMARY_DEVICES devices (30) that report three kinds of counters every day of the
 /// last 365, written straight into its tables; then the summary is asked for as an operator's
 /// browser would, through the backend in its own process, and its answer times are printed (the
-/// first one apart).
+/// first one apart). BACKEND_SUMMARY_DEVICES=0 leaves it out.
 /// </summary>
 public static class BackendSummaryBench
 {
@@ -23,7 +23,12 @@ public static class BackendSummaryBench
 
     public static async Task RunAsync(BenchCores cores)
     {
-        int devices = int.TryParse(Environment.GetEnvironmentVariable("BACKEND_SUMMARY_DEVICES"), out int d) && d > 0 ? d : 30;
+        int devices = int.TryParse(Environment.GetEnvironmentVariable("BACKEND_SUMMARY_DEVICES"), out int d) && d >= 0 ? d : 30;
+        if (devices == 0)
+        {
+            Console.WriteLine("backend-summary: left out (BACKEND_SUMMARY_DEVICES=0)");
+            return;
+        }
         string folder = Path.Combine(Path.GetTempPath(), "backend-bench-summary-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -7,7 +7,8 @@ namespace Bench;
 /// <summary>
 /// A backend instance of the benchmarks in a process of its own on the cores it is given, as it
 /// is deployed (<c>dotnet Backend.dll</c>), with the request limits raised so that the devices'
-/// pace is the benchmark's; its address and its resident memory.
+/// pace is the benchmark's; its address and its resident memory. BACKEND_BENCH_BACKEND names
+/// another build's Backend.dll to measure (another branch's, beside this one's).
 /// </summary>
 public sealed partial class BenchBackendInstance : IDisposable
 {
@@ -33,7 +34,7 @@ public sealed partial class BenchBackendInstance : IDisposable
     {
         var arguments = new List<string>
         {
-            Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", "http://127.0.0.1:0", "--data", folder,
+            Environment.GetEnvironmentVariable("BACKEND_BENCH_BACKEND") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Backend.dll"), "--urls", "http://127.0.0.1:0", "--data", folder,
             "--device-rate", "1000000", "--device-burst", "1000000", "--new-devices-per-address", "1000000", "--new-devices-per-app", "1000000",
         };
         if (database is not null) arguments.AddRange(["--database", database]);
