@@ -7,13 +7,16 @@ namespace Backend.Dashboard;
 /// <summary>
 /// "/dashboard" (the page, or the login form when the request carries no admin token),
 /// "/dashboard/login", "/dashboard/api/summary" (the figures as JSON) and "/dashboard/api/apps"
-/// (the apps' configurations, read with GET and replaced one app at a time with PUT).
+/// (the apps' configurations, read with GET, network keys masked, and replaced one app at a time
+/// with PUT, each change kept in the app's history).
 /// </summary>
-public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secrets, BackendOptions options)
+public sealed class DashboardEndpoints(IBackendStore store, BackendOptions options, DashboardAccess access, DashboardViews views)
 {
-    private const string SecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'; frame-ancestors 'none'";
+    public const string ApiSource = "admin API";
+    private const string SecurityPolicy =
+        "default-src 'none'; style-src 'unsafe-inline'; img-src data:; script-src 'self'; connect-src 'self'; form-action 'self'; " +
+        "frame-ancestors 'none'; base-uri 'none'";
     private const int MaxConfigBytes = 256 * 1024;
-    private readonly DashboardAccess access = new(secrets);
 
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -30,8 +33,7 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         Secure(context.Response);
         if (!access.Allows(context.Request))
             return Results.Content(DashboardPage.Login(failed: false), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        var figures = await DashboardFigures.ReadAsync(store, options.Today(), context.RequestAborted);
-        return Results.Content(DashboardPage.Render(figures), "text/html; charset=utf-8");
+        return Results.Content(await views.PageAsync(context), "text/html; charset=utf-8");
     }
 
     private async Task<IResult> LoginAsync(HttpContext context)
@@ -65,10 +67,13 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         Secure(context.Response);
         if (!access.Allows(context.Request)) return Refused();
         var apps = await store.AppsAsync(context.RequestAborted);
-        return Results.Json(apps.Select(a => a.Config), StoredJson.Options);
+        return Results.Json(apps.Select(a => NetworkKeyMask.Masked(a.Config)), StoredJson.Options);
     }
 
-    /// <summary>Puts one app's whole configuration in place (the one with its package and store), after checking it.</summary>
+    /// <summary>
+    /// Puts one app's whole configuration in place (the one with its package and store), after
+    /// checking it; a network key sent back masked keeps the stored key.
+    /// </summary>
     private async Task<IResult> SaveAppAsync(HttpContext context)
     {
         Secure(context.Response);
@@ -84,16 +89,24 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         {
             return Results.Json(new { message = "not an app configuration: " + e.Message }, statusCode: StatusCodes.Status400BadRequest);
         }
-        var problems = config is null ? ["empty configuration"] : AppConfigCheck.Problems(config);
+        if (config is null) return Results.Json(new { message = "configuration refused", problems = new[] { "empty configuration" } }, statusCode: StatusCodes.Status400BadRequest);
+        var stored = await store.FindAppAsync(config.Package, config.Store, context.RequestAborted);
+        var (unmasked, keyProblems) = NetworkKeyMask.Unmasked(config, stored?.Config);
+        var problems = keyProblems.Concat(AppConfigCheck.Problems(unmasked)).ToList();
         if (problems.Count > 0) return Results.Json(new { message = "configuration refused", problems }, statusCode: StatusCodes.Status400BadRequest);
-        var saved = await store.SaveAppAsync(config!, context.RequestAborted);
-        return Results.Json(new { message = "saved", appID = saved.Id });
+        var changes = stored is null ? ["app added"] : ConfigDiff.Lines(stored.Config, unmasked);
+        if (changes.Count == 0) return Results.Json(new { message = "saved", appID = stored!.Id, changes });
+        var saved = await store.SaveAppAsync(unmasked, new ConfigChange(options.Clock.GetUtcNow(), Address(context), ApiSource, changes), context.RequestAborted);
+        return Results.Json(new { message = "saved", appID = saved.Id, changes });
     }
 
-    private static IResult Refused() =>
+    internal static IResult Refused() =>
         Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
 
-    private static void Secure(HttpResponse response)
+    /// <summary>The client's address for the change history (the forwarded one behind a trusted proxy).</summary>
+    internal static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    internal static void Secure(HttpResponse response)
     {
         response.Headers.ContentSecurityPolicy = SecurityPolicy;
         response.Headers.CacheControl = "no-store";

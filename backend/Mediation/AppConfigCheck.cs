@@ -31,6 +31,7 @@ public static class AppConfigCheck
             Require(p.InterstitialFailover == NetworkCatalog.Empty || NetworkCatalog.IsInterstitial(p.InterstitialFailover), at + "interstitial failover is no interstitial network");
             Require(p.RewardedFailover == NetworkCatalog.Empty || NetworkCatalog.IsRewarded(p.RewardedFailover), at + "rewarded failover is no rewarded network");
             Require(p.Banner.AdId is NetworkCatalog.AdmobBanner or NetworkCatalog.ApplovinBanner, at + "banner network is no banner network");
+            problems.AddRange(PlacementSettingsCheck.Problems(p, at));
         }
         foreach (var n in config.Networks)
         {

@@ -10,6 +10,9 @@ public static class NetworkCatalog
     public const int AdmobNative = 27;
     public const int AdmobBanner = 28;
     public const int ApplovinBanner = 42;
+    /// <summary>The house network's interstitial and rewarded-video ids.</summary>
+    public const int HouseInterstitial = 19;
+    public const int HouseRewarded = 35;
     public const int MinSceneType = 1;
     public const int MaxSceneType = 15;
 
@@ -56,6 +59,20 @@ public static class NetworkCatalog
 
     public static bool ServesAdType(int id, int adType) =>
         adType == InterstitialAdType ? IsInterstitial(id) : adType == RewardedAdType && IsRewarded(id);
+
+    public static int House(int adType) => adType == RewardedAdType ? HouseRewarded : HouseInterstitial;
+
+    /// <summary>Every network of one format, by id.</summary>
+    public static IEnumerable<int> OfAdType(int adType) => (adType == RewardedAdType ? Rewarded : Interstitials).Keys.Order();
+
+    /// <summary>The id a network name stands for (any case), or null.</summary>
+    public static int? IdOf(string name)
+    {
+        foreach (var table in new[] { Interstitials, Rewarded, Others })
+            foreach (var (id, known) in table)
+                if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) return id;
+        return null;
+    }
 
     public static bool IsSceneType(int sceneType) => sceneType >= MinSceneType && sceneType <= MaxSceneType;
 

@@ -50,5 +50,15 @@ internal static class SqliteMigrations
                 PRIMARY KEY (package, day)) WITHOUT ROWID;
             CREATE TABLE plugin_patches (sdk_version TEXT PRIMARY KEY, adnetworks TEXT NOT NULL);
             """),
+        (2, """
+            CREATE TABLE config_changes (
+                id INTEGER PRIMARY KEY,
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                at TEXT NOT NULL,
+                address TEXT NOT NULL,
+                source TEXT NOT NULL,
+                lines TEXT NOT NULL);
+            CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
+            """),
     ];
 }

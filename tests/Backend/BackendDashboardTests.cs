@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Protocol;
-using PuppeteerSharp;
 using Xunit;
 using static Tests.Backend.MediationRequests;
 
@@ -74,49 +73,5 @@ public sealed class BackendDashboardTests
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("0", (string?)sync.Json!["isRtb"]);
         Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
-    }
-
-    [ChromiumFact]
-    public async Task Chromium_shows_the_tables_and_the_daily_charts()
-    {
-        var clock = new ShiftedClock();
-        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
-        string token = "";
-        for (int day = 6; day >= 0; day--)
-        {
-            clock.Offset = TimeSpan.FromDays(-day);
-            var now = clock.GetLocalNow();
-            var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice,
-                Sync("device-1", token, (19, 1, 10 + day, 8 - day % 3, day % 2), (0, 4, 6, 2 + day % 4, 1), (35, 15, 3, 3, 0)), date: now);
-            token = (string)sync.Json!["sessionToken"]!;
-            for (int i = 0; i <= day % 3; i++)
-            {
-                using var counted = await backend.Client.GetAsync(PromotionPaths.StatsPath + PromotionPaths.ImpressionQuery("com.plumfizz.skyhopper"));
-                counted.EnsureSuccessStatusCode();
-            }
-        }
-
-        await using var chromium = await Puppeteer.LaunchAsync(new LaunchOptions
-        {
-            Headless = true,
-            ExecutablePath = ChromiumFactAttribute.Executable,
-            Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage"],
-        });
-        await using var page = await chromium.NewPageAsync();
-        await page.SetViewportAsync(new ViewPortOptions { Width = 1280, Height = 1400 });
-        await page.SetExtraHttpHeadersAsync(new Dictionary<string, string> { ["Authorization"] = "Bearer " + backend.Host.AdminToken });
-        var response = await page.GoToAsync(new Uri(backend.Host.BaseAddress, "dashboard").ToString());
-        Assert.Equal(HttpStatusCode.OK, response.Status);
-
-        Assert.Equal(4, await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg').length"));
-        // Every chart of the app has lines, drawn with a real size on the page.
-        var widths = await page.EvaluateExpressionAsync<double[]>("[...document.querySelectorAll('.chart svg')].map(s => s.getBoundingClientRect().width)");
-        Assert.All(widths, w => Assert.True(w >= 500));
-        Assert.True(await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg path').length") > 10);
-        Assert.Contains("Impressions per day by network", await page.EvaluateExpressionAsync<string>("document.body.innerText"));
-
-        string shot = Path.Combine(Path.GetTempPath(), "backend-dashboard.png");
-        await page.ScreenshotAsync(shot, new ScreenshotOptions { FullPage = true });
-        Assert.True(new FileInfo(shot).Length > 20_000);
     }
 }

@@ -8,7 +8,8 @@ namespace Tests.Backend;
 
 /// <summary>
 /// A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log
-/// lines are kept. Its apps are the shipped seed's with bidding switched on, so bids can be tested.
+/// lines are kept. Its apps are the shipped seed's, by default with bidding switched on so bids can
+/// be tested; <c>bidding: false</c> keeps the seed as it ships.
 /// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
@@ -29,14 +30,15 @@ public sealed class TestBackend : IAsyncDisposable
         Client = new SignedClient(host.BaseAddress, KeyId, SigningKey);
     }
 
-    public static async Task<TestBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, string? folder = null)
+    public static async Task<TestBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, string? folder = null, bool bidding = true)
     {
         var log = new ConcurrentQueue<string>();
         bool ownsFolder = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "backend-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         var options = new BackendOptions
         {
-            MediationSeedPath = BiddingSeed(folder),
+            MediationSeedPath = bidding ? BiddingSeed(folder) : null,
             Urls = "http://127.0.0.1:0",
             DataFolder = folder,
             SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, ["older"] = "0ld-k3" },
@@ -49,7 +51,6 @@ public sealed class TestBackend : IAsyncDisposable
 
     private static string BiddingSeed(string folder)
     {
-        Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "bidding-seed.json");
         var seed = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", SeedFile.DefaultMediation)),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
