@@ -17,8 +17,10 @@ public sealed class BackendDashboardBrowserTests
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
         await using var browser = await DashboardBrowser.OpenAsync(backend);
-        await browser.LogInAsync(backend.Host.AdminToken);
         var page = browser.Page;
+        var console = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        page.Console += (_, e) => console.Enqueue(e.Message.Text);
+        await browser.LogInAsync(backend.Host.AdminToken);
         string seeded = await ConfigJsonAsync(backend);
 
         // A malformed edit: each problem beside its field, what was typed kept, nothing saved.
@@ -65,6 +67,7 @@ public sealed class BackendDashboardBrowserTests
         await (await page.QuerySelectorAsync("table.history")).ScreenshotAsync(Path.Combine(ShotFolder, "history.png"));
 
         // A game run against that backend walks placement 2 by priority from AppLovin.
+        await page.EvaluateExpressionAsync("window.notReloaded = true");
         using (var game = new GameAgainstBackend(backend, ["--level", "0", "--autoplay"]))
         {
             Assert.True(game.RunUntil(() => game.Log.Contains("Kestro_Mediation: ShowAd mechanism is Priority") && game.Mediator is { initialized: true }, 60));
@@ -79,7 +82,9 @@ public sealed class BackendDashboardBrowserTests
         Assert.True(await WaitAsync(async () => (await browser.TextAsync("table.revenue")).Contains("APPLOVININTERSTITIAL\tOnSuccess\t1\t1\t100.0 %"), 60),
             await browser.TextAsync("table.revenue"));
         Assert.Contains("7.50\t0.0075", await browser.TextAsync("table.revenue"));
-        Assert.Contains("Configuration saved", await browser.TextAsync(".notice"));
+        Assert.True(await page.EvaluateExpressionAsync<bool>("window.notReloaded === true"), "the page was reloaded");
+        // The page's own security policy lets its script run.
+        Assert.DoesNotContain(console, m => m.Contains("Content Security Policy", StringComparison.Ordinal));
     }
 
     private static async Task<string> ConfigJsonAsync(TestBackend backend)

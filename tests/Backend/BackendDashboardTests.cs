@@ -16,8 +16,11 @@ public sealed class BackendDashboardTests
 
         foreach (var bearer in new[] { null, "", "admin-token-for-test", "admin-token-for-tests-and-more" })
         {
-            using var summary = await backend.Client.GetAsync("/dashboard/api/summary", bearer);
-            Assert.Equal(HttpStatusCode.Unauthorized, summary.StatusCode);
+            foreach (var path in new[] { "/dashboard/api/summary", "/dashboard/api/apps", "/dashboard/api/auctions", "/dashboard/live/1", "/dashboard/revenue.csv?app=1" })
+            {
+                using var refused = await backend.Client.GetAsync(path, bearer);
+                Assert.True(refused.StatusCode == HttpStatusCode.Unauthorized, path);
+            }
             using var page = await backend.Client.GetAsync("/dashboard", bearer);
             Assert.Equal(HttpStatusCode.Unauthorized, page.StatusCode);
             string html = await page.Content.ReadAsStringAsync();
@@ -52,6 +55,11 @@ public sealed class BackendDashboardTests
 
         foreach (var (change, problem) in new (Action<JsonObject>, string)[]
                  {
+                     (a => a["placements"]![3]!["pacing"]!["minSeconds"] = -1, "placement 3: pacing needs 0 to 86400 seconds"),
+                     (a => a["placements"]![3]!["pacing"]!["maxPerSession"] = 5000, "placement 3: pacing cap must be 0 (none) to 1000"),
+                     (a => a["placements"]![2]!["floorPrice"] = 1e9, "placement 2: floor price must be an eCPM of 0 to 10000"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 21, ["price"] = 3.0 }), "eCPM given for ADMOBREWARDEDVIDEO, which the placement does not name"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 18, ["price"] = 3.0 }, new JsonObject { ["adID"] = 18, ["price"] = 4.0 }), "eCPM of APPLOVININTERSTITIAL is given twice"),
                      (a => a["placements"]![1]!["seqTitleID"] = 99, "scene type 99"),
                      (a => a["placements"]![1]!["interstitialAndVideo"] = new JsonArray(21), "serves no interstitials"),
                      (a => a["store"] = 7, "store must be"),
@@ -70,8 +78,62 @@ public sealed class BackendDashboardTests
 
         using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        // The answer says what changed; the same lines are kept in the app's history.
+        Assert.Equal(new[] { "switches.isRtb: true → false", "placement 0 (MainMenu) interstitialAndVideo: [KESTROADS] → [APPLOVININTERSTITIAL, ADMOBINTERSTITIAL]" },
+            JsonNode.Parse(await saved.Content.ReadAsStringAsync())!["changes"]!.AsArray().Select(n => (string?)n));
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("0", (string?)sync.Json!["isRtb"]);
         Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
+        // Pacing travels as a member of its own, only on the placements that have one.
+        Assert.Equal("""{"minSeconds":"60","maxPerSession":"0"}""", sync.Json["sequences"]![3]!["pacing"]!.ToJsonString());
+        Assert.Null(sync.Json["sequences"]![0]!["pacing"]);
+        // The configuration came back from GET with its keys masked; the stored keys were kept, not their masks.
+        Assert.Contains(sync.Json["adIDs"]!.AsArray(), k => (string?)k!["adValue"] == "stuntstrike-admob-interstitial");
+
+        var history = await ((await backend.Client.GetAsync("/dashboard", bearer: backend.Host.AdminToken)).Content.ReadAsStringAsync());
+        Assert.Contains("<li>switches.isRtb: true → false</li>", history);
+        Assert.Contains("<td class=\"name\">admin API</td>", history);
+    }
+
+    [Fact]
+    public async Task Network_keys_leave_the_dashboard_masked_and_are_only_ever_replaced()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        string[] keys = ["ca-app-pub-plumfizz~stuntstrike", "stuntstrike-admob-interstitial", "stuntstrike-chartboost-signature"];
+        async Task<JsonObject> Configuration() => JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray()[0]!.AsObject();
+        async Task<HttpResponseMessage> Put(JsonObject config) =>
+            await http.PutAsync("dashboard/api/apps", new StringContent(config.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        async Task<string?> SyncedKey(int kind) => (string?)(await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"))).Json!["adIDs"]!
+            .AsArray().Single(k => (string?)k!["adValueType"] == kind.ToString())!["adValue"];
+
+        using var session = await DashboardSession.LogInAsync(backend);
+        var config = await Configuration();
+        string api = config.ToJsonString(), page = await session.PageAsync();
+        foreach (var key in keys)
+        {
+            Assert.DoesNotContain(key, api);
+            Assert.DoesNotContain(key, page);
+        }
+        Assert.Contains("••••tial", page);
+        Assert.Equal("••••tial", (string?)config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"]);
+
+        // A whole new key replaces the stored one; the history names the change, never a value.
+        config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"] = "studio-new-interstitial-unit";
+        using (var replaced = await Put(config)) Assert.Equal(HttpStatusCode.OK, replaced.StatusCode);
+        Assert.Equal("studio-new-interstitial-unit", await SyncedKey(2));
+        page = await session.PageAsync();
+        Assert.Contains("network key of kind 2 on store 41: replaced", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", await http.GetStringAsync("dashboard/api/apps"));
+
+        // A mask that matches no stored key cannot stand for one.
+        var forged = await Configuration();
+        forged["adIDs"]!.AsArray().Add(new JsonObject { ["adValueType"] = 20, ["OS"] = 41, ["adValue"] = "••••" });
+        using var refused = await Put(forged);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Contains("network key of kind 20 on store 41 is masked", await refused.Content.ReadAsStringAsync());
+        Assert.Equal("stuntstrike-chartboost-signature", await SyncedKey(7));
     }
 }
