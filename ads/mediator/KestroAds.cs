@@ -60,6 +60,7 @@ public partial class KestroAds : Component
     public List<int> pendingInterstitialReqSceneIndexList = new();
     public List<int> pendingRewardedReqSceneIndexList = new();
     public bool initialized;
+    public InterstitialPacing interstitialPacing = new();
 
     /// <summary>
     /// The one live mediator. When none has registered yet, the first one found in the loaded
@@ -234,6 +235,7 @@ public partial class KestroAds : Component
         }
         var scene = scenesArray[sceneIndex];
         currentSceneID = (int)scene.sceneType;
+        if (interstitialPacing.Refuses(sceneIndex, scene)) return;
         var list = scene.interstitialAndVideo;
         if (isRTB)
         {
@@ -520,6 +522,7 @@ public partial class KestroAds : Component
             CountShowRequest(adapter.type, sceneID);
             if (adapter.showAd(currentSceneID))
             {
+                if (!adapter.isRewardedAd) interstitialPacing.Shown(sceneIndex);
                 Mediation.Log("showAd: Ad shown " + adapter.type);
                 return true;
             }

@@ -235,6 +235,7 @@ public sealed class ServerConfig
             },
             native = new KANativeAdSettings(),
             banner = new KABannerSettings(),
+            pacing = ServerPacing.Read(s["pacing"]),
         };
         if (s["native"] is JsonObject native)
         {
