@@ -21,7 +21,7 @@ public sealed class BackendDashboardBrowserTests
         var console = new System.Collections.Concurrent.ConcurrentQueue<string>();
         page.Console += (_, e) => console.Enqueue(e.Message.Text);
         await browser.LogInAsync(backend.Host.AdminToken);
-        string seeded = await ConfigJsonAsync(backend);
+        string seeded = await backend.AppsJsonAsync();
 
         // A malformed edit: each problem beside its field, what was typed kept, nothing saved.
         await browser.FillAsync("p2.interstitials", "APPLOVININTERSTITIAL, NOSUCHNETWORK, ADMOBREWARDEDVIDEO");
@@ -37,7 +37,7 @@ public sealed class BackendDashboardBrowserTests
         Assert.Contains("Nothing was saved", await browser.TextAsync("p.refused"));
         Assert.Equal("APPLOVININTERSTITIAL, NOSUCHNETWORK, ADMOBREWARDEDVIDEO",
             await page.EvaluateExpressionAsync<string>("document.querySelector('[name=\"p2.interstitials\"]').value"));
-        Assert.Equal(seeded, await ConfigJsonAsync(backend));
+        Assert.Equal(seeded, await backend.AppsJsonAsync());
         await (await page.QuerySelectorAsync("#placement-2")).ScreenshotAsync(Path.Combine(ShotFolder, "refused-edit.png"));
         Assert.DoesNotContain("dashboard", await browser.TextAsync("table.history td:nth-child(3)"));
 
@@ -85,12 +85,6 @@ public sealed class BackendDashboardBrowserTests
         Assert.True(await page.EvaluateExpressionAsync<bool>("window.notReloaded === true"), "the page was reloaded");
         // The page's own security policy lets its script run.
         Assert.DoesNotContain(console, m => m.Contains("Content Security Policy", StringComparison.Ordinal));
-    }
-
-    private static async Task<string> ConfigJsonAsync(TestBackend backend)
-    {
-        using var answer = await backend.Client.GetAsync("/dashboard/api/apps", bearer: backend.Host.AdminToken);
-        return await answer.Content.ReadAsStringAsync();
     }
 
     private static async Task<bool> WaitAsync(Func<Task<bool>> condition, double seconds)

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 using Protocol;
 using Xunit;
@@ -18,15 +17,14 @@ public sealed class BackendDashboardFormTests
         var form = await session.FormAsync();
         Assert.True(form["form_token"].Length >= 32);
         Assert.DoesNotContain(backend.Host.AdminToken, form["form_token"]);
-        string seeded = await ConfigurationAsync(backend);
+        string seeded = await backend.AppsJsonAsync();
         Dictionary<string, string> Edited(Action<Dictionary<string, string>>? tamper = null)
         {
             var fields = new Dictionary<string, string>(form) { ["p2.pacing.minSeconds"] = "45" };
             tamper?.Invoke(fields);
             return fields;
         }
-        using var script = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        script.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var script = backend.AdminClient();
 
         foreach (var (attempt, send, status) in new (string, Func<Task<HttpResponseMessage>>, HttpStatusCode)[]
                  {
@@ -40,7 +38,7 @@ public sealed class BackendDashboardFormTests
         {
             using var refused = await send();
             Assert.True(status == refused.StatusCode, attempt + ": " + refused.StatusCode);
-            Assert.Equal(seeded, await ConfigurationAsync(backend));
+            Assert.Equal(seeded, await backend.AppsJsonAsync());
         }
 
         using (var saved = await session.PostFormAsync(Edited()))
@@ -71,21 +69,16 @@ public sealed class BackendDashboardFormTests
         using var session = await DashboardSession.LogInAsync(backend);
         var form = await session.FormAsync();
         // Placement 2: lower-case names and an id, in a new order; a new failover, eCPM and floor; bidding on; keys and a price edited.
-        form["p2.interstitials"] = "unityads 18,  admobinterstitial";
-        form["p2.failOverAdID"] = "5";
-        form["p2.ecpm.0"] = "6.25";
-        form["p2.floorPrice"] = "1.5";
-        form["switches.isRtb"] = "on";
-        form["key.1.replace"] = "new-banner-unit";
-        form["key.4.remove"] = "on";
-        form["key.new.kind"] = "20";
-        form["key.new.os"] = "41";
-        form["key.new.value"] = "vungle-app";
-        form["price.new.network"] = "29";
-        form["price.new.value"] = "2.2";
+        foreach (var (field, value) in new Dictionary<string, string>
+                 {
+                     ["p2.interstitials"] = "unityads 18,  admobinterstitial", ["p2.failOverAdID"] = "5", ["p2.ecpm.0"] = "6.25", ["p2.floorPrice"] = "1.5",
+                     ["switches.isRtb"] = "on", ["key.1.replace"] = "new-banner-unit", ["key.4.remove"] = "on",
+                     ["key.new.kind"] = "20", ["key.new.os"] = "41", ["key.new.value"] = "vungle-app", ["price.new.network"] = "29", ["price.new.value"] = "2.2",
+                 })
+            form[field] = value;
         using (var saved = await session.PostFormAsync(form)) Assert.Equal(HttpStatusCode.SeeOther, saved.StatusCode);
 
-        var config = JsonNode.Parse(await ConfigurationAsync(backend))![0]!;
+        var config = JsonNode.Parse(await backend.AppsJsonAsync())![0]!;
         var placement = config["placements"]![2]!;
         Assert.Equal("[10,18,0]", placement["interstitialAndVideo"]!.ToJsonString());
         Assert.Equal(5, (int)placement["failOverAdID"]!);
@@ -103,19 +96,13 @@ public sealed class BackendDashboardFormTests
         Assert.Equal("stuntstrike-admob-interstitial", keys["2"]);
 
         // A second key of a kind the app has is a problem of the new key's field, and nothing is saved.
-        string before = await ConfigurationAsync(backend);
+        string before = await backend.AppsJsonAsync();
         var again = await session.FormAsync();
         again["key.new.kind"] = "20";
         again["key.new.value"] = "another";
         using var refused = await session.PostFormAsync(again);
         Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
         Assert.Contains("<span class=\"problem\">the app has a key of kind 20 on store 41 already; replace it in its row</span>", await refused.Content.ReadAsStringAsync());
-        Assert.Equal(before, await ConfigurationAsync(backend));
-    }
-
-    private static async Task<string> ConfigurationAsync(TestBackend backend)
-    {
-        using var answer = await backend.Client.GetAsync("/dashboard/api/apps", bearer: backend.Host.AdminToken);
-        return await answer.Content.ReadAsStringAsync();
+        Assert.Equal(before, await backend.AppsJsonAsync());
     }
 }

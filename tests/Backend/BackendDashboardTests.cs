@@ -46,8 +46,7 @@ public sealed class BackendDashboardTests
     public async Task The_admin_api_replaces_an_app_configuration_after_checking_it_and_syncs_answer_the_new_one()
     {
         await using var backend = await TestBackend.StartAsync();
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var http = backend.AdminClient();
         var apps = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray();
         var app = apps.Single()!.AsObject();
         app["switches"]!["isRtb"] = false;
@@ -99,8 +98,7 @@ public sealed class BackendDashboardTests
     public async Task Network_keys_leave_the_dashboard_masked_and_are_only_ever_replaced()
     {
         await using var backend = await TestBackend.StartAsync();
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var http = backend.AdminClient();
         string[] keys = ["ca-app-pub-plumfizz~stuntstrike", "stuntstrike-admob-interstitial", "stuntstrike-chartboost-signature"];
         async Task<JsonObject> Configuration() => JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray()[0]!.AsObject();
         async Task<HttpResponseMessage> Put(JsonObject config) =>

@@ -49,6 +49,21 @@ public sealed class TestBackend : IAsyncDisposable
         return new TestBackend(host, log, ownsFolder);
     }
 
+    /// <summary>A client of the admin API, as a script holding the admin token.</summary>
+    public HttpClient AdminClient()
+    {
+        var http = new HttpClient { BaseAddress = Host.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Host.AdminToken);
+        return http;
+    }
+
+    /// <summary>The apps' configurations as the admin API lists them.</summary>
+    public async Task<string> AppsJsonAsync()
+    {
+        using var http = AdminClient();
+        return await http.GetStringAsync("dashboard/api/apps");
+    }
+
     private static string BiddingSeed(string folder)
     {
         string path = Path.Combine(folder, "bidding-seed.json");
