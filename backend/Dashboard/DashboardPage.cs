@@ -15,7 +15,8 @@ public static class DashboardPage
         body{font-family:DejaVu Sans,Arial,sans-serif;margin:24px;color:#222;background:#fafafa;font-size:14px}
         h1{font-size:22px;margin:0 0 8px}h2{font-size:19px;margin-top:32px;border-bottom:2px solid #ccc}h3{font-size:16px;margin:20px 0 6px}
         table{border-collapse:collapse;margin:8px 0 16px;background:#fff}th,td{border:1px solid #ccc;padding:3px 8px;text-align:right;white-space:nowrap}
-        th{background:#eee;position:sticky;top:0}td.name,th.name{text-align:left}tr.total td{font-weight:bold;background:#f3f3f3}
+        th{background:#eee;position:sticky;top:0;white-space:normal}td.name,th.name{text-align:left}
+        table.revenue td:first-child{white-space:normal}tr.total td{font-weight:bold;background:#f3f3f3}
         .scroll{max-height:420px;overflow:auto;display:inline-block;max-width:100%}
         .charts{display:flex;flex-wrap:wrap;gap:16px}.chart{background:#fff;border:1px solid #ddd}
         .auctions{display:flex;flex-wrap:wrap;gap:0 16px;align-items:flex-start}caption{text-align:left;font-weight:bold;padding:2px 0}
