@@ -27,7 +27,8 @@ public sealed class ConfigFormReader(IFormCollection form, AppConfig stored)
         AdIds = NetworkKeys(),
     };
 
-    private AppSwitches Switches(AppSwitches s) => s with
+    /// <summary>A form without the app's box (its mechanism field) leaves the switches as they are, its unticked boxes included.</summary>
+    private AppSwitches Switches(AppSwitches s) => !form.ContainsKey(Switch("adsQueueType")) ? s : s with
     {
         MediationMode = Text(Switch("mediationMode"), s.MediationMode),
         AdsQueueType = Choice(Switch("adsQueueType"), s.AdsQueueType, Rotation, Priority),

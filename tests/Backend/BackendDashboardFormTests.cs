@@ -63,6 +63,26 @@ public sealed class BackendDashboardFormTests
     }
 
     [Fact]
+    public async Task A_form_of_one_placements_fields_changes_that_placement_alone()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var session = await DashboardSession.LogInAsync(backend);
+        var form = await session.FormAsync();
+        var before = JsonNode.Parse(await backend.AppsJsonAsync())![0]!;
+        var part = new Dictionary<string, string>
+        {
+            ["package"] = form["package"], ["store"] = form["store"], ["version"] = form["version"], ["form_token"] = form["form_token"],
+            ["p2.seqTitleID"] = "4", ["p2.interstitials"] = "APPLOVININTERSTITIAL",
+        };
+        using (var saved = await session.PostFormAsync(part)) Assert.Equal(HttpStatusCode.SeeOther, saved.StatusCode);
+        var after = JsonNode.Parse(await backend.AppsJsonAsync())![0]!;
+        Assert.Equal("[18]", after["placements"]![2]!["interstitialAndVideo"]!.ToJsonString());
+        after["placements"]![2]!["interstitialAndVideo"] = before["placements"]![2]!["interstitialAndVideo"]!.DeepClone();
+        // Bidding stays on, the keys and prices stay: only what the form held changed.
+        Assert.True(JsonNode.DeepEquals(before, after), after.ToJsonString());
+    }
+
+    [Fact]
     public async Task The_form_reads_names_and_ids_keeps_what_it_does_not_show_and_replaces_adds_and_removes_keys()
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
