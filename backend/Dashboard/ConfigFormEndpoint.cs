@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Storage;
 using Microsoft.AspNetCore.Http.Features;
@@ -25,8 +26,8 @@ public sealed class ConfigFormEndpoint(IBackendStore store, BackendOptions optio
     private async Task<IResult> SaveAsync(HttpContext context)
     {
         DashboardEndpoints.Secure(context.Response);
-        if (!access.Allows(context.Request))
-            return Results.Content(DashboardPage.Login(failed: false), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed)
+            return DashboardEndpoints.LoginPage(context, access, verdict, tried: false);
         if (!context.Request.HasFormContentType || context.Request.ContentLength is null or > MaxFormBytes)
             return Page("Not saved", "The form must be sent as a form of at most " + MaxFormBytes + " bytes.", StatusCodes.Status400BadRequest);
         context.Features.Set<IFormFeature>(new FormFeature(context.Request, new FormOptions { ValueCountLimit = MaxFields }));
@@ -55,7 +56,7 @@ public sealed class ConfigFormEndpoint(IBackendStore store, BackendOptions optio
 
         var lines = ConfigDiff.Lines(app.Config, config);
         if (lines.Count == 0) return BackToPage(context, DashboardViews.UnchangedQuery, app.Id);
-        await store.SaveAppAsync(config, new ConfigChange(options.Clock.GetUtcNow(), DashboardEndpoints.Address(context), Source, lines), context.RequestAborted);
+        await store.SaveAppAsync(config, new ConfigChange(options.Clock.GetUtcNow(), ClientAddress.Whole(context), Source, lines), context.RequestAborted);
         return BackToPage(context, DashboardViews.SavedQuery, app.Id);
     }
 

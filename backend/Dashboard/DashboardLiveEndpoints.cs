@@ -23,7 +23,7 @@ public sealed class DashboardLiveEndpoints(IBackendStore store, BidFigures bids,
     private async Task<IResult> AppAsync(HttpContext context, long app)
     {
         DashboardEndpoints.Secure(context.Response);
-        if (!access.Allows(context.Request)) return DashboardEndpoints.Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return DashboardEndpoints.Refused(context, access, verdict);
         if (Range(context) is not { } days) return BadRange();
         if (await FiguresAsync(app, days, context) is not { } figures) return UnknownApp();
         return Results.Content(DashboardPage.AppLive(figures, views.Context(context)), "text/html; charset=utf-8");
@@ -32,7 +32,7 @@ public sealed class DashboardLiveEndpoints(IBackendStore store, BidFigures bids,
     private async Task<IResult> PromotionsAsync(HttpContext context)
     {
         DashboardEndpoints.Secure(context.Response);
-        if (!access.Allows(context.Request)) return DashboardEndpoints.Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return DashboardEndpoints.Refused(context, access, verdict);
         if (Range(context) is not { } days) return BadRange();
         var figures = new DashboardFigures(days, [], await store.PromotionFiguresAsync(null, context.RequestAborted),
             await store.PromotionFiguresAsync(days, context.RequestAborted));
@@ -48,7 +48,7 @@ public sealed class DashboardLiveEndpoints(IBackendStore store, BidFigures bids,
     private async Task<IResult> CsvAsync(HttpContext context)
     {
         DashboardEndpoints.Secure(context.Response);
-        if (!access.Allows(context.Request)) return DashboardEndpoints.Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return DashboardEndpoints.Refused(context, access, verdict);
         if (Range(context) is not { } days) return BadRange();
         if (!long.TryParse(context.Request.Query["app"], NumberStyles.None, CultureInfo.InvariantCulture, out long app) ||
             await FiguresAsync(app, days, context) is not { } figures)
@@ -61,7 +61,7 @@ public sealed class DashboardLiveEndpoints(IBackendStore store, BidFigures bids,
     private async Task<IResult> AuctionsAsync(HttpContext context)
     {
         DashboardEndpoints.Secure(context.Response);
-        if (!access.Allows(context.Request)) return DashboardEndpoints.Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return DashboardEndpoints.Refused(context, access, verdict);
         var apps = new List<object>();
         foreach (var app in await store.AppsAsync(context.RequestAborted))
         {

@@ -40,7 +40,7 @@ public static class DashboardPage
         var html = new StringBuilder();
         html.Append("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">")
             .Append("<title>Backend dashboard</title><style>").Append(Style).Append("</style></head><body data-refresh=\"")
-            .Append(LiveScript.RefreshSeconds).Append("\"><h1>Mediation and promotion figures</h1><nav>");
+            .Append(LiveScript.RefreshSeconds).Append("\">").Append(LogoutForm).Append("<h1>Mediation and promotion figures</h1><nav>");
         foreach (var app in figures.Apps)
             html.Append("<a href=\"#").Append(app.Anchor).Append("\">").Append(Encode(app.Config.Title)).Append("</a>");
         html.Append("<a href=\"#promotions\">Cross-promotion</a></nav>");
@@ -98,10 +98,13 @@ public static class DashboardPage
         "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>" + Style +
         "</style></head><body><h1>" + Encode(title) + "</h1><p>" + Encode(text) + "</p><p><a href=\"/dashboard\">Back to the dashboard</a></p></body></html>";
 
-    public static string Login(bool failed) =>
+    /// <summary>The login form under a line of <paramref name="notice"/> (plain text).</summary>
+    public static string Login(string notice) =>
         "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>" + Style +
-        "</style></head><body><h1>Backend dashboard</h1>" +
-        (failed ? "<p>That token is not the admin token.</p>" : "<p>The dashboard needs the admin token.</p>") +
+        "</style></head><body><h1>Backend dashboard</h1><p>" + Encode(notice) + "</p>" +
         "<form method=\"post\" action=\"/dashboard/login\"><input type=\"password\" name=\"token\" autocomplete=\"current-password\" size=\"40\"> " +
         "<button type=\"submit\">Open</button></form></body></html>";
+
+    private const string LogoutForm =
+        "<form method=\"post\" action=\"/dashboard/logout\" style=\"float:right\"><button type=\"submit\">Log out</button></form>";
 }

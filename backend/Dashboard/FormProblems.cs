@@ -13,7 +13,8 @@ public sealed partial class FormProblems
     private static readonly (string Words, string Field)[] PlacementFields =
     [
         ("scene type", "seqTitleID"), ("interstitial list", "interstitials"), ("rewarded list", "rewarded"),
-        ("interstitial failover", "failOverAdID"), ("rewarded failover", "failOverAdIDRewardedVideo"), ("banner", "banner.adID"),
+        ("interstitial failover", "failOverAdID"), ("rewarded failover", "failOverAdIDRewardedVideo"),
+        ("banner size", "banner.size"), ("banner position", "banner.position"), ("banner", "banner.adID"),
         ("pacing cap", "pacing.maxPerSession"), ("pacing", "pacing.minSeconds"), ("floor", "floorPrice"), ("ecpm", ConfigFormFields.EcpmGroup),
     ];
 

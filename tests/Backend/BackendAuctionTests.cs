@@ -87,7 +87,10 @@ public sealed class BackendAuctionTests
     public async Task The_bidding_endpoint_answers_each_placement_from_its_own_auction_and_refuses_placements_it_cannot_run()
     {
         await using var backend = await TestBackend.StartAsync();
-        async Task<JsonObject> BidAsync(JsonObject request) => (await backend.Client.PostAsync(MediationEndpoints.LoadAutoMediation, request)).Json!;
+        int bids = 0;
+        // Each dated a second apart: the same bid twice within a second would be a replay.
+        async Task<JsonObject> BidAsync(JsonObject request) =>
+            (await backend.Client.PostAsync(MediationEndpoints.LoadAutoMediation, request, date: DateTimeOffset.Now.AddSeconds(-++bids))).Json!;
         string? Winner(JsonObject bid) => (string?)bid["adID"];
 
         // The seed's placements: the house network alone on 0, 1 and 3; AdMob, then AppLovin, on 2; AdMob's rewarded video on 4.

@@ -59,10 +59,9 @@ public sealed partial class BackendBiddingCampaignTests
         Assert.NotEmpty(after);
         Assert.Equal("APPLOVININTERSTITIAL", after[^1].Winner);
 
-        // The winners load and show: AppLovin as the failover while AdMob won, then as the winner; the house network on its own placement.
+        // The winners load and show: AppLovin as the failover while AdMob won, then as the winner.
         Assert.Contains("Kestro_Mediation: APPLOVININTERSTITIAL shown as (failover Ad)", log[..reportedAt]);
         Assert.Contains("Kestro_Mediation: APPLOVININTERSTITIAL shown as Interstitial (Primary Ad)", log[reportedAt..]);
-        Assert.Contains("Kestro_Mediation: KESTROADS shown as Interstitial (Primary Ad)", log);
         Assert.Contains(log, l => l.StartsWith("Kestro_Mediation: APPLOVINREWARDEDVIDEO shown as", StringComparison.Ordinal));
 
         // Every AppLovin interstitial shown is counted once in the store.

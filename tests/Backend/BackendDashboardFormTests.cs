@@ -25,11 +25,16 @@ public sealed class BackendDashboardFormTests
             return fields;
         }
         using var script = backend.AdminClient();
+        // Another login is another session, with a token of its own.
+        using var other = await DashboardSession.LogInAsync(backend);
+        string othersToken = (await other.FormAsync())["form_token"];
+        Assert.NotEqual(form["form_token"], othersToken);
 
         foreach (var (attempt, send, status) in new (string, Func<Task<HttpResponseMessage>>, HttpStatusCode)[]
                  {
                      ("no token", () => session.PostFormAsync(Edited(f => f.Remove("form_token"))), HttpStatusCode.Forbidden),
                      ("a made-up token", () => session.PostFormAsync(Edited(f => f["form_token"] = Convert.ToBase64String(new byte[32]))), HttpStatusCode.Forbidden),
+                     ("another session's token", () => session.PostFormAsync(Edited(f => f["form_token"] = othersToken)), HttpStatusCode.Forbidden),
                      ("the token, from a script without the session", () => script.PostAsync("dashboard/config", new FormUrlEncodedContent(Edited())), HttpStatusCode.Forbidden),
                      ("another version", () => session.PostFormAsync(Edited(f => f["version"] = "0123456789ABCDEF01234567")), HttpStatusCode.Conflict),
                      ("JSON in place of the form", () => session.Http.PostAsync("dashboard/config", new StringContent("{}", System.Text.Encoding.UTF8, "application/json")), HttpStatusCode.BadRequest),

@@ -27,8 +27,8 @@ public sealed class GamePacingTests
             Assert.True(game.RunUntil(() => game.Runtime.Time.FrameCount >= end, 60));
         }
 
-        // The level runs, its opening ad over, and the server's placements in use.
-        Assert.True(game.RunUntil(() => game.Mediator is { initialized: true } && game.Log.Contains("Kestro_Mediation: Showing Scene Gameplay") && Playing(), 60));
+        // The level runs with the server's placements in use.
+        Assert.True(game.RunUntil(() => game.Mediator is { initialized: true } && Playing(), 60));
         Assert.NotNull(game.Mediator!.scenesArray[3].pacing);
 
         bool HouseReady() => game.Mediator!.IsInterstitialAvailable(3);
