@@ -18,7 +18,7 @@ public static class AppConfigCheck
         }
 
         Require(Protocol.PromotionPaths.IsValidPackage(config.Package), "package \"" + config.Package + "\" is not a package id");
-        Require(config.Store is >= 41 and <= 43, "store must be 41, 42 or 43");
+        Require(StoreIds.IsStore(config.Store), "store must be 41, 42 or 43");
         Require(config.Title.Length is > 0 and <= 200, "title must have 1 to 200 characters");
         Require(config.Placements.Count <= MaxPlacements, "more than " + MaxPlacements + " placements");
         for (int i = 0; i < config.Placements.Count; i++)
@@ -39,7 +39,7 @@ public static class AppConfigCheck
         }
         Require(config.Networks.Select(n => n.AdId).Distinct().Count() == config.Networks.Count, "a network is priced twice");
         foreach (var k in config.AdIds)
-            Require(k.AdValueType is >= 1 and <= 35 && k.Os is >= 41 and <= 43 && k.AdValue.Length <= 512,
+            Require(k.AdValueType is >= 1 and <= 35 && StoreIds.IsStore(k.Os) && k.AdValue.Length <= 512,
                 "network key of kind " + k.AdValueType + " on store " + k.Os + " is out of range");
         return problems;
     }
