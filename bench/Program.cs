@@ -18,6 +18,7 @@ public static class Program
         ["backend-load"] = BackendLoadBench.Run,
         ["startup"] = StartupBench.Run,
         ["window"] = WindowBench.Run,
+        ["hitches"] = HitchBench.Run,
         ["transforms"] = TransformBench.Run,
     };
 
@@ -27,6 +28,7 @@ public static class Program
         .Concat(WindowBench.Cases.Select(c => KeyValuePair.Create("window-" + c.Replace(' ', '-'),
             (Action)(() => WindowBench.RunCase(c.Split(' ')[0], c.EndsWith(" tuned", StringComparison.Ordinal))))))
         .Concat(WindowBench.AllocationCases.Select(c => KeyValuePair.Create("window-alloc-" + c, (Action)(() => WindowBench.RunAllocations(c)))))
+        .Concat(HitchBench.Cases.Select((c, level) => KeyValuePair.Create("hitches-" + c, (Action)(() => HitchBench.RunLevel(level)))))
         .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
         .ToDictionary();
 

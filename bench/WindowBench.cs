@@ -43,7 +43,7 @@ public static class WindowBench
         foreach (string c in AllocationCases) RunChild("window-alloc-" + c);
     }
 
-    private static void RunChild(string benchmark)
+    internal static void RunChild(string benchmark)
     {
         using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\" \"{benchmark}\"")
         {

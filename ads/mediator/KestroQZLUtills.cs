@@ -76,8 +76,8 @@ public static class KestroQZLUtills
         {
             Report(() => Analytics.DesignEvent(screenName, 1f));
             Log.Info("Screen " + screenName + " reported to the analytics service");
-            Report(() => Analytics.DesignEvent(screenName));
-            Log.Info("Screen " + screenName + " reported as a custom event to the game's analytics");
+            Report(() => Runtime.Current.Service<Engine.Analytics.CustomEvents>().Record(screenName));
+            Log.Info("Screen " + screenName + " reported as a custom event to the engine's analytics");
         }
         catch (Exception e)
         {

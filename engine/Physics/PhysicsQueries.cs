@@ -77,15 +77,14 @@ internal sealed class PhysicsQueries
         if (FewOnLayers(layerMask))
         {
             int found = 0;
-            for (int layer = 0; layer < 32 && found < results.Length; layer++)
+            for (uint layers = (uint)layerMask; layers != 0 && found < results.Length; layers &= layers - 1)
             {
-                if ((layerMask & (1 << layer)) == 0) continue;
-                var filed = world.CollidersOn(layer);
+                var filed = world.CollidersOn(BitOperations.TrailingZeroCount(layers));
                 for (int i = 0; i < filed.Count && found < results.Length; i++)
                 {
                     var collider = filed[i];
                     if (collider.IsTrigger && triggers == QueryTriggers.Ignore) continue;
-                    if (Touches(in sphere, in jCentre, collider)) results[found++] = collider;
+                    if (Touches(in sphere, in jCentre, radius, collider)) results[found++] = collider;
                 }
             }
             return found;
@@ -96,7 +95,7 @@ internal sealed class PhysicsQueries
         for (int i = 0; i < candidates.Count && count < results.Length; i++)
         {
             if (candidates[i] is not RigidBodyShape shape || !world.TryGetCollider(shape, out var collider) || !AcceptsInTree(collider)) continue;
-            if (Touches(in sphere, in jCentre, collider)) results[count++] = collider;
+            if (Touches(in sphere, in jCentre, radius, collider)) results[count++] = collider;
         }
         candidates.Clear();
         parkedNear.Clear();
@@ -105,7 +104,7 @@ internal sealed class PhysicsQueries
         {
             var colliders = parkedNear[i].colliders;
             for (int j = 0; j < colliders.Count && count < results.Length; j++)
-                if (Accepts(colliders[j]) && Touches(in sphere, in jCentre, colliders[j])) results[count++] = colliders[j];
+                if (Accepts(colliders[j]) && Touches(in sphere, in jCentre, radius, colliders[j])) results[count++] = colliders[j];
         }
         parkedNear.Clear();
         return count;
@@ -116,19 +115,50 @@ internal sealed class PhysicsQueries
     private bool FewOnLayers(int layerMask)
     {
         int total = 0;
-        for (int layer = 0; layer < 32; layer++)
+        for (uint layers = (uint)layerMask; layers != 0; layers &= layers - 1)
         {
-            if ((layerMask & (1 << layer)) == 0) continue;
-            total += world.CollidersOn(layer).Count;
+            total += world.CollidersOn(BitOperations.TrailingZeroCount(layers)).Count;
             if (total > FewColliders) return false;
         }
         return true;
     }
 
-    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, Collider collider)
+    /// <summary>
+    /// Whether a collider on the mask's layers may touch the sphere, from their poses and bound
+    /// radii alone (triggers included); null when the layers hold too many colliders to go through.
+    /// </summary>
+    public bool? MayTouch(Vector3 centre, float radius, int layerMask)
+    {
+        world.ApplyQueued();
+        if (!(radius >= 0) || !float.IsFinite(radius) || !IsFinite(centre)) return true;
+        if (!FewOnLayers(layerMask)) return null;
+        var jCentre = centre.ToJ();
+        for (uint layers = (uint)layerMask; layers != 0; layers &= layers - 1)
+        {
+            var filed = world.CollidersOn(BitOperations.TrailingZeroCount(layers));
+            for (int i = 0; i < filed.Count; i++)
+            {
+                var collider = filed[i];
+                PoseOf(collider, out var position, out _);
+                float reach = radius + collider.boundRadius;
+                reach += 1e-4f * reach + 1e-4f;
+                if ((position - jCentre).LengthSquared() <= reach * reach) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Touches(in SupportPrimitives.Sphere sphere, in JVector centre, float radius, Collider collider)
     {
         var shape = collider.shape!;
         PoseOf(collider, out var position, out var orientation);
+        // The shape lies within its bound radius of the body's origin: one far outside the sphere,
+        // or wholly inside it, is answered without the narrow phase (a slack keeps the near misses for it).
+        float bound = collider.boundRadius;
+        float distance = (position - centre).Length();
+        float slack = 1e-4f * (radius + bound) + 1e-4f;
+        if (distance > radius + bound + slack) return false;
+        if (distance + bound < radius - slack) return true;
         var identity = JQuaternion.Identity;
         return NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in centre, in position);
     }

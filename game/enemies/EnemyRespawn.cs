@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
+using Engine.Physics;
 using Game.Weapons;
 using GenaricAISystem;
 using Platform.Minimap;
@@ -10,9 +11,11 @@ namespace Game.Enemies;
 
 /// <summary>
 /// Makes a put-away copy of an enemy template as fresh as a new copy before it is released again:
-/// tag, layer and enabled components as the template has them (so colliders, animator and sound
-/// that a death switched off are back), the minimap marker shown, out of the lock queue, full
-/// health, alive, and its animation back at the start.
+/// tag, layer, enabled components and active children as the template has them (so colliders,
+/// animator and sound that a death switched off are back), nothing that play attached to it (a
+/// blast's flame), the minimap marker as the template has it, out of the lock queue, the
+/// template's health, its body as still and kinematic as the template's, alive, and its
+/// animation back at the start.
 /// </summary>
 public static class EnemyRespawn
 {
@@ -32,8 +35,21 @@ public static class EnemyRespawn
         }
         var children = copy.Transform;
         var freshChildren = template.Transform;
-        for (int i = 0; i < children.ChildCount && i < freshChildren.ChildCount; i++)
-            MakeFresh(children.GetChild(i).Object, freshChildren.GetChild(i).Object, holder);
+        // Children beyond the template's were attached in play: they go with the copy's last life.
+        for (int i = children.ChildCount - 1; i >= freshChildren.ChildCount; i--)
+        {
+            var attached = children.GetChild(i).Object;
+            attached.SetActive(false);
+            attached.Transform.SetParent(null);
+            SceneObject.Destroy(attached);
+        }
+        for (int i = 0; i < children.ChildCount; i++)
+        {
+            var child = children.GetChild(i).Object;
+            var freshChild = freshChildren.GetChild(i).Object;
+            child.SetActive(freshChild.ActiveSelf);
+            MakeFresh(child, freshChild, holder);
+        }
     }
 
     private static void MakeFresh(Component own, Component fresh, EnemyHolder holder)
@@ -46,8 +62,14 @@ public static class EnemyRespawn
             case MinimapMarker marker:
                 marker.Active = ((MinimapMarker)fresh).Active;
                 break;
-            case HeathController health when health.Filler != null:
-                health.Filler.FillAmount = 1f;
+            case HeathController health when health.Filler != null && ((HeathController)fresh).Filler is { } freshBar:
+                health.Filler.FillAmount = freshBar.FillAmount;
+                break;
+            case Rigidbody body:
+                var freshBody = (Rigidbody)fresh;
+                body.IsKinematic = freshBody.IsKinematic;
+                body.Velocity = freshBody.Velocity;
+                body.AngularVelocity = freshBody.AngularVelocity;
                 break;
             case MyAnimationController character:
                 character.isDead = ((MyAnimationController)fresh).isDead;

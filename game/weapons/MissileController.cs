@@ -20,8 +20,10 @@ public sealed class MissileController : Component
     public FloatReference selfDistruction = new();
     public DebugConsole? debug;
     [NonSerialized] public float waitForChase;
-    // When it was last launched (scaled time): it puts itself away selfDistruction seconds later.
-    [NonSerialized] private float launchedAt;
+    // When it puts itself away (scaled time), from the self-destruct delay in force at its launch,
+    // and the frame of the launch: like a routine's wait, it is never over in that frame.
+    [NonSerialized] private double putAwayAt;
+    [NonSerialized] private long launchFrame;
     [NonSerialized] public Rigidbody? _rig;
 
     public void setTarget(SceneObject? enemy) => target = enemy;
@@ -32,7 +34,9 @@ public sealed class MissileController : Component
     protected override void OnActivated()
     {
         debug?.ShowLog(this, "co-start");
-        launchedAt = Time.TimeSinceStart;
+        var time = Runtime.Current.Time;
+        putAwayAt = time.TimeAsDouble + selfDistruction.value;
+        launchFrame = time.FrameCount;
         waitForChase = waitTime.value;
     }
 
@@ -46,8 +50,8 @@ public sealed class MissileController : Component
     protected override void OnPhysicsStep()
     {
         float dt = Time.DeltaTime;
-        // A target that was destroyed or put away in the meantime is no target: fly straight on.
-        bool homing = target != null && target.ActiveInHierarchy && waitForChase <= 0f;
+        // A target put away in the meantime is still homed on where it stands; a destroyed one is no target.
+        bool homing = SceneObject.IsAlive(target) && waitForChase <= 0f;
         if (homing) Transform.LookAt(target!.Transform.Position);
         else waitForChase -= 0.5f * dt;
         Transform.Translate(Vector3.UnitZ * (Speed.value * dt));
@@ -77,7 +81,9 @@ public sealed class MissileController : Component
 
     protected override void OnFrame()
     {
-        if (Time.TimeSinceStart - launchedAt < selfDistruction.value) return;
+        var time = Runtime.Current.Time;
+        // Frame times are floats summed in doubles: the same tolerance as a routine's wait.
+        if (time.FrameCount <= launchFrame || time.TimeAsDouble + 1e-4 < putAwayAt) return;
         debug?.ShowLog(this, "Missile_hide");
         target = null;
         Object.SetActive(false);

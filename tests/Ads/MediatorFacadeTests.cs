@@ -5,6 +5,7 @@ using Analytics = Platform.Analytics.Analytics;
 using Platform.AppUtils;
 using Platform.Browser;
 using Platform.Device;
+using Engine.Analytics;
 using Engine.Core;
 using Engine.Input;
 using Game.State;
@@ -140,7 +141,9 @@ public class MediatorFacadeTests : IDisposable
     public void AScreenIsReportedToAnalytics()
     {
         KestroQZLUtills.logScreen("MainMenu");
-        Assert.Equal(2, Analytics.RecentEvents.Count(e => e.Kind == AnalyticsEvent.DesignKind && e.Name == "MainMenu"));
+        // Once to the analytics service, once to the engine's own analytics.
+        Assert.Single(Analytics.RecentEvents, e => e.Kind == AnalyticsEvent.DesignKind && e.Name == "MainMenu" && e.Value == 1f);
+        Assert.Equal(["MainMenu"], fx.Runtime.Service<CustomEvents>().Recorded.Select(e => e.Name));
     }
 }
 

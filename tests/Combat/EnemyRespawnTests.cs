@@ -29,12 +29,14 @@ public class EnemyRespawnTests : IDisposable
     public void Dispose() => runtime.Dispose();
 
     /// <summary>A walking, wounded, locked soldier of the spawner's template, as a fight leaves it.</summary>
-    private static SceneObject Template(Image healthBar)
+    private static SceneObject Template()
     {
         var template = EnemyModels.Soldier(null, humanoid: true, template: true);
         EnemyModels.MakeTarget(template, new Vector3(0.8f, 1.9f, 0.8f), new Vector3(0, 0.95f, 0), 1.6f);
         template.AddComponent<Follower>().speed = 3f;
         var health = template.AddComponent<HeathController>();
+        var healthBar = new SceneObject("Health Bar", parent: template.Transform).AddComponent<Image>();
+        healthBar.FillAmount = 1f;
         health.Filler = healthBar;
         var character = template.AddComponent<MyAnimationController>();
         character.animationType = MyAnimationController.EnemyAnimationType.Humanoid;
@@ -42,13 +44,9 @@ public class EnemyRespawnTests : IDisposable
         return template;
     }
 
-    [Fact]
-    public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
+    /// <summary>A spawner releasing two copies of <paramref name="template"/> 3 s apart along a path from (0, 0, 10) to (0, 0, 40).</summary>
+    private static (Transform Start, Transform End) ReleaseTwice(SceneObject template)
     {
-        var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
-        var bar = new SceneObject("Bar").AddComponent<Image>();
-        bar.FillAmount = 1f;
-        var template = Template(bar);
         var start = new SceneObject("Start").Transform;
         start.Position = new Vector3(0, 0, 10);
         var end = new SceneObject("End").Transform;
@@ -60,6 +58,15 @@ public class EnemyRespawnTests : IDisposable
         spawner.pathManagers = [path];
         spawner.EnemyCount = 2;
         spawner.waitTime = 3;
+        return (start, end);
+    }
+
+    [Fact]
+    public void KilledCopyIsReleasedAgainAsFreshAsANewOne()
+    {
+        var holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
+        var template = Template();
+        var (start, end) = ReleaseTwice(template);
 
         runtime.RunFrames(60);
         var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
@@ -91,7 +98,7 @@ public class EnemyRespawnTests : IDisposable
         Assert.Single(runtime.Service<MinimapMarkers>().Items, m => m == marker);
         Assert.Single(runtime.Service<WarMachines>().Active, m => m.Object == enemy);
         Assert.Empty(holder.enemies);
-        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(1f, enemy.GetComponent<HeathController>()!.Filler!.FillAmount);
         Assert.False(enemy.GetComponent<MyAnimationController>()!.isDead);
         Assert.All(enemy.Components, c => Assert.True(c.Enabled));
         Assert.False(animator.GetBool("hit"));
@@ -102,5 +109,48 @@ public class EnemyRespawnTests : IDisposable
         var indicator = enemy.GetComponent<LockIndicator>()!;
         Assert.False(indicator.ring!.ActiveSelf);
         Assert.Equal(fresh, enemy.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Object.Name != "LockRing").Select(r => r.Color));
+    }
+
+    [Fact]
+    public void ABlastedCopyComesBackAsItsTemplate()
+    {
+        new SceneObject("Holder").AddComponent<EnemyHolder>();
+        var template = EnemyModels.PathEnemyTemplate();
+        var antenna = new SceneObject("Antenna", parent: template.Transform);
+        var hidden = new SceneObject("Spare Wheel", parent: template.Transform);
+        hidden.SetActive(false);
+        var bar = new SceneObject("Health Bar", parent: template.Transform).AddComponent<Image>();
+        bar.FillAmount = 0.8f;
+        template.AddComponent<HeathController>().Filler = bar;
+        ReleaseTwice(template);
+        runtime.RunFrames(30);
+        var enemy = Scenes.FindObjectOfType<WarMachine>()!.Object;
+        int children = enemy.Transform.ChildCount;
+
+        // Wounded, thrown and set on fire by a blast, a part shown and another lost, then put away as a missile hit does.
+        enemy.GetComponent<HeathController>()!.reduceHealth(0.5f);
+        var bomb = WeaponModels.Bomb(enemy.Transform.Position + new Vector3(1, 0, 0), LayerMask.Of(Layers.Enemy), radius: 5f, force: 50f);
+        bomb.blast();
+        var body = enemy.GetComponent<Rigidbody>()!;
+        runtime.RunFrames(3);
+        Assert.False(body.IsKinematic);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+        Assert.Equal(children + 1, enemy.Transform.ChildCount);
+        enemy.Transform.Find("Antenna")!.Object.SetActive(false);
+        enemy.Transform.Find("Spare Wheel")!.Object.SetActive(true);
+        enemy.SetActive(false);
+
+        Assert.True(runtime.RunUntil(() => enemy.ActiveSelf, 60 * 4));
+        var copyBar = enemy.Transform.Find("Health Bar")!.Object.GetComponent<Image>()!;
+        Assert.Equal(0.8f, copyBar.FillAmount);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.True(enemy.Transform.Find("Antenna")!.Object.ActiveSelf);
+        Assert.False(enemy.Transform.Find("Spare Wheel")!.Object.ActiveSelf);
+        Assert.Equal(children, enemy.Transform.ChildCount);
+        Assert.Empty(enemy.GetComponentsInChildren<FlameEffect>(includeInactive: true));
+        runtime.RunFrames(10);
+        Assert.Equal(children, enemy.Transform.ChildCount);
     }
 }

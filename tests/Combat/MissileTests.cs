@@ -96,20 +96,69 @@ public class MissileTests : IDisposable
         Assert.Equal(3, launcher.loadedWeapone.Count(m => m.ActiveSelf));
     }
 
+    /// <summary>A missile launched from the origin along +Z and given <paramref name="target"/>.</summary>
+    private static (SceneObject Missile, MissileController Controller) LaunchedAt(SceneObject target, float waitTime)
+    {
+        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: waitTime));
+        var controller = CombatScene.Controller(missile);
+        missile.SetActive(true);
+        controller.setTarget(target);
+        return (missile, controller);
+    }
+
     [Fact]
     public void TargetedMissileFliesStraightForTwiceTheWaitThenHomes()
     {
         var target = CombatScene.Enemy("Target", new Vector3(30, 0, 0), tag: "locked");
-        var missile = SceneObject.Instantiate(CombatScene.MissileTemplate(waitTime: 1));
-        var controller = CombatScene.Controller(missile);
-        missile.SetActive(true);
-        controller.setTarget(target);
+        var (missile, _) = LaunchedAt(target, waitTime: 1);
 
         runtime.RunFrames(115);
         Assert.Equal(Vector3.UnitZ, missile.Transform.Forward);
         Assert.Equal(0f, missile.Transform.Position.X, 4);
         runtime.RunFrames(10);
         Assert.True(missile.Transform.Forward.X > 0.5f, $"forward {missile.Transform.Forward}");
+    }
+
+    [Fact]
+    public void AMissileHomesOnWhereItsTargetStandsAlsoOnceTheTargetIsPutAway()
+    {
+        var target = CombatScene.Enemy("Target", new Vector3(30, 0, 0), tag: "locked");
+        var (missile, controller) = LaunchedAt(target, waitTime: 0.5f);
+        target.SetActive(false);
+
+        runtime.RunFrames(70);
+        Assert.Same(target, controller.target);
+        Vector3 towards = Vector3.Normalize(target.Transform.Position - missile.Transform.Position);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, towards) > 0.999f, $"forward {missile.Transform.Forward}");
+
+        // A destroyed target is no target: the missile flies straight on.
+        SceneObject.Destroy(target);
+        runtime.Step(Dt);
+        var heading = missile.Transform.Forward;
+        runtime.RunFrames(10);
+        Assert.Equal(heading, missile.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(2f, 10f)]
+    [InlineData(10f, 2f)]
+    public void TheSelfDestructDelayIsTheOneInForceAtLaunch(float atLaunch, float later)
+    {
+        var delay = new FloatVariable { value = atLaunch };
+        var template = CombatScene.MissileTemplate();
+        template.GetComponent<MissileController>()!.selfDistruction = new FloatReference(delay);
+        var missile = SceneObject.Instantiate(template);
+        missile.SetActive(true);
+        runtime.Step(Dt);
+        delay.value = later;
+        Assert.True(runtime.RunUntil(() => !missile.ActiveSelf, 60 * 12));
+        Assert.Equal(atLaunch, runtime.Time.Time, 1);
+
+        // The next launch takes the value then in force.
+        float launched = runtime.Time.Time;
+        missile.SetActive(true);
+        Assert.True(runtime.RunUntil(() => !missile.ActiveSelf, 60 * 12));
+        Assert.Equal(later, runtime.Time.Time - launched, 1);
     }
 
     [Fact]

@@ -82,24 +82,33 @@ public class WalkersTests : WalkingEnemyFixture
     }
 
     [Fact]
-    public void AKilledWalkerLeavesThePassAndItsStoppedAgentStaysPut()
+    public void AKilledWalkerKeepsActingOnItsStoppedAgentUntilItsAnimatorIsOff()
     {
         var walker = Walker(Vector3.Zero);
         var other = Walker(new Vector3(4, 0, 0));
         runtime.RunFrames(30);
-        Assert.Equal(2, Pass.Count);
         walker.Damage(1f);
+        var animator = walker._animator!;
+        Assert.False(animator.GetBool("walk"));
         Vector3 at = walker.Transform.Position, otherAt = other.Transform.Position;
+        runtime.Step(Dt);
+        // Still in the pass: its patrol sets "walk" on the stopped agent again.
+        Assert.Equal(2, Pass.Count);
+        Assert.True(walker.agent!.SteppedByOwner);
+        Assert.True(animator.GetBool("walk"));
+        Assert.True(animator.GetBool("dead"));
+        Assert.Same(walking, walker._Action);
         runtime.RunFrames(30);
-        Assert.Equal(1, Pass.Count);
-        Assert.False(walker.agent!.SteppedByOwner);
-        Assert.Equal(1, runtime.Service<NavAgents>().Count);
         Assert.Equal(at, walker.Transform.Position);
         Assert.NotEqual(otherAt, other.Transform.Position);
-        // Off and on again, a dead walker stays out.
+        // Off and on again, a dead walker acts as before.
         walker.Object.SetActive(false);
         walker.Object.SetActive(true);
-        Assert.Equal(1, Pass.Count);
+        Assert.Equal(2, Pass.Count);
+        animator.SetBool("walk", false);
+        runtime.Step(Dt);
+        Assert.True(animator.GetBool("walk"));
+        Assert.Equal(at, walker.Transform.Position);
     }
 
     [Fact]
@@ -128,30 +137,20 @@ public class WalkersTests : WalkingEnemyFixture
         Assert.True(walker.Transform.Position.Z > 0.1f, "the released walker walks again");
 
         Player(walker.Transform.Position + new Vector3(3, 0, 0));
-        Assert.True(runtime.RunUntil(() => walker._Action == running, Walking.ScanPeriodFrames));
+        runtime.Step(Dt);
+        Assert.Same(running, walker._Action);
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void ATargetEnteringRangeIsSeenOnEachWalkersOwnScanFrame(int delay)
+    public void ATargetEnteringTheRadiusOfSeveralWalkersMakesEveryOneRunInThatFrame(int delay)
     {
-        // Side by side, made one after the other: between them every frame of the scan period.
-        var walkers = Enumerable.Range(0, Walking.ScanPeriodFrames).Select(i => Walker(new Vector3(i, 0, 0))).ToArray();
+        var walkers = Enumerable.Range(0, 3).Select(i => Walker(new Vector3(i, 0, 0))).ToArray();
         runtime.RunFrames(1 + delay);
         Player(new Vector3(1, 0, 2));
-        var seen = new Dictionary<GController, long>();
-        for (int f = 0; f < Walking.ScanPeriodFrames; f++)
-        {
-            runtime.Step(Dt);
-            foreach (var w in walkers)
-                if (w._Action == running) seen.TryAdd(w, runtime.Time.FrameCount);
-        }
-        Assert.All(walkers, w =>
-        {
-            Assert.True(seen.TryGetValue(w, out long frame), "seen within one scan period");
-            Assert.Equal(0, (frame + w.scanSlot) % Walking.ScanPeriodFrames);
-        });
+        runtime.Step(Dt);
+        Assert.All(walkers, w => Assert.Same(running, w._Action));
     }
 }

@@ -82,8 +82,8 @@ public class WalkingEnemyTests : WalkingEnemyFixture
         var enemy = Enemy();
         runtime.Step(Dt);
         var player = Player(new Vector3(3, 0, 0));
-        // Walkers look around every few frames: the run starts within one scan period.
-        Assert.True(runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames));
+        runtime.Step(Dt);
+        Assert.Same(running, enemy._Action);
         Assert.False(enemy._animator!.GetBool("run")); // the run acts from the next frame
 
         player.Transform.Position = new Vector3(0, 0, -50);
@@ -112,8 +112,9 @@ public class WalkingEnemyTests : WalkingEnemyFixture
         // A crowd far off shares the frame's scans and must not change the answer.
         for (int i = 0; i < 20; i++) EnemyModels.WalkingEnemy(new Vector3(-25 + i, 0, -25), [Point(new Vector3(-25 + i, 0, -25))], state);
         Player(at + new Vector3(offset, 0, 0));
-        // Standing on its only waypoint, a walker that starts to run has arrived at once and walks again.
-        Assert.Equal(detected, runtime.RunUntil(() => enemy._Action == running, Walking.ScanPeriodFrames + 1));
+        // Its first frame's scan decides.
+        runtime.Step(Dt);
+        Assert.Equal(detected, enemy._Action == running);
     }
 
     [Theory]
@@ -130,8 +131,11 @@ public class WalkingEnemyTests : WalkingEnemyFixture
         Assert.True(enemy._animator!.GetBool("dead"));
         Assert.False(enemy._animator.GetBool("walk"));
         Vector3 at = enemy.Transform.Position;
+        // The patrol goes on calling on the stopped agent, so the animator hears "walk" again until it is off.
+        runtime.Step(Dt);
+        Assert.True(enemy._animator.GetBool("walk"));
 
-        runtime.RunFrames(170);
+        runtime.RunFrames(169);
         Assert.True(enemy._animator.Enabled);
         runtime.RunFrames(20);
         Assert.False(enemy._animator.Enabled);

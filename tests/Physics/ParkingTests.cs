@@ -59,6 +59,8 @@ public class ParkingTests : PhysicsTestBase
         runtime.RunFrames(40);
         int sawParked = 0, sawAwakeWalkers = 0;
         var buffer = new Collider[1024];
+        var screen = new OverlapScreen();
+        int ruledOut = 0;
 
         for (int round = 0; round < 8; round++)
         {
@@ -73,6 +75,11 @@ public class ParkingTests : PhysicsTestBase
                 int count = Physics.OverlapSphereNonAlloc(centre, radius, buffer, mask);
                 var found = buffer.Take(count).ToHashSet();
                 Assert.Equal(count, found.Count);
+                // The screen speaks only for the sparse layer, and never rules out what the query finds.
+                bool? may = screen.MayTouch(centre, radius, mask);
+                if (mask == LayerMask.Everything) Assert.Null(may);
+                else if (count > 0) Assert.True(may);
+                else if (may == false) ruledOut++;
                 foreach (var c in all)
                 {
                     if (!LayerMask.Contains(mask, c.Object.Layer)) { Assert.DoesNotContain(c, found); continue; }
@@ -102,6 +109,7 @@ public class ParkingTests : PhysicsTestBase
             }
         }
         Assert.True(sawParked > 300, $"at most {sawParked} bodies parked");
+        Assert.True(ruledOut > 0, "the screen never ruled a sphere out");
         Assert.True(sawAwakeWalkers > 0, "no walker was ever near a ball or the zone");
     }
 

@@ -11,7 +11,7 @@ namespace GenaricAISystem;
 /// <summary>
 /// A walking enemy: runs its current action every frame (patrol or chase), switches its model's
 /// animation and dies at once on <see cref="Damage"/>. <see cref="Walkers"/> steps it with every
-/// other live walker, just before the components' frame steps.
+/// other active walker, dead or alive, just before the components' frame steps.
 /// </summary>
 public sealed class GController : Component
 {
@@ -31,9 +31,6 @@ public sealed class GController : Component
     public Transform[] point = [];
     [NonSerialized] private NavAgent? navAgent;
     [NonSerialized] public AudioSource? _audioSource;
-    private static int nextScanSlot;
-    /// <summary>Which frame of each scan period this enemy looks around in, so a crowd spreads its scans over the period.</summary>
-    [NonSerialized] public readonly int scanSlot = nextScanSlot++;
 
     // The last animation asked of the animator: asking the same again while nothing changed its
     // parameters would change nothing, so it is skipped without reaching into the animator.
@@ -83,10 +80,8 @@ public sealed class GController : Component
 
     protected override void OnDeactivated() => LeaveWalkers();
 
-    // A dead enemy has nothing left to do: its stopped agent goes back to the runtime's pass.
     private void JoinWalkers()
     {
-        if (isDead) return;
         (walkers ??= Runtime.Current.Service<Walkers>()).Add(this);
         if (navAgent != null) navAgent.SteppedByOwner = true;
     }
@@ -150,7 +145,6 @@ public sealed class GController : Component
     {
         playAnimation(AnimationType.dead, true);
         isDead = true;
-        LeaveWalkers();
         StartRoutine(DisableAnimator());
         agent!.IsStopped = true;
         var collider = GetComponent<Collider>();

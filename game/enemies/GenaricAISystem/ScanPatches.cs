@@ -5,10 +5,12 @@ using Engine.Physics;
 namespace GenaricAISystem;
 
 /// <summary>
-/// Answers for a crowd of walkers whether a scan could find anything at all: the ground is cut
-/// into cubes, and one overlap query per cube and frame, with a sphere holding the scan sphere of
-/// every walker inside the cube, speaks for all of them. Only walkers whose cube found something
-/// make their own query, so thousands of walkers far from the few targets cost a few queries.
+/// Answers for a crowd of walkers whether a scan could find anything at all. Against the few
+/// colliders of sparse target layers (the player and the vehicle) the physics world tells from
+/// their poses at once. Against crowded layers the ground is cut into cubes, and one overlap query
+/// per cube and frame, with a sphere holding the scan sphere of every walker inside the cube,
+/// speaks for all of them. Only walkers that may find something make their own query, so
+/// thousands of walkers far from their targets cost a few queries.
 /// </summary>
 internal sealed class ScanPatches
 {
@@ -23,6 +25,7 @@ internal sealed class ScanPatches
     private int used;
     private int stamp;
     private readonly Collider[] probe = new Collider[1];
+    private readonly OverlapScreen screen = new();
     private Runtime? runtime;
     private long frame = -1;
     private int mask;
@@ -41,6 +44,7 @@ internal sealed class ScanPatches
     /// </summary>
     public bool MayFind(Vector3 centre, float radius, int layerMask)
     {
+        if (screen.MayTouch(centre, radius, layerMask) is { } few) return few;
         if (!(MathF.Abs(centre.X) < FarestCoordinate && MathF.Abs(centre.Y) < FarestCoordinate && MathF.Abs(centre.Z) < FarestCoordinate))
             return true;
         var now = Runtime.Current;

@@ -5,8 +5,8 @@ using Engine.Navigation;
 namespace GenaricAISystem;
 
 /// <summary>
-/// Steps every live walking enemy in one pass, just before the components' frame steps: each
-/// walker's agent, then its action. The walkers, their agents and their transforms are kept in
+/// Steps every active walking enemy, the dead included, in one pass, just before the components'
+/// frame steps: each walker's agent, then its action. The walkers, their agents and their transforms are kept in
 /// arrays side by side, and the pass asks for those of the walkers a few places ahead while it
 /// steps the current one, so thousands of walkers scattered in memory are not waited on one by one.
 /// A walker that leaves during the pass leaves a hole that is closed after it; one that joins

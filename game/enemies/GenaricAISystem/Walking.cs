@@ -14,12 +14,6 @@ public sealed class Walking : GAction
     public int index;
     [NonSerialized] private readonly ScanPatches patches = new();
 
-    /// <summary>
-    /// A walker looks around once every this many frames (50 ms at 60 fps), each on its own frame,
-    /// so thousands of them cost a third of the queries; nobody notices a start that much later.
-    /// </summary>
-    public const int ScanPeriodFrames = 3;
-
     public override void DO(GController controller)
     {
         walking(controller);
@@ -44,7 +38,6 @@ public sealed class Walking : GAction
 
     public void Scanning(GController controller)
     {
-        if ((Time.FrameCount + controller.scanSlot) % ScanPeriodFrames != 0) return;
         Vector3 centre = controller.Body.Position;
         float radius = controller.raduis.value;
         if (!patches.MayFind(centre, radius, TargetLayer)) return;
