@@ -1,4 +1,5 @@
 using Ads.Model;
+using Platform.Device;
 
 namespace Ads.Mediator;
 
@@ -13,7 +14,7 @@ internal sealed class FullScreenFormat
     public static readonly FullScreenFormat Interstitial = new()
     {
         BidKind = RequestedAdType.InterstitialAd,
-        Refusals = [ShowRefusals.NoConnection, ShowRefusals.NotReady, ShowRefusals.NoSuchPlacement],
+        Refusals = [NoConnection, NotReady, NoSuchPlacement],
         BiddingLine = "Showing Scene with RTB ",
         BidsAfterShow = true,
         Lines = new WalkLines
@@ -30,7 +31,7 @@ internal sealed class FullScreenFormat
     public static readonly FullScreenFormat RewardedVideo = new()
     {
         BidKind = RequestedAdType.RewardedVideoAd,
-        Refusals = [ShowRefusals.NoConnection, ShowRefusals.NotReady, ShowRefusals.NoSuchPlacementQuietly],
+        Refusals = [NoConnection, NotReady, NoSuchPlacementQuietly],
         BiddingLine = "Showing Scene with RTB",
         BidsAfterShow = false,
         Lines = new WalkLines
@@ -53,6 +54,7 @@ internal sealed class FullScreenFormat
     };
 
     public required RequestedAdType BidKind { get; init; }
+    /// <summary>What turns a request down before any network is asked, in order (below).</summary>
     public required ShowRefusal[] Refusals { get; init; }
     /// <summary>The start of the line a show in bidding mode logs before the scene type.</summary>
     public required string BiddingLine { get; init; }
@@ -68,4 +70,33 @@ internal sealed class FullScreenFormat
 
     public List<int> PendingOf(KestroAds mediator) =>
         BidKind == RequestedAdType.InterstitialAd ? mediator.pendingInterstitialReqSceneIndexList : mediator.pendingRewardedReqSceneIndexList;
+
+    // ----- the refusals the formats list -----
+
+    private static KALogManager Mediation => KALogManager.Instance;
+
+    private static bool NoConnection(KestroAds mediator, FullScreenFormat format, int sceneIndex)
+    {
+        if (Reachability.InternetReachable) return false;
+        Mediation.Log("Internet connectivity not found...");
+        return true;
+    }
+
+    /// <summary>Before the adapters are built a request waits in the format's list, to be replayed.</summary>
+    private static bool NotReady(KestroAds mediator, FullScreenFormat format, int sceneIndex)
+    {
+        if (mediator.initialized) return false;
+        Mediation.Log("Not initialized, is init called by user  " + mediator.initCalled);
+        format.PendingOf(mediator).Add(sceneIndex);
+        return true;
+    }
+
+    private static bool NoSuchPlacement(KestroAds mediator, FullScreenFormat format, int sceneIndex)
+    {
+        if (mediator.IsPlacement(sceneIndex)) return false;
+        Mediation.Log("sceneList.Length " + mediator.scenesArray.Length);
+        return true;
+    }
+
+    private static bool NoSuchPlacementQuietly(KestroAds mediator, FullScreenFormat format, int sceneIndex) => !mediator.IsPlacement(sceneIndex);
 }
