@@ -30,6 +30,8 @@ public sealed class AppOptions
     /// <summary>Window size in pixels.</summary>
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>True when --size chose the size: the window then opens as a window, never full screen.</summary>
+    public bool SizeGiven { get; private set; }
 
     public const string Usage = """
         Usage: StuntStrike [options]
@@ -47,14 +49,16 @@ public sealed class AppOptions
                              --screenshot: a picture of that moment)
           --ad-seed N        repeat the stand-in ad networks' fills and failures run after run
           --ad-preview NETS  show these networks' ads in turn once loaded, saving each in the screenshot
-                             folder, then quit (ids or names, comma-separated, e.g. CHARTBOOST,ADMOBBANNER)
+                             folder, then quit (ids or names, comma-separated, e.g. CHARTBOOST,ADMOBBANNER,
+                             "Unity Ads"); exits with 5 when one could not be shown within 20 s
           --promotion-host URL  the host of the menu's cross-promotion panel (http or https)
           --mediation-server URL  an outside mediation server, e.g. http://127.0.0.1:5080/admin
                              (KESTROADS_KEY_ID and KESTROADS_SIGNING_KEY sign its requests);
                              without it the game hosts its own on a free loopback port
           --offline          no network: no mediation server, ads from the game's own placements
           --no-mediation-server  host and reach no mediation server: ads from the game's own placements
-          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720)
+          --size WxH         open the window at that size, e.g. 800x600 (default 1280x720, or full
+                             screen when it was left so; F11 or Alt+Enter switches)
           --help             show this text
         """;
 
@@ -104,7 +108,7 @@ public sealed class AppOptions
                     foreach (string name in (Value() ?? "").Split(',', StringSplitOptions.TrimEntries))
                     {
                         if (!App.AdPreview.TryParse(name, out var network))
-                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER");
+                            return Fail(out error, "--ad-preview needs ad network ids or names, such as ADMOBINTERSTITIAL,CHARTBOOST,ADMOBBANNER,AdMob");
                         o.AdPreview.Add(network);
                     }
                     break;
@@ -135,6 +139,7 @@ public sealed class AppOptions
                     if (!TryParseSize(Value(), out int width, out int height))
                         return Fail(out error, $"--size needs a width and height such as 800x600, each from {MinSide} to {MaxSide}");
                     (o.Width, o.Height) = (width, height);
+                    o.SizeGiven = true;
                     break;
                 default:
                     return Fail(out error, $"Unknown option '{arg}'");

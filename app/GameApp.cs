@@ -141,11 +141,13 @@ public sealed class GameApp
             runtime.Run(frames);
             if (options.ScreenshotPath != null) RequestScreenshot(runtime.Display, options.ScreenshotPath);
         }
+        var preview = runtime.FindService<AdPreview>();
+        preview?.Finish();
         Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
         // Durable before anything else that may take a while on the way out.
         Prefs.Flush();
         ReportAdStatistics(runtime);
-        return session.Signals.ExitCode ?? ExitCodes.Ok;
+        return session.Signals.ExitCode ?? (preview is { Failed: true } ? ExitCodes.AdPreviewIncomplete : ExitCodes.Ok);
     }
 
     /// <summary>

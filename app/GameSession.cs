@@ -63,6 +63,7 @@ internal sealed class GameSession : IDisposable
             runtime = new Runtime(display);
             signals = new ShutdownSignals(runtime.Quit, store.Flush);
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
+            if (display is WindowDisplay window) FullScreenPreference.Follow(window, options);
             GameApp.ComposeServices(runtime, options, dataDir, mediation);
             // Going to the background makes everything written so far durable at once.
             runtime.Paused += paused => { if (paused) Prefs.Flush(); };

@@ -58,8 +58,7 @@ public static class WindowBench
     {
         Prefs.Use(PreferenceStore.InMemory());
         Analytics.ConfigureInMemory();
-        using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()));
-        Raylib.SetTargetFPS(0);
+        using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 });
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, int.Parse(scene["level".Length..], CultureInfo.InvariantCulture), autoplay: false);
         var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
@@ -71,9 +70,8 @@ public static class WindowBench
         WindowDisplay.TuneNativeHeap = tuned;
         Prefs.Use(PreferenceStore.InMemory());
         Analytics.ConfigureInMemory();
-        var display = new WindowDisplay("bench", Path.GetTempPath());
+        var display = new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 };
         using var runtime = new Runtime(display);
-        Raylib.SetTargetFPS(0);
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, LevelBench.BusiestLevel, autoplay: false);
         // Past the fly-over and the typed description, and warm.

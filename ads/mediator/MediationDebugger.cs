@@ -55,7 +55,8 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
         var device = Runtime.Current.Input.Source;
         if (IsOpen && device.MouseWheel != 0f) scroll = Math.Max(0, scroll - (int)MathF.Round(device.MouseWheel * RowsPerWheelNotch));
         bool held = device.IsKeyHeld(Key.F9);
-        bool pressed = held && !f9Held;
+        // A tap shorter than a frame is counted by the device though the key is up again.
+        bool pressed = device.KeyPresses(Key.F9) > 0 || (held && !f9Held);
         f9Held = held;
         if (!pressed) return;
         if (IsOpen) Close();

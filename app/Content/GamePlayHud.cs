@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Platform.Vehicles;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
@@ -92,7 +93,7 @@ public sealed class GamePlayHud
         var tutorial = Ui.Panel(root, PanelColor, new(760, 150), Ui.Center, new(0, -150), "tutorialPnl");
         var tutorialText = Ui.Label(tutorial.Transform,
             "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
-            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.", 19);
+            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.\n" + GamepadControls.Summary, 19);
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.

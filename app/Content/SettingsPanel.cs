@@ -23,7 +23,7 @@ public sealed class SettingsPanel : Component
     private static readonly DrivingSettings.Action[] Actions = Enum.GetValues<DrivingSettings.Action>();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    [NonSerialized] private Label? volume, mute, steering, name, renameCaption, nameHint;
+    [NonSerialized] private Label? volume, mute, steering, name, renameCaption, nameHint, noAudio;
     [NonSerialized] private readonly Dictionary<DrivingSettings.Action, Label> keyLabels = new();
     [NonSerialized] private DrivingSettings.Action? listening;
     /// <summary>The name being typed; null while the name is not being edited.</summary>
@@ -133,11 +133,23 @@ public sealed class SettingsPanel : Component
         if (name != null) name.Text = typedName is { } typed ? typed + "_" : PlayerName.Stored;
         if (renameCaption != null) renameCaption.Text = EditingName ? "OK" : "RENAME";
         nameHint?.Object.SetActive(EditingName);
-        if (volume != null) volume.Text = $"{SoundPreferences.Volume}%";
-        if (mute != null) mute.Text = SoundPreferences.Muted ? "MUTED" : "ON";
+        RefreshSound();
         if (steering != null) steering.Text = $"{(int)MathF.Round(DrivingSettings.Sensitivity * 100f)}%";
         foreach (var (action, label) in keyLabels)
-            label.Text = listening == action ? "<color=#FFD23F>press a key</color>" : DrivingSettings.KeyFor(action).ToString();
+            label.Text = listening == action ? "<color=#FFD23F>press a key</color>" : KeyAndButton(action);
+    }
+
+    /// <summary>The key bound to an action and, smaller beside it, the controller's button for it.</summary>
+    private static string KeyAndButton(DrivingSettings.Action action) =>
+        $"{DrivingSettings.KeyFor(action)}  <size=16><color=#B8C0D8>pad {GamepadControls.ButtonFor(action)}</color></size>";
+
+    /// <summary>Volume and mute as set, or, where no audio device was found, that the game is silent.</summary>
+    private void RefreshSound()
+    {
+        bool silent = Runtime.Current.Service<Engine.Audio.AudioSystem>().DeviceMissing;
+        if (volume != null) volume.Text = silent ? "-" : $"{SoundPreferences.Volume}%";
+        if (mute != null) mute.Text = silent ? "NO DEVICE" : SoundPreferences.Muted ? "MUTED" : "ON";
+        noAudio?.Object.SetActive(silent && !EditingName);
     }
 
     private void Listen(DrivingSettings.Action action)
@@ -187,7 +199,13 @@ public sealed class SettingsPanel : Component
         settings.nameHint = Ui.Label(Ui.Element(parent, "NAME Hint").Place(Ui.Center, new(600, 24), new(0, y - 32)),
             $"Type a new name (up to {PlayerName.MaxLength} letters). Enter keeps it, Esc cancels.", 18, color: Color.White, name: "txtNameHint");
         settings.nameHint.Object.SetActive(false);
+        // In the hint's place, which it leaves free while no name is typed.
+        settings.noAudio = Ui.Label(Ui.Element(parent, "No Audio").Place(Ui.Center, new(600, 24), new(0, y - 32)),
+            NoAudioText, 18, color: new Color(1f, 0.55f, 0.4f), name: "txtNoAudio");
+        settings.noAudio.Object.SetActive(false);
     }
+
+    public const string NoAudioText = "No audio device was found: the game plays without sound.";
 
     private static string Caption(DrivingSettings.Action action) => action switch
     {

@@ -29,7 +29,7 @@ public sealed class AudioSystem : IRuntimeSystem
         set
         {
             volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
-            output?.SetMasterVolume(EffectiveVolume);
+            ApplyVolume();
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class AudioSystem : IRuntimeSystem
         set
         {
             playerVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
-            output?.SetMasterVolume(EffectiveVolume);
+            ApplyVolume();
         }
     }
 
@@ -53,19 +53,34 @@ public sealed class AudioSystem : IRuntimeSystem
     public void Hold(object holder)
     {
         holds.Hold(holder);
-        output?.SetMasterVolume(EffectiveVolume);
+        ApplyVolume();
     }
 
     public void Release(object holder)
     {
         holds.Release(holder);
-        output?.SetMasterVolume(EffectiveVolume);
+        ApplyVolume();
     }
 
     public bool IsHeld => holds.IsHeld;
 
+    private bool silent;
+
+    /// <summary>Sets the device's volume; says in the log when the game falls silent or is heard again.</summary>
+    private void ApplyVolume()
+    {
+        float heard = EffectiveVolume;
+        output?.SetMasterVolume(heard);
+        if (silent == (heard <= 0f)) return;
+        silent = heard <= 0f;
+        Log.Info(silent ? "Sound off" : $"Sound on at {heard * 100f:0}%");
+    }
+
     /// <summary>True once a sound device is open.</summary>
     public bool HasDevice => output != null;
+
+    /// <summary>True when the device was asked for and none could be opened: the game is silent, whatever its volume.</summary>
+    public bool DeviceMissing => deviceFailed;
 
     /// <summary>The latest plays, oldest first, at most <see cref="HistoryCapacity"/>.</summary>
     public IReadOnlyList<PlayedSound> Recent => recent;

@@ -21,6 +21,11 @@ public static class Input
     public static Vector2 MouseDelta => State.MouseDelta;
     public static float MouseWheel => State.MouseWheel;
     public static float GetAxis(string name) => State.GetAxis(name);
+    public static bool GetGamepadButton(GamepadButton button, object? reader = null) => State.GetGamepadButton(button, reader);
+    public static bool GetGamepadButtonDown(GamepadButton button, object? reader = null) => State.GetGamepadButtonDown(button, reader);
+    public static bool GetGamepadButtonUp(GamepadButton button, object? reader = null) => State.GetGamepadButtonUp(button, reader);
+    public static float GetGamepadAxis(GamepadAxis axis, object? reader = null) => State.GetGamepadAxis(axis, reader);
+    public static bool GamepadConnected => State.GamepadConnected;
     public static void SetVirtualAxis(string name, float value) => State.SetVirtualAxis(name, value);
     public static bool PointerOverUI => State.PointerOverUI;
 

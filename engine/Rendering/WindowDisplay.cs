@@ -8,7 +8,10 @@ namespace Engine.Rendering;
 /// <summary>
 /// The desktop window: a resizable raylib window at 60 frames a second that draws the sky, the
 /// solids seen by <see cref="Camera.Main"/> and then the overlays. F12 saves a screenshot into
-/// the folder given. Every raylib call stays on the thread that opened the window.
+/// the folder given; F11 or Alt+Enter switches between the window and full screen at the
+/// desktop's resolution. Every raylib call stays on the thread that opened the window. It paces
+/// the frames itself, reading the window's events while it waits, so that raylib's reads of
+/// them come just after the input was looked at and a click between two frames is kept.
 /// </summary>
 public sealed class WindowDisplay : IDisplay
 {
@@ -29,6 +32,11 @@ public sealed class WindowDisplay : IDisplay
     private bool drawnOnce;
     private bool disposed;
     private DrawList? recording;
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private double nextFrameAt;
+    // Asked by any thread (the game starts on a worker), switched on the window's.
+    private volatile bool fullScreenAsked;
+    private bool fullScreenNow;
 
     /// <summary>
     /// Whether windows tune the C allocator (<see cref="NativeHeapTuning"/>) when they open; on by
@@ -68,6 +76,22 @@ public sealed class WindowDisplay : IDisplay
     /// <summary>Frames drawn into the window so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Frames a second the window keeps to; 0 draws as fast as it can (benchmarks).</summary>
+    public int FramesPerSecond { get; set; } = 60;
+
+    /// <summary>
+    /// Whether the window covers the screen (borderless, at the desktop's resolution). Set before
+    /// <see cref="Open"/>, the window opens so; set later, it switches on the next frame.
+    /// </summary>
+    public bool FullScreen
+    {
+        get => open ? fullScreenNow : fullScreenAsked;
+        set => fullScreenAsked = value;
+    }
+
+    /// <summary>Raised on the window's thread when the player (F11, Alt+Enter) or the game switched full screen; true for full screen.</summary>
+    public event Action<bool>? FullScreenChanged;
+
     /// <summary>
     /// Opens the window on the calling thread, which every later raylib call must come from. While
     /// it opens (the slowest part of a start) another thread may run frames, which draw nothing.
@@ -96,7 +120,9 @@ public sealed class WindowDisplay : IDisplay
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0); // paced here, see WaitForNextFrame
+        WindowSystemErrors.Install();
+        if (fullScreenAsked) SwitchFullScreen();
         scene = new SceneDrawer();
         font = SmoothFont.Build();
         painter = new RaylibPainter(textures, font);
@@ -114,7 +140,7 @@ public sealed class WindowDisplay : IDisplay
 
     public void Render()
     {
-        if (disposed || !open) return;
+        if (disposed || !open || WindowGone()) return;
         // The last frame that ran on another thread while the window opened draws nothing; later
         // frames must come from the window's own thread.
         if (!drawnOnce && Environment.CurrentManagedThreadId != windowThread) return;
@@ -130,18 +156,76 @@ public sealed class WindowDisplay : IDisplay
         painter.Height = Height;
         if (Runtime.HasCurrent) Runtime.Current.Overlays.DrawAll(painter);
         // Captured before presenting, while the finished frame is still the one being drawn.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        bool raylibSawF12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (raylibSawF12 || raylibInput.KeyPresses(Key.F12) > 0) SaveNumberedScreenshot();
+        if (raylibSawF12)
         {
-            SaveNumberedScreenshot();
             // raylib's own F12 capture (built into the library) would write a second copy into the
             // working folder at EndDrawing; reading the input once more consumes the press first.
-            Raylib.PollInputEvents();
+            ReadEvents();
         }
-        Raylib.EndDrawing();
+        // The frame is drawn in full before the events are looked at, so that presenting it takes
+        // only a moment: raylib reads the events right after, and a click that came and went in
+        // between would not be seen.
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Finish();
+        raylibInput.ScanPending();
+        Raylib.EndDrawing(); // presents, then reads the events (no wait: the frames are paced below)
+        raylibInput.Gather();
         FramesDrawn++;
         scene.Recording = painter.Recording = null;
         textures.EndFrame();
+        WaitForNextFrame();
+        ReadEvents();
+        if (SwitchAsked()) SwitchFullScreen();
         ReadWindowState();
+    }
+
+    /// <summary>raylib reads the window's events, the clicks among them counted first and everything it read kept after.</summary>
+    private void ReadEvents()
+    {
+        raylibInput.ScanPending();
+        Raylib.PollInputEvents();
+        raylibInput.Gather();
+    }
+
+    /// <summary>Waits out the rest of the frame's time, looking at the window's events as they come.</summary>
+    private void WaitForNextFrame()
+    {
+        if (FramesPerSecond <= 0) return;
+        double period = 1.0 / FramesPerSecond;
+        double now = frameClock.Elapsed.TotalSeconds;
+        nextFrameAt += period;
+        if (nextFrameAt < now - period) nextFrameAt = now; // a slow frame: the pace starts again from now
+        while ((now = frameClock.Elapsed.TotalSeconds) < nextFrameAt)
+        {
+            int milliseconds = (int)((nextFrameAt - now) * 1000.0) - 1;
+            if (milliseconds > 0) raylibInput.WaitForEvents(milliseconds);
+            else Thread.Yield();
+        }
+    }
+
+    /// <summary>F11, or Enter with Alt held, was pressed this frame (or the game set <see cref="FullScreen"/> otherwise).</summary>
+    private bool SwitchAsked()
+    {
+        // Alt held now, or pressed with Enter and let go since (a quick Alt+Enter between two frames).
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || raylibInput.KeyPresses(Key.LeftAlt) > 0 || raylibInput.KeyPresses(Key.RightAlt) > 0;
+        bool pressed = raylibInput.KeyPresses(Key.F11) > 0 || (alt && raylibInput.KeyPresses(Key.Enter) > 0);
+        if (pressed) fullScreenAsked = !FullScreen;
+        return fullScreenAsked != FullScreen;
+    }
+
+    /// <summary>Switches between the window and borderless full screen on the current monitor; back, at the window's old size and place.</summary>
+    private void SwitchFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        bool on = fullScreenNow = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        fullScreenAsked = on;
+        int monitor = Raylib.GetCurrentMonitor();
+        Log.Info(on ? $"Window: full screen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}" : "Window: back in a window");
+        try { FullScreenChanged?.Invoke(on); }
+        catch (Exception e) { Log.Exception(e, "Full screen handler"); }
     }
 
     /// <summary>Adds the raylib calls of the next rendered frame to <paramref name="list"/>.</summary>
@@ -182,8 +266,26 @@ public sealed class WindowDisplay : IDisplay
         if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + Path.GetFullPath(path));
     }
 
+    /// <summary>
+    /// The window was taken from outside (destroyed, its connection killed): it reads as closed
+    /// from now on and no window call is made again, as the connection may be dead.
+    /// </summary>
+    private bool WindowGone()
+    {
+        if (!WindowSystemErrors.WindowLost) return false;
+        if (open)
+        {
+            open = false;
+            CloseRequested = true;
+            HasFocus = true; // no pause on the way out
+            Log.Warning($"Window closed: {WindowSystemErrors.LostBecause}; quitting");
+        }
+        return true;
+    }
+
     private void ReadWindowState()
     {
+        if (WindowGone()) return;
         Width = Raylib.GetScreenWidth();
         Height = Raylib.GetScreenHeight();
         CloseRequested = Raylib.WindowShouldClose();
@@ -211,7 +313,7 @@ public sealed class WindowDisplay : IDisplay
     public void Dispose()
     {
         if (disposed) return;
-        if (!open)
+        if (!open || WindowGone())
         {
             disposed = true;
             return;
@@ -233,12 +335,18 @@ public sealed class WindowDisplay : IDisplay
         public float MouseWheel => display.open ? display.raylibInput.MouseWheel : 0f;
         public string TypedText => display.open ? display.raylibInput.TypedText : "";
 
+        public bool IsGamepadConnected => display.open && display.raylibInput.IsGamepadConnected;
+
         public void Poll()
         {
             if (display.open) display.raylibInput.Poll();
         }
 
         public bool IsKeyHeld(Key key) => display.open && display.raylibInput.IsKeyHeld(key);
+        public int KeyPresses(Key key) => display.open ? display.raylibInput.KeyPresses(key) : 0;
         public bool IsMouseButtonHeld(int button) => display.open && display.raylibInput.IsMouseButtonHeld(button);
+        public int MouseButtonPresses(int button) => display.open ? display.raylibInput.MouseButtonPresses(button) : 0;
+        public bool IsGamepadButtonHeld(Engine.Input.GamepadButton button) => display.open && display.raylibInput.IsGamepadButtonHeld(button);
+        public float GamepadAxisValue(Engine.Input.GamepadAxis axis) => display.open ? display.raylibInput.GamepadAxisValue(axis) : 0f;
     }
 }

@@ -40,6 +40,7 @@ public sealed class Canvas : Component
             return;
         }
         Runtime.Current.Service<UiEvents>();
+        Runtime.Current.Service<GamepadNavigation>();
         Runtime.Current.Service<CanvasList>().Add(this);
         FitToDisplay(Runtime.Current.Display.Width, Runtime.Current.Display.Height);
     }

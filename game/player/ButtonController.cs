@@ -2,13 +2,25 @@ using Engine.Core;
 
 namespace Game.Player;
 
-/// <summary>Remembers whether the on-screen walk and run buttons are held.</summary>
+/// <summary>Remembers whether the on-screen walk and run buttons are held, or a controller asks the same (stick up, RT).</summary>
 public sealed class ButtonController : Component
 {
     public bool walk;
     public bool run;
+    [NonSerialized] private bool walkHeld, runHeld;
 
-    public void Walk(bool pWalk) => walk = pWalk;
+    public void Walk(bool pWalk) => walk = walkHeld = pWalk;
 
-    public void Run(bool pRun) => run = pRun;
+    public void Run(bool pRun) => run = runHeld = pRun;
+
+    // The controller walks the character, so it does not move between the HUD's buttons meanwhile.
+    protected override void OnActivated() => Runtime.Current.Service<Engine.UI.GamepadNavigation>().Suspend(this);
+
+    protected override void OnDeactivated() => Runtime.Current.Service<Engine.UI.GamepadNavigation>().Resume(this);
+
+    protected override void OnFrame()
+    {
+        walk = walkHeld || Platform.Vehicles.GamepadControls.Walking();
+        run = runHeld || Platform.Vehicles.GamepadControls.Running();
+    }
 }

@@ -5,7 +5,7 @@ namespace Game.State;
 /// <summary>The game's interface and event sounds, synthesised once so no asset file is needed.</summary>
 public static class GameSounds
 {
-    private static AudioClip? click, coin, win, gameOver, star, winStar, blast, notification;
+    private static AudioClip? click, coin, win, gameOver, star, winStar, blast, launch, notification;
 
     public static AudioClip Click => click ??= ClipSynth.Normalize(ClipSynth.Mix("click",
         ClipSynth.Tone(1800, 0.035f, Waveform.Square, Envelope.Hit),
@@ -36,6 +36,11 @@ public static class GameSounds
     public static AudioClip Blast => blast ??= ClipSynth.Normalize(ClipSynth.Mix("blast",
         ClipSynth.Noise(0.8f, new Envelope(0.003f, 0.5f, 0.1f, 0.25f), 900),
         ClipSynth.Sweep(140, 35, 0.6f, Waveform.Sine, new Envelope(0.003f, 0.3f, 0.2f, 0.2f))));
+
+    /// <summary>A rising hiss: a missile leaving its launcher.</summary>
+    public static AudioClip Launch => launch ??= ClipSynth.Normalize(ClipSynth.Mix("launch",
+        ClipSynth.Noise(0.5f, new Envelope(0.02f, 0.3f, 0.3f, 0.15f), 2500, seed: 7),
+        ClipSynth.Scale(ClipSynth.Sweep(300, 900, 0.45f, Waveform.Saw, new Envelope(0.01f, 0.3f, 0.2f, 0.1f)), 0.3f)), 0.8f);
 
     public static AudioClip Notification => notification ??= ClipSynth.Sequence("notification",
         Note(81, 0.09f, Envelope.Pluck, Waveform.Triangle), Note(76, 0.2f, Envelope.Pluck, Waveform.Triangle));

@@ -3,7 +3,7 @@ using Engine.Input;
 
 namespace Game.Weapons;
 
-/// <summary>Fires the launcher on its object when the Space key goes down, the same way the HUD's fire button does.</summary>
+/// <summary>Fires the launcher on its object when the Space key (or a controller's fire button) goes down, the same way the HUD's fire button does.</summary>
 public sealed class FireInput : Component
 {
     [NonSerialized] public ShootingSystem? shootingSystem;
@@ -12,6 +12,6 @@ public sealed class FireInput : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Space)) shootingSystem?.Shoot();
+        if (Input.GetKeyDown(Key.Space) || Platform.Vehicles.GamepadControls.FirePressed()) shootingSystem?.Shoot();
     }
 }

@@ -72,6 +72,7 @@ public sealed class ShootingSystem : Component
         // missile already in flight is never pulled back to the launcher.
         var missile = loadedWeapone[freeSlot];
         missile.SetActive(true);
+        SoundManager._instance?._audioSource?.PlayOneShot(GameSounds.Launch);
 
         var enemy = EnemyHolder._Instance.GetEnemy() as Component;
         if (enemy != null && SceneObject.IsAlive(enemy.Object))

@@ -18,6 +18,12 @@ public sealed class AdNetworkBehaviour
     public string Network { get; }
     public AdBehaviourProfile Profile { get; set; }
 
+    /// <summary>How the latest answered load of this network failed; null once one filled (or none answered yet).</summary>
+    public AdLoadFailure? LastFailure { get; internal set; }
+
+    /// <summary>Loads of this network answered with a failure so far.</summary>
+    public int FailedLoads { get; internal set; }
+
     public LoadOutcome NextLoad()
     {
         var p = Profile;

@@ -200,21 +200,36 @@ public sealed class AdPresenter : IRuntimeSystem, IOverlay
         painter.FillRect(bar, Faint);
         painter.FillRect(bar with { Width = bar.Width * ad.Progress }, CreativePainter.BadgeColor);
         float size = 24f * layout.Scale;
-        string text = ad.RewardEarned ? "Reward earned!"
-            : "Reward in " + MathF.Ceiling(ad.VideoRemaining).ToString(CultureInfo.InvariantCulture) + " s";
+        string text = VideoCaption(ad);
         var at = new Vector2(bar.X, bar.Y + bar.Height + 12f * layout.Scale + size);
         var m = painter.MeasureText(text, size);
         painter.FillRect(new RectangleF(at.X - 6f, at.Y - size - 4f, m.X + 12f, size + 8f), Color.Black.WithAlpha(0.55f));
         painter.DrawText(text, at, size, Color.White);
     }
 
+    /// <summary>
+    /// The line under a video's progress bar: a rewarded video counts down to its reward; a plain
+    /// video (an interstitial) promises none and counts down to its end.
+    /// </summary>
+    public static string VideoCaption(FullScreenAd ad)
+    {
+        string seconds = MathF.Ceiling(ad.VideoRemaining).ToString(CultureInfo.InvariantCulture);
+        if (ad.Format != AdFormat.RewardedVideo) return ad.VideoRemaining > 0 ? "Video ends in " + seconds + " s" : "Video ended";
+        return ad.RewardEarned ? "Reward earned!" : "Reward in " + seconds + " s";
+    }
+
+    /// <summary>The close button's face: its countdown while it is still to work, else a cross (also while the dialog asks).</summary>
+    public static string? CloseCountdownText(FullScreenAd ad) =>
+        ad.State == FullScreenAdState.Showing && !ad.CloseButtonActive
+            ? MathF.Ceiling(ad.CloseCountdown).ToString(CultureInfo.InvariantCulture)
+            : null;
+
     private static void DrawCloseButton(IPainter2D painter, FullScreenAd ad, RectangleF r)
     {
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         painter.FillCircle(centre, r.Width / 2f, Color.Black.WithAlpha(0.6f));
-        if (!ad.CloseButtonActive)
+        if (CloseCountdownText(ad) is { } seconds)
         {
-            string seconds = MathF.Ceiling(ad.CloseCountdown).ToString(CultureInfo.InvariantCulture);
             float size = r.Height * 0.5f;
             var m = painter.MeasureText(seconds, size);
             painter.DrawText(seconds, new Vector2(centre.X - m.X / 2f, centre.Y + size / 2f), size, Faint);

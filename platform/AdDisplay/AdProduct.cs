@@ -18,6 +18,13 @@ public sealed record AdProduct(string Name, string Tagline, string CallToAction,
         new("Aqua Splash Park", "Summer passes on sale", "GET TICKETS", new(0.1f, 0.55f, 0.75f), new(1f, 1f, 0.4f), Color.White),
     ];
 
-    /// <summary>The product a network advertises, the same in every run.</summary>
-    public static AdProduct For(string network) => Catalogue[StableHash.Of(network) % Catalogue.Count];
+    /// <summary>The game's networks each advertise a product of their own, so a screenshot tells them apart.</summary>
+    private static readonly IReadOnlyDictionary<string, int> OwnProducts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Unity Ads"] = 0, ["KestroAds"] = 1, ["AppLovin"] = 2, ["Chartboost"] = 3, ["ironSource"] = 4, ["AdMob"] = 6,
+    };
+
+    /// <summary>The product a network advertises, the same in every run; a network of no table draws one by its name.</summary>
+    public static AdProduct For(string network) =>
+        Catalogue[OwnProducts.TryGetValue(network, out int own) ? own : StableHash.Of(network) % Catalogue.Count];
 }

@@ -29,13 +29,20 @@ public sealed class AdSlot
         {
             if (mine != generation) return;
             IsLoading = false;
+            var behaviour = sdk.Behaviour;
             if (outcome.Filled)
             {
+                behaviour.LastFailure = null;
                 IsReady = true;
                 Price = sdk.Behaviour.Profile.Price;
                 loaded();
             }
-            else failed(outcome.Failure);
+            else
+            {
+                behaviour.LastFailure = outcome.Failure;
+                behaviour.FailedLoads++;
+                failed(outcome.Failure);
+            }
         });
     }
 

@@ -104,7 +104,11 @@ public sealed class VehicleController : Component
         GroundedWheels = 0;
         IsAirborne = resetRequested = false;
         ResetWheels();
+        // While it is driven the controller's stick and buttons are its, not the menus'.
+        if (KeyboardControl) Runtime.Current.Service<Engine.UI.GamepadNavigation>().Suspend(this);
     }
+
+    protected override void OnDeactivated() => Runtime.Current.Service<Engine.UI.GamepadNavigation>().Resume(this);
 
     private void ResetWheels()
     {
@@ -160,7 +164,8 @@ public sealed class VehicleController : Component
     protected override void OnFrame()
     {
         // Key edges are per frame; the physics step may run zero or several times in one.
-        if (KeyboardControl && Autopilot == null && Engine.Input.Input.GetKeyDown(DrivingSettings.KeyFor(DrivingSettings.Action.Recover))) resetRequested = true;
+        if (KeyboardControl && Autopilot == null && (Engine.Input.Input.GetKeyDown(DrivingSettings.KeyFor(DrivingSettings.Action.Recover))
+            || Engine.Input.Input.GetGamepadButtonDown(GamepadControls.Recover))) resetRequested = true;
     }
 
     protected override void OnPhysicsStep()
@@ -241,8 +246,11 @@ public sealed class VehicleController : Component
         if (Held(DrivingSettings.KeyFor(DrivingSettings.Action.Brake)) || Held(Key.Down)) brake = 1f;
         float keys = (Held(DrivingSettings.KeyFor(DrivingSettings.Action.SteerRight)) || Held(Key.Right) ? 1f : 0f)
             - (Held(DrivingSettings.KeyFor(DrivingSettings.Action.SteerLeft)) || Held(Key.Left) ? 1f : 0f);
-        steer = Math.Clamp((steer + keys) * DrivingSettings.Sensitivity, -1f, 1f);
-        handbrake |= Held(DrivingSettings.KeyFor(DrivingSettings.Action.Handbrake));
+        var pad = GamepadControls.Driving();
+        throttle = MathF.Max(throttle, pad.Throttle);
+        brake = MathF.Max(brake, pad.Brake);
+        steer = Math.Clamp((steer + keys + pad.Steer) * DrivingSettings.Sensitivity, -1f, 1f);
+        handbrake |= Held(DrivingSettings.KeyFor(DrivingSettings.Action.Handbrake)) || pad.Handbrake;
     }
 
     private static bool Held(Key key) => Engine.Input.Input.GetKey(key);

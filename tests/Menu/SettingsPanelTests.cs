@@ -59,6 +59,55 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.8f, audio.EffectiveVolume, 3);
     }
 
+    private static Label NoAudioLine() =>
+        SceneObject.Find("pnlSettings")!.GetComponentsInChildren<Label>(includeInactive: true).Single(l => l.Object.Name == "txtNoAudio");
+
+    [Fact]
+    public void WithoutAnAudioDeviceThePanelSaysTheGameIsSilent()
+    {
+        Assert.Equal("ON", Text("txtSOUND"));
+        Assert.False(NoAudioLine().Object.ActiveInHierarchy);
+        Click("btnCloseSettings");
+
+        runtime.Service<AudioSystem>().Attach(null); // the device was asked for and none answered
+        Click("btnSettings");
+        Assert.Equal("NO DEVICE", Text("txtSOUND"));
+        Assert.Equal("-", Text("txtVOLUME"));
+        Assert.True(NoAudioLine().Object.ActiveInHierarchy);
+        Assert.Equal(SettingsPanel.NoAudioText, NoAudioLine().Text);
+        // Typing a name takes the line's place for its hint.
+        Click("btnRename");
+        Assert.False(NoAudioLine().Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AControllerMovesBetweenTheButtonsAndPressesThem()
+    {
+        var pad = Input.Scripted!;
+        var navigation = runtime.Service<GamepadNavigation>();
+        // The first move shows the focus on the panel (the menu under it is out of reach).
+        pad.SetGamepadButton(GamepadButton.DPadDown, true);
+        runtime.Step(1f / 60f);
+        var first = navigation.Focus;
+        Assert.NotNull(first);
+        Assert.True(first!.Object.Transform.IsChildOf(SceneObject.Find("pnlSettings")!.Transform), first.Object.Name);
+
+        // Down from the top until CLOSE, then A closes the panel.
+        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != "btnCloseSettings"; i++)
+        {
+            pad.SetGamepadButton(GamepadButton.DPadDown, false);
+            runtime.Step(1f / 60f);
+            pad.SetGamepadButton(GamepadButton.DPadDown, true);
+            runtime.Step(1f / 60f);
+        }
+        Assert.Equal("btnCloseSettings", navigation.Focus?.Object.Name);
+        pad.SetGamepadButton(GamepadButton.A, true);
+        runtime.Step(1f / 60f);
+        pad.SetGamepadButton(GamepadButton.A, false);
+        runtime.Step(1f / 60f);
+        Assert.False(SceneObject.Find("pnlSettings")?.ActiveInHierarchy ?? false);
+    }
+
     [Fact]
     public void SteeringAndKeyBindingsAreStoredAndRead()
     {
@@ -72,7 +121,8 @@ public sealed class SettingsPanelTests : IDisposable
         runtime.Step(1f / 60f);
         Input.Scripted.Release(Key.I);
         runtime.Step(1f / 60f);
-        Assert.Equal("I", Text("txtKeyACCELERATE"));
+        Assert.StartsWith("I  ", Text("txtKeyACCELERATE"));
+        Assert.Contains("pad RT", Text("txtKeyACCELERATE"));
         Assert.Equal(Key.I, DrivingSettings.KeyFor(DrivingSettings.Action.Accelerate));
 
         Click("btnBindBrake");

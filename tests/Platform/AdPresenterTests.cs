@@ -53,4 +53,35 @@ public class AdPresenterTests : IDisposable
         Assert.True(ad.PressClose());
         Assert.True(ad.IsOver);
     }
+
+    /// <summary>What the player reads on a video: only a rewarded one speaks of a reward, and the close button never reads "0".</summary>
+    [Theory]
+    [InlineData(AdFormat.Video, "Video ends in 5 s", "Video ends in 4 s", "Video ended")]
+    [InlineData(AdFormat.RewardedVideo, "Reward in 5 s", "Reward in 4 s", "Reward earned!")]
+    public void AVideosCaptionAndCloseButtonSayWhatHolds(AdFormat format, string atStart, string laterOn, string atEnd)
+    {
+        var ad = Show(format, new List<bool>());
+        Assert.Equal(atStart, AdPresenter.VideoCaption(ad));
+        Assert.Equal("1", AdPresenter.CloseCountdownText(ad));
+        Seconds(1.5f);
+        Assert.Equal(laterOn, AdPresenter.VideoCaption(ad));
+        Assert.Null(AdPresenter.CloseCountdownText(ad)); // the cross
+
+        if (format == AdFormat.RewardedVideo)
+        {
+            Assert.True(ad.PressClose());
+            Assert.Equal(FullScreenAdState.ConfirmingClose, ad.State);
+            Assert.Null(AdPresenter.CloseCountdownText(ad)); // still the cross under the question, never "0"
+            Assert.True(ad.ResumeVideo());
+        }
+        Seconds(4f);
+        Assert.Equal(atEnd, AdPresenter.VideoCaption(ad));
+    }
+
+    [Fact]
+    public void EveryNetworkOfTheGameAdvertisesAProductOfItsOwn()
+    {
+        string[] networks = ["AdMob", "AppLovin", "Chartboost", "ironSource", "Unity Ads", "KestroAds"];
+        Assert.Equal(networks.Length, networks.Select(n => AdProduct.For(n).Name).Distinct().Count());
+    }
 }

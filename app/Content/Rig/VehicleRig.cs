@@ -53,6 +53,7 @@ public static class VehicleRig
         var driving = root.AddComponent<VehicleController>();
         driving.Tuning = tuning;
         driving.RecoveryPlace = VehicleRecovery.Place;
+        root.AddComponent<EngineSound>();
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
         marker.Shape = MarkerShape.Triangle;

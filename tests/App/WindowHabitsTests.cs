@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using App;
+using App.Content;
+using Engine.Rendering;
+using Engine.Storage;
+using Tests.Support;
+using Xunit;
+
+namespace Tests.App;
+
+/// <summary>
+/// What a desktop player expects of the real window under a virtual X display, driven with X
+/// events (xdotool): a click or key tap shorter than a frame counts, a window taken from outside
+/// ends the game as a close does, and F11 / Alt+Enter switch full screen, remembered.
+/// </summary>
+public class WindowHabitsTests
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>The game in a window, watched through its log while the test sends it X events.</summary>
+    private sealed class WindowRun : IDisposable
+    {
+        private readonly Task<AppResult> run;
+        private string? window;
+        public readonly VirtualDisplay Display;
+        public readonly AppRun App;
+
+        public WindowRun(VirtualDisplay display, AppRun app, params string[] args)
+        {
+            Display = display;
+            App = app;
+            var environment = new Dictionary<string, string>(display.Environment) { [ButtonRectLog.Switch] = "1" };
+            run = Task.Run(() => app.Run(args, environment, timeoutSeconds: 90));
+        }
+
+        public Match WaitForLog(string pattern)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < StepTimeout && !run.IsCompleted)
+            {
+                var match = Regex.Matches(App.LogText, pattern).LastOrDefault();
+                if (match != null) return match;
+                Thread.Sleep(50);
+            }
+            throw new Xunit.Sdk.XunitException($"No log line matching '{pattern}'.\n{App.LogText}");
+        }
+
+        public string Window => window ??= XdoTool("search", "--sync", "--name", "Stunt Strike").Split('\n')[0].Trim();
+
+        public string XdoTool(params string[] args)
+        {
+            var result = AppProcess.Run("xdotool", args, TimeSpan.FromSeconds(10), Display.Environment);
+            Assert.True(result.ExitCode == 0, result.ToString());
+            return result.Stdout;
+        }
+
+        public AppResult Finish()
+        {
+            Assert.True(run.Wait(TimeSpan.FromSeconds(120)), "the game did not end");
+            return run.Result;
+        }
+
+        /// <summary>Waits for the game's end and checks it ended well.</summary>
+        public void FinishCleanly()
+        {
+            var result = Finish();
+            Assert.True(result.ExitCode == 0, result + "\n--- log ---\n" + App.LogText);
+        }
+
+        public void Dispose()
+        {
+            try { run.Wait(TimeSpan.FromSeconds(120)); } catch (AggregateException) { }
+        }
+    }
+
+    [Fact]
+    public void AnInstantClickAndAKeyTapAreNotLost()
+    {
+        using var display = new VirtualDisplay();
+        using var app = new AppRun();
+        using var game = new WindowRun(display, app, "--frames", "900");
+        var settings = game.WaitForLog(@"UI button btnSettings at (\d+),(\d+)");
+        game.XdoTool("mousemove", "--window", game.Window, settings.Groups[1].Value, settings.Groups[2].Value);
+        Thread.Sleep(300);
+        // xdotool's click lets go 12 ms after pressing, within one frame; its key tap at once.
+        game.XdoTool("click", "1");
+        game.WaitForLog("UI button btnCloseSettings at");
+        game.XdoTool("windowfocus", "--sync", game.Window);
+        game.XdoTool("key", "F9");
+        game.WaitForLog("Mediation debugger opened");
+        game.FinishCleanly();
+    }
+
+    [Theory]
+    [InlineData("windowkill", "the connection to the display was lost")]
+    [InlineData("windowclose", "the window was destroyed from outside")]
+    public void AWindowTakenFromOutsideEndsTheGameAsACloseDoes(string how, string why)
+    {
+        using var display = new VirtualDisplay();
+        using var app = new AppRun();
+        using var game = new WindowRun(display, app, "--level", "2", "--frames", "100000");
+        game.WaitForLog("Scene 'GamePlay' loaded");
+        game.XdoTool(how, game.Window);
+        var result = game.Finish();
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains($"Window closed: {why}; quitting", app.LogText);
+        Assert.Contains("Stunt Strike quitting after", app.LogText);
+        Assert.DoesNotContain("X connection", result.Stderr);
+        using var store = PreferenceStore.Open(app.StorePath);
+        Assert.Equal("2", store.GetString("currentLevel"));
+    }
+
+    [Fact]
+    public void F11AndAltEnterSwitchFullScreenAtTheDesktopsSizeRememberedUnlessASizeIsGiven()
+    {
+        using var display = new VirtualDisplay(1600, 900);
+        using var app = new AppRun();
+        var desktop = AppProcess.Run("xdotool", ["getdisplaygeometry"], TimeSpan.FromSeconds(10), display.Environment).Stdout.Trim();
+        (int, int) Shot(string name)
+        {
+            var picture = Sprites.FromPng(name, File.ReadAllBytes(Path.Combine(app.DataDirectory, name)))!;
+            return (picture.Width, picture.Height);
+        }
+        var screen = desktop.Split(' ').Select(int.Parse).ToArray();
+
+        using (var game = new WindowRun(display, app, "--size", "800x600", "--quit-after", "Window: full screen", "--screenshot", Path.Combine(app.DataDirectory, "on.png")))
+        {
+            game.WaitForLog("First frame of 'MainMenu' drawn");
+            game.XdoTool("windowfocus", "--sync", game.Window);
+            game.XdoTool("key", "F11");
+            game.FinishCleanly();
+        }
+        Assert.Equal((screen[0], screen[1]), Shot("on.png"));
+        Assert.Contains($"Window: full screen at {screen[0]} x {screen[1]}", app.LogText);
+
+        // Remembered: the next start is full screen, and Alt+Enter goes back to the window.
+        using (var game = new WindowRun(display, app, "--quit-after", "Window: back in a window", "--screenshot", Path.Combine(app.DataDirectory, "off.png")))
+        {
+            game.WaitForLog("Window: full screen at");
+            game.XdoTool("windowfocus", "--sync", game.Window);
+            game.XdoTool("key", "alt+Return");
+            game.FinishCleanly();
+        }
+        Assert.Equal((1280, 720), Shot("off.png"));
+        using (var store = PreferenceStore.Open(app.StorePath)) Assert.Equal("0", store.GetString(FullScreenPreference.Key));
+
+        // --size always opens a window of that size, whatever was left.
+        using (var store = PreferenceStore.Open(app.StorePath)) store.SetString(FullScreenPreference.Key, "1");
+        using (var game = new WindowRun(display, app, "--size", "800x600", "--frames", "60", "--screenshot", Path.Combine(app.DataDirectory, "sized.png")))
+            game.FinishCleanly();
+        Assert.Equal((800, 600), Shot("sized.png"));
+    }
+}
