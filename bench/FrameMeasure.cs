@@ -12,12 +12,7 @@ public static class FrameMeasure
 
     public static Result Frames(Runtime runtime, int warmup, int frames, float dt = 1f / 60f)
     {
-        // Warm-up rounds with pauses between let the tiered JIT finish its optimised code.
-        for (int round = 0; round < 3; round++)
-        {
-            runtime.RunFrames(warmup, dt);
-            Thread.Sleep(200);
-        }
+        WarmUp(runtime, warmup, dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var physics = runtime.FindService<PhysicsWorld>();
@@ -30,5 +25,46 @@ public static class FrameMeasure
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double physicsNs = ((physics?.StepTime ?? TimeSpan.Zero) - physicsBefore).TotalMilliseconds * 1e6 / frames;
         return new Result(elapsed.TotalMilliseconds * 1e6 / frames, (double)bytes / frames, physicsNs);
+    }
+
+    /// <summary>Warm-up rounds with pauses between let the tiered JIT finish its optimised code.</summary>
+    public static void WarmUp(Runtime runtime, int frames, float dt = 1f / 60f)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            runtime.RunFrames(frames, dt);
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <param name="Frames">Frames measured, the one that ended the run left out.</param>
+    /// <param name="LastFrameBytes">What the frame in which <c>ended</c> came true allocated.</param>
+    public readonly record struct RunResult(int Frames, double NanosecondsPerFrame, double BytesPerFrame, long LastFrameBytes);
+
+    /// <summary>Times and counts frame by frame until <paramref name="ended"/> holds after one, which is counted apart.</summary>
+    public static RunResult Until(Runtime runtime, Func<bool> ended, int maxFrames, float dt = 1f / 60f)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long ticks = 0, bytes = 0, last = 0;
+        int frames = 0;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            runtime.Step(dt);
+            long took = Stopwatch.GetTimestamp() - started;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (ended())
+            {
+                last = allocated;
+                break;
+            }
+            ticks += took;
+            bytes += allocated;
+            frames++;
+        }
+        double ns = frames == 0 ? 0 : ticks * 1e9 / Stopwatch.Frequency / frames;
+        return new RunResult(frames, ns, frames == 0 ? 0 : (double)bytes / frames, last);
     }
 }

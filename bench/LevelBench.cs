@@ -5,6 +5,7 @@ using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Storage;
+using Game.State;
 using Platform.Analytics;
 
 namespace Bench;
@@ -21,32 +22,45 @@ public static class LevelBench
 
     public static void Run()
     {
-        // During the fight (what a launch or a hit still allocates is counted), with 1,000 extra bodies,
-        // and in a steady state: the level running with nobody at the wheel.
-        foreach (var (autoplay, extraBodies) in new[] { (true, 0), (true, 1_000), (false, 0) })
+        // The fight: every frame from the end of the fly-over (its launches and hits, blasts and
+        // markers) up to the last kill; the frame of that kill raises the win, whose flow (coins,
+        // panel, analytics) runs once per level and is counted apart. Then with 1,000 extra bodies.
+        foreach (int extraBodies in new[] { 0, 1_000 })
         {
-            using var runtime = Runtime.StartHeadless();
-            Prefs.Use(PreferenceStore.InMemory());
-            Analytics.ConfigureInMemory();
-            LevelLaunch.Open(runtime, BusiestLevel, autoplay);
+            using var runtime = StartRuntime();
+            var autopilot = LevelLaunch.Open(runtime, BusiestLevel, autoplay: true)!;
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
-            // The autopilot wins at about frame 540, so the frames after three warm-up rounds are the middle of the fight;
-            // the steady run waits out the fly-over and the typed description first.
-            var r = FrameMeasure.Frames(runtime, warmup: autoplay ? 60 : 300, frames: autoplay ? 300 : SteadyFrames);
-            string mode = autoplay ? "autoplay" : "steady  ";
-            Console.WriteLine($"level-frame level={BusiestLevel} {mode} extra-bodies={extraBodies,5}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
+            // The fly-over lasts about five seconds: the warm-up rounds run inside it.
+            FrameMeasure.WarmUp(runtime, 60);
+            runtime.RunUntil(() => autopilot.FlyOver is not { ActiveInHierarchy: true }, 600);
+            var fight = FrameMeasure.Until(runtime, () => GameController.KillEnemy <= 0, 3600);
+            Console.WriteLine($"level-frame level={BusiestLevel} fight    extra-bodies={extraBodies,5}  {fight.NanosecondsPerFrame / 1000,8:F1} us/frame  {fight.BytesPerFrame,8:F1} bytes/frame  ({fight.Frames} frames to the last kill; the win's frame {fight.LastFrameBytes} bytes)");
+        }
+        // The level running with nobody at the wheel, once the fly-over and the typed description are over.
+        {
+            using var runtime = StartRuntime();
+            LevelLaunch.Open(runtime, BusiestLevel, autoplay: false);
+            var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
+            Console.WriteLine($"level-frame level={BusiestLevel} steady   extra-bodies=    0  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
         }
         // Every level left running after its fly-over, typed description and spawns: no steady frame should allocate,
         // over long enough for what comes back now and then (a patrol choosing its next point, a blast).
         for (int level = 0; level < GamePlayScene.LevelCount; level++)
         {
-            using var runtime = Runtime.StartHeadless();
-            Prefs.Use(PreferenceStore.InMemory());
-            Analytics.ConfigureInMemory();
+            using var runtime = StartRuntime();
             LevelLaunch.Open(runtime, level, autoplay: false);
             var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
             Console.WriteLine($"level-steady level={level}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame  ({r.BytesPerFrame * SteadyFrames:F0} bytes in {SteadyFrames} frames)");
         }
+    }
+
+    /// <summary>A headless runtime with a progress store and analytics in memory.</summary>
+    private static Runtime StartRuntime()
+    {
+        var runtime = Runtime.StartHeadless();
+        Prefs.Use(PreferenceStore.InMemory());
+        Analytics.ConfigureInMemory();
+        return runtime;
     }
 
     /// <summary>A loose pile of crates and balls, so most of them are still moving while measured.</summary>

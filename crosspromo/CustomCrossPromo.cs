@@ -14,7 +14,8 @@ namespace QZLCrossPromoSystem;
 /// The cross-promotion panel on a UI image: downloads the list of the studio's other apps and
 /// their icons once per process, then shows one icon after another every 3 seconds. Each package
 /// shown counts one impression per activation, each tap one click; a tap also opens the app's
-/// store page. The app's own package is never promoted.
+/// store page, and a <see cref="PromoClickFeedback"/> beside it shows that it did. The app's own
+/// package is never promoted.
 /// </summary>
 public sealed class CustomCrossPromo : Component
 {
@@ -158,7 +159,8 @@ public sealed class CustomCrossPromo : Component
         // A tap before the first icon is shown has nothing to advertise.
         if (package == null) return;
         StartRoutine(updateClickCounter());
-        UrlOpener.Open(Settings.StoreHost + PromotionPaths.StoreDetailsPath + "?id=" + Uri.EscapeDataString(package));
+        bool opened = UrlOpener.Open(Settings.StoreHost + PromotionPaths.StoreDetailsPath + "?id=" + Uri.EscapeDataString(package));
+        GetComponent<PromoClickFeedback>()?.Show(opened);
         try { KestroQZLUtills.logScreen(ClickedEvent); }
         catch (Exception e) { Log.Warning("Cross promotion: the click could not be reported: " + e.Message); }
     }

@@ -1,4 +1,3 @@
-using Ads.Mediator;
 using Engine.Core;
 using Game.State;
 using UGameManager;
@@ -7,8 +6,8 @@ namespace App.Content;
 
 /// <summary>
 /// Asks the scene state machine for the first scene once it exists; a level chosen on the command
-/// line is stored as the current level first and gets the level-start interstitial, as if it had
-/// been picked in the menu.
+/// line is stored as the current level first and gets the level-start interstitial when one is
+/// ready (see <see cref="LevelStartAd"/>), as if it had been picked in the menu.
 /// </summary>
 public sealed class FirstSceneRequest : Component
 {
@@ -19,8 +18,6 @@ public sealed class FirstSceneRequest : Component
     {
         if (Level is int level) GameManager._instance.setCurrentLevel(level);
         SceneStateMachine.SwitchScene(SceneName);
-        if (Level == null) return;
-        try { KestroQZLUtills.showAd(1); }
-        catch (Exception e) { Log.Error(e.Message); }
+        if (Level != null) LevelStartAd.ShowIfReady();
     }
 }

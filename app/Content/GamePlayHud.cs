@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
-using Platform.Vehicles;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
 using Platform.Controls;
+using Platform.Vehicles;
 
 namespace App.Content;
 
@@ -26,6 +27,12 @@ public sealed class GamePlayHud
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Top = new(0.5f, 1);
 
     public required Canvas Canvas { get; init; }
+    /// <summary>Where markers on things in the world go: drawn under the rest of the HUD.</summary>
+    public required Transform MarkerLayer { get; init; }
+    /// <summary>Where a level's own HUD elements go: over the common HUD, under its panels.</summary>
+    public required Transform LevelHudLayer { get; init; }
+    /// <summary>Folds the objective once read.</summary>
+    public required ObjectiveBox Objective { get; init; }
     public required Label RemainingEnemy { get; init; }
     public required Label LevelInfo { get; init; }
     public required SceneObject ToolsTip { get; init; }
@@ -72,7 +79,11 @@ public sealed class GamePlayHud
     {
         var canvas = Ui.Canvas("HUD Canvas");
         var root = canvas.Transform;
-        // First child, so the panels opened at the end of a level draw over the fade.
+        // Markers on things in the world (the lock reticle, health bars) come first: under every box
+        // and label of the HUD, and under the fade.
+        var markers = Ui.Element(root, "World Markers").Stretch();
+        var pointer = TargetReticle(markers);
+        // Then the fade, so the panels opened at the end of a level draw over it.
         var fade = ScreenFade.Create(root, Color.Black);
         var skin = Skin();
 
@@ -86,14 +97,20 @@ public sealed class GamePlayHud
         info.Rect!.Stretch().SizeDelta = new(-24, -8);
         info.WordWrap = true;
         info.ShrinkToFit = true;
+        var objective = infoBox.Object.AddComponent<ObjectiveBox>();
+        objective.label = info;
+        objective.canvas = canvas;
+        var unfold = infoBox.Object.AddComponent<Button>();
+        unfold.OnClick.AddListener(objective.Toggle);
 
         var tip = Ui.Panel(root, PanelColor, new(420, 60), Ui.Center, new(0, 140), "ToolsTip");
         Ui.Label(tip.Transform, "Tool picked up!", 26, color: Color.Yellow);
         tip.Object.SetActive(false);
         var tutorial = Ui.Panel(root, PanelColor, new(760, 150), Ui.Center, new(0, -150), "tutorialPnl");
-        var tutorialText = Ui.Label(tutorial.Transform,
-            "Drive: W / S or Up / Down (GAS / BRAKE), A / D or Left / Right to steer,\nShift handbrake, R back on the road, Space or FIRE shoots.\n"
-            + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.\n" + GamepadControls.Summary, 19);
+        var tutorialText = Ui.Label(tutorial.Transform, "", 19, name: "txtControls");
+        var tutorialHint = tutorialText.Object.AddComponent<KeyHint>();
+        tutorialHint.label = tutorialText;
+        tutorialHint.compose = () => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
@@ -112,10 +129,10 @@ public sealed class GamePlayHud
 
         // The controls before the panels too, so a panel's backdrop (the settings') covers them.
         var carUi = Ui.Element(root, "CarUI").Stretch();
-        var left = Hold(carUi, "<", BottomLeft, new(30, 30));
-        var right = Hold(carUi, ">", BottomLeft, new(170, 30));
-        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30));
-        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30));
+        var left = Hold(carUi, "<", BottomLeft, new(30, 30), DrivingSettings.Action.SteerLeft, Key.Left);
+        var right = Hold(carUi, ">", BottomLeft, new(170, 30), DrivingSettings.Action.SteerRight, Key.Right);
+        var brake = Hold(carUi, "BRAKE", BottomRight, new(-200, 30), DrivingSettings.Action.Brake, Key.Down);
+        var throttle = Hold(carUi, "GAS", BottomRight, new(-30, 30), DrivingSettings.Action.Accelerate, Key.Up);
         var fire = Ui.Button(carUi, "FIRE", null, BottomRight, new(130, 130), new(-30, 180), new Color(0.8f, 0.1f, 0.1f, 0.9f), name: "btnFire");
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
@@ -131,8 +148,9 @@ public sealed class GamePlayHud
         for (int i = 0; i < tools.Length; i++)
             toolButtons[i] = Ui.Button(onFoot, toolLabels[i], null, TopRight, new(130, 60), new(-20, -260 - i * 70), Accent, 22, tools[i]);
 
-        // Before the panels, so an end-of-level or pause panel covers the lock reticle and the hit marker.
-        var pointer = TargetReticle(root);
+        // The level's own HUD (its clock, its buttons) over the common one and under every panel.
+        var levelHud = Ui.Element(root, "Level HUD").Stretch();
+        // Before the panels, so an end-of-level or pause panel covers the hit marker.
         var hit = Ui.Panel(root, new Color(0.6f, 0.05f, 0.02f, 0.8f), new(340, 56), Ui.Center, new(0, 90), "Hit Marker");
         var hitText = Ui.Label(hit.Transform, "", 30, color: Color.White, name: "txtHit");
         hit.Object.SetActive(false);
@@ -172,7 +190,7 @@ public sealed class GamePlayHud
 
         return new GamePlayHud
         {
-            Canvas = canvas, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
+            Canvas = canvas, MarkerLayer = markers, LevelHudLayer = levelHud, Objective = objective, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont, DoubleCoins = doubleCoins,
@@ -211,9 +229,9 @@ public sealed class GamePlayHud
     /// The lock reticle: the pointer sits on an always-active element and moves its reticle child,
     /// which it hides while nothing is locked.
     /// </summary>
-    private static TargetPointer TargetReticle(Transform root)
+    private static TargetPointer TargetReticle(Transform layer)
     {
-        var holder = Ui.Element(root, "Target Pointer").Stretch();
+        var holder = Ui.Element(layer, "Target Pointer").Stretch();
         var reticle = Ui.Image(holder, ReticleSprite.Paint(), Vector2.Zero, new(72, 72), default, "Reticle");
         reticle.Color = new Color(1f, 0.2f, 0.15f, 0.95f);
         reticle.Object.SetActive(false);
@@ -239,6 +257,17 @@ public sealed class GamePlayHud
         _nextLevel = Icons.Next(), _lock = Icons.Lock(), _back = Icons.ArrowLeft(),
     };
 
-    private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position) =>
-        Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text).Object.AddComponent<HoldButton>();
+    /// <summary>A held driving button that names its key under its caption and shows pressed while that key is held.</summary>
+    private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
+    {
+        var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
+        var hint = button.Object.AddComponent<KeyHint>();
+        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
+        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}</size>";
+        var light = button.Object.AddComponent<KeyLight>();
+        light.button = button;
+        light.action = action;
+        light.alwaysKey = alwaysKey;
+        return button.Object.AddComponent<HoldButton>();
+    }
 }

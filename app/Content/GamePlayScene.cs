@@ -31,7 +31,7 @@ public static class GamePlayScene
         var levels = new LevelDefinition[LevelCount];
         for (int i = 0; i < LevelCount; i++)
         {
-            contexts[i] = new LevelContext(i, hud.Canvas.Transform);
+            contexts[i] = new LevelContext(i, hud.LevelHudLayer, hud.MarkerLayer);
             levels[i] = Builders[i](contexts[i]);
             contexts[i].Map.Start = levels[i].Start;
             AddGoals(contexts[i].Map, levels[i].Root);

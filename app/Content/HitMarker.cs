@@ -20,6 +20,9 @@ public sealed class HitMarker : Component
 
     [NonSerialized] private int lastCount = int.MinValue;
     [NonSerialized] private float shownFor;
+    // The marker's texts by count left, and its two pulses, made at the first hit and played again after.
+    [NonSerialized] private readonly Dictionary<int, string> texts = new();
+    [NonSerialized] private Tween? markerPulse, counterPulse;
 
     protected override void OnFrame()
     {
@@ -35,14 +38,29 @@ public sealed class HitMarker : Component
     {
         if (Marker == null) return;
         shownFor = 0f;
-        if (Text != null) Text.Text = left > 0 ? $"<b>HIT!</b>  {left} to go" : "<b>HIT!</b>  all destroyed";
+        if (Text != null) Text.Text = TextFor(left);
         Marker.SetActive(true);
         Marker.Transform.LocalScale = new Vector3(1.6f);
-        Marker.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        markerPulse = Pulse(markerPulse, Marker.Transform, 0.25f);
         if (CounterBox != null)
         {
             CounterBox.Transform.LocalScale = new Vector3(1.3f);
-            CounterBox.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+            counterPulse = Pulse(counterPulse, CounterBox.Transform, 0.3f);
         }
+    }
+
+    private string TextFor(int left)
+    {
+        if (!texts.TryGetValue(left, out var text))
+            texts[left] = text = left > 0 ? $"<b>HIT!</b>  {left} to go" : "<b>HIT!</b>  all destroyed";
+        return text;
+    }
+
+    /// <summary>Scales back to 1 from where it stands now: the same tween played again from the present scale.</summary>
+    private static Tween Pulse(Tween? pulse, Transform target, float seconds)
+    {
+        if (pulse == null || pulse.IsKilled) return target.TweenScale(1f, seconds).SetEase(Ease.OutBack).SetIgnoreTimeScale().KeepAfterComplete();
+        pulse.Replay();
+        return pulse;
     }
 }

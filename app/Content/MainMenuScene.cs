@@ -89,7 +89,7 @@ public static class MainMenuScene
 
         var showroomUi = Ui.Element(ui, "Showroom UI").Stretch().Object;
         var driverUi = Ui.Element(ui, "Driver UI").Stretch().Object;
-        var purchase = BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
+        var buy = BuildShowroomControls(showroomUi.Transform, inventory, vehicles, () =>
         {
             inventory.SelectedItem();
             if (!inventory.DriverSelectionON) return;
@@ -117,6 +117,12 @@ public static class MainMenuScene
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
+        // After SETTINGS and the panels, so its backdrop dims all of them.
+        var purchase = PurchaseDialog.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        buy.OnClick.AddListener(purchase.Ask);
+        // Last, so a refusal's reason shows over whichever panel it came from.
+        var notice = BuildNotice(ui);
+        foreach (var refusal in ui.Object.GetComponentsInChildren<RefusedPress>(includeInactive: true)) refusal.notice = notice;
 
         menu.levelList = levelList.Object;
         menu.showBox = true;
@@ -268,6 +274,17 @@ public static class MainMenuScene
         promo.ApplicationPackage = Package;
         promo.is3DGame = true;
         image.Object.AddComponent<Button>().OnClick.AddListener(promo.onClick);
+        // Under the icon (which hangs 121 units below the button), on a backing so it reads over the showroom.
+        var backing = Ui.Panel(moreGames, Panel, new(210, 46), new(0.5f, 0f), new(0, -173), "Cross Promo Caption");
+        backing.RaycastTarget = false;
+        var caption = Ui.Label(backing.Transform, "", 17, color: Color.White, name: "txtCrossPromo");
+        caption.Rect!.SizeDelta = new(-10, -4);
+        caption.WordWrap = true;
+        backing.Object.SetActive(false);
+        var feedback = image.Object.AddComponent<PromoClickFeedback>();
+        feedback.caption = caption;
+        feedback.shown = backing.Object;
+        feedback.icon = image.Transform;
     }
 
     private static SceneObject SideButton(Transform ui, string text, Action onClick, float y, Color color, string name)
@@ -277,8 +294,8 @@ public static class MainMenuScene
         return button.Object;
     }
 
-    /// <returns>BUY's question, which Esc closes like a panel.</returns>
-    private static PurchaseDialog BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
+    /// <returns>BUY, which asks its question (built later, over the rest of the menu) before it buys.</returns>
+    private static Button BuildShowroomControls(Transform ui, Inventory inventory, SceneObject[] vehicles, Action choose)
     {
         var left = Ui.Button(ui, "", () => inventory.btnArrow(ShowroomStep.Towards(inventory.indx, inventory.itemInfos.Length, -1)), Ui.Center,
             new(90, 90), new(-210, 10), Steel, name: "btnPrevious");
@@ -293,20 +310,21 @@ public static class MainMenuScene
         captionShow.models = vehicles;
         captionShow.caption = caption;
 
-        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(-300, 160), "imgLock");
+        // Right of the item text, clear of PLAY on the left (which pulses larger than it sits).
+        var lockIcon = Ui.Image(ui, Icons.Lock(96), new(0.5f, 0), new(64, 64), new(300, 150), "imgLock");
         lockIcon.Color = new Color(1f, 0.35f, 0.3f);
         var info = Ui.Label(Ui.Element(ui, "Info").Place(new(0.5f, 0), new(520, 44), new(0, 160)), "", 28,
             color: new Color(0.85f, 0.9f, 1f), name: "_info");
 
-        var confirm = PurchaseDialog.Build(ui.Parent ?? ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
-        var buy = Ui.Button(ui, "BUY", confirm.Ask, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
+        var buy = Ui.Button(ui, "BUY", null, new(0.5f, 0), new(220, 74), new(-125, ShowroomButtonsY), new Color(0.15f, 0.7f, 0.3f), 34, "btnBuy");
         buy.Interactable = false;
         var select = Ui.Button(ui, "SELECT", choose, new(0.5f, 0), new(220, 74), new(125, ShowroomButtonsY), new Color(0.15f, 0.5f, 0.95f), 34, "btnSelect");
+        Refusal(select, (RectTransform)select.Transform, () => LockedVehicle(inventory));
         inventory.button = select;
         inventory.btnBuy = buy;
         inventory.imgLock = lockIcon;
         inventory._info = info;
-        return confirm;
+        return buy;
     }
 
     private static void BuildDriverControls(Transform ui, DriverSelection drivers, SceneObject[] models, Action back, Action choose)
@@ -325,6 +343,41 @@ public static class MainMenuScene
         captionShow.caption = caption;
         Ui.Button(ui, "BACK", back, new(0.5f, 0), new(220, 74), new(-125, 50), Steel, 34, "btnDriverBack");
         Ui.Button(ui, "CHOOSE", choose, new(0.5f, 0), new(220, 74), new(125, 50), new Color(0.15f, 0.7f, 0.3f), 34, "btnDriverChoose");
+    }
+
+    /// <summary>Why SELECT does nothing on the vehicle shown: it is not bought yet.</summary>
+    private static string LockedVehicle(Inventory inventory)
+    {
+        int item = inventory._lockItem;
+        string name = item >= 0 && item < VehicleModels.Names.Length ? VehicleModels.Names[item] : "vehicle";
+        int price = item >= 0 && item < inventory.itemInfos.Length && inventory.itemInfos[item] is { } info ? info.coins : 0;
+        return CoinBalance.Covers(price)
+            ? $"The {name} is locked: BUY it for {price} coins first."
+            : $"The {name} is locked: it costs {price} coins and you have {CoinBalance.Current}. Win missions to earn more.";
+    }
+
+    /// <summary>A press on <paramref name="button"/> while it is locked shakes <paramref name="shaken"/>, sounds and shows <paramref name="reason"/> (in the notice set once the menu is built).</summary>
+    private static void Refusal(Button button, RectTransform shaken, Func<string> reason)
+    {
+        var catcher = Ui.Panel(button.Transform, Color.Clear, name: "Refusal");
+        var refusal = catcher.Object.AddComponent<RefusedPress>();
+        refusal.button = button;
+        refusal.shaken = shaken;
+        refusal.reason = reason;
+    }
+
+    private static NoticeStrip BuildNotice(Transform ui)
+    {
+        var strip = Ui.Panel(ui, new Color(0.45f, 0.08f, 0.06f, 0.95f), new(760, 64), Ui.Center, new(0, -40), "Notice");
+        strip.RaycastTarget = false;
+        var text = Ui.Label(strip.Transform, "", 24, color: Color.White, name: "txtNotice");
+        text.Rect!.SizeDelta = new(-24, -8);
+        text.WordWrap = true;
+        text.ShrinkToFit = true;
+        var notice = strip.Object.AddComponent<NoticeStrip>();
+        notice.text = text;
+        strip.Object.SetActive(false);
+        return notice;
     }
 
     private static RectTransform BuildLevelList(Transform ui, MainMenuUI menu)
@@ -367,7 +420,7 @@ public static class MainMenuScene
             badge.lockIcon = lockIcon.Object;
             badge.lockedCaption = Ui.Label(Ui.Element(button.Transform, "Locked Caption").Place(Ui.Center, new(220, 24), new(0, -24)),
                 k == 0 ? "" : $"Win mission {k} to open", 17, color: new Color(1f, 0.7f, 0.6f), name: "txtLocked").Object;
-            BestRating(button.Transform, level);
+            Refusal(button, (RectTransform)button.Transform, () => $"Mission {level + 1} is locked: win mission {level} to open it.");
         }
         menu.rootLevels = root.Object;
 
@@ -376,17 +429,6 @@ public static class MainMenuScene
         stars.levelStarImage = starImages;
         stars.stars = pictures;
         return rect;
-    }
-
-    /// <summary>The best rating a mission has earned, beside its number; nothing before its first win.</summary>
-    private static void BestRating(Transform tile, int level)
-    {
-        int best = MissionRating.Best(level);
-        if (best == 0) return;
-        var holder = Ui.Element(tile, "Best Rating").Place(Ui.Center, new(76, 30), new(72, 8));
-        Ui.Image(holder, Icons.StarFilled(), new(0, 0.5f), new(26, 26), new(14, 0), "Best Star").Color = Gold;
-        var label = Ui.Label(holder, $"{best}/{MissionRating.MaxStars}", 20, TextAlignment.MiddleRight, Gold, "txtBestRating");
-        label.RaycastTarget = false;
     }
 
     private static (SceneObject Box, Label Text) BuildBriefingBox(Transform ui, MainMenuUI menu)

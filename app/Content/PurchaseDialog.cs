@@ -30,8 +30,8 @@ public sealed class PurchaseDialog : Component
         int item = Inventory._lockItem;
         if (item < 0 || item >= Inventory.itemInfos.Length || Inventory.itemInfos[item] is not { } info) return;
         string name = item < Names.Length ? Names[item] : "this vehicle";
-        int balance = GameManager._instance.getIntData(GameState.coin);
-        affordable = balance >= info.coins;
+        int balance = CoinBalance.Current;
+        affordable = CoinBalance.Covers(info.coins);
         if (affordable)
             Question.Text = $"Buy the <b>{name}</b> for <color=#FFD23F>{Number(info.coins)}</color> coins?\nYou have {Number(balance)}.";
         else

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Player;
 using Platform.Vehicles;
 using Color = Engine.Rendering.Color;
 
@@ -10,7 +11,9 @@ namespace App.Content;
 
 /// <summary>
 /// The settings panel of the menu and the pause panel: the player's name, volume, mute, steering
-/// sensitivity and the driving keys (CHANGE, then press the new key; Esc keeps the old one).
+/// sensitivity and the driving keys (CHANGE, then press the new key; Esc keeps the old one; a key
+/// another action has is offered as a swap, one with a job of its own is refused, see
+/// <see cref="DrivingKeys"/>).
 /// RENAME edits the name with the keyboard: Backspace, Enter or OK keeps it, Esc cancels.
 /// While a name or a key is awaited the panel owns the keyboard, so Esc never closes the panel
 /// or resumes the game underneath. Every change is stored at once and applies at once.
@@ -20,12 +23,13 @@ public sealed class SettingsPanel : Component
     private static readonly Color Face = new(0.07f, 0.09f, 0.16f, 1f);
     private static readonly Color Steel = new(0.2f, 0.24f, 0.36f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
-    private static readonly DrivingSettings.Action[] Actions = Enum.GetValues<DrivingSettings.Action>();
+    private static readonly Color Orange = new(0.98f, 0.5f, 0.08f);
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     [NonSerialized] private Label? volume, mute, steering, name, renameCaption, nameHint, noAudio;
     [NonSerialized] private readonly Dictionary<DrivingSettings.Action, Label> keyLabels = new();
     [NonSerialized] private DrivingSettings.Action? listening;
+    [NonSerialized] private KeyPrompt? keyPrompt;
     /// <summary>The name being typed; null while the name is not being edited.</summary>
     [NonSerialized] private string? typedName;
     /// <summary>Real seconds until a held Backspace deletes again.</summary>
@@ -63,6 +67,7 @@ public sealed class SettingsPanel : Component
     protected override void OnFrame()
     {
         if (EditingName) TypeName();
+        else if (keyPrompt is { IsOpen: true } prompt) AnswerPrompt(prompt);
         else if (listening is { } action) AwaitKey(action);
     }
 
@@ -112,19 +117,59 @@ public sealed class SettingsPanel : Component
     {
         foreach (var key in AllKeys)
         {
-            if (!Input.GetKeyDown(key, this)) continue;
-            if (key != Key.Escape) DrivingSettings.Bind(action, key);
-            StopWaiting();
+            if (key == Key.None || !Input.GetKeyDown(key, this)) continue;
+            if (key != Key.Escape) Choose(action, key);
+            else StopWaiting();
             Refresh();
             return;
         }
     }
 
-    /// <summary>Ends typing a name (dropping it) or awaiting a key, and gives the keyboard back.</summary>
+    /// <summary>Binds a free key at once; asks before a swap, and explains a key with a job of its own.</summary>
+    private void Choose(DrivingSettings.Action action, Key key)
+    {
+        var verdict = DrivingKeys.Judge(action, key, out var holder);
+        if (verdict is DrivingKeys.Verdict.Free or DrivingKeys.Verdict.Same || keyPrompt == null)
+        {
+            if (verdict == DrivingKeys.Verdict.Free) DrivingSettings.Bind(action, key);
+            StopWaiting();
+            return;
+        }
+        // The keyboard stays with the panel while the prompt is up, so Esc answers the prompt.
+        listening = null;
+        string pressed = DrivingKeys.Name(key), caption = DrivingKeys.Caption(action);
+        if (verdict == DrivingKeys.Verdict.Taken)
+        {
+            Log.Info($"Key {pressed} for {caption} is {DrivingKeys.Caption(holder)}'s: asking to swap");
+            keyPrompt.Ask($"<b>{pressed}</b> is already the <b>{DrivingKeys.Caption(holder)}</b> key.\n"
+                + $"Swap them? {caption} gets {pressed}, {DrivingKeys.Caption(holder)} gets {DrivingKeys.NameFor(action)}.", "SWAP",
+                () => { DrivingKeys.Swap(action, holder); AfterPrompt(); }, AfterPrompt);
+            return;
+        }
+        string job = DrivingKeys.Reserved.TryGetValue(key, out string? reserved) ? reserved : "cannot be used";
+        Log.Info($"Key {pressed} for {caption} refused: it {job}");
+        keyPrompt.Ask($"<b>{pressed}</b> {job}, so it cannot be the {caption} key.\nPress TRY AGAIN and then another key.", "TRY AGAIN",
+            () => Listen(action), AfterPrompt);
+    }
+
+    private void AnswerPrompt(KeyPrompt prompt)
+    {
+        if (Input.GetKeyDown(Key.Escape, this)) prompt.Cancel();
+        else if (Input.GetKeyDown(Key.Enter, this)) prompt.First();
+    }
+
+    private void AfterPrompt()
+    {
+        StopWaiting();
+        Refresh();
+    }
+
+    /// <summary>Ends typing a name (dropping it), awaiting a key or a prompt's answer, and gives the keyboard back.</summary>
     private void StopWaiting()
     {
         typedName = null;
         listening = null;
+        if (keyPrompt is { IsOpen: true }) keyPrompt.Object.SetActive(false);
         if (ReferenceEquals(Input.KeyboardCapture, this)) Input.KeyboardCapture = null;
     }
 
@@ -141,7 +186,7 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The key bound to an action and, smaller beside it, the controller's button for it.</summary>
     private static string KeyAndButton(DrivingSettings.Action action) =>
-        $"{DrivingSettings.KeyFor(action)}  <size=16><color=#B8C0D8>pad {GamepadControls.ButtonFor(action)}</color></size>";
+        $"{DrivingKeys.NameFor(action)}  <size=16><color=#B8C0D8>pad {GamepadControls.ButtonFor(action)}</color></size>";
 
     /// <summary>Volume and mute as set, or, where no audio device was found, that the game is silent.</summary>
     private void RefreshSound()
@@ -163,26 +208,28 @@ public sealed class SettingsPanel : Component
     /// <summary>The panel, hidden, on <paramref name="parent"/>.</summary>
     public static SettingsPanel Build(Transform parent)
     {
-        var panel = ModalPanel.Build(parent, Face, new(660, 660), Ui.Center, default, "pnlSettings");
+        // Raised by its margin over the bottom banner, which stands 50 units tall in a 720-unit window.
+        var panel = ModalPanel.Build(parent, Face, new(660, 640), Ui.Center, new(0, 20), "pnlSettings");
         var settings = panel.Object.AddComponent<SettingsPanel>();
         var rect = panel.Transform;
         Ui.Label(Ui.Element(rect, "Heading").Place(new(0.5f, 1), new(600, 60), new(0, -14)), "<b>SETTINGS</b>", 40, color: Gold);
-        BuildNameRow(settings, rect, 226);
-        float y = 160;
+        BuildNameRow(settings, rect, 212);
+        float y = 146;
         settings.volume = Row(rect, "VOLUME", y, () => { SoundPreferences.Volume -= 10; settings.Refresh(); }, () => { SoundPreferences.Volume += 10; settings.Refresh(); });
-        y -= 56;
+        y -= 52;
         settings.mute = Row(rect, "SOUND", y, null, () => { SoundPreferences.Muted = !SoundPreferences.Muted; settings.Refresh(); }, "btnMute");
-        y -= 56;
+        y -= 52;
         settings.steering = Row(rect, "STEERING", y, () => { DrivingSettings.Sensitivity -= 0.1f; settings.Refresh(); },
             () => { DrivingSettings.Sensitivity += 0.1f; settings.Refresh(); });
-        y -= 56;
-        foreach (var action in Actions)
+        y -= 52;
+        foreach (var action in DrivingKeys.Actions)
         {
             var current = action;
-            settings.keyLabels[action] = KeyRow(rect, Caption(action), y, () => settings.Listen(current), "btnBind" + action);
-            y -= 44;
+            settings.keyLabels[action] = KeyRow(rect, DrivingKeys.Caption(action), y, () => settings.Listen(current), "btnBind" + action);
+            y -= 42;
         }
-        Ui.Button(rect, "CLOSE", settings.Close, new(0.5f, 0), new(200, 60), new(0, 20), Steel, 28, "btnCloseSettings");
+        Ui.Button(rect, "CLOSE", settings.Close, new(0.5f, 0), new(200, 56), new(0, 16), Steel, 28, "btnCloseSettings");
+        settings.keyPrompt = KeyPrompt.Build(rect, Face, Steel, Orange);
         panel.Object.SetActive(false);
         return settings;
     }
@@ -206,14 +253,6 @@ public sealed class SettingsPanel : Component
     }
 
     public const string NoAudioText = "No audio device was found: the game plays without sound.";
-
-    private static string Caption(DrivingSettings.Action action) => action switch
-    {
-        DrivingSettings.Action.SteerLeft => "STEER LEFT",
-        DrivingSettings.Action.SteerRight => "STEER RIGHT",
-        DrivingSettings.Action.Recover => "BACK ON ROAD",
-        _ => action.ToString().ToUpperInvariant(),
-    };
 
     /// <summary>A setting with its value between optional − and + buttons (one button alone toggles).</summary>
     private static Label Row(Transform parent, string caption, float y, Action? less, Action more, string? toggleName = null)

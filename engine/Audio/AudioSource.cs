@@ -72,7 +72,11 @@ public sealed class AudioSource : Component
     {
         if (!CanPlay(clip, "PlayOneShot")) return;
         double now = Now;
-        oneShots.RemoveAll(s => s.EndsAt <= now);
+        // In place, without a predicate capturing the time, so a shot allocates nothing.
+        int kept = 0;
+        for (int i = 0; i < oneShots.Count; i++)
+            if (oneShots[i].EndsAt > now) oneShots[kept++] = oneShots[i];
+        oneShots.RemoveRange(kept, oneShots.Count - kept);
         float gain = Math.Clamp(volume * (float.IsNaN(volumeScale) ? 0 : volumeScale), 0, 1);
         long voice = Audio.Start(clip!, this, gain, pitch, loop: false, oneShot: true);
         oneShots.Add((voice, now + clip!.Length / pitch));

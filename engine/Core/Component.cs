@@ -42,15 +42,12 @@ public abstract class Component
 
     public bool IsDestroyed => destroyed;
 
-    /// <summary>Which steps its type takes part in, looked up once per component.</summary>
-    internal ComponentHooks Hooks
-    {
-        get
-        {
-            if (!hooks.IsKnown) hooks = ComponentHooks.For(GetType());
-            return hooks;
-        }
-    }
+    // Looked up as the component is made (a pooled copy while its level loads), so the first
+    // showing of a type in play pays no reflection for it.
+    protected Component() => hooks = ComponentHooks.For(GetType());
+
+    /// <summary>Which steps its type takes part in, looked up once per type.</summary>
+    internal ComponentHooks Hooks => hooks;
 
     /// <summary>Once, when the component's object is first active in a live scene (or at once when added to such an object).</summary>
     protected internal virtual void OnCreated() { }

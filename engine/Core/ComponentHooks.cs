@@ -16,13 +16,13 @@ internal readonly struct ComponentHooks
     [Flags]
     private enum Hook : byte
     {
-        Known = 1,
-        Created = 2,
-        Activated = 4,
-        FirstActivated = 8,
-        Frame = 16,
-        Physics = 32,
-        Late = 64,
+        None = 0,
+        Created = 1,
+        Activated = 2,
+        FirstActivated = 4,
+        Frame = 8,
+        Physics = 16,
+        Late = 32,
     }
 
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
@@ -31,8 +31,6 @@ internal readonly struct ComponentHooks
 
     private ComponentHooks(Hook hooks) => this.hooks = hooks;
 
-    /// <summary>False for the default value, which stands for "not looked up yet".</summary>
-    public bool IsKnown => (hooks & Hook.Known) != 0;
     public bool Created => (hooks & Hook.Created) != 0;
     public bool Activated => (hooks & Hook.Activated) != 0;
     public bool Frame => (hooks & Hook.Frame) != 0;
@@ -42,7 +40,7 @@ internal readonly struct ComponentHooks
     /// <summary>Whether it has anything to do from its first activation on.</summary>
     public bool QueuesStart => (hooks & (Hook.FirstActivated | Hook.Frame | Hook.Physics | Hook.Late)) != 0;
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(Hook.Known
+    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(Hook.None
         | (Overrides(t, "OnCreated") ? Hook.Created : 0)
         | (Overrides(t, "OnActivated") ? Hook.Activated : 0)
         | (Overrides(t, "OnFirstActivated") ? Hook.FirstActivated : 0)

@@ -27,6 +27,10 @@ public abstract class Collider : Component
     [NonSerialized] internal Quaternion syncedRotation;
     /// <summary>Radius about its body's origin that holds the shape.</summary>
     [NonSerialized] internal float boundRadius;
+    /// <summary>The last shape built, kept while put away: built again only when its size or placement changed.</summary>
+    [NonSerialized] private RigidBodyShape? built;
+    [NonSerialized] private Vector3 builtOffset;
+    [NonSerialized] private Quaternion builtRotation;
 
     /// <summary>A trigger reports overlaps and takes no solid contacts.</summary>
     public bool IsTrigger
@@ -51,17 +55,28 @@ public abstract class Collider : Component
     /// <summary>Builds this collider's shape placed <paramref name="rotation"/>/<paramref name="offset"/> from its body's origin.</summary>
     internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
+        if (built is { RigidBody: null } && scale == builtScale && offset == builtOffset && rotation == builtRotation)
+        {
+            // A new id, as a new shape would have: pairs are ordered by id, so it meets the others as a new shape does.
+            IdOf(built) = Jitter2.World.RequestId();
+            return built;
+        }
         builtScale = scale;
+        builtOffset = offset;
+        builtRotation = rotation;
         var raw = CreateShape(Vector3.Abs(scale));
         bool turned = MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-6f;
-        RigidBodyShape built = !turned && offset.LengthSquared() < 1e-12f
+        RigidBodyShape shape = !turned && offset.LengthSquared() < 1e-12f
             ? raw
             : new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
-        built.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
         Vector3 far = Vector3.Max(Vector3.Abs(box.Min.ToNumerics()), Vector3.Abs(box.Max.ToNumerics()));
         boundRadius = far.Length();
-        return built;
+        return built = shape;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
 
     /// <summary>Where the world files this collider by layer (-1 while it has no shape).</summary>
     [NonSerialized] internal int filedLayer = -1;
@@ -70,7 +85,11 @@ public abstract class Collider : Component
     internal void LayerChanged() => world?.Refile(this);
 
     /// <summary>Size setters call this so the shape is rebuilt before the next step or query.</summary>
-    protected void ShapeChanged() => world?.Queue(this);
+    protected void ShapeChanged()
+    {
+        built = null;
+        world?.Queue(this);
+    }
 
     protected internal override void OnActivated()
     {

@@ -16,6 +16,9 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <summary>Readies a put-away object for its first showing (see <see cref="PhysicsWorld.Prepare"/>).</summary>
+    public static void Prepare(SceneObject root) => World.Prepare(root);
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultQueryLayers, QueryTriggers queryTriggers = QueryTriggers.Collide) =>

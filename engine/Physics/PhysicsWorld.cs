@@ -24,9 +24,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<ContactEvent> events = new(64);
     private readonly List<Collider> subtree = new();
+    private readonly List<Collider> preparing = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();
-    private readonly Action<Arbiter> onBeginCollide;
+    private readonly SpareBodies spares;
     private int nextColliderId;
     private int collisionsFrom;
     private float dampingDelta;
@@ -39,7 +40,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         NarrowPhaseWarmUp.EnsureDone();
         Jitter.BroadPhaseFilter = new TriggerPairFilter(this);
-        onBeginCollide = OnBeginCollide;
+        spares = new SpareBodies(Jitter, OnBeginCollide);
         Queries = new PhysicsQueries(this);
         parking = new KinematicParking(rigidbodies);
     }
@@ -59,6 +60,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public int ParkedCount => parking.ParkedCount;
 
     internal KinematicParking Parking => parking;
+
+    /// <summary>Jitter bodies kept for reuse (tests read it).</summary>
+    internal int SpareCount => spares.Count;
 
     void IRuntimeSystem.PhysicsStep(float dt)
     {
@@ -116,8 +120,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        rb.CreateBody(Jitter, Runtime.Current.Time.FixedDeltaTime);
-        rb.body!.BeginCollide += onBeginCollide;
+        rb.CreateBody(spares.TakeFor(rb), Runtime.Current.Time.FixedDeltaTime);
         KinematicParking.Put(rigidbodies, rb);
         parking.Reconsider(rb);
         QueueSubtree(rb);
@@ -135,7 +138,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         parking.Forget(rb);
         if (rb.listSlot >= 0) KinematicParking.Take(rigidbodies, rb);
-        Jitter.Remove(rb.body);
+        if (rb.keepsBody && rb.keptBody == null) rb.keptBody = spares.Hold(rb.body);
+        else spares.Keep(rb.body);
         rb.DropBody();
     }
 
@@ -166,6 +170,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     internal void Unpark(Rigidbody rb) => parking.Unpark(rb);
 
     internal void Reconsider(Rigidbody rb) => parking.Reconsider(rb);
+
+    /// <summary>A prepared rigidbody going for good gives back the body it kept.</summary>
+    internal void GiveBack(RigidBody kept) => spares.Keep(kept);
 
     internal bool IsTriggerShape(RigidBodyShape shape) =>
         colliderByShape.TryGetValue(shape.ShapeId, out var c) && c.IsTrigger;
@@ -209,20 +216,66 @@ public sealed class PhysicsWorld : IRuntimeSystem
         return null;
     }
 
-    private void Attach(Collider c, Rigidbody? owner)
+    /// <summary>
+    /// Readies a put-away object (a pooled copy) for its first showing: builds its colliders' shapes
+    /// as they will sit on their bodies, keeps a Jitter body ready for each of its rigidbodies and
+    /// makes room for them in the world's lists, so that showing it in play allocates nothing here.
+    /// What it does once shown is the same.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        var owners = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        preparing.Clear();
+        root.GetComponentsInChildren(preparing, includeInactive: true);
+        Span<int> perLayer = stackalloc int[32];
+        int statics = 0, newTriggers = 0;
+        foreach (var c in preparing)
+        {
+            var owner = c.GetComponentInParent<Rigidbody>();
+            BuildShape(c, owner);
+            perLayer[c.Object.Layer & 31]++;
+            if (c.IsTrigger) newTriggers++;
+            if (owner == null) statics++;
+        }
+        foreach (var rb in owners)
+            rb.colliders.EnsureCapacity(preparing.Count(c => c.GetComponentInParent<Rigidbody>() == rb));
+        for (int layer = 0; layer < 32; layer++) byLayer[layer].EnsureCapacity(byLayer[layer].Count + perLayer[layer]);
+        triggers.EnsureCapacity(triggers.Count + newTriggers);
+        staticColliders.EnsureCapacity(staticColliders.Count + statics);
+        colliderByShape.EnsureCapacity(colliderByShape.Count + preparing.Count);
+        rigidbodies.EnsureCapacity(rigidbodies.Count + owners.Length);
+        foreach (var rb in owners)
+        {
+            rb.keepsBody = true;
+            if (rb.body == null) rb.keptBody ??= spares.MakeKept();
+        }
+        spares.Reserve(statics);
+        preparing.Clear();
+    }
+
+    /// <summary>
+    /// Builds (or takes the kept) shape of a collider: on <paramref name="owner"/>'s body, placed
+    /// relative to the body's origin, so children of a rigidbody become parts of one body; static, on its own.
+    /// </summary>
+    private static RigidBodyShape BuildShape(Collider c, Rigidbody? owner)
     {
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
         Vector3 centre = c.Center * scale;
+        if (owner == null) return c.BuildShape(scale, centre, Quaternion.Identity);
+        Quaternion inverse = Quaternion.Inverse(owner.Transform.Rotation);
+        Vector3 worldCentre = t.Position + Vector3.Transform(centre, t.Rotation);
+        Vector3 offset = Vector3.Transform(worldCentre - owner.Transform.Position, inverse);
+        return c.BuildShape(scale, offset, Quaternion.Normalize(inverse * t.Rotation));
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        var t = c.Transform;
         if (owner != null)
         {
             parking.Unpark(owner);
-            // Placed relative to the body's origin, so children of a rigidbody become parts of one body.
-            Quaternion bodyRotation = owner.Transform.Rotation;
-            Quaternion inverse = Quaternion.Inverse(bodyRotation);
-            Vector3 worldCentre = t.Position + Vector3.Transform(centre, t.Rotation);
-            Vector3 offset = Vector3.Transform(worldCentre - owner.Transform.Position, inverse);
-            c.shape = c.BuildShape(scale, offset, Quaternion.Normalize(inverse * t.Rotation));
+            c.shape = BuildShape(c, owner);
             owner.body!.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             owner.body.SetMassInertia(owner.Mass);
             owner.body.SetActivationState(true);
@@ -235,12 +288,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             c.syncedPosition = t.Position;
             c.syncedRotation = t.Rotation;
-            var body = Jitter.CreateRigidBody();
+            var body = spares.Take();
             body.Position = c.syncedPosition.ToJ();
             body.Orientation = c.syncedRotation.ToJ();
             body.MotionType = MotionType.Static;
             body.Tag = c;
-            c.shape = c.BuildShape(scale, centre, Quaternion.Identity);
+            c.shape = BuildShape(c, null);
             body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.staticBody = body;
             staticColliders.Add(c);
@@ -305,7 +358,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         else if (c.staticBody != null)
         {
             staticColliders.Remove(c);
-            Jitter.Remove(c.staticBody);
+            c.staticBody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            spares.Keep(c.staticBody);
             c.staticBody = null;
         }
         c.shape = null;

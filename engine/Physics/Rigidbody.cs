@@ -48,6 +48,9 @@ public sealed class Rigidbody : Component
     [NonSerialized] private Transform? followed;
     /// <summary>Radius about the body's origin that holds all its shapes.</summary>
     [NonSerialized] internal float boundRadius;
+    /// <summary>A pooled copy's rigidbody (see <see cref="PhysicsWorld.Prepare"/>) keeps its Jitter body while put away.</summary>
+    [NonSerialized] internal bool keepsBody;
+    [NonSerialized] internal RigidBody? keptBody;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -251,13 +254,19 @@ public sealed class Rigidbody : Component
         world = null;
     }
 
-    /// <summary>Creates the Jitter body at the transform's pose with this component's settings.</summary>
-    internal void CreateBody(Jitter2.World jitter, float fixedDelta)
+    protected internal override void OnDestroyed()
+    {
+        if (keptBody == null) return;
+        if (Runtime.HasCurrent && keptBody.IsValid) Runtime.Current.FindService<PhysicsWorld>()?.GiveBack(keptBody);
+        keptBody = null;
+    }
+
+    /// <summary>Sets up a new (or newly reset) Jitter body at the transform's pose with this component's settings.</summary>
+    internal void CreateBody(RigidBody b, float fixedDelta)
     {
         followed = Transform;
         syncedPosition = followed.Position;
         syncedRotation = followed.Rotation;
-        var b = jitter.CreateRigidBody();
         b.Position = syncedPosition.ToJ();
         b.Orientation = syncedRotation.ToJ();
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

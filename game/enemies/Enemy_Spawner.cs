@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Game.Enemies;
 
@@ -78,8 +79,9 @@ public sealed class Enemy_Spawner : Component
     private SceneObject MakeCopy(SceneObject template)
     {
         var copy = SceneObject.Instantiate(template, Transform.Position, ReleaseRotation);
-        // Woken once so its components are created now, then put away until it is released;
-        // their first steps wait for the release.
+        // Woken once so its components are created now, its physics shapes built and its bodies kept,
+        // then put away until it is released; their first steps wait for the release.
+        Physics.Prepare(copy);
         copy.SetActive(false);
         copies.Add((copy, template));
         return copy;

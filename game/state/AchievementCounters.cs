@@ -15,6 +15,7 @@ public sealed class AchievementCounters : Component
 
     private void Count(Component raiser, GameState outcome)
     {
+        if (!LevelOutcome.Accept(outcome)) return;
         if (outcome == GameState.levelComplete) GameManager._instance.setCompleteAcivement(1);
         else if (outcome == GameState.levelFail) GameManager._instance.setCrashAchivement(1);
     }

@@ -10,7 +10,7 @@ namespace Game.State;
 /// <summary>
 /// Progress read from the store, checked against what the game can use: a level against the level
 /// table, a vehicle against the vehicles there are and the ones bought, a driver against the drivers,
-/// coins and counters against going below zero. A value outside its range is logged once per store
+/// counters against going below zero (coins: <see cref="CoinBalance"/>). A value outside its range is logged once per store
 /// and replaced by a sane one for this use; the store keeps what it holds until the player changes it.
 /// </summary>
 public static class CheckedProgress
@@ -59,9 +59,6 @@ public static class CheckedProgress
         return 0;
     }
 
-    /// <summary>The coin balance; never below 0.</summary>
-    public static int Coins() => NotNegative(nameof(GameState.coin), Progress.getIntData(GameState.coin));
-
     /// <summary>An achievement counter; never below 0.</summary>
     public static int Counter(string name) => NotNegative(name, Progress.getAchivment(name));
 
@@ -105,7 +102,8 @@ public static class CheckedProgress
         Log.Error(message);
     }
 
-    private static int NotNegative(string key, int value)
+    /// <summary><paramref name="value"/> read under <paramref name="key"/>, or 0 (reported once) when it is negative.</summary>
+    public static int NotNegative(string key, int value)
     {
         if (value >= 0) return value;
         ReportOnce(key, $"Stored progress '{key}' is negative ({value}); using 0");

@@ -27,7 +27,7 @@ public sealed class Coins : Component
 
     public void UpdateCoin()
     {
-        int balance = CheckedProgress.Coins();
+        int balance = CoinBalance.Current;
         Log.Info("Coin is ==> " + balance);
         if (txtCoin == null)
         {

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Ads.Mediator;
 using Engine.Core;
 using Platform.AdDisplay;
-using UGameManager;
 
 namespace Game.State;
 
@@ -104,9 +102,7 @@ public sealed class DoubleCoinsOffer : Component
         }
         paid = true;
         watching = false;
-        var progress = GameManager._instance;
-        int coins = progress.getIntData(GameState.coin) + RewardCoins;
-        progress.setData(GameState.coin, coins.ToString(CultureInfo.InvariantCulture));
+        CoinBalance.Pay(RewardCoins);
         Coins._instance?.UpdateCoin();
         Log.Info("Double coins: " + RewardCoins + " more coins for watching the video");
     }

@@ -4,7 +4,7 @@ using UGameManager;
 
 namespace Game.State;
 
-/// <summary>The driver showcase: browse the drivers (all available), choose one, send the camera back.</summary>
+/// <summary>The driver showcase: browse the drivers (all available), choose one, send the camera back. Opens on the stored driver.</summary>
 public sealed class DriverSelection : Component
 {
     public SceneObject?[] Drivers = [];
@@ -12,6 +12,16 @@ public sealed class DriverSelection : Component
     public int indx;
     public SceneObject? cam;
     public Transform? oldPosition;
+
+    /// <summary>Opens on the stored driver, so the showcase agrees with the game after a restart.</summary>
+    protected override void OnFirstActivated()
+    {
+        int chosen = CheckedProgress.Driver(Drivers.Length);
+        if (chosen == 0 || Drivers.Length == 0) return;
+        indx = chosen;
+        _selectedItem = chosen;
+        Inventory.ShowOnly(Drivers, chosen);
+    }
 
     public void btnArrow(int number)
     {

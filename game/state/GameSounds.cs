@@ -5,7 +5,7 @@ namespace Game.State;
 /// <summary>The game's interface and event sounds, synthesised once so no asset file is needed.</summary>
 public static class GameSounds
 {
-    private static AudioClip? click, coin, win, gameOver, star, winStar, blast, launch, notification;
+    private static AudioClip? click, coin, win, gameOver, star, winStar, blast, launch, notification, denied;
 
     public static AudioClip Click => click ??= ClipSynth.Normalize(ClipSynth.Mix("click",
         ClipSynth.Tone(1800, 0.035f, Waveform.Square, Envelope.Hit),
@@ -44,6 +44,10 @@ public static class GameSounds
 
     public static AudioClip Notification => notification ??= ClipSynth.Sequence("notification",
         Note(81, 0.09f, Envelope.Pluck, Waveform.Triangle), Note(76, 0.2f, Envelope.Pluck, Waveform.Triangle));
+
+    /// <summary>Two short low buzzes: a press that cannot do what it asks.</summary>
+    public static AudioClip Denied => denied ??= ClipSynth.Normalize(ClipSynth.Sequence("denied",
+        Note(45, 0.09f, Envelope.Pluck, Waveform.Saw), Note(45, 0.16f, Envelope.Pluck, Waveform.Saw)), 0.7f);
 
     private static AudioClip Note(int midi, float seconds, Envelope? envelope = null, Waveform wave = Waveform.Square) =>
         ClipSynth.Tone(ClipSynth.NoteFrequency(midi), seconds, wave, envelope ?? Envelope.Pluck);

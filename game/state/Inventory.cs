@@ -41,6 +41,21 @@ public sealed class Inventory : Component
         imgLock?.Object.SetActive(false);
         if (jaz.Length > 0 && _info != null && itemInfos.Length > 0 && itemInfos[0] is { } first) _info.Text = first._Detail;
         if (isTestMode) Progress.levelComplete(levelComplete);
+        ShowChosen();
+    }
+
+    /// <summary>
+    /// Opens on the vehicle the player drives (the stored choice, when it exists and is bought), so
+    /// the showroom agrees with the game after a restart.
+    /// </summary>
+    private void ShowChosen()
+    {
+        int chosen = CheckedProgress.Vehicle(Math.Min(itemInfos.Length, jaz.Length));
+        if (chosen == 0) return;
+        indx = chosen;
+        _selectedItem = chosen;
+        ShowOnly(jaz, chosen);
+        ShowAvailable();
     }
 
     /// <summary>Browses by <paramref name="number"/> (the arrows pass 1 or -1); the shown item is |indx|.</summary>
@@ -74,7 +89,7 @@ public sealed class Inventory : Component
     public void btnBuyItem()
     {
         Click();
-        int balance = CheckedProgress.Coins();
+        int balance = CoinBalance.Current;
         Log.Info(balance.ToString(CultureInfo.InvariantCulture));
         Log.Info("itemInfos[_selectedItem].coins ==>" + PriceOf(_selectedItem));
         if (_lockItem < 0 || _lockItem >= itemInfos.Length || itemInfos[_lockItem] is not { } item)
@@ -83,7 +98,7 @@ public sealed class Inventory : Component
             return;
         }
         int price = item.coins;
-        if (balance < price)
+        if (!CoinBalance.TrySpend(price))
         {
             if (pnlInfo != null) pnlInfo.Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
             txtInfo?.TweenText(NotEnoughCoinsText, 0.5f).SetEase(Ease.Linear);
@@ -95,7 +110,6 @@ public sealed class Inventory : Component
         item._Detail = UnlockedText;
         item.isLock = false;
         _selectedItem = _lockItem;
-        Progress.setData(GameState.coin, (balance - price).ToString(CultureInfo.InvariantCulture));
         Coins._instance?.UpdateCoin();
         ShowAvailable();
     }

@@ -9,7 +9,8 @@ namespace Game.State;
 
 /// <summary>
 /// The level list's star display: the star total, and for each level button the picture of its
-/// stored star count (pictures for 0 to 3 stars).
+/// best mission rating (pictures for 0 to 3 stars). Both read the ratings, never the numeric
+/// entries that item unlocks share, so a purchase shows no star and the total agrees with the tiles.
 /// </summary>
 public sealed class LevelInfoSetting : Component
 {
@@ -41,7 +42,11 @@ public sealed class LevelInfoSetting : Component
     private void RunTestMode()
     {
         Progress.levelComplete(levelNumber);
-        for (int n = 0; n < levelNumber; n++) Progress.setStar(n, setStar);
+        for (int n = 0; n < levelNumber; n++)
+        {
+            Progress.setStar(n, setStar);
+            if (setStar > 0) MissionRating.Record(n, setStar);
+        }
         ShowTotal();
         int mark = CheckedProgress.CompletedLevels(LevelCount);
         for (int a = 1; a < mark; a++) ShowStars(a);
@@ -55,7 +60,7 @@ public sealed class LevelInfoSetting : Component
             Log.Error($"LevelInfoSetting on '{Name}' has no star total label");
             return;
         }
-        _collectedStar.Text = Progress.getTotleStars().ToString(CultureInfo.InvariantCulture);
+        _collectedStar.Text = MissionRating.Total(LevelCount).ToString(CultureInfo.InvariantCulture);
     }
 
     private void ShowStars(int level)
@@ -70,7 +75,6 @@ public sealed class LevelInfoSetting : Component
             Log.Error($"LevelInfoSetting on '{Name}' has no star pictures");
             return;
         }
-        // A damaged entry shows the nearest picture instead of failing the whole list.
-        image.Sprite = stars[Math.Min(CheckedProgress.Stars(level), stars.Length - 1)];
+        image.Sprite = stars[Math.Min(MissionRating.Best(level), stars.Length - 1)];
     }
 }

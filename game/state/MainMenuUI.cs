@@ -63,7 +63,7 @@ public sealed class MainMenuUI : Component
     private void RunTestMode()
     {
         Progress.levelComplete(unlockLevels);
-        Progress.setData(GameState.coin, testCoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CoinBalance.Set(testCoin);
         RefreshCoins();
         if (restetData) Engine.Storage.Prefs.DeleteAll();
         try { KestroQZLUtills.showBanner(); }
@@ -105,8 +105,7 @@ public sealed class MainMenuUI : Component
             return;
         }
         SceneStateMachine.SwitchScene(GamePlayScene);
-        try { KestroQZLUtills.showAd(1); }
-        catch (Exception e) { Log.Error(e.Message); }
+        LevelStartAd.ShowIfReady();
     }
 
     public void StartMission()

@@ -13,11 +13,24 @@ public static class MissionRating
 
     public static string Key(int level) => "bestRating" + level.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The best rating stored for a level; 0 when none (or a damaged entry).</summary>
+    /// <summary>The best rating stored for a level; 0 when none. A damaged entry gives the nearest rating (reported once).</summary>
     public static int Best(int level)
     {
-        int.TryParse(Prefs.GetString(Key(level)), NumberStyles.Integer, CultureInfo.InvariantCulture, out int stars);
-        return Math.Clamp(stars, 0, MaxStars);
+        string key = Key(level);
+        string text = Prefs.GetString(key);
+        if (text.Length == 0) return 0;
+        bool number = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int stars);
+        int sane = number ? Math.Clamp(stars, 0, MaxStars) : 0;
+        if (!number || sane != stars) CheckedProgress.ReportOnce(key, $"Stored rating of level {level} ('{text}') is not 0 to {MaxStars} stars; using {sane}");
+        return sane;
+    }
+
+    /// <summary>The best ratings of levels 0 to <paramref name="levelCount"/> - 1 added up: the star total a player sees.</summary>
+    public static int Total(int levelCount)
+    {
+        int total = 0;
+        for (int level = 0; level < levelCount; level++) total += Best(level);
+        return total;
     }
 
     /// <summary>Stores <paramref name="stars"/> when it beats the best so far; true when it did.</summary>

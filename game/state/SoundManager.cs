@@ -22,6 +22,8 @@ public sealed class SoundManager : Component
     public AudioClip? blastSound;
     public AudioClip? notificationSound;
     public AudioClip? coinSound;
+    /// <summary>A press refused (a locked mission or vehicle).</summary>
+    public AudioClip? deniedSound;
 
     /// <summary>Fills every clip with the game's synthesised sounds (scene set-up).</summary>
     public void UseGameSounds()
@@ -34,6 +36,7 @@ public sealed class SoundManager : Component
         blastSound = GameSounds.Blast;
         notificationSound = GameSounds.Notification;
         coinSound = GameSounds.Coin;
+        deniedSound = GameSounds.Denied;
     }
 
     protected override void OnFirstActivated()
@@ -55,6 +58,7 @@ public sealed class SoundManager : Component
     public void PlayWinStar() => Play(starWin);
     public void PlayNotificationSound() => Play(notificationSound);
     public void PlayCoinSound() => Play(coinSound);
+    public void PlayDeniedSound() => Play(deniedSound);
 
     private void Play(AudioClip? clip)
     {

@@ -19,8 +19,11 @@ namespace Game.State;
 /// </summary>
 public sealed class UIController : Component
 {
-    private const float LevelCompletePanelDelay = 0.5f;
-    private const float GameOverDelay = 0.1f;
+    /// <summary>
+    /// Seconds between a level's outcome and its end panel (and the panel's ad): long enough to see
+    /// what happened, the last target's blast or what ended the run.
+    /// </summary>
+    public const float EndPanelBeat = 1.5f;
     private const float ToolTipSeconds = 0.5f;
     private const float TutorialSeconds = 3f;
     private const float PanelCloseSeconds = 0.5f;
@@ -75,6 +78,7 @@ public sealed class UIController : Component
     {
         Time.TimeScale = 1f;
         LevelFailure.Clear();
+        LevelOutcome.Clear();
         GameEvents._event += GameEvents__Event;
         var now = WallClock();
         initialMint = now.Minute;
@@ -92,6 +96,11 @@ public sealed class UIController : Component
 
     public void GameEvents__Event(Component component, GameState gameState)
     {
+        if (!LevelOutcome.Accept(gameState))
+        {
+            Log.Info($"The level has ended already ({LevelOutcome.Decided}); {gameState} from '{component.Name}' is ignored");
+            return;
+        }
         switch (gameState)
         {
             case GameState.levelFail:
@@ -105,13 +114,13 @@ public sealed class UIController : Component
         }
     }
 
-    /// <summary>The level-complete step: progress, coins, HUD hidden, then the panel half a second later.</summary>
+    /// <summary>The level-complete step: progress, coins, HUD hidden, then the panel a beat later.</summary>
     public void checkPoint()
     {
         Log.Info("haat jao pichy");
         int level = CurrentLevel;
         Progress.levelComplete(level + 1);
-        Progress.setData(GameState.coin, CheckedProgress.AddSaturated(CheckedProgress.Coins(), CoinsPerLevel).ToString(CultureInfo.InvariantCulture));
+        CoinBalance.Pay(CoinsPerLevel);
         Coins._instance?.UpdateCoin();
         Sound?.PlayCoinSound();
         SetAll(HideGUIElement, false);
@@ -122,7 +131,7 @@ public sealed class UIController : Component
     private IEnumerator LevelCompleteRoutine()
     {
         Sound?.GameWinSound();
-        yield return new WaitSeconds(LevelCompletePanelDelay);
+        yield return new WaitSeconds(EndPanelBeat);
         OpenAnimation(pnlLevelComplete);
         InterstitialAds(2);
         Time.TimeScale = 0f;
@@ -130,7 +139,7 @@ public sealed class UIController : Component
 
     private IEnumerator GameOverRoutine()
     {
-        yield return new WaitSeconds(GameOverDelay);
+        yield return new WaitSeconds(EndPanelBeat);
         GameOver();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Physics;
 using Game.Enemies;
 using Game.State;
 
@@ -29,7 +30,11 @@ public sealed class ShootingSystem : Component
         loadedWeapone = new SceneObject[weaponesRef.Length];
         var rotation = wingsMissile.Length > 0 ? wingsMissile[0].LocalRotation : System.Numerics.Quaternion.Identity;
         for (int i = 0; i < weaponesRef.Length; i++)
+        {
             loadedWeapone[i] = SceneObject.Instantiate(weaponesRef[i], Origion!.Position, rotation);
+            // Its body and shapes are made now, so a launch in the fight makes none.
+            Physics.Prepare(loadedWeapone[i]);
+        }
         // A blast ready for every missile in the air at once, so the hits of a fight build no object tree.
         foreach (var missile in loadedWeapone)
             if (missile.GetComponent<MissileController>()?.expolisionFX is { } blast) EffectCopies.Prepare(blast, loadedWeapone.Length);

@@ -71,36 +71,99 @@ public sealed class LevelMap : Component
         return true;
     }
 
+    /// <summary>How far before the current goal a recovered vehicle is put at the latest (metres along its way).</summary>
+    public const float GoalClearance = 8f;
+    /// <summary>A goal further than this from a way (across it) does not end that way.</summary>
+    public const float GoalReach = 25f;
+
     /// <summary>
-    /// Where a vehicle near <paramref name="from"/> is put back: the nearest point of the ways, moved
-    /// back along its way towards the start in steps of <paramref name="step"/> metres until
-    /// <paramref name="isClear"/> accepts it (so a recovery never lands on a hazard); false when no
-    /// clear point is found.
+    /// Where a vehicle near <paramref name="from"/> is put back: the nearest point of the ways, but
+    /// never beyond what <paramref name="reached"/> says the player reached on that way (metres
+    /// along it; +infinity when unknown) nor closer than <see cref="GoalClearance"/> before the
+    /// current goal, moved back towards the start in steps of <paramref name="step"/> metres until
+    /// <paramref name="isClear"/> accepts it (so a recovery never lands on a hazard); the heading is
+    /// the way's there, towards the goal. False when no clear point is found.
     /// </summary>
-    public bool TryRecoveryPoint(Vector3 from, Func<Vector3, bool> isClear, out Vector3 point, out Vector3 heading, float step = 4f)
+    public bool TryRecoveryPoint(Vector3 from, Func<Vector3, bool> isClear, out Vector3 point, out Vector3 heading, float step = 4f,
+        Func<int, float>? reached = null)
     {
-        point = default;
-        heading = Vector3.UnitZ;
-        if (!TryNearest(from, out int wayIndex, out int segment, out float t))
+        if (!TryLocate(from, out int way, out float along, out _))
         {
             if (!TryNearestWayPoint(from, out point, out heading)) return false;
             return isClear(point);
         }
-        var way = Ways[wayIndex];
-        // Walk back from the nearest point, segment by segment, to the way's first point.
-        for (int i = segment; i >= 0; i--)
+        if (reached != null) along = MathF.Min(along, reached(way));
+        along = Math.Max(MathF.Min(along, GoalAlong(way) - GoalClearance), 0f);
+        for (float at = along; ; at -= step)
         {
-            Vector3 a = way[i], b = way[i + 1];
+            PointAlong(way, MathF.Max(at, 0f), out point, out heading);
+            if (isClear(point)) return true;
+            if (at <= 0f) return false;
+        }
+    }
+
+    /// <summary>
+    /// The way nearest to <paramref name="from"/> (on X and Z), how far along it (metres from its
+    /// first point) the nearest point lies, and how far off the way <paramref name="from"/> is.
+    /// False when the map has no ways.
+    /// </summary>
+    public bool TryLocate(Vector3 from, out int way, out float along, out float across)
+    {
+        along = across = 0f;
+        return TryNearest(from, out way, out _, out _) && TryLocateOn(way, from, out along, out across);
+    }
+
+    /// <summary>The length of way <paramref name="way"/> in metres (on X and Z).</summary>
+    public float Length(int way)
+    {
+        var points = Ways[way];
+        float length = 0f;
+        for (int i = 0; i + 1 < points.Length; i++) length += Flat(points[i + 1] - points[i]).Length();
+        return length;
+    }
+
+    /// <summary>
+    /// Metres along <paramref name="way"/> where the current goal lies when it lies by that way (a
+    /// finish short of the way's end); the way's length otherwise.
+    /// </summary>
+    public float GoalAlong(int way)
+    {
+        if (CurrentGoal is { } goal && TryLocateOn(way, goal.Position, out float along, out float across) && across <= GoalReach) return along;
+        return Length(way);
+    }
+
+    /// <summary>The point <paramref name="along"/> metres along <paramref name="way"/>, and the way's heading there (towards its end).</summary>
+    public void PointAlong(int way, float along, out Vector3 point, out Vector3 heading)
+    {
+        var points = Ways[way];
+        heading = Vector3.UnitZ;
+        point = points[0];
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            Vector3 a = points[i], b = points[i + 1];
             float length = Flat(b - a).Length();
             if (length < 1e-3f) continue;
             heading = Vector3.Normalize(Flat(b - a));
-            for (float along = i == segment ? t * length : length; along >= 0f; along -= step)
-            {
-                point = Vector3.Lerp(a, b, along / length);
-                if (isClear(point)) return true;
-            }
+            point = Vector3.Lerp(a, b, Math.Clamp(along / length, 0f, 1f));
+            if (along <= length) return;
+            along -= length;
         }
-        return false;
+    }
+
+    private bool TryLocateOn(int way, Vector3 from, out float along, out float across)
+    {
+        along = across = 0f;
+        var points = Ways[way];
+        float best = float.PositiveInfinity, before = 0f;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            float length = Flat(points[i + 1] - points[i]).Length();
+            float t = ParameterOnSegment(from, points[i], points[i + 1]);
+            float distance = Flat(Vector3.Lerp(points[i], points[i + 1], t) - from).Length();
+            if (distance < best) (best, along, across) = (distance, before + length * t, distance);
+            before += length;
+        }
+        return best < float.PositiveInfinity;
     }
 
     private bool TryNearest(Vector3 from, out int wayIndex, out int segment, out float t)

@@ -20,6 +20,10 @@ public sealed class LeaderboardScreen : IRuntimeSystem, IOverlay
     public const int MaxRows = 10;
     private const float TitleSize = 30f;
     private const float TextSize = 20f;
+    /// <summary>The size of a title too long for one line, drawn on two in its row.</summary>
+    private const float TwoLineSize = 15f;
+    /// <summary>A row narrower than this shows no progress bar.</summary>
+    private const float MinWidthForBar = 360f;
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color PanelColor = new(0.1f, 0.12f, 0.16f, 0.96f);
@@ -150,12 +154,16 @@ public sealed class LeaderboardScreen : IRuntimeSystem, IOverlay
             var row = layout.AchievementRow(i);
             string state = achievement.Unlocked ? "Unlocked" : Math.Floor(achievement.Percent).ToString(CultureInfo.InvariantCulture) + "%";
             float stateWidth = painter.MeasureText(state, TextSize).X;
-            float barWidth = Math.Min(120f, row.Width * 0.3f);
-            float nameWidth = row.Width - barWidth - stateWidth - 24f;
-            DrawRowText(painter, row, 0, Fit(painter, achievement.Id, TextSize, nameWidth), achievement.Unlocked ? Accent : Color.White);
-            var bar = new RectangleF(row.X + nameWidth + 8f, row.Y + row.Height / 2 - 5f, barWidth, 10f);
-            painter.FillRect(bar, BarBack);
-            painter.FillRect(bar with { Width = bar.Width * (float)Math.Clamp(achievement.Percent / 100.0, 0, 1) }, achievement.Unlocked ? Accent : Color.Green);
+            // In a narrow window the title keeps the room and the percentage alone tells the progress.
+            float barWidth = row.Width >= MinWidthForBar ? Math.Min(120f, row.Width * 0.3f) : 0f;
+            float nameWidth = row.Width - barWidth - stateWidth - (barWidth > 0f ? 24f : 12f);
+            DrawTitle(painter, row, achievement.Id, nameWidth, achievement.Unlocked ? Accent : Color.White);
+            if (barWidth > 0f)
+            {
+                var bar = new RectangleF(row.X + nameWidth + 8f, row.Y + row.Height / 2 - 5f, barWidth, 10f);
+                painter.FillRect(bar, BarBack);
+                painter.FillRect(bar with { Width = bar.Width * (float)Math.Clamp(achievement.Percent / 100.0, 0, 1) }, achievement.Unlocked ? Accent : Color.Green);
+            }
             DrawRowText(painter, row, row.Width - stateWidth, state, achievement.Unlocked ? Accent : Faint);
         }
     }
@@ -166,6 +174,40 @@ public sealed class LeaderboardScreen : IRuntimeSystem, IOverlay
         painter.DrawText(text, new Vector2(column.X, top), TextSize, Faint);
         float lineY = top - LeaderboardLayout.HeaderHeight + 4f;
         painter.DrawLine(new Vector2(column.X, lineY), new Vector2(column.Right, lineY), 1f, Faint);
+    }
+
+    /// <summary>
+    /// An achievement's title in its row: on one line when it fits, else on two smaller lines broken
+    /// after its name ("Warming Up:" / "play 10 minutes") or at the space nearest its middle, each
+    /// cut only if it still does not fit.
+    /// </summary>
+    private static void DrawTitle(IPainter2D painter, RectangleF row, string title, float width, Color color)
+    {
+        if (painter.MeasureText(title, TextSize).X <= width)
+        {
+            DrawRowText(painter, row, 0, title, color);
+            return;
+        }
+        int at = BreakPoint(title);
+        if (at <= 0)
+        {
+            DrawRowText(painter, row, 0, Fit(painter, title, TextSize, width), color);
+            return;
+        }
+        float middle = row.Y + row.Height / 2;
+        painter.DrawText(Fit(painter, title[..at].TrimEnd(), TwoLineSize, width), new Vector2(row.X, middle + TwoLineSize + 1f), TwoLineSize, color);
+        painter.DrawText(Fit(painter, title[at..].TrimStart(), TwoLineSize, width), new Vector2(row.X, middle - 1f), TwoLineSize, color);
+    }
+
+    /// <summary>Where a long title breaks: after a colon, else at the space nearest its middle; 0 when it has no space.</summary>
+    internal static int BreakPoint(string title)
+    {
+        int colon = title.IndexOf(": ", StringComparison.Ordinal);
+        if (colon > 0) return colon + 1;
+        int best = 0;
+        for (int i = 1; i < title.Length - 1; i++)
+            if (title[i] == ' ' && Math.Abs(i - title.Length / 2) < Math.Abs(best - title.Length / 2)) best = i;
+        return best;
     }
 
     private static void DrawRowText(IPainter2D painter, RectangleF row, float offset, string text, Color color) =>

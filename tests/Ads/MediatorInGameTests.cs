@@ -29,7 +29,7 @@ public class MediatorInGameTests
     }
 
     [Theory]
-    [InlineData("level start", "InterstitialAd shown KESTROADS", new[] { "--level", "0" }, "Kestro_Mediation: Showing Scene Gameplay")]
+    [InlineData("level start", "Autopilot takes the winning route", new[] { "--level", "0", "--autoplay" }, "Level-start ad: none is ready while the level loads")]
     [InlineData("level complete", "Showing Scene OnSuccess", new[] { "--level", "0", "--autoplay" }, "Kestro_Mediation: showAd: Ad shown")]
     [InlineData("debugger", "Mediation debugger opened", new[] { "--ad-debugger" }, "Scene 'MainMenu' loaded")]
     public void TheWindowShowsIt(string moment, string quitAfter, string[] args, string expectedLine)

@@ -3,6 +3,7 @@ using System.Numerics;
 using App;
 using App.Content;
 using Engine.Core;
+using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game.State;
@@ -14,9 +15,12 @@ using Xunit;
 namespace Tests.App;
 
 /// <summary>
-/// The menu, the settings, the briefing, the HUD, the pause panel and the level-complete panel at
-/// the window sizes players use: every button a player can press lies inside the window and clear
-/// of every other one, and an open settings panel hides every button beneath it.
+/// The menu (its showroom with a locked vehicle, the buy question, the level list with a refused
+/// tile), the settings with a key question, the briefing, the HUD, the pause panel and the end panels
+/// at the window sizes players use: every button a player can press lies inside the window and
+/// clear of every other one, an open panel hides every button beneath it and nothing from outside
+/// it draws over its text, the settings stay clear of the bottom banner, and the locked vehicle's
+/// lock stays clear of PLAY.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -42,6 +46,24 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertLaidOut("menu", width, height);
         AssertSettingsLaidOut("btnSettings", "menu settings", width, height);
 
+        Press("btnNext");
+        AssertClear(ShownRect("imgLock"), FullSizeRect("btnPlay"), "the lock and PLAY", width, height);
+        Press("btnBuy");
+        AssertLaidOut("buy question", width, height);
+        AssertModal(SceneObject.Find("pnlBuyConfirm")!, "buy question", width, height);
+        Press("btnBuyNo");
+        Press("btnPrevious");
+
+        Press("btnPlay");
+        Settle(1f);
+        AssertLaidOut("level list", width, height);
+        SceneObject.Find("Level 5")!.GetComponentInChildren<RefusedPress>()!.Refuse();
+        runtime.Step(1f / 60f);
+        Assert.True(new RectangleF(0, 0, width, height).Contains(ShownRect("Notice")), $"the refusal's notice leaves the window at {width}x{height}");
+        Assert.Contains("Mission 5 is locked", SceneObject.Find("txtNotice")!.GetComponent<Label>()!.Text);
+        Press("btnBack");
+        Settle(1f);
+
         var menu = Scenes.FindObjectOfType<MainMenuUI>()!;
         menu.levelSelection(2);
         Settle(3f);
@@ -54,6 +76,7 @@ public sealed class ScreenLayoutTests : IDisposable
         Press("btnPause");
         AssertLaidOut("pause panel", width, height);
         AssertInside(SceneObject.Find("PAUSED")!, "pause panel", width, height);
+        AssertModal(SceneObject.Find("PAUSED")!, "pause panel", width, height);
         AssertSettingsLaidOut("btnPauseSettings", "pause settings", width, height);
         Press("btnRESUME");
 
@@ -86,17 +109,84 @@ public sealed class ScreenLayoutTests : IDisposable
         Settle(1f);
     }
 
-    /// <summary>Opens the settings with <paramref name="opener"/>: only its own buttons are reachable, laid out inside it; then closes it.</summary>
+    /// <summary>
+    /// Opens the settings with <paramref name="opener"/>: only its own buttons are reachable, laid out
+    /// inside it and clear of the bottom banner; then the question about a taken key, laid out inside
+    /// the panel; then closes both.
+    /// </summary>
     private void AssertSettingsLaidOut(string opener, string screen, int width, int height)
     {
         Press(opener);
         AssertLaidOut(screen, width, height);
         var panel = SceneObject.Find("pnlSettings")!;
         AssertInside(panel, screen, width, height);
-        var beneath = Reachable(new RectangleF(0, 0, width, height))
-            .Where(b => !b.Transform.IsChildOf(panel.Transform)).Select(b => b.Object.Name).ToList();
-        Assert.True(beneath.Count == 0, $"{screen} at {width}x{height}: reachable through it: " + string.Join(", ", beneath));
+        AssertModal(panel, screen, width, height);
+        var banner = BannerLayout.Rect(BannerSize.Banner, BannerPosition.Bottom, width, height);
+        AssertClear(Inset(((RectTransform)SceneObject.Find("btnCloseSettings")!.Transform).GetScreenRect(), -2f), banner,
+            "CLOSE and the banner", width, height);
+
+        Press("btnBindAccelerate");
+        Input.Scripted!.Press(Key.S);
+        runtime!.Step(1f / 60f);
+        Input.Scripted.Release(Key.S);
+        Settle(0.2f);
+        var prompt = SceneObject.Find("pnlKeyPrompt")!;
+        AssertLaidOut(screen + " key question", width, height);
+        AssertInside(prompt, screen + " key question", width, height);
+        Assert.True(((RectTransform)panel.Transform).GetScreenRect().Contains(((RectTransform)prompt.Transform).GetScreenRect()),
+            $"{screen} at {width}x{height}: the key question leaves the settings panel");
+        AssertModal(prompt, screen + " key question", width, height);
+        Press("btnKeyPromptCancel");
         Press("btnCloseSettings");
+    }
+
+    /// <summary>A panel on top: no button beneath it can be pressed and nothing from outside it draws over its text.</summary>
+    private static void AssertModal(SceneObject panel, string screen, int width, int height)
+    {
+        var beneath = Reachable(new RectangleF(0, 0, width, height))
+            .Where(b => !b.Transform.IsChildOf(panel.Transform) && b.Object != panel).Select(b => b.Object.Name).ToList();
+        Assert.True(beneath.Count == 0, $"{screen} at {width}x{height}: reachable through it: " + string.Join(", ", beneath));
+        var drawn = new DrawOrder { Items = new() };
+        foreach (var canvas in Runtime.Current.Service<CanvasList>().InDrawOrder) UiTraversal.Visit(canvas, ref drawn);
+        var over = new List<string>();
+        for (int i = 0; i < drawn.Items.Count; i++)
+        {
+            var (label, rect) = drawn.Items[i];
+            if (label is not Label { Text.Length: > 0 } || !label.Transform.IsChildOf(panel.Transform)) continue;
+            var centre = new PointF(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            for (int j = i + 1; j < drawn.Items.Count; j++)
+            {
+                var (later, laterRect) = drawn.Items[j];
+                if (later.Transform.IsChildOf(panel.Transform) || later.Object == panel || later.Color.A <= 0f || !laterRect.Contains(centre)) continue;
+                over.Add($"{later.Object.Name} over {label.Object.Name}");
+            }
+        }
+        Assert.True(over.Count == 0, $"{screen} at {width}x{height}: " + string.Join(", ", over.Distinct()));
+    }
+
+    private struct DrawOrder : IGraphicVisitor
+    {
+        public List<(Graphic Graphic, RectangleF Rect)> Items;
+
+        public void Visit(Graphic graphic, RectangleF screenRect) => Items.Add((graphic, screenRect));
+    }
+
+    private static RectangleF ShownRect(string name) => ((RectTransform)SceneObject.Find(name)!.Transform).GetScreenRect();
+
+    /// <summary>An element's rectangle at its full size, whatever size a pulse shows it at now.</summary>
+    private static RectangleF FullSizeRect(string name)
+    {
+        var transform = (RectTransform)SceneObject.Find(name)!.Transform;
+        var r = transform.GetScreenRect();
+        float scale = transform.LocalScale.X;
+        float w = r.Width / scale, h = r.Height / scale;
+        return new RectangleF(r.X + r.Width / 2 - w / 2, r.Y + r.Height / 2 - h / 2, w, h);
+    }
+
+    private static void AssertClear(RectangleF a, RectangleF b, string what, int width, int height)
+    {
+        var overlap = RectangleF.Intersect(a, b);
+        Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"{what} overlap at {width}x{height}: {a} and {b}");
     }
 
     /// <summary>An end panel has the screen to itself: no pause button, objective or controls over it.</summary>

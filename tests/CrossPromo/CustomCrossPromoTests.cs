@@ -171,6 +171,40 @@ public class CustomCrossPromoTests : IDisposable
     }
 
     [Fact]
+    public void ATapShowsThatTheStorePageOpenedOrWhyNot()
+    {
+        ServeList("com.plumfizz.harborracer\n");
+        ServeIcons(true, "com.plumfizz.harborracer");
+        var promo = MakePanel();
+        var caption = new SceneObject("Caption").AddComponent<Label>();
+        caption.Object.SetActive(false);
+        var feedback = promo.Object.AddComponent<PromoClickFeedback>();
+        feedback.caption = caption;
+        feedback.icon = promo.Transform;
+        StepUntil(() => CustomCrossPromo.promotionalSprites?.Count == 1, "promotion loaded");
+        Tick();
+
+        promo.onClick();
+        runtime.Step(1f / 60f);
+        Assert.True(caption.Object.ActiveSelf);
+        Assert.Equal(PromoClickFeedback.OpenedText, caption.Text);
+        Assert.True(promo.Transform.LocalScale.X < 1f, "the icon dips when tapped");
+        runtime.RunFrames((int)(PromoClickFeedback.CaptionSeconds * 60) + 2);
+        Assert.False(caption.Object.ActiveSelf);
+        Assert.Equal(1f, promo.Transform.LocalScale.X);
+
+        // No browser to open it with: the caption says so instead of pretending.
+        runtime.Service<BrowserSettings>().Launcher = new FailingLauncher();
+        promo.onClick();
+        Assert.Equal(PromoClickFeedback.FailedText, caption.Text);
+    }
+
+    private sealed class FailingLauncher : IProcessLauncher
+    {
+        public void Start(string program, IReadOnlyList<string> arguments) => throw new InvalidOperationException("no browser");
+    }
+
+    [Fact]
     public void AListOfOnlyTheGameItselfLeavesTheTickLoggingErrors()
     {
         ServeList(Own + "\r\n");

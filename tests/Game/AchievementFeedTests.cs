@@ -25,11 +25,16 @@ public class AchievementFeedTests : IDisposable
         var counters = new SceneObject("Counters").AddComponent<AchievementCounters>();
         runtime.Step(1f / 60f);
         GameEvents.Do(counters, GameState.levelComplete);
+        // The same level lost after it was won is no crash; the next two attempts are.
         GameEvents.Do(counters, GameState.levelFail);
+        LevelOutcome.Clear();
+        GameEvents.Do(counters, GameState.levelFail);
+        LevelOutcome.Clear();
         GameEvents.Do(counters, GameState.levelFail);
         GameEvents.Do(counters, GameState.enemyDead);
         Assert.Equal(1, GameManager._instance.getAchivment("CompleteAchivement"));
         Assert.Equal(2, GameManager._instance.getAchivment("CrashAchivement"));
+        LevelOutcome.Clear();
         SceneObject.Destroy(counters.Object);
         runtime.Step(1f / 60f);
         GameEvents.Do(counters, GameState.levelComplete);

@@ -42,7 +42,7 @@ public class StoredValueCheckTests : IDisposable
         Prefs.SetString("coin", "-40");
 
         Assert.Equal(int.MaxValue, gm.getAchivment("CompleteAchivement"));
-        Assert.Equal(0, CheckedProgress.Coins());
+        Assert.Equal(0, CoinBalance.Current);
         Assert.Equal(int.MaxValue, CheckedProgress.AddSaturated(int.MaxValue, 500));
     }
 

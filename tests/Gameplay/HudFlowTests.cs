@@ -35,6 +35,7 @@ public class HudFlowTests : IDisposable
     }
 
     private UIController Hud => fixture.Hud;
+    private static readonly int BeatFrames = (int)MathF.Round(UIController.EndPanelBeat * 60f);
 
     private void ClearAdRequests()
     {
@@ -57,7 +58,7 @@ public class HudFlowTests : IDisposable
     }
 
     [Fact]
-    public void WinningStoresProgressPaysCoinsAndOpensThePanelHalfASecondLaterWithTimeStopped()
+    public void WinningStoresProgressPaysCoinsAndOpensThePanelABeatLaterWithTimeStopped()
     {
         Progress.setCurrentLevel(2);
         Progress.setData(GameState.coin, "100");
@@ -73,7 +74,7 @@ public class HudFlowTests : IDisposable
         Assert.NotNull(Audio.LastPlayed("win"));
         Assert.Equal(ProgressionStatus.Complete, Progressions.Last());
 
-        runtime.RunFrames(28, Dt);
+        runtime.RunFrames(BeatFrames - 2, Dt);
         Assert.False(fixture.CompletePanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         runtime.RunFrames(4, Dt);
@@ -98,20 +99,40 @@ public class HudFlowTests : IDisposable
     }
 
     [Fact]
-    public void LosingMutesOpensTheGameOverPanelStopsTimeAndShowsAnInterstitialATenthOfASecondLater()
+    public void LosingMutesOpensTheGameOverPanelStopsTimeAndShowsAnInterstitialABeatLater()
     {
         ClearAdRequests();
         GameEvents.Do(Hud, GameState.levelFail);
         Assert.Equal(ProgressionStatus.Fail, Progressions.Last());
 
-        runtime.RunFrames(4, Dt);
+        runtime.RunFrames(BeatFrames - 2, Dt);
         Assert.False(fixture.GameOverPanel.ActiveSelf);
         Assert.Equal(1f, AudioSettings.Volume);
+        Assert.Empty(ads.pendingInterstitialReqSceneIndexList);
         runtime.RunFrames(4, Dt);
         Assert.True(fixture.GameOverPanel.ActiveSelf);
         Assert.Equal(0f, AudioSettings.Volume);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(new[] { 3 }, ads.pendingInterstitialReqSceneIndexList);
+    }
+
+    [Theory]
+    [InlineData(GameState.levelComplete, GameState.levelFail)]
+    [InlineData(GameState.levelFail, GameState.levelComplete)]
+    public void AnOutcomeRaisedInTheBeatAfterTheOppositeOneIsIgnored(GameState first, GameState then)
+    {
+        Progress.setData(GameState.coin, "100");
+        GameEvents.Do(Hud, first);
+        runtime.RunFrames(30, Dt);
+        GameEvents.Do(Hud, then);
+        runtime.RunFrames(BeatFrames + 10, Dt);
+
+        bool won = first == GameState.levelComplete;
+        Assert.Equal(won, fixture.CompletePanel.ActiveSelf);
+        Assert.Equal(!won, fixture.GameOverPanel.ActiveSelf);
+        Assert.Equal(won ? "600" : "100", Prefs.GetString("coin"));
+        Assert.Single(Progressions, p => p is ProgressionStatus.Complete or ProgressionStatus.Fail);
+        Assert.True(log.Contains("is ignored"));
     }
 
     [Fact]
@@ -134,7 +155,7 @@ public class HudFlowTests : IDisposable
         Assert.False(fixture.PausePanel.ActiveSelf);
         Assert.True(fixture.Controls.ActiveSelf);
         Assert.Equal(1f, AudioSettings.Volume);
-        runtime.RunFrames(8, Dt);
+        runtime.RunFrames(BeatFrames + 2, Dt);
         Assert.True(fixture.GameOverPanel.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
     }

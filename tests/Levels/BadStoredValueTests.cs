@@ -90,7 +90,7 @@ public sealed class BadStoredValueTests : GamePlaySceneTest
     {
         foreach (var values in Table.GroupBy(r => r.Key).Select(g => g.ToArray()))
             Put(values[0].Key, values[store % values.Length].Value);
-        int coinsBefore = CheckedProgress.Coins();
+        int coinsBefore = CoinBalance.Current;
 
         LevelLaunch.Open(runtime, mission, autoplay: true);
         var hud = UIController._instance!;

@@ -69,28 +69,31 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void StarsComeFromTheSharedEntriesAndTheTotalCountsFinishedLevelsOnly()
+    public void StarsComeFromTheMissionRatingsNotTheSharedEntries()
     {
         Progress.levelComplete(3);
-        Prefs.SetInt("0", 2);
-        Prefs.SetInt("1", 3);
-        Prefs.SetInt("2", 1);   // an unlocked item 2 reads as one star
-        Prefs.SetInt("5", 3);   // above the mark: shown, not counted
-        Prefs.SetInt("6", 99);  // damaged: the nearest picture, and the list goes on
+        MissionRating.Record(0, 2);
+        MissionRating.Record(1, 3);
+        Prefs.SetInt("2", 1);   // an unlocked item 2: no star
+        MissionRating.Record(5, 3);
+        Prefs.SetString(MissionRating.Key(6), "99");  // damaged: the nearest picture, and the list goes on
         Start();
-        Assert.Equal("6", menu.Stars._collectedStar!.Text);
+        Assert.Equal("11", menu.Stars._collectedStar!.Text);
         int[] shown = menu.StarImages.Select(i => Array.IndexOf(menu.StarPictures, i.Sprite)).ToArray();
-        Assert.Equal(new[] { 2, 3, 1, 0, 0, 3, 3, 0 }, shown);
+        Assert.Equal(new[] { 2, 3, 0, 0, 0, 3, 3, 0 }, shown);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("rating of level 6"));
     }
 
     [Fact]
-    public void ChoosingALevelWithoutTheBoxStoresItRequestsGamePlayAndAnInterstitial()
+    public void ChoosingALevelWithoutTheBoxStoresItAndRequestsGamePlayWithoutAnAdLeftWaiting()
     {
         Start();
         menu.Menu.levelSelection(4);
         Assert.Equal(4, Progress.getCurrentLevel());
         Assert.Equal("GamePlay", menu.Machine.NextSceneName);
-        Assert.Equal(new[] { 1 }, ads.pendingInterstitialReqSceneIndexList);
+        // The ad layer is not up: no interstitial is ready, and none is left to open over the level later.
+        Assert.Empty(ads.pendingInterstitialReqSceneIndexList);
+        Assert.True(log.Contains("Level-start ad: none is ready while the level loads; the level starts without one"));
     }
 
     [Fact]
@@ -200,11 +203,13 @@ public class MainMenuTests : IDisposable
     public void StarTestModeWritesStarsForFinishedLevelsAndLeavesLevelZerosPicture()
     {
         Prefs.SetInt("1", 3);   // better than the forced count: kept
+        MissionRating.Record(1, 3);
         menu.Stars.isTestMode = true;
         menu.Stars.levelNumber = 3;
         menu.Stars.setStar = 2;
         Start();
         Assert.Equal(new[] { 2, 3, 2 }, new[] { Prefs.GetInt("0"), Prefs.GetInt("1"), Prefs.GetInt("2") });
+        Assert.Equal(new[] { 2, 3, 2 }, new[] { MissionRating.Best(0), MissionRating.Best(1), MissionRating.Best(2) });
         Assert.Equal("7", menu.Stars._collectedStar!.Text);
         Assert.Null(menu.StarImages[0].Sprite);
         Assert.Same(menu.StarPictures[3], menu.StarImages[1].Sprite);

@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
-using Platform.Analytics;
 using Platform.Social;
 using Platform.Vehicles;
 using Xunit;
@@ -17,22 +16,9 @@ namespace Tests.Menu;
 /// key bindings are stored under their own keys and read by the driving, and a damaged entry
 /// falls back to the default.
 /// </summary>
-public sealed class SettingsPanelTests : IDisposable
+public sealed class SettingsPanelTests : RealMenuTest
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public SettingsPanelTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        Social.ConfigureInMemory();
-        SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
-        runtime.Scenes.Load(SceneCatalog.Boot);
-        Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));
-        Click("btnSettings");
-    }
-
-    public void Dispose() => runtime.Dispose();
+    public SettingsPanelTests() => Click("btnSettings");
 
     private void Click(string name)
     {
@@ -255,5 +241,61 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(Key.A, DrivingSettings.KeyFor(DrivingSettings.Action.SteerLeft));
         Assert.Equal(1f, DrivingSettings.Sensitivity);
         Assert.Equal(100, SoundPreferences.Volume);
+    }
+
+    private static Key KeyOf(DrivingSettings.Action action) => DrivingSettings.KeyFor(action);
+
+    [Fact]
+    public void AKeyAnotherActionHasIsSwappedOnlyWhenThePlayerSaysSo()
+    {
+        Click("btnBindAccelerate");
+        Tap(Key.S);
+        Assert.True(Shown("pnlKeyPrompt"));
+        Assert.Contains("<b>S</b> is already the <b>BRAKE</b> key", Text("txtKeyPrompt"));
+        Assert.Equal((Key.W, Key.S), (KeyOf(DrivingSettings.Action.Accelerate), KeyOf(DrivingSettings.Action.Brake)));
+        Click("btnKeyPromptCancel");
+        Assert.False(Shown("pnlKeyPrompt"));
+        Assert.Equal((Key.W, Key.S), (KeyOf(DrivingSettings.Action.Accelerate), KeyOf(DrivingSettings.Action.Brake)));
+        Assert.StartsWith("W  ", Text("txtKeyACCELERATE"));
+
+        Click("btnBindAccelerate");
+        Tap(Key.S);
+        Click("btnKeyPromptFirst");
+        Assert.Equal((Key.S, Key.W), (KeyOf(DrivingSettings.Action.Accelerate), KeyOf(DrivingSettings.Action.Brake)));
+        Assert.StartsWith("S  ", Text("txtKeyACCELERATE"));
+        Assert.StartsWith("W  ", Text("txtKeyBRAKE"));
+        Assert.Null(Input.KeyboardCapture);
+
+        // Every action keeps a key of its own.
+        var keys = Enum.GetValues<DrivingSettings.Action>().Select(KeyOf).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(Key.Space, "fires missiles")]
+    [InlineData(Key.Up, "always accelerates")]
+    [InlineData(Key.F12, "saves a screenshot")]
+    public void AKeyWithAJobOfItsOwnIsRefusedWithWhatItDoes(Key key, string job)
+    {
+        Click("btnBindBrake");
+        Tap(key);
+        Assert.True(Shown("pnlKeyPrompt"));
+        Assert.Contains(job, Text("txtKeyPrompt"));
+        Assert.Equal(Key.S, KeyOf(DrivingSettings.Action.Brake));
+
+        // Enter tries again; the next key is taken as usual.
+        Tap(Key.Enter);
+        Assert.Contains("press a key", Text("txtKeyBRAKE"));
+        Tap(Key.K);
+        Assert.Equal(Key.K, KeyOf(DrivingSettings.Action.Brake));
+
+        // Esc answers the prompt and leaves the panel open.
+        Click("btnBindBrake");
+        Tap(key);
+        Tap(Key.Escape);
+        Assert.False(Shown("pnlKeyPrompt"));
+        Assert.True(Shown("pnlSettings"));
+        Assert.Equal(Key.K, KeyOf(DrivingSettings.Action.Brake));
+        Assert.Null(Input.KeyboardCapture);
     }
 }

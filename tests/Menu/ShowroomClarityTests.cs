@@ -104,4 +104,25 @@ public sealed class ShowroomClarityTests : IDisposable
         Assert.True(GameManager._instance.weaponeIsLocked(1));
         Assert.Equal(600, GameManager._instance.getIntData(GameState.coin));
     }
+
+    [Theory]
+    [InlineData(true, "MONSTER TRUCK")]
+    [InlineData(false, "JEEP")]   // a choice not bought (a damaged store) opens on the Jeep
+    public void TheShowroomOpensOnTheVehicleAndDriverChosenBefore(bool bought, string shown)
+    {
+        if (bought) GameManager._instance.UnloackWeapone(2, 1);
+        GameManager._instance.setData(GameState.selectedItem, "2");
+        GameManager._instance.setData(GameState.driverNumber, "1");
+        OpenMenu(0);
+        Assert.Equal(shown, Shown());
+        Assert.True(SceneObject.Find("btnSelect")!.GetComponent<Button>()!.Interactable);
+        var drivers = Scenes.FindObjectOfType<DriverSelection>()!;
+        Assert.Equal(1, drivers._selectedItem);
+        Assert.True(drivers.Drivers[1]!.ActiveSelf);
+        Assert.False(drivers.Drivers[0]!.ActiveSelf);
+
+        // SELECT keeps the choice shown.
+        Click("btnSelect");
+        Assert.Equal(bought ? "2" : "0", Prefs.GetString("selectedItem"));
+    }
 }

@@ -93,6 +93,34 @@ public class LeaderboardScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(640, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void LongAchievementTitlesAreShownWholeOnTwoLines(int width, int height)
+    {
+        using var sized = Runtime.StartHeadless(width, height);
+        var painter = new RecordingPainter(width, height);
+        var layout = LeaderboardLayout.For(width, height);
+        string[] titles = ["Warming Up: play 10 minutes", "Stunt Master: win all 8 missions", "Wrecking Crew: crash 20 times"];
+        var screen = sized.Service<LeaderboardScreen>();
+        screen.Open("Best Scores", [], titles.Select(t => new AchievementProgress(t, 40, null)).ToArray());
+        screen.Draw(painter);
+
+        var texts = painter.Texts.Select(t => t.Text).ToList();
+        Assert.DoesNotContain(texts, t => t.EndsWith("...", StringComparison.Ordinal));
+        foreach (string title in titles)
+        {
+            bool whole = texts.Contains(title);
+            int colon = title.IndexOf(':');
+            bool split = texts.Contains(title[..(colon + 1)]) && texts.Contains(title[(colon + 2)..]);
+            Assert.True(whole || split, $"'{title}' is not shown whole at {width}x{height}: {string.Join(" | ", texts)}");
+        }
+        Assert.All(painter.Texts.Where(t => titles.Any(title => title.Contains(t.Text))),
+            t => Assert.InRange(t.TopLeft.X, layout.Achievements.X - 0.5f, layout.Achievements.Right));
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 480)]
     [InlineData(2560, 1440)]

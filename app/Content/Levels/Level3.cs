@@ -90,7 +90,7 @@ public static class Level3
 
     private static void BuildMinefield(LevelContext ctx)
     {
-        ctx.Trigger("Minefield", new(-28, 1, 60), new(26, 3, 60), "tgGameOver");
+        ctx.Trigger("Minefield", new(-28, 1, 60), new(26, 3, 60), "tgGameOver").AddComponent<HazardBlast>().explosion = WeaponModels.Explosion(3f);
         ctx.Block("Minefield Sand", new(-28, 0.015f, 60), new(26, 0.02f, 60), new Color(0.76f, 0.6f, 0.4f), solid: false);
         var random = new Random(3);
         for (int i = 0; i < 24; i++)

@@ -21,21 +21,28 @@ public sealed class LevelContext
     public Vector3 Origin { get; }
     public SceneObject Root { get; }
     public Transform Hud { get; }
+    /// <summary>Where markers on this level's things in the world go (under the HUD's boxes and labels).</summary>
+    public Transform Markers { get; }
 
     /// <summary>HUD elements of this level only (its timer, its tool buttons); shown while the level is active.</summary>
-    public Transform HudGroup => hudGroup ??= CreateHudGroup();
+    public Transform HudGroup => hudGroup ??= CreateGroup(Hud, " HUD");
+
+    /// <summary>Markers of this level's things in the world (health bars over heads); shown while the level is active.</summary>
+    public Transform MarkerGroup => markerGroup ??= CreateGroup(Markers, " Markers");
 
     /// <summary>The level's map: its roads or paths (each from the start towards the goal), bounds and goal.</summary>
     public LevelMap Map { get; }
 
-    private Transform? hudGroup;
+    private Transform? hudGroup, markerGroup;
     private int roadSlabs;
 
-    public LevelContext(int index, Transform hud)
+    /// <param name="markers">Where world markers go; the HUD itself when not given.</param>
+    public LevelContext(int index, Transform hud, Transform? markers = null)
     {
         Index = index;
         Origin = new Vector3(index * Spacing, 0f, 0f);
         Hud = hud;
+        Markers = markers ?? hud;
         Root = new SceneObject("Level" + index);
         Root.Transform.Position = Origin;
         Root.SetActive(false);
@@ -192,9 +199,9 @@ public sealed class LevelContext
         return ramp;
     }
 
-    private Transform CreateHudGroup()
+    private Transform CreateGroup(Transform parent, string suffix)
     {
-        var group = Engine.UI.Ui.Element(Hud, "Level" + Index + " HUD").Stretch();
+        var group = Engine.UI.Ui.Element(parent, "Level" + Index + suffix).Stretch();
         group.Object.SetActive(false);
         Root.AddComponent<LevelHudLink>().Group = group.Object;
         return group;

@@ -6,8 +6,8 @@ namespace App.Content.Levels;
 /// <summary>
 /// What one level builder hands back to the gameplay scene: its content root (inactive until
 /// start-up), where the player starts, what the fly-over looks at, its kill quota and time limit
-/// (0 = none), the objective the HUD types out, and the routes the autopilot takes to win and, where the level can be
-/// lost on the way, to lose.
+/// (0 = none), the objective the HUD types out, the routes the autopilot takes to win and, where the level can be
+/// lost on the way, to lose, and whether every vehicle (not just the bike) goes into slow motion in the air.
 /// </summary>
 public sealed record LevelDefinition(
     SceneObject Root,
@@ -17,4 +17,5 @@ public sealed record LevelDefinition(
     int StartingTime,
     string Description,
     AutopilotRoute Route,
-    AutopilotRoute? LossRoute = null);
+    AutopilotRoute? LossRoute = null,
+    bool AirborneSlowMotion = false);

@@ -15,7 +15,8 @@ namespace App.Content.Levels;
 /// The radar targets of the kill-quota levels: tanks and trucks built here, and the shared
 /// enemy models (patrolling soldiers, helicopters) placed into a level. Tanks and trucks are on
 /// the enemy layer, tagged "Enemy", carry a <see cref="WarMachine"/> so the radar can queue them,
-/// one collider that missiles hit, a lock display and a red minimap marker.
+/// one collider that missiles hit, a lock display, a red minimap marker and a wreck for when they
+/// are destroyed.
 /// </summary>
 public static class LevelEnemies
 {
@@ -69,6 +70,7 @@ public static class LevelEnemies
         heli.Transform.SetParent(ctx.Root.Transform);
         heli.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
         heli.Object.AddComponent<RotationUI>();
+        heli.Object.AddComponent<Wreckage>().Size = new Vector3(2f, 1.6f, 5f);
         return heli;
     }
 
@@ -89,7 +91,7 @@ public static class LevelEnemies
     /// </summary>
     private static void Wound(LevelContext ctx, SceneObject soldier)
     {
-        var frame = Engine.UI.Ui.Panel(ctx.HudGroup, new Color(0f, 0f, 0f, 0.6f), new(64, 10), Vector2.Zero, default, soldier.Name + " Health");
+        var frame = Engine.UI.Ui.Panel(ctx.MarkerGroup, new Color(0f, 0f, 0f, 0.6f), new(64, 10), Vector2.Zero, default, soldier.Name + " Health");
         frame.RaycastTarget = false;
         var fill = Engine.UI.Ui.Image(frame.Transform, null, new(0, 0.5f), new(60, 6), new(2, 0), "Filler");
         fill.RaycastTarget = false;
@@ -136,7 +138,12 @@ public static class LevelEnemies
     /// <summary>The helicopters' shared state: spin the rotor, keep clear of the ground, fly on.</summary>
     public static HeliAI.State FlyingState() => new() { actions = [new HeliAI.Flying_action()] };
 
-    private static SceneObject Target(SceneObject obj, Vector3 hitBox, Vector3 centre) =>
+    /// <summary>A radar target that leaves a wreck of its size when destroyed.</summary>
+    private static SceneObject Target(SceneObject obj, Vector3 hitBox, Vector3 centre)
+    {
         EnemyModels.MakeTarget(obj, hitBox, centre, Math.Max(hitBox.X, hitBox.Z) * 1.3f);
+        obj.AddComponent<Wreckage>().Size = hitBox;
+        return obj;
+    }
 
 }

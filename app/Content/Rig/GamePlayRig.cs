@@ -41,8 +41,12 @@ public sealed class GamePlayRig
         var game = new SceneObject("GameController").AddComponent<GameController>();
 
         new SceneObject("EnemyHolder").AddComponent<EnemyHolder>();
+        // The scene is built for the stored level, so what depends on it (slow motion, the fire button, the enemy box) is set once here.
+        int level = GameManager._instance.getCurrentLevel();
+        bool known = level >= 0 && level < levels.Count;
         var launchers = LauncherKit.Build();
-        var vehicles = Enumerable.Range(0, VehicleModels.Count).Select(item => VehicleRig.Build(item, launchers)).ToArray();
+        bool slowMotion = known && levels[level].AirborneSlowMotion;
+        var vehicles = Enumerable.Range(0, VehicleModels.Count).Select(item => VehicleRig.Build(item, launchers, slowMotion)).ToArray();
         foreach (var vehicle in vehicles) vehicle._gameController = game;
         AudioClip walk = FootstepClips.Walk(), run = FootstepClips.Run();
         var drivers = Enumerable.Range(0, DriverModels.Count).Select(d => DriverRig.Build(d, game, walk, run)).ToArray();
@@ -51,6 +55,8 @@ public sealed class GamePlayRig
         var chase = new SceneObject("Vehicle Camera");
         chase.AddComponent<Camera>();
         chase.AddComponent<VehicleCamera>();
+        chase.AddComponent<AirTargetFraming>();
+        chase.AddComponent<EndCameraHold>();
         chase.AddComponent<FollowActivePlayer>().Players = vehicles;
         var shoulder = new SceneObject("Character Camera");
         shoulder.AddComponent<Camera>().Depth = ShoulderCameraDepth;
@@ -67,12 +73,11 @@ public sealed class GamePlayRig
         var map = new SceneObject("Minimap");
         map.AddComponent<MinimapController>();
         map.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
-        // The scene is built for the stored level, so the fire button and the enemy box are set once here.
-        int level = GameManager._instance.getCurrentLevel();
         // The remaining-enemy box means nothing on a level without a kill quota: it stays hidden there.
-        bool quota = level >= 0 && level < levels.Count && levels[level].TotleKill > 0;
+        bool quota = known && levels[level].TotleKill > 0;
         if (!quota) hud.EnemyBox.SetActive(false);
         var flyOver = FlyOverCamera(hud, vehicles);
+        hud.Objective.holdWhileActive = flyOver.Object;
         var pointer = new SceneObject("Goal Pointer").AddComponent<GoalPointer>();
         pointer.HiddenWhileActive = flyOver.Object;
         pointer.Object.AddComponent<FollowActivePlayer>().Players = [.. vehicles, .. drivers];
@@ -89,7 +94,7 @@ public sealed class GamePlayRig
         game._Acame = flyOver;
         game.showCutSecene = true;
 
-        hud.Fire.Object.SetActive(level >= 0 && level < levels.Count && HasEnemies(levels[level]));
+        hud.Fire.Object.SetActive(known && HasEnemies(levels[level]));
         var ui = HudController(hud, levels, quota);
         var rater = hud.Canvas.Object.AddComponent<MissionRater>();
         rater.FlyOver = flyOver.Object;

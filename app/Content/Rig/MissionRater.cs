@@ -40,7 +40,7 @@ public sealed class MissionRater : Component
 
     private void OnOutcome(Component source, GameState outcome)
     {
-        if (outcome != GameState.levelComplete || won) return;
+        if (outcome != GameState.levelComplete || won || !LevelOutcome.Accept(outcome)) return;
         won = true;
         int level = GameManager._instance.getCurrentLevel();
         float par = level >= 0 && level < Pars.Length ? Pars[level] : 60f;

@@ -7,9 +7,10 @@ using Platform.Minimap;
 namespace App.Content.Rig;
 
 /// <summary>
-/// Where R puts a vehicle back: on the active level's road nearest to it, stepped back towards
-/// the start until no hazard lies close, on top of whatever surface is there (a bridge deck, the
-/// ground). Without a level map the vehicle is stood up where it is.
+/// Where R puts a vehicle back: on the active level's road nearest to it, but never beyond how far
+/// the vehicle got along that road nor past the goal, stepped back towards the start until no
+/// hazard lies close, facing along the road towards the goal, on top of whatever surface is there
+/// (a bridge deck, the ground). Without a level map the vehicle is stood up where it is.
 /// </summary>
 public static class VehicleRecovery
 {
@@ -18,10 +19,10 @@ public static class VehicleRecovery
     private const float ProbeHeight = 40f;
     private static readonly int SurfaceMask = LayerMask.Except(LayerMask.DefaultQueryLayers, Layers.Vehicle, Layers.Player, Layers.Enemy, Layers.Missile, Layers.Pickup);
 
-    public static (Vector3 Point, Vector3 Heading)? Place(Vector3 from)
+    public static (Vector3 Point, Vector3 Heading)? Place(Vector3 from, RoadProgress? progress)
     {
         if (LevelMap.Active is not { } map) return null;
-        if (!map.TryRecoveryPoint(from, IsClear, out var point, out var heading)) return null;
+        if (!map.TryRecoveryPoint(from, IsClear, out var point, out var heading, reached: progress == null ? null : progress.Reached)) return null;
         return (OnSurface(point), heading);
     }
 

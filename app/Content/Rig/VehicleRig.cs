@@ -12,7 +12,8 @@ namespace App.Content.Rig;
 /// <summary>
 /// One drivable vehicle of the showcase: its model with a physics body, a collider on the hull,
 /// a suspension wheel under each drawn wheel, the driving model of its item and the player's
-/// controller, and the missile launcher on its roof rack. The motorbike's hull is tagged "bikeBody" and carries the airborne slow motion.
+/// controller, and the missile launcher on its roof rack. The motorbike's hull is tagged "bikeBody"; it carries the airborne
+/// slow motion, and so does every vehicle on a level that asks for it (the canyon jump).
 /// Built inactive; the level start-up places and activates the chosen one.
 /// </summary>
 public static class VehicleRig
@@ -24,7 +25,7 @@ public static class VehicleRig
 
     private static readonly Func<VehicleTuning>[] Tunings = [VehiclePresets.Jeep, VehiclePresets.SportsCar, VehiclePresets.MonsterTruck, VehiclePresets.Motorbike];
 
-    public static PlayerController Build(int item, LauncherKit launchers)
+    public static PlayerController Build(int item, LauncherKit launchers, bool airborneSlowMotion = false)
     {
         var root = VehicleModels.Build(item, null);
         root.SetActive(false);
@@ -41,9 +42,9 @@ public static class VehicleRig
             wheel.Steers = part.Object.Name.StartsWith("Wheel_F", StringComparison.Ordinal);
             wheel.Radius = part.LocalScale.X * 0.5f;
         }
-        if (item == Motorbike)
+        if (item == Motorbike) hull.Tag = BikeBodyTag;
+        if (item == Motorbike || airborneSlowMotion)
         {
-            hull.Tag = BikeBodyTag;
             var probe = new SceneObject("Ground Probe", parent: root.Transform);
             probe.Transform.LocalPosition = new Vector3(0f, ProbeHeight, 0f);
             hull.AddComponent<BikeAction>().rayPoint = probe.Transform;
@@ -52,7 +53,8 @@ public static class VehicleRig
         LauncherRig.Arm(root, launchers);
         var driving = root.AddComponent<VehicleController>();
         driving.Tuning = tuning;
-        driving.RecoveryPlace = VehicleRecovery.Place;
+        var progress = root.AddComponent<RoadProgress>();
+        driving.RecoveryPlace = from => VehicleRecovery.Place(from, progress);
         root.AddComponent<EngineSound>();
         var marker = root.AddComponent<MinimapMarker>();
         marker.Color = Engine.Rendering.Color.White;
