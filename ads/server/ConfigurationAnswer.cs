@@ -114,5 +114,5 @@ public sealed record ConfigurationAnswer
     }
 
     private static int[] NetworkIds(JsonNode? list) =>
-        list is JsonArray items ? items.Select(item => ServerJson.Int(item?["adID"])).ToArray() : [];
+        list is JsonArray items ? items.Select(item => ServerJson.Int((item as JsonObject)?["adID"])).ToArray() : [];
 }

@@ -24,7 +24,6 @@ public sealed class ServerConfig
     public const string RegionKey = "KestroAds_Region";
 
     private const string Prefix = "Kestro_Mediation: ";
-    private const string EventStats = "eventStats";
 
     private static ServerConfig? instance;
 
@@ -43,15 +42,15 @@ public sealed class ServerConfig
         var server = Runtime.Current.Service<MediationServer>();
         if (server.AwaitingAddress) yield return new WaitWhile(() => server.AwaitingAddress);
         var m = KestroAds.Instance;
-        var stats = KAAdnetworkUtils.getQueueEventStatsAll();
-        var request = networkCall(MediationEndpoints.SyncUserDevice, MediationRequestBody.Text(MediationRequestBody.Sync(m, stats)));
+        var batch = PendingStatistics.Next(KAAdnetworkUtils.getQueueEventStatsAll);
+        var request = networkCall(MediationEndpoints.SyncUserDevice, MediationRequestBody.Text(MediationRequestBody.Sync(m, batch?.Stats)), batch?.Key);
         if (request != null) yield return request;
         try
         {
             if (request is not { IsSuccess: true })
                 Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? NetworkLayer.NoServer));
             else
-                ApplySyncAnswer(request, stats, m);
+                ApplySyncAnswer(request, batch, m);
         }
         catch (Exception e)
         {
@@ -62,7 +61,7 @@ public sealed class ServerConfig
         m.SetupAdNetworks();
     }
 
-    private void ApplySyncAnswer(WebRequest request, JsonObject reported, KestroAds m)
+    private void ApplySyncAnswer(WebRequest request, PendingStatistics.Batch? reported, KestroAds m)
     {
         Log.Info(Prefix + "success: recieve response ");
         string text = DecodeLogged(request);
@@ -70,14 +69,17 @@ public sealed class ServerConfig
         Mediation.Log("success: recieve response ");
         if (answer == null) return;
         // Only what this sync reported is taken back: events counted while it ran stay.
-        if (ServerJson.IsCompleted(answer)) KAAdnetworkUtils.resetQueueEventStats(reported);
+        if (ServerJson.IsCompleted(answer) && reported != null) PendingStatistics.Acknowledged(reported);
         StoreSessionToken(answer, () => Log.Info(Prefix + "sessionToken is null from server"));
         populateKestroAdsParamsFromResponse(answer, m);
     }
 
     // ----- statistics report -----
 
-    /// <summary>The statistics report; an acknowledged report takes back exactly what it sent.</summary>
+    /// <summary>
+    /// The statistics report; an acknowledged report takes back exactly what it sent. A batch
+    /// whose answer did not come is sent again, unchanged, by the next report.
+    /// </summary>
     public IEnumerator sendNetworkStats()
     {
         if (reportInFlight is { IsDone: false } running)
@@ -88,24 +90,28 @@ public sealed class ServerConfig
             yield break;
         }
         var m = KestroAds.Instance;
-        var stats = KAAdnetworkUtils.getQueueEventStats(m.getFromAdNetworkList);
-        var request = networkCall(MediationEndpoints.SaveNetworkStats, MediationRequestBody.Text(MediationRequestBody.Report(m, stats)));
+        var batch = PendingStatistics.Next(() => KAAdnetworkUtils.getQueueEventStats(m.getFromAdNetworkList));
+        var request = networkCall(MediationEndpoints.SaveNetworkStats, MediationRequestBody.Text(MediationRequestBody.Report(m, batch?.Stats)), batch?.Key);
         if (request == null) yield break;
         reportInFlight = request;
         yield return request;
-        if (!request.IsSuccess) yield break;
+        if (!request.IsSuccess)
+        {
+            if (batch != null && request.StatusCode == 400) PendingStatistics.Refused(batch, ServerJson.Text(ServerJson.ParseObject(request.Text)?["message"]));
+            yield break;
+        }
         string text = DecodeLogged(request);
         Mediation.Log("Final length is : " + text.Length);
         var answer = ServerJson.ParseObject(text);
         if (!ServerJson.IsCompleted(answer)) yield break;
-        if (stats.ContainsKey(EventStats)) KAAdnetworkUtils.resetQueueEventStats(stats);
+        if (batch != null) PendingStatistics.Acknowledged(batch);
         StoreSessionToken(answer!, () => Mediation.Log("sessionToken is null from server"));
     }
 
     // ----- sending and receiving -----
 
     /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
-    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
+    public WebRequest? networkCall(int url, string strJson, string? reportKey = null) => NetworkLayer.SendFromScene(url, strJson, reportKey);
 
     /// <summary>The answer's text, expanded when compressed, with the log lines of the sync and the report.</summary>
     private static string DecodeLogged(WebRequest request)
