@@ -24,7 +24,7 @@ public static class PlacementSettingsCheck
         var named = new HashSet<int>();
         foreach (var (list, failover, house) in new[]
                  {
-                     (p.Interstitials, p.InterstitialFailover, NetworkCatalog.HouseInterstitial), (p.Rewarded, p.RewardedFailover, NetworkCatalog.HouseRewarded),
+                     (p.Interstitials, p.InterstitialFailover, NetworkCatalog.KestroAds), (p.Rewarded, p.RewardedFailover, NetworkCatalog.KestroAdsRewardedVideo),
                  })
         {
             if (list is null) continue;

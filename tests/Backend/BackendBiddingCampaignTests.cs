@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Backend.Mediation;
+using Protocol;
 using UGameManager;
 using Xunit;
 
