@@ -113,6 +113,21 @@ public static class NetworkCatalog
     public static bool ServesAdType(int id, int adType) =>
         adType == InterstitialAdType ? IsInterstitial(id) : adType == RewardedAdType && IsRewarded(id);
 
+    /// <summary>The house network's id for a bid kind: its interstitial, or its rewarded video.</summary>
+    public static int House(int adType) => adType == RewardedAdType ? KestroAdsRewardedVideo : KestroAds;
+
+    /// <summary>Every network of a bid kind's format, by id.</summary>
+    public static IEnumerable<int> OfAdType(int adType) => (adType == RewardedAdType ? Rewarded : Interstitials).Keys.Order();
+
+    /// <summary>The id a network's name stands for (in any case), or null.</summary>
+    public static int? IdOf(string name)
+    {
+        foreach (var table in new[] { Interstitials, Rewarded, Banners, Others })
+            foreach (var (id, known) in table)
+                if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) return id;
+        return null;
+    }
+
     public static bool IsSceneType(int sceneType) => sceneType >= MinSceneType && sceneType <= MaxSceneType;
 
     /// <summary>The network's name ("ADMOBINTERSTITIAL"), or its number for an id the protocol does not know.</summary>

@@ -14,7 +14,7 @@ internal sealed class FullScreenFormat
     public static readonly FullScreenFormat Interstitial = new()
     {
         BidKind = RequestedAdType.InterstitialAd,
-        Refusals = [NoConnection, NotReady, NoSuchPlacement],
+        Refusals = [NoConnection, NotReady, NoSuchPlacement, Paced],
         BiddingLine = "Showing Scene with RTB ",
         BidsAfterShow = true,
         Lines = new WalkLines
@@ -97,6 +97,10 @@ internal sealed class FullScreenFormat
         Mediation.Log("sceneList.Length " + mediator.scenesArray.Length);
         return true;
     }
+
+    /// <summary>The placement's pacing holds its interstitials back for now (<see cref="InterstitialPacing"/>).</summary>
+    private static bool Paced(KestroAds mediator, FullScreenFormat format, int sceneIndex) =>
+        mediator.interstitialPacing.Refuses(sceneIndex, mediator.scenesArray[sceneIndex]);
 
     private static bool NoSuchPlacementQuietly(KestroAds mediator, FullScreenFormat format, int sceneIndex) => !mediator.IsPlacement(sceneIndex);
 }

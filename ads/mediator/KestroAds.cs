@@ -63,6 +63,7 @@ public partial class KestroAds : Component
     public List<int> pendingInterstitialReqSceneIndexList = new();
     public List<int> pendingRewardedReqSceneIndexList = new();
     public bool initialized;
+    public InterstitialPacing interstitialPacing = new();
 
     // The parts that do the work.
     private readonly MediatorStartup startup;

@@ -78,6 +78,7 @@ internal sealed class ShowRequests(KestroAds mediator)
             mediator.Counts.Request(adapter.type, sceneID);
             if (adapter.showAd(mediator.currentSceneID))
             {
+                if (!adapter.isRewardedAd) mediator.interstitialPacing.Shown(sceneIndex);
                 Mediation.Log("showAd: Ad shown " + adapter.type);
                 return true;
             }

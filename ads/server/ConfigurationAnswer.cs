@@ -95,6 +95,7 @@ public sealed record ConfigurationAnswer
             },
             native = new KANativeAdSettings(),
             banner = new KABannerSettings(),
+            pacing = ServerPacing.Read(s["pacing"]),
         };
         if (s["native"] is JsonObject native)
         {

@@ -98,5 +98,8 @@ public static class AppConfigCheck
             require(p.Native.Width >= 0 && p.Native.Height >= 0, at + "native width and height must not be negative");
             require(p.Native.Position is >= 0 and <= MaxPosition, at + "native position must be 0 to " + MaxPosition);
         }
+        present(p.Pacing, at + "pacing");
+        present(p.Prices, at + "ecpm");
+        foreach (var problem in PlacementSettingsCheck.Problems(p, at)) require(false, problem);
     }
 }

@@ -71,5 +71,15 @@ internal static class SqliteMigrations
             CREATE INDEX stat_batches_by_device ON stat_batches (device_id, id);
             CREATE TABLE dashboard_sessions (token_hash BLOB PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
             """),
+        (3, """
+            CREATE TABLE config_changes (
+                id INTEGER PRIMARY KEY,
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                at TEXT NOT NULL,
+                address TEXT NOT NULL,
+                source TEXT NOT NULL,
+                lines TEXT NOT NULL);
+            CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
+            """),
     ];
 }
