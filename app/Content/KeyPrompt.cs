@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Color = Engine.Rendering.Color;
 
 namespace App.Content;
 
@@ -39,21 +37,5 @@ public sealed class KeyPrompt : Component
         Object.SetActive(false);
         first = cancel = null;
         answer?.Invoke();
-    }
-
-    /// <summary>The prompt, hidden, over the middle of <paramref name="panel"/>.</summary>
-    public static KeyPrompt Build(Transform panel, Color face, Color steel, Color accent)
-    {
-        var box = ModalPanel.Build(panel, face, new(600, 240), Ui.Center, new(0, -40), "pnlKeyPrompt");
-        Ui.Panel(box.Transform, accent, new(600, 6), new(0.5f, 1), name: "Top Stripe");
-        var prompt = box.Object.AddComponent<KeyPrompt>();
-        prompt.Message = Ui.Label(Ui.Element(box.Transform, "Message").Place(new(0.5f, 1), new(560, 120), new(0, -16)), "", 24,
-            color: Color.White, name: "txtKeyPrompt");
-        prompt.Message.WordWrap = true;
-        var yes = Ui.Button(box.Transform, "SWAP", prompt.First, new(0.5f, 0), new(220, 60), new(-120, 22), accent, 26, "btnKeyPromptFirst");
-        prompt.FirstCaption = yes.Object.GetComponentInChildren<Label>(includeInactive: true);
-        Ui.Button(box.Transform, "CANCEL", prompt.Cancel, new(0.5f, 0), new(220, 60), new(120, 22), steel, 26, "btnKeyPromptCancel");
-        box.Object.SetActive(false);
-        return prompt;
     }
 }

@@ -112,13 +112,13 @@ public static class MainMenuScene
 
         // The panel after its button, so it is drawn over the button and hides it while open.
         var openSettings = Ui.Button(ui, "SETTINGS", null, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
-        var settings = SettingsPanel.Build(ui);
+        var settings = SettingsPanelLayout.Build(ui);
         openSettings.OnClick.AddListener(settings.Open);
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
         // After SETTINGS and the panels, so its backdrop dims all of them.
-        var purchase = PurchaseDialog.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        var purchase = PurchaseDialogLayout.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
         buy.OnClick.AddListener(purchase.Ask);
         // Last, so a refusal's reason shows over whichever panel it came from.
         var notice = BuildNotice(ui);

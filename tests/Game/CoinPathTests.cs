@@ -132,7 +132,7 @@ public sealed class CoinPathTests : IDisposable
         inventory.jaz = [new SceneObject("Jeep"), new SceneObject("Sports Car")];
         inventory.btnArrow(1);
         var canvas = Ui.Canvas("Canvas");
-        var dialog = PurchaseDialog.Build(canvas.Transform, inventory, ["JEEP", "SPORTS CAR"], Color.Black, Color.White);
+        var dialog = PurchaseDialogLayout.Build(canvas.Transform, inventory, ["JEEP", "SPORTS CAR"], Color.Black, Color.White);
         return (dialog, inventory);
     }
 }
