@@ -8,6 +8,8 @@ using Game.State;
 using Game.Weapons;
 using Platform.Controls;
 using Platform.Vehicles;
+using Game.Hud;
+using Game.Menu;
 
 namespace App.Content;
 

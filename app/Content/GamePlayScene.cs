@@ -6,6 +6,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.State;
 using UGameManager;
+using Game.Hud;
+using Game.Levels;
 
 namespace App.Content;
 

@@ -9,6 +9,8 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.State;
 using Color = Engine.Rendering.Color;
+using Game.Hud;
+using Game.Menu;
 
 namespace App.Content;
 

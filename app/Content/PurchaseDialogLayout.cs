@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Menu;
 using Game.State;
 using Color = Engine.Rendering.Color;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Menu;
 using Game.Player;
 using Game.State;
 using Platform.Vehicles;

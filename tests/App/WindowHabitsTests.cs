@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using App;
-using App.Content;
 using Engine.Rendering;
 using Engine.Storage;
 using Tests.Support;
 using Xunit;
+using Game.Hud;
 
 namespace Tests.App;
 

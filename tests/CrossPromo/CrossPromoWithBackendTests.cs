@@ -8,6 +8,7 @@ using Tests.App;
 using Tests.Backend;
 using Tests.Support;
 using Xunit;
+using Game.Hud;
 
 namespace Tests.CrossPromo;
 

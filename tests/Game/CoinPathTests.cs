@@ -13,6 +13,7 @@ using Tests.Support;
 using UGameManager;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
+using Game.Menu;
 
 namespace Tests.Game;
 

@@ -1,12 +1,12 @@
 using App.Autoplay;
-using App.Content;
-using App.Content.Levels;
 using Engine.Audio;
 using Engine.Core;
 using Game.State;
 using Game.Weapons;
 using UGameManager;
 using Xunit;
+using Game.Hud;
+using Game.Levels;
 
 namespace Tests.Levels;
 

@@ -1,5 +1,4 @@
 using App.Autoplay;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
@@ -7,6 +6,7 @@ using Game.State;
 using Platform.Analytics;
 using Xunit;
 using Color = Engine.Rendering.Color;
+using Game.Hud;
 
 namespace Tests.Levels;
 

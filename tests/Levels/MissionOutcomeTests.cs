@@ -1,12 +1,12 @@
 using App.Autoplay;
 using App.Content.Levels;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Game.State;
 using UGameManager;
 using Xunit;
+using Game.Hud;
 
 namespace Tests.Levels;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using App.Content;
 using Engine.Storage;
 using Tests.App;
 using Tests.Support;
 using Xunit;
+using Game.Hud;
+using Game.State;
 
 namespace Tests.Menu;
 

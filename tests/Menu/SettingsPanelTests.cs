@@ -1,5 +1,3 @@
-using App;
-using App.Content;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
@@ -8,6 +6,8 @@ using Engine.UI;
 using Platform.Social;
 using Platform.Vehicles;
 using Xunit;
+using Game.Menu;
+using Game.State;
 
 namespace Tests.Menu;
 

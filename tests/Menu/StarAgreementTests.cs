@@ -1,13 +1,13 @@
 using System.Globalization;
 using App.Autoplay;
 using App.Content;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.UI;
 using Game.State;
 using Tests.Levels;
 using UGameManager;
 using Xunit;
+using Game.Hud;
 
 namespace Tests.Menu;
 

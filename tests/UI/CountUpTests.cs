@@ -1,7 +1,7 @@
-using App.Content;
 using Engine.Core;
 using Engine.UI;
 using Xunit;
+using Game.Hud;
 
 namespace Tests.UI;
 

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Player;
 using Game.State;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
 using Game.Weapons;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

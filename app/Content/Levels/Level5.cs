@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Player;
 using Engine.Rendering;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

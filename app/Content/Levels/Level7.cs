@@ -6,6 +6,7 @@ using Engine.Physics;
 using Game.Player;
 using Game.State;
 using Engine.Rendering;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

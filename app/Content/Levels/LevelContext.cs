@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Platform.Minimap;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

@@ -8,6 +8,7 @@ using Game.Player;
 using Game.Weapons;
 using GenaricAISystem;
 using Platform.Minimap;
+using Game.Levels;
 
 namespace App.Content.Levels;
 

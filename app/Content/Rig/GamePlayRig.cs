@@ -10,6 +10,7 @@ using Game.State;
 using Platform.Minimap;
 using Platform.Vehicles;
 using UGameManager;
+using Game.Hud;
 
 namespace App.Content.Rig;
 

@@ -5,6 +5,7 @@ using Game.Weapons;
 using Platform.Controls;
 using Platform.Vehicles;
 using UGameManager;
+using Game.Hud;
 
 namespace App.Content.Rig;
 
