@@ -1,6 +1,5 @@
 using System.Globalization;
 using App.Autoplay;
-using App.Content;
 using Engine.Core;
 using Engine.UI;
 using Game.State;
@@ -8,6 +7,7 @@ using Tests.Levels;
 using UGameManager;
 using Xunit;
 using Game.Hud;
+using App;
 
 namespace Tests.Menu;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;

@@ -1,4 +1,4 @@
-namespace App.Autoplay;
+namespace App.Content.Levels;
 
 /// <summary>What the autopilot does at one step of a level's route.</summary>
 public enum RouteAction

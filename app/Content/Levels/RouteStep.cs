@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace App.Autoplay;
+namespace App.Content.Levels;
 
 /// <summary>One step of an autopilot route; <see cref="Point"/> is in world space.</summary>
 public sealed record RouteStep(RouteAction Action, Vector3 Point = default, string? Tool = null, float Seconds = 0f)

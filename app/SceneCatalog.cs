@@ -1,8 +1,10 @@
+using App.Autoplay;
+using App.Content;
 using Engine.Core;
 
-namespace App.Content;
+namespace App;
 
-/// <summary>The game's scenes, registered by name.</summary>
+/// <summary>The game's scenes, registered by name; with the autoplay option the autopilot plays the gameplay scene.</summary>
 public static class SceneCatalog
 {
     public const string Boot = "Boot";
@@ -13,6 +15,10 @@ public static class SceneCatalog
     {
         scenes.Register(Boot, _ => BootScene.Build(options.Level.HasValue ? GamePlay : MainMenu, options.Level));
         scenes.Register(MainMenu, _ => MainMenuScene.Build());
-        scenes.Register(GamePlay, _ => GamePlayScene.Build(options));
+        scenes.Register(GamePlay, _ =>
+        {
+            var scene = GamePlayScene.Build();
+            if (options.Autoplay) AutopilotRig.Add(scene, options.Campaign);
+        });
     }
 }

@@ -1,6 +1,6 @@
-namespace App.Autoplay;
+namespace App.Content.Levels;
 
-/// <summary>The ordered steps the autopilot follows through one level.</summary>
+/// <summary>The ordered steps through one level that its builder declares and the autopilot follows.</summary>
 public sealed class AutopilotRoute
 {
     public IReadOnlyList<RouteStep> Steps { get; }
