@@ -44,7 +44,7 @@ public sealed class ServerConfig
         var server = Runtime.Current.Service<MediationServer>();
         if (server.AwaitingAddress) yield return new WaitWhile(() => server.AwaitingAddress);
         var m = KestroAds.Instance;
-        var stats = KAAdnetworkUtils.getQueueEventStatsAll();
+        var batch = PendingStatistics.Next(KAAdnetworkUtils.getQueueEventStatsAll);
         var body = new JsonObject
         {
             ["package"] = m.bundleIdentifier,
@@ -58,15 +58,15 @@ public sealed class ServerConfig
             ["region"] = Prefs.GetString(RegionKey),
             ["sessionToken"] = Prefs.GetString(SessionTokenKey),
         };
-        AddEventStats(body, stats);
-        var request = networkCall(MediationEndpoints.SyncUserDevice, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
+        AddEventStats(body, batch);
+        var request = networkCall(MediationEndpoints.SyncUserDevice, KAAdnetworkUtils.CompressJson(JsonText.Write(body)), batch?.Key);
         if (request != null) yield return request;
         try
         {
             if (request is not { IsSuccess: true })
                 Log.Info(Prefix + "error: syncWithServer" + (request?.Error ?? NetworkLayer.NoServer));
             else
-                ApplySyncAnswer(request, stats, m);
+                ApplySyncAnswer(request, batch, m);
         }
         catch (Exception e)
         {
@@ -77,7 +77,7 @@ public sealed class ServerConfig
         m.SetupAdNetworks();
     }
 
-    private void ApplySyncAnswer(WebRequest request, JsonObject reported, KestroAds m)
+    private void ApplySyncAnswer(WebRequest request, PendingStatistics.Batch? reported, KestroAds m)
     {
         Log.Info(Prefix + "success: recieve response ");
         string text = DecodeLogged(request);
@@ -85,14 +85,17 @@ public sealed class ServerConfig
         Mediation.Log("success: recieve response ");
         if (answer == null) return;
         // Only what this sync reported is taken back: events counted while it ran stay.
-        if (ServerJson.IsCompleted(answer)) KAAdnetworkUtils.resetQueueEventStats(reported);
+        if (ServerJson.IsCompleted(answer) && reported != null) PendingStatistics.Acknowledged(reported);
         StoreSessionToken(answer, () => Log.Info(Prefix + "sessionToken is null from server"));
         populateKestroAdsParamsFromResponse(answer, m);
     }
 
     // ----- statistics report -----
 
-    /// <summary>The statistics report; an acknowledged report takes back exactly what it sent.</summary>
+    /// <summary>
+    /// The statistics report; an acknowledged report takes back exactly what it sent. A batch
+    /// whose answer did not come is sent again, unchanged, by the next report.
+    /// </summary>
     public IEnumerator sendNetworkStats()
     {
         if (reportInFlight is { IsDone: false } running)
@@ -103,7 +106,7 @@ public sealed class ServerConfig
             yield break;
         }
         var m = KestroAds.Instance;
-        var stats = KAAdnetworkUtils.getQueueEventStats(m.getFromAdNetworkList);
+        var batch = PendingStatistics.Next(() => KAAdnetworkUtils.getQueueEventStats(m.getFromAdNetworkList));
         var body = new JsonObject
         {
             ["package"] = m.bundleIdentifier,
@@ -117,24 +120,28 @@ public sealed class ServerConfig
             ["region"] = Prefs.GetString(RegionKey),
             ["sessionToken"] = Prefs.GetString(SessionTokenKey),
         };
-        AddEventStats(body, stats);
-        var request = networkCall(MediationEndpoints.SaveNetworkStats, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
+        AddEventStats(body, batch);
+        var request = networkCall(MediationEndpoints.SaveNetworkStats, KAAdnetworkUtils.CompressJson(JsonText.Write(body)), batch?.Key);
         if (request == null) yield break;
         reportInFlight = request;
         yield return request;
-        if (!request.IsSuccess) yield break;
+        if (!request.IsSuccess)
+        {
+            if (batch != null && request.StatusCode == 400) PendingStatistics.Refused(batch, ServerJson.Text(ServerJson.ParseObject(request.Text)?["message"]));
+            yield break;
+        }
         string text = DecodeLogged(request);
         Mediation.Log("Final length is : " + text.Length);
         var answer = ServerJson.ParseObject(text);
         if (!ServerJson.IsCompleted(answer)) yield break;
-        if (stats.ContainsKey(EventStats)) KAAdnetworkUtils.resetQueueEventStats(stats);
+        if (batch != null) PendingStatistics.Acknowledged(batch);
         StoreSessionToken(answer!, () => Mediation.Log("sessionToken is null from server"));
     }
 
     // ----- sending and receiving -----
 
     /// <summary>Sends through the scene's network layer; null when there is none or no server is set.</summary>
-    public WebRequest? networkCall(int url, string strJson) => NetworkLayer.SendFromScene(url, strJson);
+    public WebRequest? networkCall(int url, string strJson, string? reportKey = null) => NetworkLayer.SendFromScene(url, strJson, reportKey);
 
     /// <summary>The answer's text, expanded when compressed, with the log lines of the sync and the report.</summary>
     private static string DecodeLogged(WebRequest request)
@@ -144,9 +151,9 @@ public sealed class ServerConfig
         return text;
     }
 
-    private static void AddEventStats(JsonObject body, JsonObject stats)
+    private static void AddEventStats(JsonObject body, PendingStatistics.Batch? batch)
     {
-        if (stats[EventStats] is JsonArray list) body["adsQueueEventStats"] = list.DeepClone();
+        if (batch?.Stats[EventStats] is JsonArray list) body["adsQueueEventStats"] = list.DeepClone();
     }
 
     private static void StoreSessionToken(JsonObject answer, Action whenAbsent)
@@ -254,7 +261,7 @@ public sealed class ServerConfig
     }
 
     private static int[] NetworkIds(JsonNode? list) =>
-        list is JsonArray items ? items.Select(item => ServerJson.Int(item?["adID"])).ToArray() : [];
+        list is JsonArray items ? items.Select(item => ServerJson.Int((item as JsonObject)?["adID"])).ToArray() : [];
 
     /// <summary>Stores one network key in the mediator's key list; kinds and stores without a field store nothing.</summary>
     public void setAdNetworkKey(int type, int platform, string key, KestroAds KAInstance)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Storage;
 
@@ -6,20 +7,21 @@ namespace Backend.Dashboard;
 
 /// <summary>
 /// "/dashboard" (the page, or the login form when the request carries no admin token),
-/// "/dashboard/login", "/dashboard/api/summary" (the figures as JSON) and "/dashboard/api/apps"
-/// (the apps' configurations, read with GET and replaced one app at a time with PUT).
+/// "/dashboard/login", "/dashboard/logout", "/dashboard/api/summary" (the figures as JSON) and
+/// "/dashboard/api/apps" (the apps' configurations, read with GET and replaced one app at a time
+/// with PUT; every saved change is logged with the address it came from).
 /// </summary>
-public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secrets, BackendOptions options)
+public sealed class DashboardEndpoints(IBackendStore store, DashboardAccess access, BackendOptions options, ILogger<DashboardEndpoints> log)
 {
     private const string SecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'; frame-ancestors 'none'";
     private const int MaxConfigBytes = 256 * 1024;
-    private readonly DashboardAccess access = new(secrets);
 
     public void Map(IEndpointRouteBuilder routes)
     {
         // Typed as delegates that return a result: a bare HttpContext handler would drop it.
         routes.MapGet("/dashboard", (Func<HttpContext, Task<IResult>>)PageAsync);
         routes.MapPost("/dashboard/login", (Func<HttpContext, Task<IResult>>)LoginAsync);
+        routes.MapPost("/dashboard/logout", (Func<HttpContext, Task<IResult>>)LogoutAsync);
         routes.MapGet("/dashboard/api/summary", (Func<HttpContext, Task<IResult>>)SummaryAsync);
         routes.MapGet("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)AppsAsync);
         routes.MapPut("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)SaveAppAsync);
@@ -28,8 +30,8 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> PageAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request))
-            return Results.Content(DashboardPage.Login(failed: false), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
+        var verdict = await access.CheckAsync(context);
+        if (verdict != DashboardAccess.Verdict.Allowed) return LoginPage(context, verdict, tried: false);
         var figures = await DashboardFigures.ReadAsync(store, options.Today(), context.RequestAborted);
         return Results.Content(DashboardPage.Render(figures), "text/html; charset=utf-8");
     }
@@ -40,19 +42,33 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         string token = "";
         if (context.Request.HasFormContentType && context.Request.ContentLength is <= 4096)
             token = (await context.Request.ReadFormAsync(context.RequestAborted))["token"].ToString();
-        if (!access.TokenMatches(token))
-            return Results.Content(DashboardPage.Login(failed: true), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        context.Response.Cookies.Append(DashboardAccess.CookieName, access.CookieValue, new CookieOptions
-        {
-            HttpOnly = true, SameSite = SameSiteMode.Strict, Path = "/dashboard", Secure = context.Request.IsHttps,
-        });
+        var verdict = await access.LoginAsync(context, token);
+        return verdict == DashboardAccess.Verdict.Allowed ? Results.Redirect("/dashboard") : LoginPage(context, verdict, tried: true);
+    }
+
+    private async Task<IResult> LogoutAsync(HttpContext context)
+    {
+        Secure(context.Response);
+        await access.LogoutAsync(context);
         return Results.Redirect("/dashboard");
+    }
+
+    private IResult LoginPage(HttpContext context, DashboardAccess.Verdict verdict, bool tried)
+    {
+        if (verdict == DashboardAccess.Verdict.Paused)
+        {
+            context.Response.Headers.RetryAfter = access.RetryAfter(context);
+            return Results.Content(DashboardPage.Login("Too many wrong tokens from this address; try again later."), "text/html; charset=utf-8",
+                statusCode: StatusCodes.Status429TooManyRequests);
+        }
+        return Results.Content(DashboardPage.Login(tried ? "That token is not the admin token." : "The dashboard needs the admin token."),
+            "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
     }
 
     private async Task<IResult> SummaryAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, verdict);
         var placements = await store.PlacementFiguresAsync(context.RequestAborted);
         var promotions = await store.PromotionFiguresAsync(null, context.RequestAborted);
         return Results.Json(new DashboardSummary(
@@ -63,7 +79,7 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> AppsAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, verdict);
         var apps = await store.AppsAsync(context.RequestAborted);
         return Results.Json(apps.Select(a => a.Config), StoredJson.Options);
     }
@@ -72,7 +88,7 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> SaveAppAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, verdict);
         if (context.Request.ContentLength is null or > MaxConfigBytes)
             return Results.Json(new { message = "send the configuration as JSON of at most " + MaxConfigBytes + " bytes" }, statusCode: StatusCodes.Status400BadRequest);
         AppConfig? config;
@@ -87,11 +103,18 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         var problems = config is null ? ["empty configuration"] : AppConfigCheck.Problems(config);
         if (problems.Count > 0) return Results.Json(new { message = "configuration refused", problems }, statusCode: StatusCodes.Status400BadRequest);
         var saved = await store.SaveAppAsync(config!, context.RequestAborted);
+        log.LogInformation("configuration of app {Package} on store {Store} (id {Id}) saved from {Address}",
+            config!.Package, config.Store, saved.Id, ClientAddress.Of(context));
         return Results.Json(new { message = "saved", appID = saved.Id });
     }
 
-    private static IResult Refused() =>
-        Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
+    private IResult Refused(HttpContext context, DashboardAccess.Verdict verdict)
+    {
+        if (verdict != DashboardAccess.Verdict.Paused)
+            return Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
+        context.Response.Headers.RetryAfter = access.RetryAfter(context);
+        return Results.Json(new { message = "too many wrong tokens from this address; try again later" }, statusCode: StatusCodes.Status429TooManyRequests);
+    }
 
     private static void Secure(HttpResponse response)
     {

@@ -20,7 +20,7 @@ public static class DashboardPage
     {
         var html = new StringBuilder();
         html.Append("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>")
-            .Append(Style).Append("</style></head><body><h1>Mediation and promotion figures</h1>");
+            .Append(Style).Append("</style></head><body>").Append(LogoutForm).Append("<h1>Mediation and promotion figures</h1>");
 
         foreach (var app in figures.Placements.GroupBy(p => (p.Package, p.Store)))
         {
@@ -68,12 +68,15 @@ public static class DashboardPage
         return html.ToString();
     }
 
-    public static string Login(bool failed) =>
+    /// <summary>The login form under a line of <paramref name="notice"/> (plain text).</summary>
+    public static string Login(string notice) =>
         "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>" + Style +
-        "</style></head><body><h1>Backend dashboard</h1>" +
-        (failed ? "<p>That token is not the admin token.</p>" : "<p>The dashboard needs the admin token.</p>") +
+        "</style></head><body><h1>Backend dashboard</h1><p>" + Encode(notice) + "</p>" +
         "<form method=\"post\" action=\"/dashboard/login\"><input type=\"password\" name=\"token\" autocomplete=\"current-password\" size=\"40\"> " +
         "<button type=\"submit\">Open</button></form></body></html>";
+
+    private const string LogoutForm =
+        "<form method=\"post\" action=\"/dashboard/logout\" style=\"float:right\"><button type=\"submit\">Log out</button></form>";
 
     private static string Chart(string svg) => "<div class=\"chart\">" + svg + "</div>";
 

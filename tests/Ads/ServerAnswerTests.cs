@@ -94,6 +94,20 @@ public class ServerAnswerTests : IDisposable
     }
 
     [Fact]
+    public void MembersOfTheWrongTypeReadAsNothingInsteadOfFailing()
+    {
+        Apply("""
+            {"sequences":[ 7, {"seqTitleID":["4"], "interstitialAndVideo":[ 5, "x", null, {"adID":{"a":1}}, {"adID":"18"} ], "banner":"on", "native":[1]} ],
+             "adIDs":"none", "isHideAds":[1]}
+            """);
+        Assert.Equal(2, mediator.scenesArray.Length);
+        Assert.Equal(new[] { 0, 0, 0, 0, 18 }, mediator.scenesArray[1].interstitialAndVideo!.networkList);
+        Assert.Equal((SceneTypes)0, mediator.scenesArray[1].sceneType);
+        Assert.False(mediator.scenesArray[1].banner!.enabled);
+        Assert.False(mediator.hideAds);
+    }
+
+    [Fact]
     public void NoAnswerOrANonObjectChangesNothing()
     {
         mediator.productName = "kept";

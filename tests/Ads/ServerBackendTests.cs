@@ -4,6 +4,7 @@ using Ads.Model;
 using Ads.Server;
 using Engine.Core;
 using Engine.Storage;
+using Protocol;
 using Tests.Backend;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
@@ -71,6 +72,30 @@ public class ServerBackendTests : IAsyncLifetime
         loop.RunUntil(() => mediator.rtbManager!.sceneList.All(s => s.interstitialLoadState == RequestState.Completed));
         Assert.All(mediator.scenesArray, s => Assert.Equal(new[] { 0 }, s.interstitialAndVideo!.networkList));
         Assert.All(mediator.scenesArray, s => Assert.Equal(18, s.interstitialAndVideo!.failOver));
+    }
+
+    [Fact]
+    public async Task AReportWhoseAnswerIsLostOnItsWayBackIsSentAgainAndStoredOnce()
+    {
+        int reports = 0;
+        loop.Relay(backend.Host.MediationAddress, endpoint => endpoint == MediationEndpoints.SaveNetworkStats && reports++ == 0);
+        fx.Runtime.Service<MediationServer>().Configure(loop.BaseUrl, TestBackend.KeyId, TestBackend.SigningKey);
+        var mediator = SyncedMediator();
+        loop.RunUntil(() => mediator.rtbManager!.sceneList.All(s => s.interstitialLoadState == RequestState.Completed));
+        for (int i = 0; i < 4; i++) KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+        KAAdnetworkUtils.SaveQueueImpression(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+
+        mediator.OnApplicationPause(true);
+        loop.RunUntil(() => fx.Log.Entries.Any(e => e.Message.Contains("saveNetworkStats failed")));
+        KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+        mediator.OnApplicationPause(true);
+        loop.RunUntil(() => Prefs.GetString(PendingStatistics.PrefsKey) == "");
+
+        Assert.Equal((1, 0, 0), Counters(AdNetworkType.UNITYADS, SceneTypes.OnSuccess));
+        var stored = await Summary();
+        var unity = Assert.Single(stored, n => ServerJson.Int(n!["adID"]) == 10)!;
+        Assert.Equal((4, 1), (ServerJson.Int(unity["request"]), ServerJson.Int(unity["impression"])));
+        Assert.Equal(2, reports);
     }
 
     [Fact]

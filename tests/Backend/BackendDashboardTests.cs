@@ -76,6 +76,139 @@ public sealed class BackendDashboardTests
         Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
     }
 
+    [Fact]
+    public async Task Wrong_admin_tokens_are_throttled_per_address_and_logged_without_the_token()
+    {
+        var clock = new ShiftedClock();
+        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = backend.Host.BaseAddress };
+        Task<HttpResponseMessage> Login(string token) => http.PostAsync("dashboard/login", new FormUrlEncodedContent([new("token", token)]));
+
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, (await Login("guess-number-" + i)).StatusCode);
+        // Now paused: not even the right token is looked at, at the form or as a bearer.
+        using (var paused = await Login(backend.Host.AdminToken))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, paused.StatusCode);
+            Assert.True(int.Parse(paused.Headers.RetryAfter!.ToString()) >= 1);
+        }
+        using (var api = await backend.Client.GetAsync("/dashboard/api/summary", backend.Host.AdminToken))
+            Assert.Equal(HttpStatusCode.TooManyRequests, api.StatusCode);
+        var failed = backend.Log.Where(l => l.Contains("wrong admin token")).ToList();
+        Assert.Equal(6, failed.Count);
+        Assert.All(failed, l => Assert.Contains("127.0.0.1", l));
+        Assert.DoesNotContain(backend.Log, l => l.Contains("guess-number") || l.Contains(backend.Host.AdminToken));
+
+        // Each further wrong token pauses twice as long; the right one, once the pause is over, opens the door again.
+        clock.Offset = TimeSpan.FromSeconds(2);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login("guess-again")).StatusCode);
+        clock.Offset = TimeSpan.FromSeconds(3);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(backend.Host.AdminToken)).StatusCode);
+        clock.Offset = TimeSpan.FromSeconds(5);
+        Assert.Equal(HttpStatusCode.Redirect, (await Login(backend.Host.AdminToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login("one-more-guess")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_dashboard_session_expires_and_ends_at_logout_and_its_cookie_is_secure_behind_an_https_proxy()
+    {
+        var clock = new ShiftedClock();
+        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock, TrustForwardedHeaders = true });
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = backend.Host.BaseAddress };
+        async Task<string> Login(string? forwardedProto = null)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "dashboard/login") { Content = new FormUrlEncodedContent([new("token", backend.Host.AdminToken)]) };
+            if (forwardedProto is not null) request.Headers.Add("X-Forwarded-Proto", forwardedProto);
+            using var response = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.Redirect, response.StatusCode);
+            return response.Headers.GetValues("Set-Cookie").Single();
+        }
+        static string Value(string setCookie) => setCookie.Split(';')[0];
+        async Task<HttpStatusCode> Page(string cookie)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "dashboard");
+            request.Headers.Add("Cookie", cookie);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        string plain = await Login();
+        Assert.DoesNotContain("secure", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("max-age=43200", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("httponly", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("secure", await Login("https"), StringComparison.OrdinalIgnoreCase);
+
+        Assert.Equal(HttpStatusCode.OK, await Page(Value(plain)));
+        clock.Offset = TimeSpan.FromHours(12);
+        Assert.Equal(HttpStatusCode.Unauthorized, await Page(Value(plain)));
+
+        string cookie = Value(await Login());
+        using (var logout = new HttpRequestMessage(HttpMethod.Post, "dashboard/logout"))
+        {
+            logout.Headers.Add("Cookie", cookie);
+            using var ended = await http.SendAsync(logout);
+            Assert.Equal(HttpStatusCode.Redirect, ended.StatusCode);
+            Assert.Contains("expires=Thu, 01 Jan 1970", ended.Headers.GetValues("Set-Cookie").Single(), StringComparison.OrdinalIgnoreCase);
+        }
+        // The cookie kept by someone after the logout opens nothing.
+        Assert.Equal(HttpStatusCode.Unauthorized, await Page(cookie));
+    }
+
+    [Fact]
+    public async Task An_admin_token_shorter_than_16_characters_is_refused_at_start_and_a_generated_one_is_long()
+    {
+        var refused = await Assert.ThrowsAsync<ArgumentException>(() => TestBackend.StartAsync(o => o with { AdminToken = "123456789012345" }));
+        Assert.Contains("at least 16", refused.Message);
+        Assert.DoesNotContain("123456789012345", refused.Message);
+
+        await using var generated = await TestBackend.StartAsync(o => o with { AdminToken = null });
+        Assert.True(generated.Host.AdminToken.Length >= 32);
+    }
+
+    [Fact]
+    public async Task A_configuration_with_missing_members_or_values_out_of_range_is_refused_with_every_problem_and_syncs_go_on()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        var app = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray().Single()!.AsObject();
+
+        foreach (var (change, problems) in new (Action<JsonObject>, string[])[]
+                 {
+                     (a => a["switches"] = null, ["switches is missing"]),
+                     (a => a["switches"]!["mediationMode"] = null, ["switches.mediationMode is missing"]),
+                     (a => a["title"] = null, ["title is missing"]),
+                     (a => a["placements"] = null, ["placements is missing"]),
+                     (a => a["placements"] = new JsonArray(), ["placements is empty"]),
+                     (a => a["placements"]![1] = null, ["placement 1 is missing"]),
+                     (a => a["placements"]![0]!["banner"] = null, ["placement 0: banner is missing"]),
+                     (a => a["placements"]![2]!["interstitialAndVideo"] = null, ["placement 2: interstitialAndVideo is missing"]),
+                     (a => { a["placements"]![0]!["banner"]!["size"] = 9; a["placements"]![0]!["banner"]!["position"] = -1; },
+                         ["banner size must be 1 to 5", "banner position must be 0 to 6"]),
+                     (a => a["placements"]![3]!["interstitialAndVideo"] = new JsonArray(19, 77), ["serves no interstitials"]),
+                     (a => a["networks"]!.AsArray().Add(null), ["a network price is missing"]),
+                     (a => a["adIDs"]![0]!["adValue"] = null, ["adValue of a network key of kind 18 is missing"]),
+                     (a => { a["package"] = null; a["store"] = 7; a["networks"] = null; }, ["package is missing", "store must be", "networks is missing"]),
+                 })
+        {
+            var bad = app.DeepClone().AsObject();
+            change(bad);
+            using var refused = await http.PutAsync("dashboard/api/apps", new StringContent(bad.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+            var listed = JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["problems"]!.AsArray().Select(p => (string)p!).ToList();
+            foreach (var problem in problems) Assert.Contains(listed, p => p.Contains(problem));
+            Assert.Equal(problems.Length, listed.Count);
+        }
+        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+        Assert.Equal("completed", (string?)sync.Json!["message"]);
+        Assert.Equal(5, sync.Json["sequences"]!.AsArray().Count);
+        Assert.DoesNotContain(backend.Log, l => l.Contains("saved from"));
+
+        using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        Assert.Single(backend.Log, l => l.Contains("configuration of app com.plumfizz.stuntstrike on store 41") && l.Contains("saved from 127.0.0.1"));
+    }
+
     [ChromiumFact]
     public async Task Chromium_shows_the_tables_and_the_daily_charts()
     {

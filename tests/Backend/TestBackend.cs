@@ -9,11 +9,17 @@ namespace Tests.Backend;
 /// <summary>
 /// A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log
 /// lines are kept. Its apps are the shipped seed's with bidding switched on, so bids can be tested.
+/// Two keys: the one the game signs with, which requires the body digest, and an older one that
+/// may still sign without it.
 /// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
     public const string KeyId = "studio";
     public const string SigningKey = "k3Y!9a";
+
+    /// <summary>A key of clients that predate the body digest: it may still sign in the older form.</summary>
+    public const string OlderKeyId = "older";
+    public const string OlderSigningKey = "0ld-k3";
 
     private readonly bool ownsFolder;
 
@@ -39,12 +45,21 @@ public sealed class TestBackend : IAsyncDisposable
             MediationSeedPath = BiddingSeed(folder),
             Urls = "http://127.0.0.1:0",
             DataFolder = folder,
-            SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, ["older"] = "0ld-k3" },
+            SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, [OlderKeyId] = OlderSigningKey },
+            OlderSignatureKeyIds = new HashSet<string> { OlderKeyId },
             AdminToken = "admin-token-for-tests",
             LogSink = log.Enqueue,
         };
-        var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
-        return new TestBackend(host, log, ownsFolder);
+        try
+        {
+            var host = await BackendHost.StartAsync(adjust?.Invoke(options) ?? options);
+            return new TestBackend(host, log, ownsFolder);
+        }
+        catch when (ownsFolder)
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
     }
 
     private static string BiddingSeed(string folder)
