@@ -11,7 +11,7 @@ namespace App.Autoplay;
 /// </summary>
 public static class AutopilotRig
 {
-    public static Autopilot Add(GamePlayParts scene, bool campaign)
+    public static void Add(GamePlayParts scene, bool campaign)
     {
         var (hud, rig, levels) = scene;
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
@@ -29,6 +29,5 @@ public static class AutopilotRig
         ads.LevelCompletePanel = hud.LevelCompletePanel;
         ads.NextLevel = hud.NextLevel;
         ads.Offer = hud.Canvas.Object.GetComponent<DoubleCoinsOffer>();
-        return pilot;
     }
 }

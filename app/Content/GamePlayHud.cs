@@ -3,13 +3,13 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Hud;
+using Game.Menu;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
 using Platform.Controls;
 using Platform.Vehicles;
-using Game.Hud;
-using Game.Menu;
 
 namespace App.Content;
 

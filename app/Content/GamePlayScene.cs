@@ -3,10 +3,10 @@ using App.Content.Rig;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Game.State;
-using UGameManager;
 using Game.Hud;
 using Game.Levels;
+using Game.State;
+using UGameManager;
 
 namespace App.Content;
 

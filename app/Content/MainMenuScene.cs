@@ -1,4 +1,6 @@
 using Ads.Adapters;
+using Game.Hud;
+using Game.Menu;
 using QZLCrossPromoSystem;
 using System.Numerics;
 using App.Content.Levels;
@@ -9,8 +11,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.State;
 using Color = Engine.Rendering.Color;
-using Game.Hud;
-using Game.Menu;
 
 namespace App.Content;
 

@@ -1,5 +1,5 @@
-using App.Content;
 using System.Text.Json;
+using App.Content;
 using Engine.Storage;
 using Xunit;
 using ExitCodes = global::App.ExitCodes;

@@ -3,9 +3,9 @@ using System.Text.RegularExpressions;
 using App;
 using Engine.Rendering;
 using Engine.Storage;
+using Game.Hud;
 using Tests.Support;
 using Xunit;
-using Game.Hud;
 
 namespace Tests.App;
 

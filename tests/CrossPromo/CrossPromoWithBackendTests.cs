@@ -4,11 +4,11 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using App.Content;
 using Engine.Rendering;
+using Game.Hud;
 using Tests.App;
 using Tests.Backend;
 using Tests.Support;
 using Xunit;
-using Game.Hud;
 
 namespace Tests.CrossPromo;
 

@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
+using Game.Menu;
 using Game.State;
 using Tests.Ads;
 using Tests.Gameplay;
@@ -13,7 +14,6 @@ using Tests.Support;
 using UGameManager;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
-using Game.Menu;
 
 namespace Tests.Game;
 

@@ -1,12 +1,12 @@
 using App.Autoplay;
 using Engine.Audio;
 using Engine.Core;
+using Game.Hud;
+using Game.Levels;
 using Game.State;
 using Game.Weapons;
 using UGameManager;
 using Xunit;
-using Game.Hud;
-using Game.Levels;
 
 namespace Tests.Levels;
 

@@ -2,11 +2,11 @@ using App.Autoplay;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using Platform.Analytics;
 using Xunit;
 using Color = Engine.Rendering.Color;
-using Game.Hud;
 
 namespace Tests.Levels;
 

@@ -1,10 +1,10 @@
 using App.Autoplay;
 using Engine.Core;
 using Game.Enemies;
+using Game.Hud;
 using Game.State;
 using UGameManager;
 using Xunit;
-using Game.Hud;
 
 namespace Tests.Levels;
 

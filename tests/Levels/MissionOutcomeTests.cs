@@ -3,10 +3,10 @@ using App.Content.Levels;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using UGameManager;
 using Xunit;
-using Game.Hud;
 
 namespace Tests.Levels;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Engine.Storage;
+using Game.Hud;
+using Game.State;
 using Tests.App;
 using Tests.Support;
 using Xunit;
-using Game.Hud;
-using Game.State;
 
 namespace Tests.Menu;
 

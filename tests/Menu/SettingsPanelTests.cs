@@ -3,11 +3,11 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
+using Game.Menu;
+using Game.State;
 using Platform.Social;
 using Platform.Vehicles;
 using Xunit;
-using Game.Menu;
-using Game.State;
 
 namespace Tests.Menu;
 

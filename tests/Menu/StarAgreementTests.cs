@@ -1,13 +1,13 @@
 using System.Globalization;
+using App;
 using App.Autoplay;
 using Engine.Core;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using Tests.Levels;
 using UGameManager;
 using Xunit;
-using Game.Hud;
-using App;
 
 namespace Tests.Menu;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
-using Xunit;
 using Game.Hud;
+using Xunit;
 
 namespace Tests.UI;
 

@@ -3,9 +3,9 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Levels;
 using Game.Player;
 using Game.State;
-using Game.Levels;
 
 namespace App.Content.Levels;
 

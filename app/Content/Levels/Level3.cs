@@ -4,8 +4,8 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
-using Game.Weapons;
 using Game.Levels;
+using Game.Weapons;
 
 namespace App.Content.Levels;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Levels;
 using Game.Player;
 using Engine.Rendering;
-using Game.Levels;
 
 namespace App.Content.Levels;
 

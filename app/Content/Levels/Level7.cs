@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
+using Game.Levels;
 using Game.Player;
 using Game.State;
 using Engine.Rendering;
-using Game.Levels;
 
 namespace App.Content.Levels;
 

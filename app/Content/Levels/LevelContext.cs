@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Platform.Minimap;
 using Game.Levels;
+using Platform.Minimap;
 
 namespace App.Content.Levels;
 

@@ -3,12 +3,12 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
+using Game.Levels;
 using UGameManager;
 using Game.Player;
 using Game.Weapons;
 using GenaricAISystem;
 using Platform.Minimap;
-using Game.Levels;
 
 namespace App.Content.Levels;
 

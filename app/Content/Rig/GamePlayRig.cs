@@ -5,12 +5,12 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Enemies;
+using Game.Hud;
 using Game.Player;
 using Game.State;
 using Platform.Minimap;
 using Platform.Vehicles;
 using UGameManager;
-using Game.Hud;
 
 namespace App.Content.Rig;
 

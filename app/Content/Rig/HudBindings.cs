@@ -1,11 +1,11 @@
 using Engine.Core;
+using Game.Hud;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
 using Platform.Controls;
 using Platform.Vehicles;
 using UGameManager;
-using Game.Hud;
 
 namespace App.Content.Rig;
 
