@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.Menu;
 using Game.Player;
 using Game.State;
-using Platform.Vehicles;
 using Color = Engine.Rendering.Color;
 
 namespace App.Content;

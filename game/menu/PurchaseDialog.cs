@@ -1,10 +1,8 @@
 using System.Globalization;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Game.State;
-using UGameManager;
 
 namespace Game.Menu;
 
