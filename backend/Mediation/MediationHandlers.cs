@@ -216,7 +216,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string package = JsonFields.Text(request, "package") ?? "";
         if (!PromotionPaths.IsValidPackage(package)) throw ProtocolRefusal.BadRequest("package is missing or not a package id");
         int storeId = JsonFields.Int(request, "store") ?? 0;
-        if (storeId is < 41 or > 43) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
+        if (!StoreIds.IsStore(storeId)) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
         return (package, storeId);
     }
 
