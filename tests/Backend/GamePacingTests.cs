@@ -1,4 +1,5 @@
 using App.Content.Rig;
+using Game.Hud;
 using Platform.AdDisplay;
 using Xunit;
 
