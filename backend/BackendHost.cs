@@ -155,7 +155,11 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton<BidFigures>();
         builder.Services.AddSingleton<MediationHandlers>();
         builder.Services.AddSingleton<PromotionHost>();
+        builder.Services.AddSingleton<DashboardFormToken>();
+        builder.Services.AddSingleton<DashboardViews>();
         builder.Services.AddSingleton<DashboardEndpoints>();
+        builder.Services.AddSingleton<DashboardLiveEndpoints>();
+        builder.Services.AddSingleton<ConfigFormEndpoint>();
 
         var app = builder.Build();
         if (options.TrustForwardedHeaders)
@@ -182,6 +186,8 @@ public sealed class BackendHost : IAsyncDisposable
         app.Services.GetRequiredService<MediationHandlers>().Map(app);
         app.Services.GetRequiredService<PromotionHost>().Map(app);
         app.Services.GetRequiredService<DashboardEndpoints>().Map(app);
+        app.Services.GetRequiredService<DashboardLiveEndpoints>().Map(app);
+        app.Services.GetRequiredService<ConfigFormEndpoint>().Map(app);
         app.MapGet("/health", () => Results.Text("ok"));
         return app;
     }

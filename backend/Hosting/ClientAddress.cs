@@ -10,6 +10,10 @@ namespace Backend.Hosting;
 /// </summary>
 public static class ClientAddress
 {
+    /// <summary>The client's whole address, as a record of who did something (a change of configuration) shows it.</summary>
+    public static string Whole(HttpContext context) =>
+        context.Connection.RemoteIpAddress is { } address ? (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString() : "";
+
     public static string Of(HttpContext context)
     {
         var address = context.Connection.RemoteIpAddress;

@@ -34,7 +34,7 @@ public static class AppConfigCheck
         }
 
         if (Present(config.Package, "package")) Require(PromotionPaths.IsValidPackage(config.Package), "package \"" + config.Package + "\" is not a package id");
-        Require(config.Store is >= 41 and <= 43, "store must be 41, 42 or 43");
+        Require(StoreIds.IsStore(config.Store), "store must be 41, 42 or 43");
         if (Present(config.Title, "title")) Require(config.Title.Length is > 0 and <= 200, "title must have 1 to 200 characters");
         if (Present(config.Switches, "switches"))
         {
@@ -70,7 +70,7 @@ public static class AppConfigCheck
             foreach (var k in config.AdIds)
             {
                 if (!Present(k, "a network key") || !Present(k.AdValue, "adValue of a network key of kind " + k.AdValueType)) continue;
-                Require(k.AdValueType is >= 1 and <= 35 && k.Os is >= 41 and <= 43 && k.AdValue.Length <= MaxTextLength,
+                Require(k.AdValueType is >= 1 and <= 35 && StoreIds.IsStore(k.Os) && k.AdValue.Length <= MaxTextLength,
                     "network key of kind " + k.AdValueType + " on store " + k.Os + " is out of range");
             }
         }
@@ -98,5 +98,8 @@ public static class AppConfigCheck
             require(p.Native.Width >= 0 && p.Native.Height >= 0, at + "native width and height must not be negative");
             require(p.Native.Position is >= 0 and <= MaxPosition, at + "native position must be 0 to " + MaxPosition);
         }
+        present(p.Pacing, at + "pacing");
+        present(p.Prices, at + "ecpm");
+        foreach (var problem in PlacementSettingsCheck.Problems(p, at)) require(false, problem);
     }
 }

@@ -69,7 +69,8 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
             var config = ConfigAnswer.FromUpload(request, package, storeId);
             if (AppConfigCheck.Problems(config) is { Count: > 0 } problems)
                 throw ProtocolRefusal.BadRequest("configuration refused: " + string.Join("; ", problems));
-            app = await store.SaveAppAsync(config, context.RequestAborted);
+            app = await store.SaveAppAsync(config, new ConfigChange(options.Clock.GetUtcNow(), ClientAddress.Whole(context),
+                "upload", ["app registered from a client's configuration upload"]), context.RequestAborted);
             message = "completed: app registered";
             log.LogInformation("registered app {Package} on store {Store} from an upload by {Address}", package, storeId, ClientAddress.Of(context));
         }
@@ -167,23 +168,25 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         int adType = JsonFields.Int(request, "adType") ?? 0;
         if (adType != NetworkCatalog.InterstitialAdType && adType != NetworkCatalog.RewardedAdType)
             throw ProtocolRefusal.BadRequest("adType must be 1 (interstitial) or 2 (rewarded video)");
+        int sceneIndex = JsonFields.Int(request, "sceneIndex") ?? throw ProtocolRefusal.BadRequest("sceneIndex is missing");
+        int sceneId = JsonFields.Int(request, "sceneID") ?? 0;
         var app = await FindAppAsync(package, storeId, context);
-        var figures = await bidFigures.ForAppAsync(app.Id);
-        var ranked = BidSelector.Rank(app.Config.Networks, adType, figures);
-        var answer = new JsonObject
+        var answer = new JsonObject { ["sceneID"] = sceneId, ["sceneIndex"] = sceneIndex, ["adType"] = adType };
+        // A device whose placements are older than the server's keeps its own until its next sync.
+        if (sceneIndex < 0 || sceneIndex >= app.Config.Placements.Count || app.Config.Placements[sceneIndex].SceneType != sceneId)
         {
-            ["sceneID"] = JsonFields.Int(request, "sceneID") ?? 0,
-            ["sceneIndex"] = JsonFields.Int(request, "sceneIndex") ?? 0,
-            ["adType"] = adType,
-        };
-        if (ranked.Count == 0)
+            answer["message"] = "placement " + sceneIndex + " of scene type " + sceneId + " is not one of the app's; sync again";
+            return answer;
+        }
+        var auction = BidSelector.Run(app.Config, sceneIndex, adType, await bidFigures.ForAppAsync(app.Id));
+        if (auction is null)
         {
-            answer["message"] = "no network of the app serves this ad type";
+            answer["message"] = "placement " + sceneIndex + " names no network of this ad type";
             return answer;
         }
         answer["message"] = Completed;
-        answer["adID"] = ranked[0].AdId;
-        answer["failOverAdID"] = ranked.Count > 1 ? ranked[1].AdId : NetworkCatalog.Empty;
+        answer["adID"] = auction.Winner;
+        answer["failOverAdID"] = auction.Failover;
         return answer;
     }
 
@@ -217,7 +220,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string package = JsonFields.Text(request, "package") ?? "";
         if (!PromotionPaths.IsValidPackage(package)) throw ProtocolRefusal.BadRequest("package is missing or not a package id");
         int storeId = JsonFields.Int(request, "store") ?? 0;
-        if (storeId is < 41 or > 43) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
+        if (!StoreIds.IsStore(storeId)) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
         return (package, storeId);
     }
 

@@ -27,8 +27,14 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default);
 
-    /// <summary>Inserts or replaces the configuration of the app with the same package and store.</summary>
-    Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default);
+    /// <summary>
+    /// Inserts or replaces the configuration of the app with the same package and store, and
+    /// keeps <paramref name="change"/> in the app's change history in the same transaction.
+    /// </summary>
+    Task<AppRecord> SaveAppAsync(AppConfig config, ConfigChange change, CancellationToken cancel = default);
+
+    /// <summary>The app's latest changes, newest first.</summary>
+    Task<IReadOnlyList<ConfigChange>> ConfigChangesAsync(long appId, int limit, CancellationToken cancel = default);
 
     /// <summary>
     /// In one transaction: refuses a replayed request; registers the device (or finds it); keeps
@@ -47,22 +53,25 @@ public interface IBackendStore : IAsyncDisposable
     /// </summary>
     Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default);
 
-    /// <summary>Per network, the app's counters from <paramref name="since"/> on.</summary>
+    /// <summary>Per network and scene type, the app's counters from <paramref name="since"/> on.</summary>
     Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default);
 
     /// <summary>Per app, network and scene type, all counters summed.</summary>
     Task<IReadOnlyList<PlacementFigures>> PlacementFiguresAsync(CancellationToken cancel = default);
 
-    /// <summary>Per app, network and day, from <paramref name="since"/> on.</summary>
-    Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DateOnly since, CancellationToken cancel = default);
+    /// <summary>Per app, network, scene type and day of <paramref name="days"/>, with the devices that reported each.</summary>
+    Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DayRange days, CancellationToken cancel = default);
+
+    /// <summary>Per app and day of <paramref name="days"/>, the devices that reported counters.</summary>
+    Task<IReadOnlyList<DailyDevices>> DailyDevicesAsync(DayRange days, CancellationToken cancel = default);
 
     Task<IReadOnlyList<PromotionRecord>> PromotionsAsync(CancellationToken cancel = default);
 
     /// <summary>Adds to a promotion's counters of that day; false when no promotion has that package.</summary>
     Task<bool> CountPromotionAsync(string package, int impressions, int clicks, DateOnly day, CancellationToken cancel = default);
 
-    /// <summary>Per promotion, all counters summed (Day null), or per day from <paramref name="since"/> on.</summary>
-    Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DateOnly? since, CancellationToken cancel = default);
+    /// <summary>Per promotion, all counters summed (Day null), or per day of <paramref name="days"/>.</summary>
+    Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DayRange? days, CancellationToken cancel = default);
 
     Task<PluginPatch?> FindPluginPatchAsync(string sdkVersion, CancellationToken cancel = default);
 

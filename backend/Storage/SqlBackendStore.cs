@@ -90,7 +90,8 @@ public abstract class SqlBackendStore : IBackendStore
         {
             await Exclusive(c, t, cancel);
             if (await Scalar(c, t, "SELECT value FROM meta WHERE key = @k", cancel, ("k", SeededKey)) is not null) return false;
-            foreach (var app in seed.Apps) await UpsertApp(c, t, app, cancel);
+            foreach (var app in seed.Apps)
+                await AddChange(c, t, await UpsertApp(c, t, app, cancel), new ConfigChange(DateTimeOffset.UtcNow, "", "seed", ["configuration seeded"]), cancel);
             foreach (var p in seed.Promotions)
                 await Execute(c, t, """
                     INSERT INTO promotions (package, title, colour, position) VALUES (@p, @t, @c, @o)
@@ -120,8 +121,19 @@ public abstract class SqlBackendStore : IBackendStore
     public Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT id, config FROM apps ORDER BY package, store", ReadApp, cancel), cancel);
 
-    public Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default) =>
-        WriteAsync(async (c, t) => new AppRecord(await UpsertApp(c, t, config, cancel), config), cancel);
+    public Task<AppRecord> SaveAppAsync(AppConfig config, ConfigChange change, CancellationToken cancel = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            long id = await UpsertApp(c, t, config, cancel);
+            await AddChange(c, t, id, change, cancel);
+            return new AppRecord(id, config);
+        }, cancel);
+
+    public Task<IReadOnlyList<ConfigChange>> ConfigChangesAsync(long appId, int limit, CancellationToken cancel = default) =>
+        ReadAsync(c => Rows(c, "SELECT at, address, source, lines FROM config_changes WHERE app_id = @a ORDER BY id DESC LIMIT @n",
+            r => new ConfigChange(new DateTimeOffset(DateTime.SpecifyKind(r.GetDateTime(0), DateTimeKind.Utc)), r.GetString(1), r.GetString(2),
+                JsonSerializer.Deserialize<string[]>(r.GetString(3), StoredJson.Options) ?? []),
+            cancel, ("a", appId), ("n", limit)), cancel);
 
     public Task<SyncResult> SyncDeviceAsync(DeviceSync sync, CancellationToken cancel = default) =>
         WriteAsync(async (c, t) =>
@@ -152,9 +164,9 @@ public abstract class SqlBackendStore : IBackendStore
 
     public Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
-            SELECT network, CAST(SUM(requests) AS BIGINT), CAST(SUM(impressions) AS BIGINT), CAST(SUM(clicks) AS BIGINT)
-            FROM network_stats WHERE app_id = @a AND day >= @d GROUP BY network ORDER BY network
-            """, r => new NetworkFigures(r.GetInt32(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), cancel, ("a", appId), ("d", since)), cancel);
+            SELECT network, scene_type, CAST(SUM(requests) AS BIGINT), CAST(SUM(impressions) AS BIGINT), CAST(SUM(clicks) AS BIGINT)
+            FROM network_stats WHERE app_id = @a AND day >= @d GROUP BY network, scene_type ORDER BY network, scene_type
+            """, r => new NetworkFigures(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), cancel, ("a", appId), ("d", since)), cancel);
 
     public Task<IReadOnlyList<PlacementFigures>> PlacementFiguresAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
@@ -166,16 +178,28 @@ public abstract class SqlBackendStore : IBackendStore
             """, r => new PlacementFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
             cancel), cancel);
 
-    public Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DateOnly since, CancellationToken cancel = default) =>
+    public Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DayRange days, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
-            SELECT a.package, a.store, s.network, s.day,
-                   CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT)
+            SELECT a.package, a.store, s.network, s.scene_type, s.day,
+                   CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT),
+                   CAST(COUNT(DISTINCT s.device_id) AS BIGINT)
             FROM network_stats s JOIN apps a ON a.id = s.app_id
-            WHERE s.day >= @d
-            GROUP BY a.package, a.store, s.network, s.day
-            ORDER BY a.package, a.store, s.network, s.day
-            """, r => new DailyFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetFieldValue<DateOnly>(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
-            cancel, ("d", since)), cancel);
+            WHERE s.day >= @first AND s.day <= @last
+            GROUP BY a.package, a.store, s.network, s.scene_type, s.day
+            ORDER BY a.package, a.store, s.day, s.network, s.scene_type
+            """, r => new DailyFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetFieldValue<DateOnly>(4),
+                r.GetInt64(5), r.GetInt64(6), r.GetInt64(7), r.GetInt64(8)),
+            cancel, ("first", days.First), ("last", days.Last)), cancel);
+
+    public Task<IReadOnlyList<DailyDevices>> DailyDevicesAsync(DayRange days, CancellationToken cancel = default) =>
+        ReadAsync(c => Rows(c, """
+            SELECT a.package, a.store, s.day, CAST(COUNT(DISTINCT s.device_id) AS BIGINT)
+            FROM network_stats s JOIN apps a ON a.id = s.app_id
+            WHERE s.day >= @first AND s.day <= @last
+            GROUP BY a.package, a.store, s.day
+            ORDER BY a.package, a.store, s.day
+            """, r => new DailyDevices(r.GetString(0), r.GetInt32(1), r.GetFieldValue<DateOnly>(2), r.GetInt64(3)),
+            cancel, ("first", days.First), ("last", days.Last)), cancel);
 
     public Task<IReadOnlyList<PromotionRecord>> PromotionsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT package, title, colour, position FROM promotions ORDER BY position, package",
@@ -193,10 +217,11 @@ public abstract class SqlBackendStore : IBackendStore
             return true;
         }, cancel);
 
-    public Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DateOnly? since, CancellationToken cancel = default) =>
-        ReadAsync(c => since is { } first
-            ? Rows(c, "SELECT package, day, impressions, clicks FROM promotion_stats WHERE day >= @d ORDER BY package, day",
-                r => new PromotionFigures(r.GetString(0), r.GetFieldValue<DateOnly>(1), r.GetInt64(2), r.GetInt64(3)), cancel, ("d", first))
+    public Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DayRange? days, CancellationToken cancel = default) =>
+        ReadAsync(c => days is { } range
+            ? Rows(c, "SELECT package, day, impressions, clicks FROM promotion_stats WHERE day >= @first AND day <= @last ORDER BY package, day",
+                r => new PromotionFigures(r.GetString(0), r.GetFieldValue<DateOnly>(1), r.GetInt64(2), r.GetInt64(3)), cancel,
+                ("first", range.First), ("last", range.Last))
             : Rows(c, """
                 SELECT p.package, CAST(COALESCE(SUM(s.impressions), 0) AS BIGINT), CAST(COALESCE(SUM(s.clicks), 0) AS BIGINT)
                 FROM promotions p LEFT JOIN promotion_stats s ON s.package = p.package
@@ -342,6 +367,11 @@ public abstract class SqlBackendStore : IBackendStore
             ON CONFLICT (package, store) DO UPDATE SET config = excluded.config, updated_at = excluded.updated_at
             RETURNING id
             """, cancel, ("p", config.Package), ("s", config.Store), ("c", JsonSerializer.Serialize(config, StoredJson.Options)), ("t", Now())));
+
+    private static Task AddChange(DbConnection c, DbTransaction t, long appId, ConfigChange change, CancellationToken cancel) =>
+        Execute(c, t, "INSERT INTO config_changes (app_id, at, address, source, lines) VALUES (@a, @t, @ip, @s, @l)", cancel,
+            ("a", appId), ("t", change.At.UtcDateTime), ("ip", change.Address), ("s", change.Source),
+            ("l", JsonSerializer.Serialize(change.Lines, StoredJson.Options)));
 
     private AppRecord ReadApp(DbDataReader r)
     {

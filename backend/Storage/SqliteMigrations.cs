@@ -72,6 +72,16 @@ internal static class SqliteMigrations
             CREATE TABLE dashboard_sessions (token_hash BLOB PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
             """),
         (3, """
+            CREATE TABLE config_changes (
+                id INTEGER PRIMARY KEY,
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                at TEXT NOT NULL,
+                address TEXT NOT NULL,
+                source TEXT NOT NULL,
+                lines TEXT NOT NULL);
+            CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
+            """),
+        (4, """
             CREATE TABLE network_totals (
                 app_id INTEGER NOT NULL REFERENCES apps(id),
                 network INTEGER NOT NULL,

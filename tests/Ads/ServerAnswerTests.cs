@@ -115,4 +115,25 @@ public class ServerAnswerTests : IDisposable
         Apply("[1, 2]");
         Assert.Equal("kept", mediator.productName);
     }
+
+    [Fact]
+    public void ReadingAnAnswerChangesNothingUntilTheMediatorAppliesIt()
+    {
+        var answer = ConfigurationAnswer.Read(JsonNode.Parse("""
+            {"title":"From the server", "isHideAds":"1", "region":"eu", "sequences":[ {"seqTitleID":"4"} ],
+             "adIDs":[ {"adValueType":"2", "OS":"41", "adValue":"unit-1"} ]}
+            """)!.AsObject());
+        var placements = mediator.scenesArray;
+        Assert.Equal(("", false, "", ""), (mediator.productName, mediator.hideAds, mediator.adIDList.gpAdmobInterstitialAdUnitID, global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey)));
+
+        mediator.ApplyConfiguration(answer);
+
+        Assert.Equal(("From the server", true, "unit-1"), (mediator.productName, mediator.hideAds, mediator.adIDList.gpAdmobInterstitialAdUnitID));
+        Assert.NotSame(placements, mediator.scenesArray);
+        Assert.Equal(SceneTypes.OnSuccess, Assert.Single(mediator.scenesArray).sceneType);
+        // The install's identity is the exchange's to keep, not the mediator's.
+        Assert.Equal("", global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey));
+        answer.StoreIdentity();
+        Assert.Equal("eu", global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey));
+    }
 }

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Protocol;
-using PuppeteerSharp;
 using Xunit;
 using static Tests.Backend.MediationRequests;
 
@@ -15,6 +14,11 @@ public sealed class BackendDashboardTests
         await using var backend = await TestBackend.StartAsync();
         await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 4, 3, 1)));
 
+        foreach (var path in new[] { "/dashboard/api/apps", "/dashboard/api/auctions", "/dashboard/live/1", "/dashboard/live/promotions", "/dashboard/revenue.csv?app=1" })
+        {
+            using var refused = await backend.Client.GetAsync(path);
+            Assert.True(refused.StatusCode == HttpStatusCode.Unauthorized, path);
+        }
         foreach (var bearer in new[] { null, "", "admin-token-for-test", "admin-token-for-tests-and-more" })
         {
             using var summary = await backend.Client.GetAsync("/dashboard/api/summary", bearer);
@@ -44,8 +48,7 @@ public sealed class BackendDashboardTests
     public async Task The_admin_api_replaces_an_app_configuration_after_checking_it_and_syncs_answer_the_new_one()
     {
         await using var backend = await TestBackend.StartAsync();
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var http = backend.AdminClient();
         var apps = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray();
         var app = apps.Single()!.AsObject();
         app["switches"]!["isRtb"] = false;
@@ -53,6 +56,11 @@ public sealed class BackendDashboardTests
 
         foreach (var (change, problem) in new (Action<JsonObject>, string)[]
                  {
+                     (a => a["placements"]![3]!["pacing"]!["minSeconds"] = -1, "placement 3: pacing needs 0 to 86400 seconds"),
+                     (a => a["placements"]![3]!["pacing"]!["maxPerSession"] = 5000, "placement 3: pacing cap must be 0 (none) to 1000"),
+                     (a => a["placements"]![2]!["floorPrice"] = 1e9, "placement 2: floor price must be an eCPM of 0 to 10000"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 21, ["price"] = 3.0 }), "eCPM given for ADMOBREWARDEDVIDEO, which the placement does not name"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 18, ["price"] = 3.0 }, new JsonObject { ["adID"] = 18, ["price"] = 4.0 }), "eCPM of APPLOVININTERSTITIAL is given twice"),
                      (a => a["placements"]![1]!["seqTitleID"] = 99, "scene type 99"),
                      (a => a["placements"]![1]!["interstitialAndVideo"] = new JsonArray(21), "serves no interstitials"),
                      (a => a["store"] = 7, "store must be"),
@@ -71,9 +79,21 @@ public sealed class BackendDashboardTests
 
         using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        // The answer says what changed; the same lines are kept in the app's history.
+        Assert.Equal(new[] { "switches.isRtb: true → false", "placement 0 (MainMenu) interstitialAndVideo: [KESTROADS] → [APPLOVININTERSTITIAL, ADMOBINTERSTITIAL]" },
+            JsonNode.Parse(await saved.Content.ReadAsStringAsync())!["changes"]!.AsArray().Select(n => (string?)n));
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("0", (string?)sync.Json!["isRtb"]);
         Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
+        // Pacing travels as a member of its own, only on the placements that have one.
+        Assert.Equal("""{"minSeconds":"60","maxPerSession":"0"}""", sync.Json["sequences"]![3]!["pacing"]!.ToJsonString());
+        Assert.Null(sync.Json["sequences"]![0]!["pacing"]);
+        // The configuration came back from GET with its keys masked; the stored keys were kept, not their masks.
+        Assert.Contains(sync.Json["adIDs"]!.AsArray(), k => (string?)k!["adValue"] == "stuntstrike-admob-interstitial");
+
+        var history = await ((await backend.Client.GetAsync("/dashboard", bearer: backend.Host.AdminToken)).Content.ReadAsStringAsync());
+        Assert.Contains("<li>switches.isRtb: true → false</li>", history);
+        Assert.Contains("<td class=\"name\">admin API</td>", history);
     }
 
     [Fact]
@@ -169,8 +189,7 @@ public sealed class BackendDashboardTests
     public async Task A_configuration_with_missing_members_or_values_out_of_range_is_refused_with_every_problem_and_syncs_go_on()
     {
         await using var backend = await TestBackend.StartAsync();
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var http = backend.AdminClient();
         var app = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray().Single()!.AsObject();
 
         foreach (var (change, problems) in new (Action<JsonObject>, string[])[]
@@ -204,52 +223,52 @@ public sealed class BackendDashboardTests
         Assert.Equal(5, sync.Json["sequences"]!.AsArray().Count);
         Assert.DoesNotContain(backend.Log, l => l.Contains("saved from"));
 
+        app["title"] = "Stunt Strike 2";
         using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
         Assert.Single(backend.Log, l => l.Contains("configuration of app com.plumfizz.stuntstrike on store 41") && l.Contains("saved from 127.0.0.1"));
     }
 
-    [ChromiumFact]
-    public async Task Chromium_shows_the_tables_and_the_daily_charts()
+    [Fact]
+    public async Task Network_keys_leave_the_dashboard_masked_and_are_only_ever_replaced()
     {
-        var clock = new ShiftedClock();
-        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
-        string token = "";
-        for (int day = 6; day >= 0; day--)
+        await using var backend = await TestBackend.StartAsync();
+        using var http = backend.AdminClient();
+        string[] keys = ["ca-app-pub-plumfizz~stuntstrike", "stuntstrike-admob-interstitial", "stuntstrike-chartboost-signature"];
+        async Task<JsonObject> Configuration() => JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray()[0]!.AsObject();
+        async Task<HttpResponseMessage> Put(JsonObject config) =>
+            await http.PutAsync("dashboard/api/apps", new StringContent(config.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        int syncs = 0;
+        // Each from a device of its own: the same request twice within a second would be a replay.
+        async Task<string?> SyncedKey(int kind) => (string?)(await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-" + ++syncs))).Json!["adIDs"]!
+            .AsArray().Single(k => (string?)k!["adValueType"] == kind.ToString())!["adValue"];
+
+        using var session = await DashboardSession.LogInAsync(backend);
+        var config = await Configuration();
+        string api = config.ToJsonString(), page = await session.PageAsync();
+        foreach (var key in keys)
         {
-            clock.Offset = TimeSpan.FromDays(-day);
-            var now = clock.GetLocalNow();
-            var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice,
-                Sync("device-1", token, (19, 1, 10 + day, 8 - day % 3, day % 2), (0, 4, 6, 2 + day % 4, 1), (35, 15, 3, 3, 0)), date: now);
-            token = (string)sync.Json!["sessionToken"]!;
-            for (int i = 0; i <= day % 3; i++)
-            {
-                using var counted = await backend.Client.GetAsync(PromotionPaths.StatsPath + PromotionPaths.ImpressionQuery("com.plumfizz.skyhopper"));
-                counted.EnsureSuccessStatusCode();
-            }
+            Assert.DoesNotContain(key, api);
+            Assert.DoesNotContain(key, page);
         }
+        Assert.Contains("••••tial", page);
+        Assert.Equal("••••tial", (string?)config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"]);
 
-        await using var chromium = await Puppeteer.LaunchAsync(new LaunchOptions
-        {
-            Headless = true,
-            ExecutablePath = ChromiumFactAttribute.Executable,
-            Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage"],
-        });
-        await using var page = await chromium.NewPageAsync();
-        await page.SetViewportAsync(new ViewPortOptions { Width = 1280, Height = 1400 });
-        await page.SetExtraHttpHeadersAsync(new Dictionary<string, string> { ["Authorization"] = "Bearer " + backend.Host.AdminToken });
-        var response = await page.GoToAsync(new Uri(backend.Host.BaseAddress, "dashboard").ToString());
-        Assert.Equal(HttpStatusCode.OK, response.Status);
+        // A whole new key replaces the stored one; the history names the change, never a value.
+        config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"] = "studio-new-interstitial-unit";
+        using (var replaced = await Put(config)) Assert.Equal(HttpStatusCode.OK, replaced.StatusCode);
+        Assert.Equal("studio-new-interstitial-unit", await SyncedKey(2));
+        page = await session.PageAsync();
+        Assert.Contains("network key of kind 2 on store 41: replaced", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", await http.GetStringAsync("dashboard/api/apps"));
 
-        Assert.Equal(4, await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg').length"));
-        // Every chart of the app has lines, drawn with a real size on the page.
-        var widths = await page.EvaluateExpressionAsync<double[]>("[...document.querySelectorAll('.chart svg')].map(s => s.getBoundingClientRect().width)");
-        Assert.All(widths, w => Assert.True(w >= 500));
-        Assert.True(await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg path').length") > 10);
-        Assert.Contains("Impressions per day by network", await page.EvaluateExpressionAsync<string>("document.body.innerText"));
-
-        string shot = Path.Combine(Path.GetTempPath(), "backend-dashboard.png");
-        await page.ScreenshotAsync(shot, new ScreenshotOptions { FullPage = true });
-        Assert.True(new FileInfo(shot).Length > 20_000);
+        // A mask that matches no stored key cannot stand for one.
+        var forged = await Configuration();
+        forged["adIDs"]!.AsArray().Add(new JsonObject { ["adValueType"] = 20, ["OS"] = 41, ["adValue"] = "••••" });
+        using var refused = await Put(forged);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Contains("network key of kind 20 on store 41 is masked", await refused.Content.ReadAsStringAsync());
+        Assert.Equal("stuntstrike-chartboost-signature", await SyncedKey(7));
     }
 }

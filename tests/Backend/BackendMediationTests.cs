@@ -176,8 +176,9 @@ public sealed class BackendMediationTests
         {
             ["package"] = "com.plumfizz.newgame", ["store"] = "41", ["sceneID"] = "1", ["sceneIndex"] = "0", ["adType"] = "1",
         });
+        // Only AdMob has a price; the house network stands in as its failover.
         Assert.Equal("0", (string?)bid.Json!["adID"]);
-        Assert.Equal("-1", (string?)bid.Json["failOverAdID"]);
+        Assert.Equal("19", (string?)bid.Json["failOverAdID"]);
 
         var patch = await backend.Client.PostAsync(MediationEndpoints.GetPluginPatch, new JsonObject { ["sdkVersion"] = "38" });
         Assert.Equal("completed", (string?)patch.Json!["message"]);

@@ -38,22 +38,37 @@ public sealed class BackendStoreTests
 
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1, 2], Batch(null, new StatEntry(19, 1, 3, 2, 1), new StatEntry(19, 1, 1, 0, 0), new StatEntry(0, 4, 5, 5, 2)))));
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [5], Batch(null, new StatEntry(19, 1, 10, 0, 0))) with { Day = Day.AddDays(-3) }));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [5], Batch(null, new StatEntry(0, 4, 1, 1, 0)))));
 
         Assert.Equal(
-            new[] { new NetworkFigures(0, 5, 5, 2), new NetworkFigures(19, 16, 3, 1) },
+            new[] { new NetworkFigures(0, 4, 6, 6, 2), new NetworkFigures(19, 1, 16, 3, 1) },
             await store.NetworkFiguresAsync(app.Id, Day.AddDays(-3)));
-        Assert.Equal(new[] { new NetworkFigures(0, 5, 5, 2), new NetworkFigures(19, 6, 3, 1) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(0, 4, 6, 6, 2), new NetworkFigures(19, 1, 6, 3, 1) }, await store.NetworkFiguresAsync(app.Id, Day));
         var placements = await store.PlacementFiguresAsync();
-        Assert.Equal(new[] { (0, 4, 5L), (19, 1, 16L) }, placements.Select(p => (p.AdId, p.SceneId, p.Requests)));
-        var daily = await store.DailyFiguresAsync(Day.AddDays(-7));
-        Assert.Equal(new[] { (0, Day, 5L), (19, Day.AddDays(-3), 10L), (19, Day, 6L) }, daily.Select(d => (d.AdId, d.Day, d.Requests)));
+        Assert.Equal(new[] { (0, 4, 6L), (19, 1, 16L) }, placements.Select(p => (p.AdId, p.SceneId, p.Requests)));
+        // Per day, network and scene type with the devices behind each; both ends of the range are included.
+        var daily = await store.DailyFiguresAsync(new DayRange(Day.AddDays(-3), Day));
+        Assert.Equal(new[] { (19, 1, Day.AddDays(-3), 10L, 1L), (0, 4, Day, 6L, 2L), (19, 1, Day, 6L, 1L) },
+            daily.Select(d => (d.AdId, d.SceneId, d.Day, d.Requests, d.Devices)));
+        Assert.Equal(new[] { (Day.AddDays(-3), 1L) }, (await store.DailyFiguresAsync(new DayRange(Day.AddDays(-7), Day.AddDays(-1)))).Select(d => (d.Day, d.Devices)));
+        Assert.Equal(new[] { (Day.AddDays(-3), 1L), (Day, 2L) }, (await store.DailyDevicesAsync(new DayRange(Day.AddDays(-7), Day))).Select(d => (d.Day, d.Devices)));
+
+        // A saved configuration keeps its change beside it; the history reads newest first, the seed's entry last.
+        var at = new DateTimeOffset(2026, 12, 20, 10, 30, 0, TimeSpan.Zero);
+        await store.SaveAppAsync(app.Config with { Title = "Renamed" }, new ConfigChange(at, "192.0.2.7", "dashboard", ["title: \"Stunt Strike\" → \"Renamed\""]));
+        var changes = await store.ConfigChangesAsync(app.Id, 10);
+        Assert.Equal(new[] { "dashboard", "seed" }, changes.Select(c => c.Source));
+        Assert.Equal((at, "192.0.2.7"), (changes[0].At, changes[0].Address));
+        Assert.Equal(["title: \"Stunt Strike\" → \"Renamed\""], changes[0].Lines);
+        Assert.Single(await store.ConfigChangesAsync(app.Id, 1));
+        Assert.Equal("Renamed", (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!.Config.Title);
 
         Assert.True(await store.CountPromotionAsync("com.plumfizz.skyhopper", 1, 0, Day));
         Assert.True(await store.CountPromotionAsync("com.plumfizz.skyhopper", 0, 1, Day));
         Assert.False(await store.CountPromotionAsync("com.plumfizz.unknown", 1, 0, Day));
         var promotions = await store.PromotionFiguresAsync(null);
         Assert.Equal(new[] { (0L, 0L), (1L, 1L), (0L, 0L) }, promotions.Select(p => (p.Impressions, p.Clicks)));
-        Assert.Single(await store.PromotionFiguresAsync(Day));
+        Assert.Single(await store.PromotionFiguresAsync(new DayRange(Day, Day)));
         Assert.Equal([0, 21, 28], (await store.FindPluginPatchAsync("38"))!.AdNetworks);
     }
 
@@ -119,7 +134,7 @@ public sealed class BackendStoreTests
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], batch)));
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
-        Assert.Equal(new[] { new NetworkFigures(19, 7, 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, 7, 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
 
         // The newest keys of a device are kept; older ones are forgotten.
         for (int i = 0; i < SqlBackendStore.KeptBatchKeys; i++)
@@ -149,7 +164,7 @@ public sealed class BackendStoreTests
             }
         })));
         Assert.Equal(200, failed);
-        Assert.Equal(new[] { new NetworkFigures(19, 200, 200, 0), new NetworkFigures(35, 400, 200, 200) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, 200, 200, 0), new NetworkFigures(35, 15, 400, 200, 200) }, await store.NetworkFiguresAsync(app.Id, Day));
     }
 
     [Theory]
@@ -180,12 +195,12 @@ public sealed class BackendStoreTests
         var outcomes = stored.Where((_, i) => i != Refused).Select(t => t.Result).ToList();
         Assert.Equal(Devices - 1, outcomes.Count(o => o == WriteOutcome.Stored));
         Assert.Equal(2, outcomes.Count(o => o == WriteOutcome.AlreadyStored));
-        Assert.Equal(new[] { new NetworkFigures(19, Devices - 1, Devices - 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices - 1, Devices - 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
 
         // The refused report left nothing behind, not even its replay record: the very same request is stored once the device may store again.
         await scope.AllowStatisticsAsync();
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(reports[Refused]));
-        Assert.Equal(new[] { new NetworkFigures(19, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
     }
 
     [Theory]

@@ -8,9 +8,9 @@ namespace Tests.Backend;
 
 /// <summary>
 /// A backend on 127.0.0.1 at a free port with its own data folder, removed on dispose; its log
-/// lines are kept. Its apps are the shipped seed's with bidding switched on, so bids can be tested.
-/// Two keys: the one the game signs with, which requires the body digest, and an older one that
-/// may still sign without it.
+/// lines are kept. Its apps are the shipped seed's, by default with bidding switched on so bids can
+/// be tested; <c>bidding: false</c> keeps the seed as it ships. Two keys: the one the game signs
+/// with, which requires the body digest, and an older one that may still sign without it.
 /// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
@@ -35,14 +35,15 @@ public sealed class TestBackend : IAsyncDisposable
         Client = new SignedClient(host.BaseAddress, KeyId, SigningKey);
     }
 
-    public static async Task<TestBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, string? folder = null)
+    public static async Task<TestBackend> StartAsync(Func<BackendOptions, BackendOptions>? adjust = null, string? folder = null, bool bidding = true)
     {
         var log = new ConcurrentQueue<string>();
         bool ownsFolder = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "backend-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         var options = new BackendOptions
         {
-            MediationSeedPath = BiddingSeed(folder),
+            MediationSeedPath = bidding ? BiddingSeed(folder) : null,
             Urls = "http://127.0.0.1:0",
             DataFolder = folder,
             SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey, [OlderKeyId] = OlderSigningKey },
@@ -62,9 +63,23 @@ public sealed class TestBackend : IAsyncDisposable
         }
     }
 
+    /// <summary>A client of the admin API, as a script holding the admin token.</summary>
+    public HttpClient AdminClient()
+    {
+        var http = new HttpClient { BaseAddress = Host.BaseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Host.AdminToken);
+        return http;
+    }
+
+    /// <summary>The apps' configurations as the admin API lists them.</summary>
+    public async Task<string> AppsJsonAsync()
+    {
+        using var http = AdminClient();
+        return await http.GetStringAsync("dashboard/api/apps");
+    }
+
     private static string BiddingSeed(string folder)
     {
-        Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "bidding-seed.json");
         var seed = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seed", SeedFile.DefaultMediation)),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
