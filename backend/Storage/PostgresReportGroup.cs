@@ -69,7 +69,7 @@ internal static class PostgresReportGroup
         int keptBatchKeys, int totalsShard, CancellationToken cancel)
     {
         var s = new SqlStatements(connection);
-        if (pruneSeenBefore is { } before) await s.ExecuteAsync("DELETE FROM seen_requests WHERE expires_at < @p0", [before], cancel);
+        if (pruneSeenBefore is { } before) await ReportGroup.PruneSeenAsync(s, before, cancel);
         var reports = group.Select(p => p.Report).ToList();
         var entries = group.SelectMany((p, i) => p.Summed.Select(e => (Report: (long)i + 1, Entry: e, p.Report.Day))).ToList();
         var rows = await s.RowsAsync(Statement,

@@ -55,7 +55,7 @@ internal static class ReportGroup
     public static async Task<WriteOutcome[]> StoreAsync(IStatements s, IReadOnlyList<PendingReport> group, long? pruneSeenBefore,
         int keptBatchKeys, int totalsShard, CancellationToken cancel)
     {
-        if (pruneSeenBefore is { } before) await s.ExecuteAsync("DELETE FROM seen_requests WHERE expires_at < @p0", [before], cancel);
+        if (pruneSeenBefore is { } before) await PruneSeenAsync(s, before, cancel);
         var effects = new Effect[group.Count];
 
         var firsts = (await s.RowsAsync(Text(Step.Seen, group.Count),
@@ -94,6 +94,25 @@ internal static class ReportGroup
 
         await s.ExecuteAsync(Text(Step.LastSeen, live.Count), [DateTime.UtcNow, .. live.Select(l => (object?)l.Device)], cancel);
         return await OutcomesAsync(s, group, effects, cancel);
+    }
+
+    /// <summary>Drops the replay records whose date left the window before <paramref name="before"/> (Unix ms).</summary>
+    public static Task PruneSeenAsync(IStatements s, long before, CancellationToken cancel) =>
+        s.ExecuteAsync("DELETE FROM seen_requests WHERE expires_at < @p0", [before], cancel);
+
+    /// <summary>The batch of a sync, stored as a report's is: once per device and key, the device's newest keys kept.</summary>
+    public static async Task<WriteOutcome> StoreBatchAsync(IStatements s, long appId, long deviceId, StatsBatch batch, DateOnly day, int keptBatchKeys,
+        int totalsShard, CancellationToken cancel)
+    {
+        if (batch.IsKeyed)
+        {
+            var hash = batch.ContentHash();
+            if ((await s.RowsAsync(Text(Step.Batches, 1), [deviceId, batch.Key, hash], cancel)).Count == 0)
+                return await StoredBeforeAsync(s, deviceId, batch.Key!, hash, cancel);
+            await s.ExecuteAsync(Text(Step.Prune, 1), [deviceId, (long)keptBatchKeys], cancel);
+        }
+        await AddStatsAsync(s, batch.Summed().Select(e => (appId, deviceId, day, e)).ToList(), totalsShard, cancel);
+        return WriteOutcome.Stored;
     }
 
     /// <summary>
@@ -135,7 +154,7 @@ internal static class ReportGroup
             var effect = effects[i];
             outcomes[i] = !effect.Arrived ? await SeenBeforeAsync(s, group[i], cancel)
                 : effect.Device is not { } device ? WriteOutcome.NoSession
-                : group[i].ContentHash is not null && !effect.BatchInserted ? await StoredBeforeAsync(s, device, group[i], cancel)
+                : group[i].ContentHash is { } hash && !effect.BatchInserted ? await StoredBeforeAsync(s, device, group[i].Report.Stats.Key!, hash, cancel)
                 : WriteOutcome.Stored;
         }
         return outcomes;
@@ -154,11 +173,10 @@ internal static class ReportGroup
     }
 
     /// <summary>A batch whose key the device used before: acknowledged when it is the same batch, refused when the key now carries others.</summary>
-    private static async Task<WriteOutcome> StoredBeforeAsync(IStatements s, long device, PendingReport pending, CancellationToken cancel)
+    private static async Task<WriteOutcome> StoredBeforeAsync(IStatements s, long device, string key, byte[] hash, CancellationToken cancel)
     {
-        var stored = await s.ScalarAsync("SELECT content_hash FROM stat_batches WHERE device_id = @p0 AND batch_key = @p1",
-            [device, pending.Report.Stats.Key], cancel) as byte[];
-        return stored is not null && stored.AsSpan().SequenceEqual(pending.ContentHash) ? WriteOutcome.AlreadyStored : WriteOutcome.KeyReused;
+        var stored = await s.ScalarAsync("SELECT content_hash FROM stat_batches WHERE device_id = @p0 AND batch_key = @p1", [device, key], cancel) as byte[];
+        return stored is not null && stored.AsSpan().SequenceEqual(hash) ? WriteOutcome.AlreadyStored : WriteOutcome.KeyReused;
     }
 
     private static List<object?> Values<T>(IEnumerable<T> rows, Func<T, object?[]> row) => rows.SelectMany(row).ToList();

@@ -150,7 +150,8 @@ public abstract class SqlBackendStore : IBackendStore
                 "UPDATE device_sessions SET used_at = @n WHERE token_hash = @h AND device_id = @d RETURNING device_id", cancel,
                 ("n", now), ("h", presented), ("d", id)) is not null;
             if (!kept) await OpenDeviceSession(c, t, id, sync.NewTokenHash, now, cancel);
-            var outcome = await AddBatch(c, t, sync.AppId, id, sync.Stats, sync.Day, cancel);
+            var outcome = await ReportGroup.StoreBatchAsync(new SqlStatements(c) { Transaction = t }, sync.AppId, id, sync.Stats, sync.Day, KeptBatchKeys,
+                TotalsShard(), cancel);
             return new SyncResult(outcome, new DeviceRecord(id, sync.AppId, sync.UniqueDeviceId, sync.Region), !kept);
         }, cancel);
 
@@ -298,8 +299,7 @@ public abstract class SqlBackendStore : IBackendStore
     /// <summary>Records the request's fingerprint; false when it was recorded before (a replay).</summary>
     private async Task<bool> FirstArrival(DbConnection c, DbTransaction t, RequestSeen seen, CancellationToken cancel)
     {
-        if (SeenPruneDue(seen.Now) is { } now)
-            await Execute(c, t, "DELETE FROM seen_requests WHERE expires_at < @n", cancel, ("n", now));
+        if (SeenPruneDue(seen.Now) is { } now) await ReportGroup.PruneSeenAsync(new SqlStatements(c) { Transaction = t }, now, cancel);
         return await Scalar(c, t, """
             INSERT INTO seen_requests (fingerprint, expires_at) VALUES (@f, @e)
             ON CONFLICT (fingerprint) DO NOTHING
@@ -318,34 +318,6 @@ public abstract class SqlBackendStore : IBackendStore
                 ORDER BY CASE WHEN used_at IS NULL THEN 0 ELSE 1 END DESC, COALESCE(used_at, issued_at) DESC
                 LIMIT 1000000 OFFSET @k)
             """, cancel, ("d", deviceId), ("h", tokenHash), ("k", (long)MaxSessionsPerDevice - 1));
-    }
-
-    /// <summary>Stores the batch unless its key was stored before; only the device's newest keys are kept.</summary>
-    private async Task<WriteOutcome> AddBatch(DbConnection c, DbTransaction t, long appId, long deviceId, StatsBatch batch, DateOnly day,
-        CancellationToken cancel)
-    {
-        if (batch.IsKeyed)
-        {
-            var hash = batch.ContentHash();
-            bool first = await Scalar(c, t, """
-                INSERT INTO stat_batches (device_id, batch_key, content_hash) VALUES (@d, @k, @h)
-                ON CONFLICT (device_id, batch_key) DO NOTHING
-                RETURNING id
-                """, cancel, ("d", deviceId), ("k", batch.Key), ("h", hash)) is not null;
-            if (!first)
-            {
-                var stored = (byte[]?)await Scalar(c, t, "SELECT content_hash FROM stat_batches WHERE device_id = @d AND batch_key = @k", cancel,
-                    ("d", deviceId), ("k", batch.Key));
-                return stored is not null && stored.AsSpan().SequenceEqual(hash) ? WriteOutcome.AlreadyStored : WriteOutcome.KeyReused;
-            }
-            await Execute(c, t, """
-                DELETE FROM stat_batches WHERE device_id = @d AND id <= (
-                    SELECT id FROM stat_batches WHERE device_id = @d ORDER BY id DESC LIMIT 1 OFFSET @k)
-                """, cancel, ("d", deviceId), ("k", (long)KeptBatchKeys));
-        }
-        await ReportGroup.AddStatsAsync(new SqlStatements(c) { Transaction = t }, batch.Summed().Select(e => (appId, deviceId, day, e)).ToList(),
-            TotalsShard(), cancel);
-        return WriteOutcome.Stored;
     }
 
     private async Task Exclusive(DbConnection c, DbTransaction t, CancellationToken cancel)
