@@ -11,10 +11,11 @@ namespace Backend.Storage;
 /// immediate transaction. The reports among them are stored as one group
 /// (<see cref="ReportGroup"/>), the other writes each inside a savepoint of its own; a group that
 /// fails is undone and its reports are stored one by one, each in a savepoint, so one failing
-/// write is undone alone and the others still commit. A write's caller hears back only once its
-/// transaction is synced to disk (<see cref="SqliteLogSync"/>, which syncs while the writer goes
-/// on with the next one), so an acknowledged write survives a crash or power loss, and one disk
-/// sync serves many writes. Reads use pooled connections of their own and never wait for a writer.
+/// write is undone alone and the others still commit; a fault that ends the whole transaction
+/// (SQLite does so on a full disk, for one) fails every write of it at once, before anything more
+/// runs outside it. A write's caller hears back only once its transaction is synced to disk
+/// (<see cref="SqliteLogSync"/>, which syncs while the writer goes on with the next one), so an
+/// acknowledged write survives a crash or power loss, and one disk sync serves many writes. Reads use pooled connections of their own and never wait for a writer.
 /// </summary>
 public sealed class SqliteBackendStore : SqlBackendStore
 {
@@ -116,7 +117,8 @@ public sealed class SqliteBackendStore : SqlBackendStore
     /// <summary>
     /// Stores what waits now in the open transaction: the reports as one group (those that
     /// would share a row with another of it wait in <paramref name="later"/> for the next), the
-    /// other writes each in a savepoint.
+    /// other writes each in a savepoint. When the transaction is lost, what was taken and not yet
+    /// stored joins the round with that error, and the round fails whole.
     /// </summary>
     private async Task StoreWaitingAsync(SqliteWriterStatements statements, SqliteTransaction transaction, SqliteRound round, List<PendingReport> later)
     {
@@ -128,23 +130,34 @@ public sealed class SqliteBackendStore : SqlBackendStore
             if (item is PendingReport report) reports.Add(report);
             else writesNow.Add((PendingWrite)item);
         }
-        foreach (var write in writesNow)
-        {
-            try
-            {
-                round.Writes.Add((write, await Isolated(statements, () => write.Work(writer, transaction)), null));
-            }
-            catch (Exception e)
-            {
-                round.Writes.Add((write, null, e));
-            }
-        }
         var group = ReportGroup.Split(reports, later);
-        if (group.Count > 0) round.Add(group, await StoreGroupIsolatedAsync(statements, group));
+        int done = 0;
+        try
+        {
+            for (; done < writesNow.Count; done++)
+            {
+                var write = writesNow[done];
+                try
+                {
+                    round.Writes.Add((write, await Isolated(statements, () => write.Work(writer, transaction)), null));
+                }
+                catch (Exception e) when (e is not WriterTransactionLostException)
+                {
+                    round.Writes.Add((write, null, e));
+                }
+            }
+            if (group.Count > 0) round.Add(group, await StoreGroupIsolatedAsync(statements, group));
+        }
+        catch (WriterTransactionLostException lost)
+        {
+            foreach (var write in writesNow.Skip(done)) round.Writes.Add((write, null, lost));
+            if (group.Count > 0) round.Add(group, group.Select(_ => (default(WriteOutcome), (Exception?)lost)).ToArray());
+            throw;
+        }
     }
 
     /// <summary>The group in one savepoint; when it fails, each of its reports alone, so that only a failing one fails.</summary>
-    private async Task<(WriteOutcome, Exception?)[]> StoreGroupIsolatedAsync(IStatements statements, List<PendingReport> group)
+    private async Task<(WriteOutcome, Exception?)[]> StoreGroupIsolatedAsync(SqliteWriterStatements statements, List<PendingReport> group)
     {
         var outcomes = new (WriteOutcome, Exception?)[group.Count];
         try
@@ -153,12 +166,12 @@ public sealed class SqliteBackendStore : SqlBackendStore
             for (int i = 0; i < group.Count; i++) outcomes[i] = (stored[i], null);
             return outcomes;
         }
-        catch (Exception e) when (group.Count == 1)
+        catch (Exception e) when (group.Count == 1 && e is not WriterTransactionLostException)
         {
             outcomes[0] = (default, e);
             return outcomes;
         }
-        catch (Exception)
+        catch (Exception e) when (e is not WriterTransactionLostException)
         {
             // Undone whole: stored one by one below.
         }
@@ -168,7 +181,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             {
                 outcomes[i] = ((await Isolated(statements, () => StoreGroupAsync(statements, [group[i]], CancellationToken.None)))[0], null);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not WriterTransactionLostException)
             {
                 outcomes[i] = (default, e);
             }
@@ -176,8 +189,13 @@ public sealed class SqliteBackendStore : SqlBackendStore
         return outcomes;
     }
 
-    /// <summary>Runs <paramref name="work"/> inside a savepoint: undone alone when it throws.</summary>
-    private static async Task<T> Isolated<T>(IStatements statements, Func<Task<T>> work)
+    /// <summary>
+    /// Runs <paramref name="work"/> inside a savepoint: undone alone when it throws. When it
+    /// cannot be undone alone, or the failure ended the whole transaction (after which SQLite
+    /// would run the next statements each in a transaction of its own, committing them at once),
+    /// the transaction is lost.
+    /// </summary>
+    private static async Task<T> Isolated<T>(SqliteWriterStatements statements, Func<Task<T>> work)
     {
         await statements.ExecuteAsync("SAVEPOINT one_write", [], CancellationToken.None);
         try
@@ -186,10 +204,18 @@ public sealed class SqliteBackendStore : SqlBackendStore
             await statements.ExecuteAsync("RELEASE one_write", [], CancellationToken.None);
             return result;
         }
-        catch
+        catch (Exception failure)
         {
-            await statements.ExecuteAsync("ROLLBACK TO one_write", [], CancellationToken.None);
-            await statements.ExecuteAsync("RELEASE one_write", [], CancellationToken.None);
+            try
+            {
+                await statements.ExecuteAsync("ROLLBACK TO one_write", [], CancellationToken.None);
+                await statements.ExecuteAsync("RELEASE one_write", [], CancellationToken.None);
+            }
+            catch (Exception undo)
+            {
+                throw new WriterTransactionLostException("a failed write could not be undone alone (" + undo.Message + ")", failure);
+            }
+            if (!statements.InTransaction) throw new WriterTransactionLostException("the write ended the whole transaction", failure);
             throw;
         }
     }

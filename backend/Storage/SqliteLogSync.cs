@@ -27,10 +27,11 @@ internal sealed class SqliteLogSync(string databasePath)
         {
             Sync();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             // Whether the disk holds the transaction is not known: its callers hear of a failure
-            // and try again (a batch sent again is recognised by its key).
+            // and try again (a batch sent again is recognised by its key). Any failure is caught,
+            // so that the callers are always answered and the writer goes on.
             round.FailAll(new SqliteException("the store's log could not be synced to disk: " + e.Message, 10));
         }
         round.Answer();

@@ -17,6 +17,9 @@ internal sealed class SqliteWriterStatements(SqliteConnection connection) : ISta
     private readonly Dictionary<string, (sqlite3_stmt Statement, int[] Slots)> prepared = new(StringComparer.Ordinal);
     private sqlite3 Db => connection.Handle!;
 
+    /// <summary>Whether a transaction is open on the connection (SQLite is not in autocommit mode).</summary>
+    public bool InTransaction => raw.sqlite3_get_autocommit(Db) == 0;
+
     public Task<int> ExecuteAsync(string sql, IReadOnlyList<object?> values, CancellationToken cancel)
     {
         var statement = Bound(sql, values);

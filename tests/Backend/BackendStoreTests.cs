@@ -203,6 +203,42 @@ public sealed class BackendStoreTests
         Assert.Equal(new[] { new NetworkFigures(19, 1, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
     }
 
+    [Fact]
+    public async Task A_fault_that_ends_the_writers_transaction_fails_every_write_in_it_and_stores_none_of_them()
+    {
+        await using var scope = await StoreScope.OpenAsync("sqlite");
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        const int Devices = 24, Refused = 5, Promotions = 8;
+        var reports = new List<DeviceReport>();
+        long refusedDevice = 0;
+        for (int d = 0; d < Devices; d++)
+        {
+            var synced = await store.SyncDeviceAsync(Sync(app, "lost-" + d, null, [(byte)(d + 1)], StatsBatch.None));
+            if (d == Refused) refusedDevice = synced.Device!.Id;
+            reports.Add(Report(app, "lost-" + d, [(byte)(d + 1)], Batch("lost-batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
+        }
+        // SQLite rolls the whole transaction back on some faults (a full disk, say); this one does so on purpose.
+        await scope.RefuseStatisticsOfAsync(refusedDevice, endingTransaction: true);
+
+        var stored = reports.Select(r => Task.Run(() => store.ReportAsync(r))).ToList();
+        var counted = Enumerable.Range(0, Promotions).Select(_ => Task.Run(() => store.CountPromotionAsync("com.plumfizz.skyhopper", 1, 0, Day))).ToList();
+        await Task.WhenAll(stored.Concat<Task>(counted).Select(t => t.ContinueWith(_ => { })));
+
+        // What is stored is exactly what was acknowledged: a write answered with an error left nothing behind.
+        Assert.True(stored[Refused].IsFaulted);
+        Assert.Equal(stored.Count(t => t.IsCompletedSuccessfully && t.Result == WriteOutcome.Stored),
+            (await store.NetworkFiguresAsync(app.Id, Day)).Sum(f => f.Impressions));
+        Assert.Equal(counted.Count(t => t.IsCompletedSuccessfully && t.Result),
+            (await store.PromotionFiguresAsync(null)).Where(p => p.Package == "com.plumfizz.skyhopper").Sum(p => p.Impressions));
+
+        // Once the fault is gone, every request that failed, sent again as it was, is stored once.
+        await scope.AllowStatisticsAsync();
+        foreach (int failed in Enumerable.Range(0, Devices).Where(i => stored[i].IsFaulted))
+            Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(reports[failed]));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+    }
+
     [Theory]
     [MemberData(nameof(Stores))]
     public async Task Dashboard_sessions_end_when_they_expire_or_are_ended(string kind)
@@ -287,11 +323,14 @@ public sealed class BackendStoreTests
             }, Path.Combine(folder, BackendStores.SqliteFile), database);
         }
 
-        /// <summary>From now on the database refuses every statistics row of the device, as a fault would.</summary>
-        public Task RefuseStatisticsOfAsync(long deviceId) => RunAsync(postgres is null
+        /// <summary>
+        /// From now on the database refuses every statistics row of the device, as a fault would;
+        /// with <paramref name="endingTransaction"/> SQLite also rolls back the whole transaction the row was written in.
+        /// </summary>
+        public Task RefuseStatisticsOfAsync(long deviceId, bool endingTransaction = false) => RunAsync(postgres is null
             ? $"""
-              CREATE TRIGGER refuse_insert BEFORE INSERT ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE(ABORT, 'refused'); END;
-              CREATE TRIGGER refuse_update BEFORE UPDATE ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE(ABORT, 'refused'); END;
+              CREATE TRIGGER refuse_insert BEFORE INSERT ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE({(endingTransaction ? "ROLLBACK" : "ABORT")}, 'refused'); END;
+              CREATE TRIGGER refuse_update BEFORE UPDATE ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE({(endingTransaction ? "ROLLBACK" : "ABORT")}, 'refused'); END;
               """
             : $"""
               CREATE FUNCTION refuse() RETURNS trigger LANGUAGE plpgsql AS $$
