@@ -7,14 +7,14 @@ namespace Bench;
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
 /// server BACKEND_BENCH_POSTGRES names (on whatever cores it has), else a throwaway cluster from
-/// .ci/postgres-cluster moved to the database's cores; without either, or with
-/// BACKEND_BENCH_POSTGRES=none, only SQLite runs.
+/// .ci/postgres-cluster moved to the database's cores, whose server process is given so that its
+/// CPU can be counted; without either, or with BACKEND_BENCH_POSTGRES=none, only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
-    public static IEnumerable<(string Label, string?[] Instances)> Configurations(IReadOnlyList<int> databaseCores)
+    public static IEnumerable<(string Label, string?[] Instances, int? DatabaseProcess)> Configurations(IReadOnlyList<int> databaseCores)
     {
-        yield return ("sqlite", [null]);
+        yield return ("sqlite", [null], null);
         string? server = Environment.GetEnvironmentVariable("BACKEND_BENCH_POSTGRES");
         if (server == "none")
         {
@@ -22,6 +22,7 @@ public static class BackendBenchStores
             yield break;
         }
         string? cluster = null;
+        int? serverProcess = null;
         if (string.IsNullOrEmpty(server))
         {
             cluster = Path.Combine(Path.GetTempPath(), "backend-bench-pg-" + Guid.NewGuid().ToString("N")[..12]);
@@ -31,7 +32,8 @@ public static class BackendBenchStores
                 Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
                 yield break;
             }
-            BenchCores.Move(int.Parse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First()), databaseCores);
+            serverProcess = int.Parse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First());
+            BenchCores.Move(serverProcess.Value, databaseCores);
             Console.WriteLine("backend-load postgresql: a cluster of its own (fsync on) on " + BenchCores.Describe(databaseCores));
         }
         else
@@ -40,9 +42,9 @@ public static class BackendBenchStores
         }
         try
         {
-            yield return ("postgresql x1", [Database(server, "backend_bench_1")]);
+            yield return ("postgresql x1", [Database(server, "backend_bench_1")], serverProcess);
             string shared = Database(server, "backend_bench_2");
-            yield return ("postgresql x2 (one database)", [shared, shared]);
+            yield return ("postgresql x2 (one database)", [shared, shared], serverProcess);
         }
         finally
         {

@@ -28,7 +28,7 @@ public static class BackendLoadBench
         Console.WriteLine($"backend-load cores: each instance {BenchCores.Describe(cores.Instances[0])} and {BenchCores.Describe(cores.Instances[1])}, " +
                           $"the devices {BenchCores.Describe(cores.Devices)} in {DeviceProcesses} processes, of {Environment.ProcessorCount} on the machine");
         double bare = double.NaN, sqlite = double.NaN, postgresOne = double.NaN, postgresTwo = double.NaN;
-        foreach (var (label, databases) in BackendBenchStores.Configurations(cores.Database))
+        foreach (var (label, databases, database) in BackendBenchStores.Configurations(cores.Database))
         {
             using var instances = await BenchInstances.StartAsync(label, databases, cores);
             if (label == "sqlite")
@@ -36,18 +36,20 @@ public static class BackendLoadBench
                 bare = (await MeasureAsync("bare-endpoint", instances, cores, "bare")).PerSecond;
                 sqlite = (await MeasureAsync(label, instances, cores, "reports", bare)).PerSecond;
             }
-            else if (databases.Length == 1) postgresOne = (await MeasureAsync(label, instances, cores, "reports", bare)).PerSecond;
-            else postgresTwo = (await MeasureAsync(label, instances, cores, "reports", bare)).PerSecond;
+            else if (databases.Length == 1) postgresOne = (await MeasureAsync(label, instances, cores, "reports", bare, database)).PerSecond;
+            else postgresTwo = (await MeasureAsync(label, instances, cores, "reports", bare, database)).PerSecond;
         }
         Console.WriteLine($"backend-load ratios: sqlite {sqlite / bare:F3} x bare (goal >= 0.25), postgresql x1 {postgresOne / bare:F3} x bare (goal >= 0.2), " +
                           $"postgresql x2 {postgresTwo / postgresOne:F2} x one instance (goal >= 1.6)");
         await BackendSummaryBench.RunAsync(cores);
-        await BackendSoakBench.RunAsync(cores, sqlite / 2);
+        await BackendSoakBench.RunAsync(cores, sqlite);
     }
 
     public readonly record struct Measured(double PerSecond, LatencyHistogram Latencies);
 
-    private static async Task<Measured> MeasureAsync(string label, BenchInstances instances, BenchCores cores, string mode, double bare = double.NaN)
+    /// <param name="database">The database server's process, whose CPU is printed beside the instances'; null when it is not ours to watch.</param>
+    private static async Task<Measured> MeasureAsync(string label, BenchInstances instances, BenchCores cores, string mode, double bare = double.NaN,
+        int? database = null)
     {
         var specs = Enumerable.Range(0, DeviceProcesses).Select(p => new BenchDeviceSpec
         {
@@ -60,12 +62,14 @@ public static class BackendLoadBench
             PreparedReports = 600,
         }).ToList();
         BenchDeviceResult result;
-        TimeSpan cpu;
+        TimeSpan cpu, databaseCpu = TimeSpan.Zero;
         using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs))
         {
             var before = instances.CpuTime();
+            var databaseBefore = database is { } server ? BenchProcessTree.CpuTime(server) : TimeSpan.Zero;
             result = await fleet.RunAsync();
             cpu = instances.CpuTime() - before;
+            if (database is { } serverAfter) databaseCpu = BenchProcessTree.CpuTime(serverAfter) - databaseBefore;
         }
         var latencies = LatencyHistogram.Read(result.Latencies);
         double perSecond = latencies.Count / Seconds;
@@ -75,6 +79,9 @@ public static class BackendLoadBench
                           $"p99={latencies.Percentile(0.99),6:F2} ms{ratio}  errors={result.Errors}  " +
                           $"server cpu={cpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {instances.Count * cores.Instances[0].Count} cores " +
                           $"({cpu.TotalMicroseconds / Math.Max(1, result.Requests):F0} us a request)  load={LoadAverage()}");
+        if (database is not null)
+            Console.WriteLine($"  database cpu={databaseCpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {cores.Database.Count} cores " +
+                              $"({databaseCpu.TotalMicroseconds / Math.Max(1, result.Requests):F0} us a request)");
         if (result.Errors > 0) Console.WriteLine("  first error: " + result.FirstError);
         if (result.Missed > 0) Console.WriteLine($"  {result.Missed} waits for the next second: a device's prepared bodies ran out within one");
         if (mode == "reports") await instances.CheckTotalsAsync(result.Acknowledged);

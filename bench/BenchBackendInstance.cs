@@ -66,14 +66,8 @@ public sealed partial class BenchBackendInstance : IDisposable
         return line is null ? 0 : long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
     }
 
-    /// <summary>The CPU time the process has used so far, user and system (utime and stime of /proc/PID/stat, in clock ticks of 10 ms).</summary>
-    public TimeSpan CpuTime()
-    {
-        string stat = File.ReadAllText($"/proc/{process.Id}/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-        return TimeSpan.FromMilliseconds(ticks * 10);
-    }
+    /// <summary>The CPU time the process has used so far, user and system.</summary>
+    public TimeSpan CpuTime() => BenchProcessTree.OwnCpuTime(process.Id);
 
     public void Dispose()
     {

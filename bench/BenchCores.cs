@@ -47,10 +47,7 @@ public sealed record BenchCores(IReadOnlyList<IReadOnlyList<int>> Instances, IRe
     /// <summary>Moves a running process and the children it has (a database server's) to <paramref name="cores"/>; the children it makes later inherit them.</summary>
     public static void Move(int pid, IReadOnlyList<int> cores)
     {
-        var pids = new List<int> { pid };
-        foreach (var dir in Directory.EnumerateDirectories("/proc"))
-            if (int.TryParse(Path.GetFileName(dir), out int child) && ParentOf(child) == pid) pids.Add(child);
-        foreach (int each in pids)
+        foreach (int each in BenchProcessTree.WithChildren(pid))
         {
             var info = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var argument in new[] { "-a", "-c", "-p", List(cores), each.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(argument);
@@ -58,21 +55,6 @@ public sealed record BenchCores(IReadOnlyList<IReadOnlyList<int>> Instances, IRe
             process.StandardOutput.ReadToEnd();
             process.StandardError.ReadToEnd();
             process.WaitForExit();
-        }
-    }
-
-    private static int ParentOf(int pid)
-    {
-        try
-        {
-            string stat = File.ReadAllText($"/proc/{pid}/stat");
-            // The command name stands in parentheses and may hold spaces; the parent's pid is the second field after it.
-            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            return int.Parse(fields[1], CultureInfo.InvariantCulture);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-        {
-            return -1;
         }
     }
 
