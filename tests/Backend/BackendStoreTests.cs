@@ -175,14 +175,7 @@ public sealed class BackendStoreTests
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
         const int Devices = 24, Refused = 5;
-        var reports = new List<DeviceReport>();
-        long refusedDevice = 0;
-        for (int d = 0; d < Devices; d++)
-        {
-            var synced = await store.SyncDeviceAsync(Sync(app, "group-" + d, null, [(byte)(d + 1)], StatsBatch.None));
-            if (d == Refused) refusedDevice = synced.Device!.Id;
-            reports.Add(Report(app, "group-" + d, [(byte)(d + 1)], Batch("group-batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
-        }
+        var (reports, refusedDevice) = await ReportsOfNewDevicesAsync(store, app, "group-", Devices, Refused);
         await scope.RefuseStatisticsOfAsync(refusedDevice);
 
         // All at once, so the writer finds them waiting together; among them a batch sent again in
@@ -210,14 +203,7 @@ public sealed class BackendStoreTests
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
         const int Devices = 24, Refused = 5, Promotions = 8;
-        var reports = new List<DeviceReport>();
-        long refusedDevice = 0;
-        for (int d = 0; d < Devices; d++)
-        {
-            var synced = await store.SyncDeviceAsync(Sync(app, "lost-" + d, null, [(byte)(d + 1)], StatsBatch.None));
-            if (d == Refused) refusedDevice = synced.Device!.Id;
-            reports.Add(Report(app, "lost-" + d, [(byte)(d + 1)], Batch("lost-batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
-        }
+        var (reports, refusedDevice) = await ReportsOfNewDevicesAsync(store, app, "lost-", Devices, Refused);
         // SQLite rolls the whole transaction back on some faults (a full disk, say); this one does so on purpose.
         await scope.RefuseStatisticsOfAsync(refusedDevice, endingTransaction: true);
 
@@ -288,6 +274,21 @@ public sealed class BackendStoreTests
         new(app.Id, device, "global", presented, newToken, stats, Seen(), Day);
 
     private static DeviceReport Report(AppRecord app, string device, byte[] token, StatsBatch stats) => new(app.Id, device, token, stats, Seen(), Day);
+
+    /// <summary>Devices synced one by one, and a report of one impression for each under a key of its own; the id of the device numbered <paramref name="picked"/>.</summary>
+    private static async Task<(List<DeviceReport> Reports, long PickedDevice)> ReportsOfNewDevicesAsync(IBackendStore store, AppRecord app, string prefix,
+        int devices, int picked)
+    {
+        var reports = new List<DeviceReport>();
+        long pickedDevice = 0;
+        for (int d = 0; d < devices; d++)
+        {
+            var synced = await store.SyncDeviceAsync(Sync(app, prefix + d, null, [(byte)(d + 1)], StatsBatch.None));
+            if (d == picked) pickedDevice = synced.Device!.Id;
+            reports.Add(Report(app, prefix + d, [(byte)(d + 1)], Batch(prefix + "batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
+        }
+        return (reports, pickedDevice);
+    }
 
     /// <summary>A migrated, seeded store of one kind in a place of its own, removed afterwards.</summary>
     private sealed class StoreScope : IAsyncDisposable
