@@ -19,7 +19,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Migrations_and_seeding_apply_once_and_counters_add_up_by_device_and_day(string kind)
+    public async Task MigrationsAndSeedingApplyOnceAndCountersAddUpByDeviceAndDay(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -74,7 +74,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_device_keeps_the_sessions_it_uses_whatever_is_synced_in_its_name(string kind)
+    public async Task ADeviceKeepsTheSessionsItUsesWhateverIsSyncedInItsName(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -107,7 +107,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_request_seen_before_changes_nothing_and_a_batch_is_stored_once_per_key(string kind)
+    public async Task ARequestSeenBeforeChangesNothingAndABatchIsStoredOncePerKey(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -145,7 +145,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Concurrent_reports_of_one_device_lose_no_count_and_a_failing_write_is_undone_alone(string kind)
+    public async Task ConcurrentReportsOfOneDeviceLoseNoCountAndAFailingWriteIsUndoneAlone(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -169,7 +169,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Reports_committed_together_store_what_each_would_alone_and_one_that_fails_takes_none_of_the_others_with_it(string kind)
+    public async Task ReportsCommittedTogetherStoreWhatEachWouldAloneAndOneThatFailsTakesNoneOfTheOthersWithIt(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -197,7 +197,7 @@ public sealed class BackendStoreTests
     }
 
     [Fact]
-    public async Task A_fault_that_ends_the_writers_transaction_fails_every_write_in_it_and_stores_none_of_them()
+    public async Task AFaultThatEndsTheWritersTransactionFailsEveryWriteInItAndStoresNoneOfThem()
     {
         await using var scope = await StoreScope.OpenAsync("sqlite");
         var store = scope.Store;
@@ -227,7 +227,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Dashboard_sessions_end_when_they_expire_or_are_ended(string kind)
+    public async Task DashboardSessionsEndWhenTheyExpireOrAreEnded(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -245,7 +245,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_store_of_the_first_schema_keeps_its_devices_sessions_and_figures(string kind)
+    public async Task AStoreOfTheFirstSchemaKeepsItsDevicesSessionsAndFigures(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind, schemaVersion: 1);
         var store = scope.Store;
