@@ -12,9 +12,9 @@ namespace Bench;
 /// </summary>
 public static class BackendLoadBench
 {
-    private const int Devices = 32;
-    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(4);
+    private static int Devices => BenchSize.Of(32, 2);
+    private static TimeSpan Warmup => BenchSize.Of(TimeSpan.FromSeconds(1), TimeSpan.Zero);
+    private static TimeSpan Duration => BenchSize.Of(TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(0.2));
     private const string KeyId = "bench";
     private const string SigningKey = "b3nch!";
 
