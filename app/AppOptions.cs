@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Content;
 
 namespace App;
 
@@ -33,13 +34,13 @@ public sealed class AppOptions
     /// <summary>True when --size chose the size: the window then opens as a window, never full screen.</summary>
     public bool SizeGiven { get; private set; }
 
-    public const string Usage = """
+    public const string Usage = $"""
         Usage: StuntStrike [options]
           --headless         run without a window (no drawing, no sound; frames of 1/60 s)
           --frames N         quit after N frames
           --screenshot PATH  save a PNG of the last frame before quitting (window only)
           --data DIR         folder for the progress store, logs and other user data
-          --store PATH       the progress store file (overrides --data and STUNTSTRIKE_STORE)
+          --store PATH       the progress store file (overrides --data and {GameIdentity.StoreVariable})
           --level N          open level N (0-7) straight away, as if chosen in the menu
           --autoplay         let the automated playthrough drive the player (and close the ads)
           --campaign         with --autoplay: after each win take the double-coins video and go on

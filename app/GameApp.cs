@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Ads.Mediator;
+using App.Content;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Platform.AdDisplay;
 using Platform.Device;
+using Platform.HouseAds;
 using QZLCrossPromoSystem;
 
 namespace App;
@@ -18,9 +20,10 @@ namespace App;
 /// </summary>
 public sealed class GameApp
 {
-    public const string Title = "Stunt Strike";
     public const string ReadOnlyWarning = "Progress can't be saved: the save file is read-only.";
     public const string InMemoryWarning = "Progress can't be saved this session: the data folder can't be used.";
+    /// <summary>Set to 1 or true, the player has limited ad tracking: no advertising id is handed out.</summary>
+    public const string LimitAdTrackingVariable = "STUNTSTRIKE_LIMIT_AD_TRACKING";
     /// <summary>How long a message that stops the start stays in the window unless the player closes it.</summary>
     private const int MessageFrames = 60 * 60;
 
@@ -32,7 +35,7 @@ public sealed class GameApp
 
     public int Run()
     {
-        string dataDir = StoreLocation.DataDirectory(options.DataDirectory);
+        string dataDir = GameIdentity.Store.DataDirectory(options.DataDirectory);
         string? folderProblem = CreateFolder(dataDir);
         var display = CreateDisplay(folderProblem == null ? dataDir : null);
         StartedRun run;
@@ -84,9 +87,9 @@ public sealed class GameApp
     private StartedRun Start(IDisplay display, string dataDir, string? folderProblem, ManualResetEventSlim? opened)
     {
         bool dataGiven = options.DataDirectory != null;
-        string storePath = StoreLocation.Resolve(options.StorePath, options.DataDirectory);
+        string storePath = GameIdentity.Store.Resolve(options.StorePath, options.DataDirectory);
         bool storeGiven = dataGiven || options.StorePath != null
-            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(StoreLocation.StoreVariable));
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(GameIdentity.StoreVariable));
         if (folderProblem != null && dataGiven)
             return StartedRun.Refused([], ExitCodes.DataFolderUnusable, $"The data folder {dataDir} can't be used: {folderProblem}");
 
@@ -109,7 +112,7 @@ public sealed class GameApp
             if (folderProblem == null) StartJitProfile(dataDir);
             if (folderProblem == null) OpenLog(dataDir);
             else Log.Error($"The data folder {dataDir} can't be used ({folderProblem}); progress is kept in memory only this session");
-            Log.Info($"{Title} starting; user data in {dataDir}");
+            Log.Info($"{GameIdentity.ProductName} starting; user data in {dataDir}");
             foreach (var held in locks.Where(l => !l.IsHeld))
                 Log.Warning($"The folder {held.Folder} takes no lock file ({held.Problem}); a second copy of the game on it would not be stopped");
             var session = GameSession.Start(options, display, storePath, storeGiven, dataDir, folderProblem == null, out string? refusal);
@@ -143,7 +146,7 @@ public sealed class GameApp
         }
         var preview = runtime.FindService<AdPreview>();
         preview?.Finish();
-        Log.Info($"{Title} quitting after {runtime.Time.FrameCount} frames");
+        Log.Info($"{GameIdentity.ProductName} quitting after {runtime.Time.FrameCount} frames");
         // Durable before anything else that may take a while on the way out.
         Prefs.Flush();
         ReportAdStatistics(runtime);
@@ -221,7 +224,7 @@ public sealed class GameApp
         if (window != null) display = window;
         else
         {
-            try { display = new WindowDisplay(Title, Path.GetTempPath()); }
+            try { display = new WindowDisplay(GameIdentity.ProductName, Path.GetTempPath()); }
             catch (InvalidOperationException) { return; }
         }
         using var runtime = new Runtime(display);
@@ -236,14 +239,21 @@ public sealed class GameApp
         if (options.ScreenshotPath != null) RequestScreenshot(display, options.ScreenshotPath);
     }
 
-    /// <summary>The outside services of a run: the device side with its ad SDK stand-ins, the mediation server and the promotion host.</summary>
+    /// <summary>
+    /// The outside services of a run: the device side with its ad SDK stand-ins, run as the game's
+    /// package, the mediation server and the promotion host.
+    /// </summary>
     internal static void ComposeServices(Runtime runtime, AppOptions options, string dataDir, MediationConnection mediation)
     {
         DeviceStandIns.Register(runtime, device =>
         {
+            device.PackageName = GameIdentity.PackageName;
             device.DataFolder = dataDir;
             device.Offline = options.Offline;
+            device.LimitAdTracking = IsOn(Environment.GetEnvironmentVariable(LimitAdTrackingVariable));
         });
+        var house = runtime.Service<HouseAdsSdk>();
+        house.Behaviour = house.Behaviour with { ClickUrl = GameIdentity.MoreGamesUrl };
         var adProfiles = runtime.Service<AdProfiles>();
         adProfiles.Seed = options.AdSeed;
         adProfiles.LoadFrom(dataDir);
@@ -253,6 +263,9 @@ public sealed class GameApp
         if (options.PromotionHost != null) runtime.Service<CrossPromoSettings>().PromotionHost = options.PromotionHost;
         mediation.ApplyTo(runtime);
     }
+
+    private static bool IsOn(string? value) =>
+        value != null && (value.Trim() is "1" || value.Trim().Equals("true", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The ad statistics go out once more on the way out; quitting waits for them a bounded time only.</summary>
     private static void ReportAdStatistics(Runtime runtime)
@@ -271,7 +284,7 @@ public sealed class GameApp
     /// <summary>Headless, or the window still to be opened.</summary>
     private IDisplay CreateDisplay(string? dataDir) => options.Headless
         ? new HeadlessDisplay(options.Width, options.Height)
-        : WindowDisplay.OpenedLater(Title, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
+        : WindowDisplay.OpenedLater(GameIdentity.ProductName, Path.Combine(dataDir ?? Path.GetTempPath(), "screenshots"), options.Width, options.Height);
 
     private static void RequestScreenshot(IDisplay display, string path)
     {

@@ -5,7 +5,6 @@ using Engine.Rendering;
 using Engine.Storage;
 using Platform.Analytics;
 using Platform.Social;
-using App.Content;
 
 namespace App;
 

@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using App.Content;
 using Engine.Rendering;
 using Color = Engine.Rendering.Color;
 
@@ -19,7 +20,7 @@ public sealed class MessageScreen(IReadOnlyList<string> lines) : IOverlay
     {
         painter.FillRect(new RectangleF(0, 0, painter.Width, painter.Height), Background);
         float y = painter.Height * 0.65f;
-        Centred(painter, GameApp.Title, TitleSize, Color.Yellow, ref y);
+        Centred(painter, GameIdentity.ProductName, TitleSize, Color.Yellow, ref y);
         y -= LineGap * 2;
         foreach (string line in lines) Centred(painter, line, LineSize, Color.White, ref y);
     }

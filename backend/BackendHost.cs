@@ -86,6 +86,9 @@ public sealed class BackendHost : IAsyncDisposable
         if (seeded) log.LogInformation("store seeded with the apps, promotions and plugin patches of the seed files");
         if (secrets.AdminTokenPath is not null)
             log.LogInformation("dashboard admin token kept in {Path}", secrets.AdminTokenPath);
+        if (options.OlderSignatureKeyIds.Count > 0)
+            log.LogWarning("key ids {KeyIds} may still sign without a body digest: their signatures do not bind the body",
+                string.Join(", ", options.OlderSignatureKeyIds));
         if (store is PostgresBackendStore && (secrets.AdminTokenPath is not null || options.SigningKeys.Count == 0))
             log.LogWarning("secrets were generated into this instance's data folder: other instances on the same database need the same " +
                            "KESTROADS_KEY_ID, KESTROADS_SIGNING_KEY and BACKEND_ADMIN_TOKEN");
@@ -128,7 +131,13 @@ public sealed class BackendHost : IAsyncDisposable
         });
         builder.Logging.ClearProviders();
         if (options.LogSink is { } sink) builder.Logging.AddProvider(new SinkLoggerProvider(sink));
-        else builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        else
+            builder.Logging.AddSimpleConsole(c =>
+            {
+                c.SingleLine = true;
+                c.UseUtcTimestamp = true;
+                c.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss'Z' ";
+            });
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         if (!handleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -136,13 +145,21 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new SignatureCheck(secrets.SigningKeys, options.DateWindow, options.Clock));
+        builder.Services.AddSingleton(new SignatureCheck(secrets.SigningKeys, options.OlderSignatureKeyIds, options.DateWindow, options.Clock));
         builder.Services.AddSingleton(new DeviceRateLimiter(options.DeviceRequestsPerMinute, options.DeviceBurst, options.Clock));
+        builder.Services.AddSingleton<RegistrationLimits>();
+        builder.Services.AddSingleton<RefusalLog>();
+        builder.Services.AddSingleton(new LoginThrottle(options.Clock));
+        builder.Services.AddSingleton<DashboardAccess>();
         builder.Services.AddSingleton<MediationRequestReader>();
         builder.Services.AddSingleton<BidFigures>();
         builder.Services.AddSingleton<MediationHandlers>();
         builder.Services.AddSingleton<PromotionHost>();
+        builder.Services.AddSingleton<DashboardFormToken>();
+        builder.Services.AddSingleton<DashboardViews>();
         builder.Services.AddSingleton<DashboardEndpoints>();
+        builder.Services.AddSingleton<DashboardLiveEndpoints>();
+        builder.Services.AddSingleton<ConfigFormEndpoint>();
 
         var app = builder.Build();
         if (options.TrustForwardedHeaders)
@@ -152,22 +169,25 @@ public sealed class BackendHost : IAsyncDisposable
             forwarded.KnownProxies.Clear();
             app.UseForwardedHeaders(forwarded);
         }
+        store.Health.Log = app.Services.GetRequiredService<ILogger<StorageHealth>>();
         app.Use(async (context, next) =>
         {
             try
             {
                 await next(context);
             }
-            catch (DbException e) when (!context.Response.HasStarted)
+            catch (DbException) when (!context.Response.HasStarted)
             {
-                // The database is down or unreachable: the client keeps its counters and retries later.
-                context.RequestServices.GetRequiredService<ILogger<BackendHost>>().LogError("storage failed on {Path}: {Message}", context.Request.Path, e.Message);
+                // The database is down, unreachable or hung (its statements time out): the client
+                // keeps its counters and retries later. The store's health logs the outage once.
                 await ProtocolAnswers.RefuseAsync(context.Response, StatusCodes.Status503ServiceUnavailable, "storage is unavailable; try again later");
             }
         });
         app.Services.GetRequiredService<MediationHandlers>().Map(app);
         app.Services.GetRequiredService<PromotionHost>().Map(app);
         app.Services.GetRequiredService<DashboardEndpoints>().Map(app);
+        app.Services.GetRequiredService<DashboardLiveEndpoints>().Map(app);
+        app.Services.GetRequiredService<ConfigFormEndpoint>().Map(app);
         app.MapGet("/health", () => Results.Text("ok"));
         return app;
     }

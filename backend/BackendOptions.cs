@@ -21,6 +21,12 @@ public sealed record BackendOptions
     /// <summary>Request-signing keys by key id. Empty: one is generated into the data folder on first start.</summary>
     public IReadOnlyDictionary<string, string> SigningKeys { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>
+    /// Configured key ids whose clients may still sign in the older form, endpoint and date
+    /// alone, which binds no body. Every other key requires the Digest.
+    /// </summary>
+    public IReadOnlySet<string> OlderSignatureKeyIds { get; init; } = new HashSet<string>();
+
     /// <summary>The dashboard's bearer token. Null: one is generated into the data folder on first start.</summary>
     public string? AdminToken { get; init; }
 
@@ -42,6 +48,24 @@ public sealed record BackendOptions
     public int DeviceRequestsPerMinute { get; init; } = 60;
 
     public int DeviceBurst { get; init; } = 20;
+
+    /// <summary>New devices one client address may register per hour (at most this many at once).</summary>
+    public int NewDevicesPerAddressPerHour { get; init; } = 30;
+
+    /// <summary>New devices one app may gain per hour, from all addresses together.</summary>
+    public int NewDevicesPerAppPerHour { get; init; } = 10_000;
+
+    /// <summary>How long a dashboard login lasts.</summary>
+    public TimeSpan DashboardSessionLifetime { get; init; } = TimeSpan.FromHours(12);
+
+    /// <summary>Refusals of one kind beyond the first are logged as one summary line per this interval.</summary>
+    public TimeSpan RefusalSummaryInterval { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// How long a PostgreSQL statement, connection or wait for a pooled connection may take before
+    /// it fails (and the request gets 503): below the client's 4 s, so a hung database answers quickly.
+    /// </summary>
+    public TimeSpan DatabaseTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
     /// <summary>How many days of statistics the bidding fill rates are measured over.</summary>
     public int FillRateDays { get; init; } = 30;

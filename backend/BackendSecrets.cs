@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Backend.Hosting;
 
 namespace Backend;
 
@@ -14,6 +15,9 @@ public sealed class BackendSecrets
     public const string SigningKeyFile = "signing-key.json";
     public const string GeneratedKeyId = "local";
 
+    /// <summary>Shorter admin tokens are refused: the dashboard door is only as strong as its token.</summary>
+    public const int MinAdminTokenLength = 16;
+
     public required string AdminToken { get; init; }
 
     public required IReadOnlyDictionary<string, string> SigningKeys { get; init; }
@@ -26,7 +30,7 @@ public sealed class BackendSecrets
 
     public static BackendSecrets Load(BackendOptions options)
     {
-        Directory.CreateDirectory(options.DataFolder);
+        OwnerOnlyFiles.CreateFolder(options.DataFolder);
         string? tokenPath = null;
         string token = options.AdminToken ?? "";
         if (token.Length == 0)
@@ -34,6 +38,10 @@ public sealed class BackendSecrets
             tokenPath = Path.Combine(options.DataFolder, AdminTokenFile);
             token = ReadOrCreate(tokenPath, () => RandomText(32)).Trim();
         }
+        if (token.Length < MinAdminTokenLength)
+            throw new ArgumentException((tokenPath is null ? "BACKEND_ADMIN_TOKEN" : tokenPath) + " has " + token.Length +
+                                        " characters; the admin token needs at least " + MinAdminTokenLength +
+                                        " (leave BACKEND_ADMIN_TOKEN unset to have a long one generated)");
 
         var keys = options.SigningKeys.Where(k => k.Key.Length > 0 && k.Value.Length > 0).ToDictionary(k => k.Key, k => k.Value, StringComparer.Ordinal);
         string defaultKeyId = options.SigningKeys.Keys.FirstOrDefault(keys.ContainsKey) ?? "";
@@ -55,6 +63,11 @@ public sealed class BackendSecrets
             keys[stored.KeyId] = stored.SigningKey;
             defaultKeyId = stored.KeyId;
         }
+        // Only a configured key may accept signatures that bind no body: generated keys, and the
+        // key the game is given, always require the digest.
+        foreach (var id in options.OlderSignatureKeyIds)
+            if (!options.SigningKeys.ContainsKey(id))
+                throw new ArgumentException("the older signature form is allowed for key id \"" + id + "\", which is not a configured signing key");
         return new BackendSecrets { AdminToken = token, SigningKeys = keys, DefaultKeyId = defaultKeyId, AdminTokenPath = tokenPath };
     }
 
@@ -64,13 +77,15 @@ public sealed class BackendSecrets
 
     private static string ReadOrCreate(string path, Func<string> create)
     {
-        if (File.Exists(path)) return File.ReadAllText(path);
+        if (File.Exists(path))
+        {
+            OwnerOnlyFiles.Narrow(path);
+            return File.ReadAllText(path);
+        }
         string value = create();
         // Written beside and moved into place, so a crash never leaves a half-written secret.
         string temporary = path + ".tmp";
-        var fileOptions = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var file = new FileStream(temporary, fileOptions))
+        using (var file = new FileStream(temporary, OwnerOnlyFiles.NewFile()))
         using (var writer = new StreamWriter(file))
             writer.Write(value);
         try

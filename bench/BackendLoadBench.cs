@@ -7,8 +7,10 @@ namespace Bench;
 
 /// <summary>
 /// Simulated devices against the backend on loopback: each syncs once, then sends signed,
-/// compressed statistics reports back to back for a fixed time. Reports per second and the
-/// p50/p99 latency are printed beside the same load on the server's bare health endpoint.
+/// compressed statistics reports back to back for a fixed time, each a batch of its own
+/// (a body digest and an idempotency key, as the game sends them), so every check of the
+/// server runs. Reports per second and the p50/p99 latency are printed beside the same load on
+/// the server's bare health endpoint.
 /// </summary>
 public static class BackendLoadBench
 {
@@ -54,9 +56,10 @@ public static class BackendLoadBench
         DataFolder = folder,
         Database = database,
         SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey },
-        AdminToken = "bench",
+        AdminToken = "bench-admin-token-0123456789",
         DeviceRequestsPerMinute = 1_000_000,
         DeviceBurst = 1_000_000,
+        NewDevicesPerAddressPerHour = 1_000_000,
         LogSink = _ => { },
     };
 
@@ -104,15 +107,20 @@ public static class BackendLoadBench
         return (string)JsonNode.Parse(text)!["sessionToken"]!;
     }
 
+    private static readonly int[] ReportsSent = new int[Devices];
+
     private static async Task<bool> Report(HttpClient http, int device, string token)
     {
         var body = Body(device);
         body["sessionToken"] = token;
+        // Every report of a device is another batch, as a device's reports are: the same body in
+        // the same second would be one signed request sent twice, which the server refuses.
+        string requests = (1 + ++ReportsSent[device] % 1_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         body["adsQueueEventStats"] = new JsonArray(
-            new JsonObject { ["adID"] = "19", ["sceneID"] = "1", ["request"] = "2", ["impression"] = "1", ["click"] = "0" },
+            new JsonObject { ["adID"] = "19", ["sceneID"] = "1", ["request"] = requests, ["impression"] = "1", ["click"] = "0" },
             new JsonObject { ["adID"] = "0", ["sceneID"] = "4", ["request"] = "1", ["impression"] = "1", ["click"] = "1" },
             new JsonObject { ["adID"] = "35", ["sceneID"] = "15", ["request"] = "1", ["impression"] = "1", ["click"] = "0" });
-        using var response = await SendAsync(http, MediationEndpoints.SaveNetworkStats, body);
+        using var response = await SendAsync(http, MediationEndpoints.SaveNetworkStats, body, ReportKey.Create());
         return response.IsSuccessStatusCode;
     }
 
@@ -127,16 +135,17 @@ public static class BackendLoadBench
         ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = "bench-device-" + device, ["sdkVersion"] = "39",
     };
 
-    private static Task<HttpResponseMessage> SendAsync(HttpClient http, int endpoint, JsonObject body)
+    private static Task<HttpResponseMessage> SendAsync(HttpClient http, int endpoint, JsonObject body, string? reportKey = null)
     {
-        string date = RequestSignature.FormatDate(DateTimeOffset.Now);
-        string digest = RequestSignature.Digest(SigningKey, RequestSignature.SigningText(MediationEndpoints.SignedName(endpoint)!, date));
-        var request = new HttpRequestMessage(HttpMethod.Post, "admin" + MediationEndpoints.Path(endpoint))
-        {
-            Content = new FormUrlEncodedContent([new(MediationEndpoints.FormField, CompressedText.Compress(JsonText.Write(body)))]),
-        };
-        request.Headers.TryAddWithoutValidation(RequestSignature.DateHeaderName, date);
-        request.Headers.TryAddWithoutValidation(RequestSignature.SignatureHeaderName, RequestSignature.Header(KeyId, digest));
+        var form = MediationEndpoints.FormBody(CompressedText.Compress(JsonText.Write(body)));
+        var signed = RequestSignature.Sign(KeyId, SigningKey, MediationEndpoints.SignedName(endpoint)!, DateTimeOffset.Now, form);
+        var content = new ByteArrayContent(form);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        var request = new HttpRequestMessage(HttpMethod.Post, "admin" + MediationEndpoints.Path(endpoint)) { Content = content };
+        request.Headers.TryAddWithoutValidation(RequestSignature.DateHeaderName, signed.Date);
+        request.Headers.TryAddWithoutValidation(RequestSignature.DigestHeaderName, signed.BodyDigest);
+        request.Headers.TryAddWithoutValidation(RequestSignature.SignatureHeaderName, signed.Signature);
+        if (reportKey is not null) request.Headers.TryAddWithoutValidation(ReportKey.HeaderName, reportKey);
         return http.SendAsync(request);
     }
 

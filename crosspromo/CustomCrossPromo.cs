@@ -40,6 +40,9 @@ public sealed class CustomCrossPromo : Component
     private Routine? tick;
     private readonly WaitSeconds rotationWait = new(RotationSeconds);
 
+    /// <summary>What the tick last failed with in this activation, so a lasting failure is logged once.</summary>
+    private string? tickFailure;
+
     /// <summary>Forgets the downloaded promotions, as a fresh process would have none.</summary>
     public static void ResetShared()
     {
@@ -65,6 +68,7 @@ public sealed class CustomCrossPromo : Component
         platform = "Android";
         promotionalSprites ??= new();
         packageCheck = new();
+        tickFailure = null;
         if (promotionalSprites.Count > 0)
         {
             StartTick();
@@ -121,6 +125,8 @@ public sealed class CustomCrossPromo : Component
         try
         {
             var promotions = promotionalSprites!;
+            if (promotions.Count == 0)
+                throw new InvalidOperationException("no promotion to show: the list named only this game, or none of its icons could be used");
             currentPromotionIndex = currentPromotionIndex < promotions.Count - 1 ? currentPromotionIndex + 1 : 0;
             var image = GetComponent<Image>() ?? throw new InvalidOperationException($"'{Name}' has no image to show promotions on");
             image.Color = Color.White;
@@ -128,9 +134,13 @@ public sealed class CustomCrossPromo : Component
         }
         catch (Exception e)
         {
-            Log.Error("Error in verifyTextures:" + e);
+            // A panel with nothing to show fails every tick alike: it is told once per activation,
+            // not every 3 s.
+            if (e.Message != tickFailure) Log.Error("Error in verifyTextures:" + e.Message);
+            tickFailure = e.Message;
             return;
         }
+        tickFailure = null;
         StartRoutine(updateImpressionsCounter());
     }
 

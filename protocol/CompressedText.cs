@@ -24,7 +24,7 @@ public static class CompressedText
     /// <summary>
     /// Server to client, read side: Base64 of a gzip member without its first eight bytes (or of
     /// a zlib stream). The trailer is not checked. Throws <see cref="FormatException"/> on bad
-    /// Base64 and <see cref="InvalidDataException"/> on data that does not inflate.
+    /// Base64 and <see cref="InvalidDataException"/> on data that does not inflate to UTF-8 text.
     /// </summary>
     public static string Expand(string value, int maxInflatedBytes = DefaultMaxInflatedBytes)
     {
@@ -47,8 +47,8 @@ public static class CompressedText
 
     /// <summary>
     /// Client to server, read side: Base64 of one whole gzip member. Throws
-    /// <see cref="FormatException"/> on bad Base64, <see cref="InvalidDataException"/> on bad gzip
-    /// or when the text inflates beyond <paramref name="maxInflatedBytes"/>.
+    /// <see cref="FormatException"/> on bad Base64, <see cref="InvalidDataException"/> on bad gzip,
+    /// bytes that are not UTF-8, or when the text inflates beyond <paramref name="maxInflatedBytes"/>.
     /// </summary>
     public static string ExpandMember(string value, int maxInflatedBytes = DefaultMaxInflatedBytes)
     {
@@ -72,6 +72,8 @@ public static class CompressedText
         return buffer.ToArray();
     }
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static string ReadBounded(Stream source, int maxBytes)
     {
         using var output = new MemoryStream();
@@ -83,6 +85,13 @@ public static class CompressedText
                 throw new InvalidDataException("Compressed text inflates beyond " + maxBytes + " bytes.");
             output.Write(chunk, 0, read);
         }
-        return Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length);
+        try
+        {
+            return StrictUtf8.GetString(output.GetBuffer(), 0, (int)output.Length);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException("Compressed text does not inflate to UTF-8 text: " + e.Message, e);
+        }
     }
 }

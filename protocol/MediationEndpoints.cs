@@ -15,6 +15,18 @@ public static class MediationEndpoints
     /// <summary>The form field that carries the compressed JSON text of every request.</summary>
     public const string FormField = "appJson";
 
+    /// <summary>
+    /// The body bytes of a request whose form field holds <paramref name="field"/>, form-url-encoded
+    /// exactly as an HTTP client sends the form (the bytes its Digest is taken of).
+    /// </summary>
+    public static byte[] FormBody(string field)
+    {
+        using var content = new FormUrlEncodedContent([new KeyValuePair<string, string>(FormField, field)]);
+        using var bytes = new MemoryStream();
+        content.CopyTo(bytes, null, CancellationToken.None);
+        return bytes.ToArray();
+    }
+
     private static readonly string[] Paths =
     {
         "/json/syncApp", "/analytics/syncUserDevice", "/analytics/saveNetworkStats",

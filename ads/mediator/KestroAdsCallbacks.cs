@@ -1,13 +1,14 @@
 using Ads.Adapters;
 using Ads.Model;
+using Ads.Server;
 using Engine.Core;
 
 namespace Ads.Mediator;
 
 /// <summary>
-/// The adapters' reports to the mediator (loads, shows, rewards, clicks, closes), the attribution
-/// of impressions and clicks to placements, the events raised for the game, and pausing.
-/// Every report arrives on the main thread.
+/// The adapters' reports to the mediator (loads, shows, rewards, clicks, closes), the events raised
+/// for the game, and pausing. Every report arrives on the main thread; impressions and clicks are
+/// counted for their placements by <see cref="AdEventCounts"/>.
 /// </summary>
 public partial class KestroAds
 {
@@ -43,7 +44,7 @@ public partial class KestroAds
         Mediation.LogWarrning("Ad failed to Load " + type);
         if (adapter == null) return;
         adapter.statusForLoadCallbackList.Add(KAConstants.REQUEST_FAILED);
-        LoadNextAdFromSceneList(adapter);
+        loads.LoadNext(adapter);
     }
 
     // ----- shows -----
@@ -51,14 +52,14 @@ public partial class KestroAds
     public void onInterstitialAdShown(AdNetworkType type)
     {
         Mediation.Log("InterstitialAd shown " + type);
-        CountImpression(type);
+        Counts.Impression(type);
         Raise(onInterstitialAdShownEvent, nameof(onInterstitialAdShownEvent));
     }
 
     public void onVideoAdShown(AdNetworkType type)
     {
         Mediation.Log("VideoAd shown " + type);
-        if (type != AdNetworkType.TAPJOYADS) CountImpression(type);
+        if (type != AdNetworkType.TAPJOYADS) Counts.Impression(type);
         Raise(onVideoAdShownEvent, nameof(onVideoAdShownEvent));
     }
 
@@ -66,14 +67,14 @@ public partial class KestroAds
     {
         Mediation.Log("Rewarded video Ad shown " + type);
         rewardGrantedThisShow.Remove((int)type);
-        CountImpression(type);
+        Counts.Impression(type);
         Raise(onRewardedVideoAdShownEvent, nameof(onRewardedVideoAdShownEvent));
     }
 
     public void onPopupAdShown(AdNetworkType type)
     {
         Mediation.Log("PopupAd shown " + type);
-        CountImpression(type);
+        Counts.Impression(type);
         Raise(onPopupAdShownEvent, nameof(onPopupAdShownEvent));
     }
 
@@ -97,13 +98,13 @@ public partial class KestroAds
     public void onAdClick(AdNetworkType type)
     {
         Mediation.Log("Ad clicked " + type);
-        CountClick(type);
+        Counts.Click(type);
     }
 
     public void onRewardedVideoAdClicked(AdNetworkType type)
     {
         Mediation.Log("Rewarded video ad clicked " + type);
-        CountClick(type);
+        Counts.Click(type);
         Raise(onRewardedVideoAdClickEvent, nameof(onRewardedVideoAdClickEvent));
     }
 
@@ -125,30 +126,6 @@ public partial class KestroAds
     {
         var adapter = Adapter((int)type);
         if (adapter != null && adapter.sceneIndexForLoadCallbackList.Count > 0) adapter.TakePlacement(scenesArray);
-    }
-
-    // ----- attribution -----
-
-    /// <summary>
-    /// Counts an impression for the placement the network is serving. A network that reports
-    /// clicks keeps the placement for its click; one that does not gives it up here.
-    /// </summary>
-    private void CountImpression(AdNetworkType type)
-    {
-        var adapter = Adapter((int)type);
-        if (adapter != null) Mediation.Log("saveQueueImpression: AD LIST CONTAINS THIS NETWORK");
-        if (adapter == null || adapter.sceneIndexForLoadCallbackList.Count == 0) return;
-        int sceneType = adapter.hasClickCallback ? adapter.PeekPlacement(scenesArray) : adapter.TakePlacement(scenesArray);
-        CountStoredImpression(type, sceneType);
-    }
-
-    private void CountClick(AdNetworkType type)
-    {
-        var adapter = Adapter((int)type);
-        if (adapter == null || adapter.sceneIndexForLoadCallbackList.Count == 0) return;
-        // Taken before the count: the placement goes even while the counters are not part of the build.
-        int sceneType = adapter.TakePlacement(scenesArray);
-        CountStoredClick(type, sceneType);
     }
 
     // ----- events -----
@@ -177,7 +154,7 @@ public partial class KestroAds
             Mediation.Log("holding OnApplicationPause because isDeviceSyncd is " + deviceSyncAlreadyCalled);
             return;
         }
-        StartRoutine(StatisticsReport());
+        StartRoutine(ServerConfig.Instance.sendNetworkStats());
         if (Adapter((int)AdNetworkType.KESTROADS) is KAInterstitial house) house.sendStatsOnPause(uniqueDeviceID);
     }
 
@@ -189,6 +166,6 @@ public partial class KestroAds
     {
         if (!deviceSyncAlreadyCalled) return null;
         Mediation.Log("Sending the statistics report before quitting");
-        return StartRoutine(StatisticsReport());
+        return StartRoutine(ServerConfig.Instance.sendNetworkStats());
     }
 }

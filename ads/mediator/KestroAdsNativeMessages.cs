@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ads.Adapters;
 using Ads.Model;
+using Platform.Device;
 
 namespace Ads.Mediator;
 
@@ -14,6 +15,20 @@ public partial class KestroAds
     private const string Fullscreen = "Fullscreen";
     private const string Video = "Video";
     private const string RewardedVideo = "RewardedVideo";
+
+    // ----- the advertising-id service -----
+
+    public void didGeneratedAdvertisingID(string id)
+    {
+        Mediation.Log("didGeneratedAdvertisingID" + id);
+        startup.DeviceIdKnown(id ?? "", isMac: 0);
+    }
+
+    public void didFailedToGenerateAdvertisingID(string reason)
+    {
+        Mediation.Log("didFailedToGenerateAdvertisingID" + reason);
+        startup.DeviceIdKnown(DeviceIdentity.Current, isMac: 1);
+    }
 
     // ----- the house SDK -----
 

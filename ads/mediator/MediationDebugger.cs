@@ -6,14 +6,18 @@ using Ads.Server;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Platform.AdDisplay;
+using Protocol;
 using Color = Engine.Rendering.Color;
 
 namespace Ads.Mediator;
 
 /// <summary>
-/// An overlay over the whole game showing the mediator as it is: its state, every placement with
-/// its lists, cursors, failovers, skip and banner settings, every adapter with its queues, and
-/// the stored counters. F9 opens and closes it. It only reads: nothing it shows is changed by
+/// An overlay over the whole game showing the mediator as it is: its state and the banners on
+/// screen, every placement with its lists, cursors, failovers, skip and banner settings, every
+/// adapter with its queues, and the counters of this run beside those the store keeps for the next
+/// report (which a report takes back, every time the game goes to the background). F9 opens and
+/// closes it. It only reads: nothing it shows is changed by
 /// showing it (the first-request flags are read as fields, not through their one-shot accessor).
 /// </summary>
 public sealed class MediationDebugger : IRuntimeSystem, IOverlay
@@ -81,7 +85,7 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
         lines.Add($"started {mediator.initCalled}  ready {mediator.initialized}  synced {mediator.deviceSyncAlreadyCalled}  consent {mediator.userConsent}  hideAds {mediator.hideAds}");
         lines.Add($"walk {mediator.showAdMechanism}  bidding {mediator.isRTB}  log {KALogManager.Instance.IsLogEnabled()}  isMac {mediator.isMac}  scene type {mediator.currentSceneID}");
         lines.Add($"pending interstitials [{Join(mediator.pendingInterstitialReqSceneIndexList)}]  rewarded [{Join(mediator.pendingRewardedReqSceneIndexList)}]  banner {(mediator.isShowBannerPending ? "at " + mediator.pendingBannerSceneIndex : "none")}");
-        lines.Add($"visible banner {(mediator.visibleBannerEnum == -1 ? "none" : ((AdNetworkTypeBanner)mediator.visibleBannerEnum).ToString())}  house SDK {KAWrapper.sdkInitialized}");
+        lines.Add($"visible banner {(mediator.visibleBannerEnum == -1 ? "none" : ((AdNetworkTypeBanner)mediator.visibleBannerEnum).ToString())}  on screen {BannersOnScreen()}  house SDK {KAWrapper.sdkInitialized}");
 
         lines.Add("== PLACEMENTS");
         for (int i = 0; i < mediator.scenesArray.Length; i++)
@@ -103,15 +107,34 @@ public sealed class MediationDebugger : IRuntimeSystem, IOverlay
         foreach (var (id, banner) in mediator.bannerAdsList.OrderBy(p => p.Key))
             lines.Add($"{(AdNetworkTypeBanner)id} ({id}) {banner.GetType().Name}");
 
-        lines.Add("== COUNTERS (requests / impressions / clicks)");
-        var sceneTypes = mediator.scenesArray.Where(s => s != null).Select(s => (int)s.sceneType).Distinct().OrderBy(t => t).ToArray();
-        foreach (int id in mediator.adNetworksObjHashTable.Keys.OrderBy(k => k))
-            foreach (int sceneType in sceneTypes)
-            {
-                var (requests, impressions, clicks) = KAAdnetworkUtils.Counts((AdNetworkType)id, sceneType);
-                if (requests + impressions + clicks > 0) lines.Add($"{(AdNetworkType)id} / {(SceneTypes)sceneType}: {requests} / {impressions} / {clicks}");
-            }
+        lines.Add("== COUNTERS this run, and unsent (requests / impressions / clicks)");
+        foreach (var (network, sceneType) in CountedPairs(mediator))
+        {
+            var run = mediator.Counts.ThisRun.GetValueOrDefault((network, sceneType));
+            var (requests, impressions, clicks) = KAAdnetworkUtils.Counts((AdNetworkType)network, sceneType);
+            lines.Add($"{Name(network)} / {(SceneTypes)sceneType}: {run.Requests} / {run.Impressions} / {run.Clicks}  unsent {requests} / {impressions} / {clicks}");
+        }
         return lines;
+    }
+
+    /// <summary>Every pair counted this run or with counts in the store, by network and scene type.</summary>
+    private static IEnumerable<(int Network, int SceneType)> CountedPairs(KestroAds mediator)
+    {
+        var pairs = new SortedSet<(int, int)>(mediator.Counts.ThisRun.Keys);
+        foreach (var network in Enum.GetValues<AdNetworkType>())
+            for (int sceneType = NetworkCatalog.MinSceneType; sceneType <= NetworkCatalog.MaxSceneType; sceneType++)
+            {
+                var (requests, impressions, clicks) = KAAdnetworkUtils.Counts(network, sceneType);
+                if (requests + impressions + clicks > 0) pairs.Add(((int)network, sceneType));
+            }
+        return pairs;
+    }
+
+    /// <summary>The banners drawn in the window, whoever placed them: the screen, not the mediator's record of it.</summary>
+    private static string BannersOnScreen()
+    {
+        var shown = Runtime.HasCurrent ? Runtime.Current.FindService<AdPresenter>()?.Banners.Where(b => b.IsVisible).ToArray() : null;
+        return shown is { Length: > 0 } ? string.Join(", ", shown.Select(b => $"{b.Creative.Title} ({b.Size}, {b.Position})")) : "none";
     }
 
     private static string List(KAAdListSettings? list)

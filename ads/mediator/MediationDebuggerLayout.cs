@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Ads.Mediator;
 
 /// <summary>
-/// Lays the debugger's lines out in a window of any size: the font shrinks with the window down to
-/// a readable floor, long lines wrap at their field gaps (continuations indented) instead of
+/// Lays the debugger's lines out in a window of any size: the font follows the window, down to a
+/// readable floor and up to a ceiling for very large screens, long lines wrap at their field gaps (continuations indented) instead of
 /// running off the edge or into the next column, as few columns are used as hold everything, and
 /// what still does not fit scrolls, with a last row saying so.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed record MediationDebuggerLayout(float FontSize, IReadOnlyList<Media
     public readonly record struct Row(string Text, bool Heading, Vector2 TopLeft);
 
     public const float Margin = 12f;
-    public const float LargestFont = 15f, SmallestFont = 11f;
+    public const float LargestFont = 32f, SmallestFont = 11f;
     private const float LineSpacing = 1.2f;
     private const float ColumnGap = 16f;
     private const string Indent = "    ";

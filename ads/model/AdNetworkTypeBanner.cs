@@ -1,8 +1,10 @@
+using Protocol;
+
 namespace Ads.Model;
 
 /// <summary>Banner networks.</summary>
 public enum AdNetworkTypeBanner
 {
-    ADMOBBANNER = 28,
-    APPLOVINBANNER = 42,
+    ADMOBBANNER = NetworkCatalog.AdmobBanner,
+    APPLOVINBANNER = NetworkCatalog.ApplovinBanner,
 }

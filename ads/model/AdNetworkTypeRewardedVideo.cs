@@ -1,20 +1,22 @@
+using Protocol;
+
 namespace Ads.Model;
 
 /// <summary>The rewarded-video networks (plus the empty slot); types the rewarded lists of placements.</summary>
 public enum AdNetworkTypeRewardedVideo
 {
-    EMPTY = -1,
-    LEADBOLTREWARDEDVIDEO = 4,
-    SUPERSONICREWARDEDVIDEO = 15,
-    APPLOVINREWARDEDVIDEO = 20,
-    ADMOBREWARDEDVIDEO = 21,
-    REVMOBREWARDEDVIDEO = 24,
-    CHARTBOOSTREWARDEDVIDEO = 25,
-    UNITYADSREWARDEDVIDEO = 26,
-    MOBVISTAREWARDEDVIDEO = 32,
-    FACEBOOKREWARDEDVIDEO = 34,
-    KESTROADSREWARDEDVIDEO = 35,
-    STARTAPPREWARDEDVIDEO = 37,
-    KIDOZREWARDEDVIDEO = 39,
-    MOPUBREWARDEDVIDEO = 41,
+    EMPTY = NetworkCatalog.Empty,
+    LEADBOLTREWARDEDVIDEO = NetworkCatalog.LeadboltRewardedVideo,
+    SUPERSONICREWARDEDVIDEO = NetworkCatalog.SupersonicRewardedVideo,
+    APPLOVINREWARDEDVIDEO = NetworkCatalog.ApplovinRewardedVideo,
+    ADMOBREWARDEDVIDEO = NetworkCatalog.AdmobRewardedVideo,
+    REVMOBREWARDEDVIDEO = NetworkCatalog.RevmobRewardedVideo,
+    CHARTBOOSTREWARDEDVIDEO = NetworkCatalog.ChartboostRewardedVideo,
+    UNITYADSREWARDEDVIDEO = NetworkCatalog.UnityAdsRewardedVideo,
+    MOBVISTAREWARDEDVIDEO = NetworkCatalog.MobvistaRewardedVideo,
+    FACEBOOKREWARDEDVIDEO = NetworkCatalog.FacebookRewardedVideo,
+    KESTROADSREWARDEDVIDEO = NetworkCatalog.KestroAdsRewardedVideo,
+    STARTAPPREWARDEDVIDEO = NetworkCatalog.StartAppRewardedVideo,
+    KIDOZREWARDEDVIDEO = NetworkCatalog.KidozRewardedVideo,
+    MOPUBREWARDEDVIDEO = NetworkCatalog.MopubRewardedVideo,
 }

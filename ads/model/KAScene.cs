@@ -2,7 +2,8 @@ namespace Ads.Model;
 
 /// <summary>
 /// One ad placement: its scene type and its four settings records. A new placement creates none
-/// of them; they come from the mediator's scene data or from the server's answer.
+/// of them; they come from the mediator's scene data or from the server's answer, as does its
+/// pacing (none: not paced).
 /// </summary>
 [Serializable]
 public sealed class KAScene
@@ -12,4 +13,5 @@ public sealed class KAScene
     public KARewardedVideoSettings? rewardedVideo;
     public KANativeAdSettings? native;
     public KABannerSettings? banner;
+    public KAPacing? pacing;
 }

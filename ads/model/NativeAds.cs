@@ -1,7 +1,9 @@
+using Protocol;
+
 namespace Ads.Model;
 
 /// <summary>Native ad formats.</summary>
 public enum NativeAds
 {
-    ADMOBNATIVEAD = 27,
+    ADMOBNATIVEAD = NetworkCatalog.AdmobNative,
 }

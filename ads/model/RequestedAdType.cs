@@ -1,8 +1,10 @@
+using Protocol;
+
 namespace Ads.Model;
 
 /// <summary>Ad format of a bidding request or bidding hook.</summary>
 public enum RequestedAdType
 {
-    InterstitialAd = 1,
-    RewardedVideoAd = 2,
+    InterstitialAd = NetworkCatalog.InterstitialAdType,
+    RewardedVideoAd = NetworkCatalog.RewardedAdType,
 }

@@ -37,18 +37,8 @@ public sealed class RTBNetworkManager
         RTBNetworkResponseInterface amInterface, bool initializing, bool userConsent, KestroAds mediator)
     {
         Log.Info("RTB: GetAdNetowrksListFromAPI, user consent is " + userConsent);
-        var body = new JsonObject
-        {
-            ["package"] = mediator.bundleIdentifier,
-            ["sdkVersion"] = KAConstants.sdkVersionID,
-            ["region"] = Prefs.GetString(ServerConfig.RegionKey),
-            ["store"] = (int)mediator.platform,
-            ["sceneID"] = sceneID,
-            ["sceneIndex"] = sceneIndex,
-            ["adType"] = (int)requestedAdType,
-            ["userConsent"] = userConsent,
-        };
-        var request = NetworkCall(MediationEndpoints.LoadAutoMediation, KAAdnetworkUtils.CompressJson(JsonText.Write(body)));
+        var body = MediationRequestBody.Bid(mediator, requestedAdType, sceneIndex, sceneID, userConsent);
+        var request = NetworkCall(MediationEndpoints.LoadAutoMediation, MediationRequestBody.Text(body));
         if (request == null)
         {
             // Nothing can be sent: a failed bid, not one requested forever.

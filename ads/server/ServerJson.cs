@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Core;
+using Protocol;
 
 namespace Ads.Server;
 
@@ -11,18 +13,25 @@ namespace Ads.Server;
 /// </summary>
 public static class ServerJson
 {
-    /// <summary>The text as a JSON object, or null when it is empty, not JSON, or not an object.</summary>
+    /// <summary>
+    /// The text as a JSON object, or null when it is empty, not JSON, not an object, or holds text
+    /// that is not valid Unicode (which would fail wherever it went next; logged).
+    /// </summary>
     public static JsonObject? ParseObject(string text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        JsonObject? answer;
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            answer = JsonNode.Parse(text) as JsonObject;
         }
         catch (JsonException)
         {
             return null;
         }
+        if (answer == null || TextCheck.IsWellFormed(answer)) return answer;
+        Log.Warning("Kestro_Mediation: a server answer holds text that is not valid Unicode; it is ignored");
+        return null;
     }
 
     public static bool Has(JsonObject obj, string name) => obj.ContainsKey(name);

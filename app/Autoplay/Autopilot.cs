@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Content.Levels;
 using Engine.Core;
 using Engine.UI;
 using Game.Enemies;

@@ -1,5 +1,4 @@
 using Engine.Core;
-using App.Content;
 
 namespace App.Autoplay;
 

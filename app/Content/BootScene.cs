@@ -26,7 +26,7 @@ public static class BootScene
         var canvas = Ui.Canvas("Loading Canvas", sortOrder: 1000);
         canvas.Transform.SetParent(root.Transform, false);
         var loading = Ui.Panel(canvas.Transform, new Color(0.06f, 0.07f, 0.1f), name: "Loading");
-        Ui.Label(loading.Transform, "<b>STUNT STRIKE</b>", 72, color: Color.Yellow, name: "Loading Title").Transform.LocalPosition = new(0, 60, 0);
+        Ui.Label(loading.Transform, $"<b>{GameIdentity.ProductName.ToUpperInvariant()}</b>", 72, color: Color.Yellow, name: "Loading Title").Transform.LocalPosition = new(0, 60, 0);
         var text = Ui.Label(loading.Transform, "Loading...", 32, color: Color.White, name: "Loading Text");
         text.Transform.LocalPosition = new(0, -40, 0);
         var track = Ui.Panel(loading.Transform, new Color(0.2f, 0.22f, 0.3f), new(520, 22), Ui.Center, new(0, -100), "Loading Track");

@@ -4,7 +4,7 @@ using Ads.Model;
 namespace App.Content;
 
 /// <summary>
-/// The game's ad placements and store data, set on the mediator's object: the menu and exit (0),
+/// The game's ad placements and its identity, set on the mediator's object: the menu and exit (0),
 /// the level start (1), the level complete (2), pause and game over (3) and the rewarded video (4).
 /// The level complete rotates through the five outside interstitial networks and the rewarded
 /// video through the five rewarded ones, with the house network as failover; the house network
@@ -12,8 +12,6 @@ namespace App.Content;
 /// </summary>
 public static class GameAdPlacements
 {
-    public const string PackageName = "com.plumfizz.stuntstrike";
-    public const string ProductName = "Stunt Strike";
     /// <summary>The game's key with the house network (an identifier, not a secret).</summary>
     public const string HouseAppKey = "stuntstrike-google";
 
@@ -37,12 +35,12 @@ public static class GameAdPlacements
 
     public static void ApplyTo(KestroAds mediator)
     {
-        mediator.productName = ProductName;
-        mediator.bundleIdentifier = PackageName;
+        mediator.productName = GameIdentity.ProductName;
+        mediator.bundleIdentifier = GameIdentity.PackageName;
         mediator.platform = Ads.Platform.Google;
         mediator.adIDList.gpKestroadsAppKey = HouseAppKey;
-        mediator.adIDList.gpRateUsURL = "https://play.google.com/store/apps/details?id=" + PackageName;
-        mediator.adIDList.gpMoreAppsURL = "https://play.google.com/store/apps/developer?id=Plumfizz";
+        mediator.adIDList.gpRateUsURL = GameIdentity.StoreUrl;
+        mediator.adIDList.gpMoreAppsURL = GameIdentity.MoreGamesUrl;
         // The outside networks' ids of the game (identifiers, not secrets); the server may replace them.
         mediator.adIDList.gpAdmobBannerAdUnitID = AdmobBannerUnit;
         mediator.adIDList.gpAdmobInterstitialAdUnitID = "stuntstrike-admob-interstitial";

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Hud;
+using Game.Menu;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
@@ -164,7 +166,7 @@ public sealed class GamePlayHud
         // Inside the pause panel, so resuming (the button or Esc) also puts the settings away; built after the
         // panel's SETTINGS button so it is drawn over it and hides it.
         var openSettings = Ui.Button(pausePanel.Transform, "SETTINGS", null, new(0.5f, 0), new(260, 56), new(0, 24), name: "btnPauseSettings");
-        var settings = SettingsPanel.Build(pausePanel.Transform);
+        var settings = SettingsPanelLayout.Build(pausePanel.Transform);
         openSettings.OnClick.AddListener(settings.Open);
         // Taller than the other panels, so the video offer fits under CONTINUE and the row sits lower to leave the stars room.
         var (complete, next, completeRestart, completeHome) = MenuPanel(root, skin, "LEVEL COMPLETE", FlxibleUIButton.ButtonTypes.btnNext, 540, 0);

@@ -1,9 +1,10 @@
-using App.Autoplay;
 using App.Content.Levels;
 using App.Content.Rig;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Hud;
+using Game.Levels;
 using Game.State;
 using UGameManager;
 
@@ -13,7 +14,7 @@ namespace App.Content;
 /// The gameplay scene: the HUD, all eight levels (each built by its own builder far from the
 /// others and left inactive until start-up picks the current one), a countdown in every level
 /// with a time limit, and the shared rig (vehicles, drivers, cameras, level start-up, HUD
-/// controller). With the autoplay option the autopilot plays the level.
+/// controller). The builder hands back what it made, so the app can add to it (the autopilot).
 /// </summary>
 public static class GamePlayScene
 {
@@ -23,7 +24,7 @@ public static class GamePlayScene
     public static readonly Func<LevelContext, LevelDefinition>[] Builders =
         [Level0.Build, Level1.Build, Level2.Build, Level3.Build, Level4.Build, Level5.Build, Level6.Build, Level7.Build];
 
-    public static void Build(AppOptions options)
+    public static GamePlayParts Build()
     {
         SoundPreferences.Apply();
         var hud = GamePlayHud.Build();
@@ -44,8 +45,8 @@ public static class GamePlayScene
         foreach (var context in contexts)
             foreach (var hold in context.Root.GetComponentsInChildren<CountdownHold>(includeInactive: true)) hold.FlyOver = rig.FlyOver.Object;
         new SceneObject("Achievement Counters").AddComponent<AchievementCounters>();
-        if (options.Autoplay) AddAutopilot(hud, rig, levels, options.Campaign);
         if (ButtonRectLog.Requested) new SceneObject("Button Log").AddComponent<ButtonRectLog>();
+        return new GamePlayParts(hud, rig, levels);
     }
 
     /// <summary>
@@ -70,24 +71,5 @@ public static class GamePlayScene
         countdown.starting_time = limits;
         countdown.timeText = label;
         countdown.Object.AddComponent<CountdownHold>().Countdown = countdown;
-    }
-
-    private static void AddAutopilot(GamePlayHud hud, GamePlayRig rig, LevelDefinition[] levels, bool campaign)
-    {
-        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
-        pilot.Routes = levels.Select(l => l.Route).ToArray();
-        pilot.LossRoutes = levels.Select(l => l.LossRoute).ToArray();
-        pilot.Vehicles = rig.Vehicles.Select(v => v.GetComponent<Platform.Vehicles.VehicleController>()).ToArray();
-        pilot.Characters = rig.Drivers.Select(d => (SceneObject?)d.Object).ToArray();
-        pilot.FlyOver = rig.FlyOver.Object;
-        pilot.WalkButton = hud.Walk;
-        pilot.RunButton = hud.Run;
-        pilot.ToolButtons = hud.ToolButtons;
-        pilot.CurrentLevel = () => GameManager._instance.getCurrentLevel();
-        var ads = pilot.Object.AddComponent<AdAutoplay>();
-        ads.Campaign = campaign;
-        ads.LevelCompletePanel = hud.LevelCompletePanel;
-        ads.NextLevel = hud.NextLevel;
-        ads.Offer = hud.Canvas.Object.GetComponent<DoubleCoinsOffer>();
     }
 }

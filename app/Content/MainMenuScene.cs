@@ -1,4 +1,6 @@
 using Ads.Adapters;
+using Game.Hud;
+using Game.Menu;
 using QZLCrossPromoSystem;
 using System.Numerics;
 using App.Content.Levels;
@@ -20,11 +22,6 @@ namespace App.Content;
 /// </summary>
 public static class MainMenuScene
 {
-    /// <summary>The game's own Android package id: its store page, and the one app it never promotes.</summary>
-    public const string Package = "com.plumfizz.stuntstrike";
-    public const string StoreUrl = "https://play.google.com/store/apps/details?id=" + Package;
-    public const string MoreGamesUrl = "https://play.google.com/store/apps/developer?id=Stunt+Strike+Studio";
-
     /// <summary>Prices of the vehicles: the first purchase takes two won levels (500 coins each).</summary>
     public static readonly int[] Prices = [0, 1000, 1500, 2500];
 
@@ -82,8 +79,8 @@ public static class MainMenuScene
         menu.AdsBtn =
         [
             SideButton(ui, "LEADERBOARD", menu.showLeaderboard, -130, new(0.2f, 0.55f, 0.3f), "btnLeaderboard"),
-            SideButton(ui, "RATE US", () => menu.btnOpenUrl(StoreUrl), -210, new(0.75f, 0.25f, 0.5f), "btnRate"),
-            SideButton(ui, "MORE GAMES", () => menu.btnOpenUrl(MoreGamesUrl), -290, new(0.3f, 0.35f, 0.8f), "btnMoreGames"),
+            SideButton(ui, "RATE US", () => menu.btnOpenUrl(GameIdentity.StoreUrl), -210, new(0.75f, 0.25f, 0.5f), "btnRate"),
+            SideButton(ui, "MORE GAMES", () => menu.btnOpenUrl(GameIdentity.MoreGamesUrl), -290, new(0.3f, 0.35f, 0.8f), "btnMoreGames"),
         ];
         BuildCrossPromo(menu.AdsBtn[^1]!.Transform);
 
@@ -112,13 +109,13 @@ public static class MainMenuScene
 
         // The panel after its button, so it is drawn over the button and hides it while open.
         var openSettings = Ui.Button(ui, "SETTINGS", null, new(0, 1), new(180, 52), new(24, -100), Steel, 22, "btnSettings");
-        var settings = SettingsPanel.Build(ui);
+        var settings = SettingsPanelLayout.Build(ui);
         openSettings.OnClick.AddListener(settings.Open);
         var levelList = BuildLevelList(ui, menu);
         var (box, briefing) = BuildBriefingBox(ui, menu);
         var (message, messageText) = BuildMessagePanel(ui, menu);
         // After SETTINGS and the panels, so its backdrop dims all of them.
-        var purchase = PurchaseDialog.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
+        var purchase = PurchaseDialogLayout.Build(ui, inventory, VehicleModels.Names, Panel.WithAlpha(1f), Steel);
         buy.OnClick.AddListener(purchase.Ask);
         // Last, so a refusal's reason shows over whichever panel it came from.
         var notice = BuildNotice(ui);
@@ -258,7 +255,7 @@ public static class MainMenuScene
     {
         var title = Ui.Element(ui, "Title").Place(Vector2.Zero, new(350, 150), new(200, -400));
         title.Pivot = Ui.Center;
-        Ui.Label(title, "<b>STUNT STRIKE</b>", 44, color: Gold, name: "Title Text").Rect!.AnchoredPosition = new(0, 22);
+        Ui.Label(title, $"<b>{GameIdentity.ProductName.ToUpperInvariant()}</b>", 44, color: Gold, name: "Title Text").Rect!.AnchoredPosition = new(0, 22);
         Ui.Label(title, "MISSIONS ON WHEELS", 20, color: Cyan, name: "Subtitle").Rect!.AnchoredPosition = new(0, -40);
         return title.Object;
     }
@@ -271,7 +268,7 @@ public static class MainMenuScene
         // Clear until the first icon arrives, so an empty panel never shows as a white box.
         image.Color = Color.Clear;
         var promo = image.Object.AddComponent<CustomCrossPromo>();
-        promo.ApplicationPackage = Package;
+        promo.ApplicationPackage = GameIdentity.PackageName;
         promo.is3DGame = true;
         image.Object.AddComponent<Button>().OnClick.AddListener(promo.onClick);
         // Under the icon (which hangs 121 units below the button), on a backing so it reads over the showroom.

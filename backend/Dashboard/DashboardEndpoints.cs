@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Storage;
 
@@ -6,20 +7,26 @@ namespace Backend.Dashboard;
 
 /// <summary>
 /// "/dashboard" (the page, or the login form when the request carries no admin token),
-/// "/dashboard/login", "/dashboard/api/summary" (the figures as JSON) and "/dashboard/api/apps"
-/// (the apps' configurations, read with GET and replaced one app at a time with PUT).
+/// "/dashboard/login", "/dashboard/logout", "/dashboard/api/summary" (the figures as JSON) and
+/// "/dashboard/api/apps" (the apps' configurations, read with GET, network keys masked, and
+/// replaced one app at a time with PUT, each change kept in the app's history and logged with
+/// the address it came from).
 /// </summary>
-public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secrets, BackendOptions options)
+public sealed class DashboardEndpoints(IBackendStore store, DashboardAccess access, BackendOptions options, DashboardViews views,
+    ILogger<DashboardEndpoints> log)
 {
-    private const string SecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src data:; form-action 'self'; frame-ancestors 'none'";
+    public const string ApiSource = "admin API";
+    private const string SecurityPolicy =
+        "default-src 'none'; style-src 'unsafe-inline'; img-src data:; script-src 'self'; connect-src 'self'; form-action 'self'; " +
+        "frame-ancestors 'none'; base-uri 'none'";
     private const int MaxConfigBytes = 256 * 1024;
-    private readonly DashboardAccess access = new(secrets);
 
     public void Map(IEndpointRouteBuilder routes)
     {
         // Typed as delegates that return a result: a bare HttpContext handler would drop it.
         routes.MapGet("/dashboard", (Func<HttpContext, Task<IResult>>)PageAsync);
         routes.MapPost("/dashboard/login", (Func<HttpContext, Task<IResult>>)LoginAsync);
+        routes.MapPost("/dashboard/logout", (Func<HttpContext, Task<IResult>>)LogoutAsync);
         routes.MapGet("/dashboard/api/summary", (Func<HttpContext, Task<IResult>>)SummaryAsync);
         routes.MapGet("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)AppsAsync);
         routes.MapPut("/dashboard/api/apps", (Func<HttpContext, Task<IResult>>)SaveAppAsync);
@@ -28,10 +35,9 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> PageAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request))
-            return Results.Content(DashboardPage.Login(failed: false), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        var figures = await DashboardFigures.ReadAsync(store, options.Today(), context.RequestAborted);
-        return Results.Content(DashboardPage.Render(figures), "text/html; charset=utf-8");
+        var verdict = await access.CheckAsync(context);
+        if (verdict != DashboardAccess.Verdict.Allowed) return LoginPage(context, access, verdict, tried: false);
+        return Results.Content(await views.PageAsync(context), "text/html; charset=utf-8");
     }
 
     private async Task<IResult> LoginAsync(HttpContext context)
@@ -40,19 +46,21 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         string token = "";
         if (context.Request.HasFormContentType && context.Request.ContentLength is <= 4096)
             token = (await context.Request.ReadFormAsync(context.RequestAborted))["token"].ToString();
-        if (!access.TokenMatches(token))
-            return Results.Content(DashboardPage.Login(failed: true), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        context.Response.Cookies.Append(DashboardAccess.CookieName, access.CookieValue, new CookieOptions
-        {
-            HttpOnly = true, SameSite = SameSiteMode.Strict, Path = "/dashboard", Secure = context.Request.IsHttps,
-        });
+        var verdict = await access.LoginAsync(context, token);
+        return verdict == DashboardAccess.Verdict.Allowed ? Results.Redirect("/dashboard") : LoginPage(context, access, verdict, tried: true);
+    }
+
+    private async Task<IResult> LogoutAsync(HttpContext context)
+    {
+        Secure(context.Response);
+        await access.LogoutAsync(context);
         return Results.Redirect("/dashboard");
     }
 
     private async Task<IResult> SummaryAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, access, verdict);
         var placements = await store.PlacementFiguresAsync(context.RequestAborted);
         var promotions = await store.PromotionFiguresAsync(null, context.RequestAborted);
         return Results.Json(new DashboardSummary(
@@ -63,16 +71,19 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
     private async Task<IResult> AppsAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, access, verdict);
         var apps = await store.AppsAsync(context.RequestAborted);
-        return Results.Json(apps.Select(a => a.Config), StoredJson.Options);
+        return Results.Json(apps.Select(a => NetworkKeyMask.Masked(a.Config)), StoredJson.Options);
     }
 
-    /// <summary>Puts one app's whole configuration in place (the one with its package and store), after checking it.</summary>
+    /// <summary>
+    /// Puts one app's whole configuration in place (the one with its package and store), after
+    /// checking it; a network key sent back masked keeps the stored key.
+    /// </summary>
     private async Task<IResult> SaveAppAsync(HttpContext context)
     {
         Secure(context.Response);
-        if (!access.Allows(context.Request)) return Refused();
+        if (await access.CheckAsync(context) is var verdict && verdict != DashboardAccess.Verdict.Allowed) return Refused(context, access, verdict);
         if (context.Request.ContentLength is null or > MaxConfigBytes)
             return Results.Json(new { message = "send the configuration as JSON of at most " + MaxConfigBytes + " bytes" }, statusCode: StatusCodes.Status400BadRequest);
         AppConfig? config;
@@ -84,16 +95,43 @@ public sealed class DashboardEndpoints(IBackendStore store, BackendSecrets secre
         {
             return Results.Json(new { message = "not an app configuration: " + e.Message }, statusCode: StatusCodes.Status400BadRequest);
         }
-        var problems = config is null ? ["empty configuration"] : AppConfigCheck.Problems(config);
+        if (config is null) return Results.Json(new { message = "configuration refused", problems = new[] { "empty configuration" } }, statusCode: StatusCodes.Status400BadRequest);
+        var problems = AppConfigCheck.Problems(config).ToList();
         if (problems.Count > 0) return Results.Json(new { message = "configuration refused", problems }, statusCode: StatusCodes.Status400BadRequest);
-        var saved = await store.SaveAppAsync(config!, context.RequestAborted);
-        return Results.Json(new { message = "saved", appID = saved.Id });
+        var stored = await store.FindAppAsync(config.Package, config.Store, context.RequestAborted);
+        var (unmasked, keyProblems) = NetworkKeyMask.Unmasked(config, stored?.Config);
+        if (keyProblems.Count > 0) return Results.Json(new { message = "configuration refused", problems = keyProblems }, statusCode: StatusCodes.Status400BadRequest);
+        var changes = stored is null ? ["app added"] : ConfigDiff.Lines(stored.Config, unmasked);
+        if (changes.Count == 0) return Results.Json(new { message = "saved", appID = stored!.Id, changes });
+        var saved = await store.SaveAppAsync(unmasked, new ConfigChange(options.Clock.GetUtcNow(), ClientAddress.Whole(context), ApiSource, changes), context.RequestAborted);
+        log.LogInformation("configuration of app {Package} on store {Store} (id {Id}) saved from {Address}",
+            unmasked.Package, unmasked.Store, saved.Id, ClientAddress.Of(context));
+        return Results.Json(new { message = "saved", appID = saved.Id, changes });
     }
 
-    private static IResult Refused() =>
-        Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
+    /// <summary>The login form, saying why it is shown (a paused address is told when to come back).</summary>
+    internal static IResult LoginPage(HttpContext context, DashboardAccess access, DashboardAccess.Verdict verdict, bool tried)
+    {
+        if (verdict == DashboardAccess.Verdict.Paused)
+        {
+            context.Response.Headers.RetryAfter = access.RetryAfter(context);
+            return Results.Content(DashboardPage.Login("Too many wrong tokens from this address; try again later."), "text/html; charset=utf-8",
+                statusCode: StatusCodes.Status429TooManyRequests);
+        }
+        return Results.Content(DashboardPage.Login(tried ? "That token is not the admin token." : "The dashboard needs the admin token."),
+            "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
+    }
 
-    private static void Secure(HttpResponse response)
+    /// <summary>A JSON refusal of a request that is not let in.</summary>
+    internal static IResult Refused(HttpContext context, DashboardAccess access, DashboardAccess.Verdict verdict)
+    {
+        if (verdict != DashboardAccess.Verdict.Paused)
+            return Results.Json(new { message = "the admin token is missing or wrong" }, statusCode: StatusCodes.Status401Unauthorized);
+        context.Response.Headers.RetryAfter = access.RetryAfter(context);
+        return Results.Json(new { message = "too many wrong tokens from this address; try again later" }, statusCode: StatusCodes.Status429TooManyRequests);
+    }
+
+    internal static void Secure(HttpResponse response)
     {
         response.Headers.ContentSecurityPolicy = SecurityPolicy;
         response.Headers.CacheControl = "no-store";

@@ -1,27 +1,18 @@
+using Backend.Mediation;
 using Backend.Storage;
 
 namespace Backend.Dashboard;
 
-/// <summary>Everything the dashboard shows, read from the store in one go.</summary>
+/// <summary>Everything the dashboard shows for a range of days, read from the store in one go.</summary>
 public sealed record DashboardFigures(
-    IReadOnlyList<PlacementFigures> Placements,
-    IReadOnlyList<DailyFigures> Daily,
+    DayRange Days,
+    IReadOnlyList<AppFigures> Apps,
     IReadOnlyList<PromotionFigures> Promotions,
-    IReadOnlyList<PromotionFigures> PromotionDaily,
-    IReadOnlyList<DateOnly> Days)
+    IReadOnlyList<PromotionFigures> PromotionDaily)
 {
-    public const int ChartDays = 30;
-
-    public static async Task<DashboardFigures> ReadAsync(IBackendStore store, DateOnly today, CancellationToken cancel)
-    {
-        var first = today.AddDays(1 - ChartDays);
-        return new DashboardFigures(
-            await store.PlacementFiguresAsync(cancel),
-            await store.DailyFiguresAsync(first, cancel),
+    public static async Task<DashboardFigures> ReadAsync(IBackendStore store, BidFigures bids, DayRange days, CancellationToken cancel) =>
+        new(days,
+            await AppFigures.ReadAsync(store, bids, await store.AppsAsync(cancel), days, cancel),
             await store.PromotionFiguresAsync(null, cancel),
-            await store.PromotionFiguresAsync(first, cancel),
-            Enumerable.Range(0, ChartDays).Select(first.AddDays).ToList());
-    }
-
-    public static double Rate(long part, long whole) => whole == 0 ? 0 : (double)part / whole;
+            await store.PromotionFiguresAsync(days, cancel));
 }

@@ -1,83 +1,110 @@
 using System.Globalization;
-using System.Net;
 using System.Text;
-using Backend.Mediation;
+using static Backend.Dashboard.DashboardHtml;
 
 namespace Backend.Dashboard;
 
-/// <summary>The dashboard's HTML: per app a table by network and placement and two daily charts, then the promotions.</summary>
+/// <summary>
+/// The dashboard's HTML. Per app: its figures over the chosen days (the revenue table, the daily
+/// charts and its auctions, refreshed in place while the page is open), its configuration form
+/// and its change history; then the promotions.
+/// </summary>
 public static class DashboardPage
 {
     private const string Style = """
-        body{font-family:DejaVu Sans,Arial,sans-serif;margin:24px;color:#222;background:#fafafa}
-        h1{font-size:22px}h2{font-size:18px;margin-top:28px}
-        table{border-collapse:collapse;margin:8px 0 16px}th,td{border:1px solid #ccc;padding:4px 10px;text-align:right}
-        th{background:#eee}td.name{text-align:left}.charts{display:flex;flex-wrap:wrap;gap:16px}
-        .chart{background:#fff;border:1px solid #ddd}
+        body{font-family:DejaVu Sans,Arial,sans-serif;margin:24px;color:#222;background:#fafafa;font-size:14px}
+        h1{font-size:22px;margin:0 0 8px}h2{font-size:19px;margin-top:32px;border-bottom:2px solid #ccc}h3{font-size:16px;margin:20px 0 6px}
+        table{border-collapse:collapse;margin:8px 0 16px;background:#fff}th,td{border:1px solid #ccc;padding:3px 8px;text-align:right;white-space:nowrap}
+        th{background:#eee;position:sticky;top:0;white-space:normal}td.name,th.name{text-align:left}
+        table.revenue td:first-child{white-space:normal}tr.total td{font-weight:bold;background:#f3f3f3}
+        .scroll{max-height:420px;overflow:auto;display:inline-block;max-width:100%}
+        .charts{display:flex;flex-wrap:wrap;gap:16px}.chart{background:#fff;border:1px solid #ddd}
+        .auctions{display:flex;flex-wrap:wrap;gap:0 16px;align-items:flex-start}caption{text-align:left;font-weight:bold;padding:2px 0}
+        tr.winner td{background:#e3f4e3}tr.failover td{background:#eef4fb}
+        .note{color:#555;max-width:1100px}.notice{background:#e3f4e3;border:1px solid #9c9;padding:6px 10px;display:inline-block}
+        .refused{background:#fde8e8;border:1px solid #d99;padding:6px 10px;display:inline-block}
+        .fieldsets{display:grid;grid-template-columns:repeat(auto-fill,minmax(560px,1fr));gap:12px;align-items:start}
+        fieldset{background:#fff;border:1px solid #ccc;margin:0;min-width:0}legend{font-weight:bold}fieldset.keys{grid-column:1/-1}
+        input.wide{width:100%;box-sizing:border-box}
+        label{display:block;margin:4px 0}label input,label select{display:block;margin-top:2px;max-width:100%}
+        label.check{display:flex;gap:6px;align-items:center}label.check input{display:inline;margin:0}
+        .grid{display:flex;flex-wrap:wrap;gap:0 16px;align-items:flex-end}
+        .ecpm .label{display:block;margin-top:8px}.problem{display:block;color:#b00;font-size:12px}
+        table.history td:last-child{white-space:normal}ul.problems{color:#b00;margin:4px 0}input[aria-invalid]{border:2px solid #b00}td.masked{font-family:monospace}
+        nav a{margin-right:12px}form.range{margin:8px 0}form.range label{display:inline-block;margin-right:8px}
+        form.range label input{display:inline}
         """;
 
-    public static string Render(DashboardFigures figures)
+    public static string Render(DashboardFigures figures, DashboardPageContext context)
     {
         var html = new StringBuilder();
-        html.Append("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>")
-            .Append(Style).Append("</style></head><body><h1>Mediation and promotion figures</h1>");
+        html.Append("<!DOCTYPE html><html><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width\">")
+            .Append("<title>Backend dashboard</title><style>").Append(Style).Append("</style></head><body data-refresh=\"")
+            .Append(LiveScript.RefreshSeconds).Append("\">").Append(LogoutForm).Append("<h1>Mediation and promotion figures</h1><nav>");
+        foreach (var app in figures.Apps)
+            html.Append("<a href=\"#").Append(app.Anchor).Append("\">").Append(Encode(app.Config.Title)).Append("</a>");
+        html.Append("<a href=\"#promotions\">Cross-promotion</a></nav>");
+        RangeForm(html, figures, context);
 
-        foreach (var app in figures.Placements.GroupBy(p => (p.Package, p.Store)))
+        foreach (var app in figures.Apps)
         {
-            html.Append("<h2>").Append(Encode(app.Key.Package)).Append(" (store ").Append(app.Key.Store).Append(")</h2>");
-            html.Append("<table><tr><th>network</th><th>placement</th><th>requests</th><th>impressions</th><th>clicks</th><th>fill rate</th><th>click rate</th></tr>");
-            foreach (var row in app)
-            {
-                html.Append("<tr><td class=\"name\">").Append(Encode(NetworkCatalog.NetworkName(row.AdId)))
-                    .Append("</td><td class=\"name\">").Append(Encode(NetworkCatalog.SceneTypeName(row.SceneId)))
-                    .Append("</td><td>").Append(row.Requests).Append("</td><td>").Append(row.Impressions)
-                    .Append("</td><td>").Append(row.Clicks).Append("</td><td>").Append(Percent(DashboardFigures.Rate(row.Impressions, row.Requests)))
-                    .Append("</td><td>").Append(Percent(DashboardFigures.Rate(row.Clicks, row.Impressions))).Append("</td></tr>");
-            }
-            html.Append("</table>");
-
-            var daily = figures.Daily.Where(d => d.Package == app.Key.Package && d.Store == app.Key.Store).ToList();
-            var perNetwork = daily.GroupBy(d => d.AdId).Select(g =>
-                (NetworkCatalog.NetworkName(g.Key), (IReadOnlyDictionary<DateOnly, long>)g.ToDictionary(d => d.Day, d => d.Impressions)));
-            var totals = daily.GroupBy(d => d.Day).ToList();
-            var kinds = new[]
-            {
-                ("requests", (IReadOnlyDictionary<DateOnly, long>)totals.ToDictionary(g => g.Key, g => g.Sum(d => d.Requests))),
-                ("impressions", totals.ToDictionary(g => g.Key, g => g.Sum(d => d.Impressions))),
-                ("clicks", totals.ToDictionary(g => g.Key, g => g.Sum(d => d.Clicks))),
-            };
-            html.Append("<div class=\"charts\">")
-                .Append(Chart(DashboardCharts.Daily("Impressions per day by network", figures.Days, perNetwork)))
-                .Append(Chart(DashboardCharts.Daily("Requests, impressions and clicks per day", figures.Days, daily.Count == 0 ? [] : kinds)))
-                .Append("</div>");
+            html.Append("<section class=\"app\" id=\"").Append(app.Anchor).Append("\"><h2>").Append(Encode(app.Config.Title)).Append(" · ")
+                .Append(Encode(app.Config.Package)).Append(" (store ").Append(app.Config.Store).Append(")</h2>");
+            if (context.NoticeApp == app.App.Id && context.Notice is not null)
+                html.Append("<p class=\"notice\">").Append(Encode(context.Notice)).Append("</p>");
+            html.Append("<div class=\"live\" data-live=\"/dashboard/live/").Append(app.App.Id).Append('?').Append(Encode(DashboardRange.Query(figures.Days)))
+                .Append("\">").Append(AppLive(app, context)).Append("</div>");
+            if (context.FormFor(app.App) is { } form) ConfigFormSection.Render(html, app, form);
+            else html.Append("<h3>Configuration</h3><p>Log in through the dashboard's form to edit the configuration; scripts use PUT /dashboard/api/apps.</p>");
+            HistorySection.Render(html, app);
+            html.Append("</section>");
         }
-        if (figures.Placements.Count == 0) html.Append("<p>No statistics reported yet.</p>");
+        if (figures.Apps.Count == 0) html.Append("<p>No apps registered yet.</p>");
 
-        html.Append("<h2>Cross-promotion</h2><table><tr><th>package</th><th>impressions</th><th>clicks</th><th>click rate</th></tr>");
-        foreach (var p in figures.Promotions)
-            html.Append("<tr><td class=\"name\">").Append(Encode(p.Package)).Append("</td><td>").Append(p.Impressions)
-                .Append("</td><td>").Append(p.Clicks).Append("</td><td>").Append(Percent(DashboardFigures.Rate(p.Clicks, p.Impressions))).Append("</td></tr>");
-        html.Append("</table>");
-        var byPackage = figures.PromotionDaily.GroupBy(p => p.Package).ToList();
-        html.Append("<div class=\"charts\">")
-            .Append(Chart(DashboardCharts.Daily("Promotion impressions per day", figures.Days,
-                byPackage.Select(g => (g.Key, (IReadOnlyDictionary<DateOnly, long>)g.ToDictionary(p => p.Day!.Value, p => p.Impressions))))))
-            .Append(Chart(DashboardCharts.Daily("Promotion clicks per day", figures.Days,
-                byPackage.Select(g => (g.Key, (IReadOnlyDictionary<DateOnly, long>)g.ToDictionary(p => p.Day!.Value, p => p.Clicks))))))
-            .Append("</div></body></html>");
+        html.Append("<section id=\"promotions\"><h2>Cross-promotion</h2><div class=\"live\" data-live=\"/dashboard/live/promotions?")
+            .Append(Encode(DashboardRange.Query(figures.Days))).Append("\">").Append(PromotionsLive(figures)).Append("</div></section>")
+            .Append("<script src=\"").Append(LiveScript.Path).Append("\"></script></body></html>");
         return html.ToString();
     }
 
-    public static string Login(bool failed) =>
+    /// <summary>The part of an app's section that refreshes in place: its revenue and its auctions.</summary>
+    public static string AppLive(AppFigures app, DashboardPageContext context)
+    {
+        var html = new StringBuilder();
+        html.Append("<p class=\"note\">Figures as of ").Append(context.Now.UtcDateTime.ToString("HH:mm:ss", CultureInfo.InvariantCulture))
+            .Append(" UTC, refreshed every ").Append(LiveScript.RefreshSeconds).Append(" s while the page is open.</p>");
+        RevenueSection.Render(html, app);
+        AuctionSection.Render(html, app, context.FillRateDays);
+        return html.ToString();
+    }
+
+    public static string PromotionsLive(DashboardFigures figures)
+    {
+        var html = new StringBuilder();
+        PromotionSection.Render(html, figures);
+        return html.ToString();
+    }
+
+    private static void RangeForm(StringBuilder html, DashboardFigures figures, DashboardPageContext context)
+    {
+        html.Append("<form class=\"range\" method=\"get\" action=\"/dashboard\"><label>From <input type=\"date\" name=\"from\" value=\"")
+            .Append(Day(figures.Days.First)).Append("\"></label><label>to <input type=\"date\" name=\"to\" value=\"").Append(Day(figures.Days.Last))
+            .Append("\"></label><button type=\"submit\">Show</button> <span class=\"note\">days in UTC, at most ").Append(DashboardRange.MaxDays)
+            .Append("</span></form>");
+        if (context.RangeProblem is not null) html.Append("<p class=\"refused\">").Append(Encode(context.RangeProblem)).Append("</p>");
+    }
+
+    public static string Message(string title, string text) =>
         "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>" + Style +
-        "</style></head><body><h1>Backend dashboard</h1>" +
-        (failed ? "<p>That token is not the admin token.</p>" : "<p>The dashboard needs the admin token.</p>") +
+        "</style></head><body><h1>" + Encode(title) + "</h1><p>" + Encode(text) + "</p><p><a href=\"/dashboard\">Back to the dashboard</a></p></body></html>";
+
+    /// <summary>The login form under a line of <paramref name="notice"/> (plain text).</summary>
+    public static string Login(string notice) =>
+        "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Backend dashboard</title><style>" + Style +
+        "</style></head><body><h1>Backend dashboard</h1><p>" + Encode(notice) + "</p>" +
         "<form method=\"post\" action=\"/dashboard/login\"><input type=\"password\" name=\"token\" autocomplete=\"current-password\" size=\"40\"> " +
         "<button type=\"submit\">Open</button></form></body></html>";
 
-    private static string Chart(string svg) => "<div class=\"chart\">" + svg + "</div>";
-
-    private static string Encode(string text) => WebUtility.HtmlEncode(text);
-
-    private static string Percent(double rate) => (rate * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %";
+    private const string LogoutForm =
+        "<form method=\"post\" action=\"/dashboard/logout\" style=\"float:right\"><button type=\"submit\">Log out</button></form>";
 }

@@ -15,4 +15,16 @@ public sealed record AppConfig
     [JsonPropertyName("placements")] public IReadOnlyList<PlacementConfig> Placements { get; init; } = [];
     [JsonPropertyName("networks")] public IReadOnlyList<NetworkPrice> Networks { get; init; } = [];
     [JsonPropertyName("adIDs")] public IReadOnlyList<NetworkKey> AdIds { get; init; } = [];
+
+    /// <summary>What a network pays per thousand impressions on a placement: the placement's own eCPM, else the app's price, else 0.</summary>
+    public double Ecpm(PlacementConfig placement, int adId) => placement.Prices.FirstOrDefault(p => p.AdId == adId)?.Price ?? AppPrice(adId);
+
+    /// <summary>
+    /// The eCPM of a network on the placements of a scene type (statistics are counted by scene
+    /// type, not by placement): that of the first placement of the type.
+    /// </summary>
+    public double EcpmOnSceneType(int adId, int sceneType) =>
+        Placements.FirstOrDefault(p => p.SceneType == sceneType) is { } placement ? Ecpm(placement, adId) : AppPrice(adId);
+
+    private double AppPrice(int adId) => Networks.FirstOrDefault(n => n.AdId == adId)?.Price ?? 0;
 }

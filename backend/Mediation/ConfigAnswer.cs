@@ -32,25 +32,32 @@ public static class ConfigAnswer
         }).ToArray());
     }
 
-    private static JsonObject Sequence(PlacementConfig p) => new()
+    private static JsonObject Sequence(PlacementConfig p)
     {
-        ["seqTitleID"] = p.SceneType,
-        ["isFirstSkip"] = Flag(p.SkipFirstInterstitial),
-        ["failOverAdID"] = p.InterstitialFailover,
-        ["isFirstSkipRewardedVideo"] = Flag(p.SkipFirstRewarded),
-        ["failOverAdIDRewardedVideo"] = p.RewardedFailover,
-        ["interstitialAndVideo"] = Order(p.Interstitials),
-        ["rewardedVideo"] = Order(p.Rewarded),
-        ["native"] = new JsonObject
+        var sequence = new JsonObject
         {
-            ["enabled"] = p.Native.Enabled, ["adID"] = p.Native.AdId, ["width"] = p.Native.Width,
-            ["height"] = p.Native.Height, ["position"] = p.Native.Position,
-        },
-        ["banner"] = new JsonObject
-        {
-            ["enabled"] = p.Banner.Enabled, ["adID"] = p.Banner.AdId, ["size"] = p.Banner.Size, ["position"] = p.Banner.Position,
-        },
-    };
+            ["seqTitleID"] = p.SceneType,
+            ["isFirstSkip"] = Flag(p.SkipFirstInterstitial),
+            ["failOverAdID"] = p.InterstitialFailover,
+            ["isFirstSkipRewardedVideo"] = Flag(p.SkipFirstRewarded),
+            ["failOverAdIDRewardedVideo"] = p.RewardedFailover,
+            ["interstitialAndVideo"] = Order(p.Interstitials),
+            ["rewardedVideo"] = Order(p.Rewarded),
+            ["native"] = new JsonObject
+            {
+                ["enabled"] = p.Native.Enabled, ["adID"] = p.Native.AdId, ["width"] = p.Native.Width,
+                ["height"] = p.Native.Height, ["position"] = p.Native.Position,
+            },
+            ["banner"] = new JsonObject
+            {
+                ["enabled"] = p.Banner.Enabled, ["adID"] = p.Banner.AdId, ["size"] = p.Banner.Size, ["position"] = p.Banner.Position,
+            },
+        };
+        // A member of its own, which clients that predate pacing skip.
+        if (!p.Pacing.IsOff)
+            sequence["pacing"] = new JsonObject { ["minSeconds"] = p.Pacing.MinSeconds, ["maxPerSession"] = p.Pacing.MaxPerSession };
+        return sequence;
+    }
 
     private static JsonArray Order(IReadOnlyList<int> networks) =>
         new(networks.Select((id, i) => (JsonNode?)new JsonObject { ["adID"] = id, ["adOrder"] = i + 1 }).ToArray());

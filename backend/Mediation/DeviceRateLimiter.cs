@@ -8,7 +8,7 @@ namespace Backend.Mediation;
 /// memory follows the clients active within the last burst period; beyond
 /// <see cref="MaxClients"/> of them (a flood of made-up device ids) new clients wait.
 /// </summary>
-public sealed class DeviceRateLimiter(int perMinute, int burst, TimeProvider clock)
+public sealed class DeviceRateLimiter(double perMinute, int burst, TimeProvider clock)
 {
     public const int MaxClients = 200_000;
     private const int SweepEvery = 4096;

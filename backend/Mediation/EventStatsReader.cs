@@ -5,7 +5,7 @@ namespace Backend.Mediation;
 
 /// <summary>
 /// Reads the "adsQueueEventStats" list of a sync or a report. The whole list is refused when one
-/// entry is not a known network on a known scene type with counts in range, so a report is
+/// entry is not a known network on a known scene type with whole counts in range, so a report is
 /// stored entirely or not at all.
 /// </summary>
 public static class EventStatsReader
@@ -36,9 +36,11 @@ public static class EventStatsReader
         return entries;
     }
 
+    /// <summary>A counter: absent reads as 0; present, it must be a whole number from 0 to <see cref="MaxCount"/>.</summary>
     private static long Count(JsonObject entry, string name)
     {
-        long value = JsonFields.Integer(entry, name) ?? 0;
+        if (!entry.ContainsKey(name)) return 0;
+        long value = JsonFields.Integer(entry, name) ?? throw ProtocolRefusal.BadRequest(name + " count is not a whole number");
         if (value < 0 || value > MaxCount) throw ProtocolRefusal.BadRequest(name + " count " + value + " is out of range");
         return value;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Backend.Hosting;
 using Backend.Storage;
 using Protocol;
 
@@ -11,12 +12,17 @@ namespace Backend.Mediation;
 /// form or refuses with a JSON message.
 /// </summary>
 public sealed class MediationHandlers(IBackendStore store, MediationRequestReader reader, DeviceRateLimiter limiter,
-    BidFigures bidFigures, BackendOptions options, ILogger<MediationHandlers> log)
+    RegistrationLimits registrations, BidFigures bidFigures, RefusalLog refusals, BackendOptions options, ILogger<MediationHandlers> log)
 {
     public const string Completed = "completed";
     public const string DefaultRegion = "global";
     public const int MaxDeviceIdLength = 128;
     public const int MaxUploadedApps = 1000;
+
+    private const string SessionTokenMember = "sessionToken";
+    private const string NoSession = "session token is not valid for this device; sync first";
+    private const string Replayed = "this signed request was received before; a new one needs a new DATE and signature";
+    private const string KeyReused = "its " + ReportKey.HeaderName + " was used before for other statistics";
 
     public void Map(IEndpointRouteBuilder routes)
     {
@@ -28,7 +34,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         Map(admin, MediationEndpoints.GetPluginPatch, PluginPatchAsync);
     }
 
-    private void Map(RouteGroupBuilder admin, int endpoint, Func<HttpContext, JsonObject, Task<JsonObject>> handle)
+    private void Map(RouteGroupBuilder admin, int endpoint, Func<HttpContext, MediationRequest, Task<JsonObject>> handle)
     {
         string signedName = MediationEndpoints.SignedName(endpoint)!;
         admin.MapPost(MediationEndpoints.Path(endpoint)!, async context =>
@@ -41,16 +47,17 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
             }
             catch (ProtocolRefusal refusal)
             {
-                log.LogInformation("{Endpoint} refused ({Status}): {Message}", signedName, refusal.Status, refusal.Message);
+                refusals.Refused(signedName, refusal.Status, refusal.Message);
                 await ProtocolAnswers.RefuseAsync(context.Response, refusal.Status, refusal.Message);
             }
         });
     }
 
-    private async Task<JsonObject> UploadConfigAsync(HttpContext context, JsonObject request)
+    private async Task<JsonObject> UploadConfigAsync(HttpContext context, MediationRequest signed)
     {
+        var request = signed.Body;
         var (package, storeId) = AppIdentity(request);
-        Limit("upload|" + context.Connection.RemoteIpAddress);
+        Limit("upload|" + ClientAddress.Of(context));
         var app = await store.FindAppAsync(package, storeId, context.RequestAborted);
         string message;
         if (app is null)
@@ -62,9 +69,10 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
             var config = ConfigAnswer.FromUpload(request, package, storeId);
             if (AppConfigCheck.Problems(config) is { Count: > 0 } problems)
                 throw ProtocolRefusal.BadRequest("configuration refused: " + string.Join("; ", problems));
-            app = await store.SaveAppAsync(config, context.RequestAborted);
+            app = await store.SaveAppAsync(config, new ConfigChange(options.Clock.GetUtcNow(), ClientAddress.Whole(context),
+                "upload", ["app registered from a client's configuration upload"]), context.RequestAborted);
             message = "completed: app registered";
-            log.LogInformation("registered app {Package} on store {Store} from an upload", package, storeId);
+            log.LogInformation("registered app {Package} on store {Store} from an upload by {Address}", package, storeId, ClientAddress.Of(context));
         }
         else
         {
@@ -75,37 +83,47 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         return answer;
     }
 
-    private async Task<JsonObject> SyncDeviceAsync(HttpContext context, JsonObject request)
+    private async Task<JsonObject> SyncDeviceAsync(HttpContext context, MediationRequest signed)
     {
+        var request = signed.Body;
         var (package, storeId) = AppIdentity(request);
         string deviceId = DeviceIdentity(request);
         Limit("device|" + package + "|" + storeId + "|" + deviceId);
         // Statistics the server cannot store do not cost the device its configuration: it gets
         // the answer without "completed", so it keeps its counters.
-        IReadOnlyList<StatEntry> stats = [];
-        string message = Completed;
+        var stats = StatsBatch.None;
+        string? notStored = null;
         try
         {
-            stats = EventStatsReader.Read(request);
+            stats = new StatsBatch(EventStatsReader.Read(request), signed.ReportKey);
         }
         catch (ProtocolRefusal refusal)
         {
-            message = "statistics not stored: " + refusal.Message;
-            log.LogInformation("sync of {Package}: {Message}", package, message);
+            notStored = refusal.Message;
         }
         var app = await FindAppAsync(package, storeId, context);
 
         var known = await store.FindDeviceAsync(app.Id, deviceId, context.RequestAborted);
+        if (known is null && !registrations.TryRegister(context, app.Id))
+            throw ProtocolRefusal.TooMany("too many new devices from this address or for this app; try again later");
         string region = known?.Region ?? Region(JsonFields.Text(request, "region"));
+        // A device that presents one of its sessions keeps it: its own sync never ends the token
+        // it reports with, and a sync in its name by someone else only adds a session.
+        string presented = JsonFields.Text(request, SessionTokenMember) ?? "";
         string token = SessionTokens.Create();
-        var device = await store.OpenSessionAsync(app.Id, deviceId, region, SessionTokens.Hash(token), stats, options.Today(), context.RequestAborted);
-        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
-        log.LogDebug("sync of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
+        var result = await store.SyncDeviceAsync(new DeviceSync(app.Id, deviceId, region,
+            presented.Length > 0 ? SessionTokens.Hash(presented) : null, SessionTokens.Hash(token), stats, signed.Seen, options.Today()),
+            context.RequestAborted);
+        if (result.Outcome == WriteOutcome.Replayed) throw ProtocolRefusal.Conflict(Replayed);
+        if (result.Outcome == WriteOutcome.KeyReused) notStored = KeyReused;
+        if (result.Outcome == WriteOutcome.Stored && stats.Entries.Count > 0) bidFigures.Invalidate(app.Id);
+        if (notStored is not null) refusals.Refused(MediationEndpoints.SignedName(MediationEndpoints.SyncUserDevice)!, StatusCodes.Status200OK, "statistics not stored: " + notStored);
+        var device = result.Device!;
 
         var answer = new JsonObject
         {
-            ["message"] = message,
-            ["sessionToken"] = token,
+            ["message"] = notStored is null ? Completed : "statistics not stored: " + notStored,
+            [SessionTokenMember] = result.NewToken ? token : presented,
             ["appID"] = ConfigAnswer.Id(app.Id),
             ["deviceID"] = ConfigAnswer.Id(device.Id),
             ["region"] = device.Region,
@@ -114,56 +132,68 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         return answer;
     }
 
-    private async Task<JsonObject> SaveStatsAsync(HttpContext context, JsonObject request)
+    private async Task<JsonObject> SaveStatsAsync(HttpContext context, MediationRequest signed)
     {
+        var request = signed.Body;
         var (package, storeId) = AppIdentity(request);
         string deviceId = DeviceIdentity(request);
         Limit("device|" + package + "|" + storeId + "|" + deviceId);
-        string token = JsonFields.Text(request, "sessionToken") ?? "";
-        var stats = EventStatsReader.Read(request);
+        string token = JsonFields.Text(request, SessionTokenMember) ?? "";
+        var stats = new StatsBatch(EventStatsReader.Read(request), signed.ReportKey);
         var app = await FindAppAsync(package, storeId, context);
-        var device = await store.FindDeviceAsync(app.Id, deviceId, context.RequestAborted);
-        if (device is null || !SessionTokens.Matches(device.TokenHash, token))
-            throw ProtocolRefusal.Unauthorized("session token is not valid for this device; sync first");
-
-        await store.SaveStatsAsync(app.Id, device.Id, stats, options.Today(), context.RequestAborted);
-        if (stats.Count > 0) bidFigures.Invalidate(app.Id);
-        log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries stored", package, device.Id, stats.Count);
-        // The token the device proved stays valid; it is only replaced by the next sync.
-        return new JsonObject { ["message"] = Completed, ["sessionToken"] = token };
+        if (token.Length == 0) throw ProtocolRefusal.Unauthorized(NoSession);
+        var outcome = await store.ReportAsync(new DeviceReport(app.Id, deviceId, SessionTokens.Hash(token), stats, signed.Seen, options.Today()),
+            context.RequestAborted);
+        switch (outcome)
+        {
+            case WriteOutcome.Replayed: throw ProtocolRefusal.Conflict(Replayed);
+            case WriteOutcome.NoSession: throw ProtocolRefusal.Unauthorized(NoSession);
+            case WriteOutcome.KeyReused: throw ProtocolRefusal.Conflict("statistics not stored: " + KeyReused);
+            case WriteOutcome.Stored when stats.Entries.Count > 0: bidFigures.Invalidate(app.Id); break;
+        }
+        log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries, {Outcome}", package, deviceId, stats.Entries.Count, outcome);
+        return new JsonObject
+        {
+            ["message"] = outcome == WriteOutcome.AlreadyStored ? Completed + ": stored before" : Completed,
+            [SessionTokenMember] = token,
+        };
     }
 
-    private async Task<JsonObject> BidAsync(HttpContext context, JsonObject request)
+    private async Task<JsonObject> BidAsync(HttpContext context, MediationRequest signed)
     {
+        var request = signed.Body;
         var (package, storeId) = AppIdentity(request);
         // A bid names no device: the address stands in for it.
-        Limit("bid|" + package + "|" + context.Connection.RemoteIpAddress);
+        Limit("bid|" + package + "|" + ClientAddress.Of(context));
         int adType = JsonFields.Int(request, "adType") ?? 0;
         if (adType != NetworkCatalog.InterstitialAdType && adType != NetworkCatalog.RewardedAdType)
             throw ProtocolRefusal.BadRequest("adType must be 1 (interstitial) or 2 (rewarded video)");
+        int sceneIndex = JsonFields.Int(request, "sceneIndex") ?? throw ProtocolRefusal.BadRequest("sceneIndex is missing");
+        int sceneId = JsonFields.Int(request, "sceneID") ?? 0;
         var app = await FindAppAsync(package, storeId, context);
-        var figures = await bidFigures.ForAppAsync(app.Id);
-        var ranked = BidSelector.Rank(app.Config.Networks, adType, figures);
-        var answer = new JsonObject
+        var answer = new JsonObject { ["sceneID"] = sceneId, ["sceneIndex"] = sceneIndex, ["adType"] = adType };
+        // A device whose placements are older than the server's keeps its own until its next sync.
+        if (sceneIndex < 0 || sceneIndex >= app.Config.Placements.Count || app.Config.Placements[sceneIndex].SceneType != sceneId)
         {
-            ["sceneID"] = JsonFields.Int(request, "sceneID") ?? 0,
-            ["sceneIndex"] = JsonFields.Int(request, "sceneIndex") ?? 0,
-            ["adType"] = adType,
-        };
-        if (ranked.Count == 0)
+            answer["message"] = "placement " + sceneIndex + " of scene type " + sceneId + " is not one of the app's; sync again";
+            return answer;
+        }
+        var auction = BidSelector.Run(app.Config, sceneIndex, adType, await bidFigures.ForAppAsync(app.Id));
+        if (auction is null)
         {
-            answer["message"] = "no network of the app serves this ad type";
+            answer["message"] = "placement " + sceneIndex + " names no network of this ad type";
             return answer;
         }
         answer["message"] = Completed;
-        answer["adID"] = ranked[0].AdId;
-        answer["failOverAdID"] = ranked.Count > 1 ? ranked[1].AdId : NetworkCatalog.Empty;
+        answer["adID"] = auction.Winner;
+        answer["failOverAdID"] = auction.Failover;
         return answer;
     }
 
-    private async Task<JsonObject> PluginPatchAsync(HttpContext context, JsonObject request)
+    private async Task<JsonObject> PluginPatchAsync(HttpContext context, MediationRequest signed)
     {
-        Limit("patch|" + context.Connection.RemoteIpAddress);
+        var request = signed.Body;
+        Limit("patch|" + ClientAddress.Of(context));
         string version = JsonFields.Text(request, "sdkVersion") ?? "";
         if (version.Length is 0 or > 32) throw ProtocolRefusal.BadRequest("sdkVersion is missing");
         var patch = await store.FindPluginPatchAsync(version, context.RequestAborted);
@@ -181,8 +211,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
 
     private void Limit(string key)
     {
-        if (!limiter.TryAcquire(key))
-            throw new ProtocolRefusal(StatusCodes.Status429TooManyRequests, "too many requests; try again later");
+        if (!limiter.TryAcquire(key)) throw ProtocolRefusal.TooMany("too many requests; try again later");
     }
 
     private static (string Package, int Store) AppIdentity(JsonObject request)
@@ -190,7 +219,7 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         string package = JsonFields.Text(request, "package") ?? "";
         if (!PromotionPaths.IsValidPackage(package)) throw ProtocolRefusal.BadRequest("package is missing or not a package id");
         int storeId = JsonFields.Int(request, "store") ?? 0;
-        if (storeId is < 41 or > 43) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
+        if (!StoreIds.IsStore(storeId)) throw ProtocolRefusal.BadRequest("store must be 41, 42 or 43");
         return (package, storeId);
     }
 

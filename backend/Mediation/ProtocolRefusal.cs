@@ -10,4 +10,8 @@ public sealed class ProtocolRefusal(int status, string message) : Exception(mess
     public static ProtocolRefusal Unauthorized(string message) => new(StatusCodes.Status401Unauthorized, message);
 
     public static ProtocolRefusal NotFound(string message) => new(StatusCodes.Status404NotFound, message);
+
+    public static ProtocolRefusal Conflict(string message) => new(StatusCodes.Status409Conflict, message);
+
+    public static ProtocolRefusal TooMany(string message) => new(StatusCodes.Status429TooManyRequests, message);
 }

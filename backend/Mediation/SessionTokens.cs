@@ -9,7 +9,4 @@ public static class SessionTokens
     public static string Create() => BackendSecrets.RandomText(32);
 
     public static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
-
-    public static bool Matches(byte[]? storedHash, string token) =>
-        storedHash is { Length: 32 } && token.Length > 0 && CryptographicOperations.FixedTimeEquals(storedHash, Hash(token));
 }

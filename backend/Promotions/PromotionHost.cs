@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Backend.Hosting;
 using Backend.Mediation;
 using Backend.Storage;
 using Protocol;
@@ -10,7 +11,7 @@ namespace Backend.Promotions;
 /// The cross-promotion files and counters: the promotion list and one icon per promoted game in
 /// both the 3D and the 2D folder, and the impression and click endpoint.
 /// </summary>
-public sealed class PromotionHost(IBackendStore store, BackendOptions options, ILogger<PromotionHost> log)
+public sealed class PromotionHost(IBackendStore store, BackendOptions options, RefusalLog refusals, ILogger<PromotionHost> log)
 {
     public const string Platform = "Android";
 
@@ -55,7 +56,7 @@ public sealed class PromotionHost(IBackendStore store, BackendOptions options, I
         int? impressions = Flag(query["impression"].ToString());
         if (!PromotionPaths.IsValidPackage(package) || clicks is null || impressions is null || clicks + impressions == 0)
             return Refuse(StatusCodes.Status400BadRequest, "expected package_id, and click and impression of 0 or 1");
-        if (!limiter.TryAcquire(context.Connection.RemoteIpAddress + "|" + package))
+        if (!limiter.TryAcquire(ClientAddress.Of(context) + "|" + package))
             return Refuse(StatusCodes.Status429TooManyRequests, "too many requests; try again later");
         if (!await store.CountPromotionAsync(package, impressions.Value, clicks.Value, options.Today(), context.RequestAborted))
             return Refuse(StatusCodes.Status404NotFound, "no promotion of " + package);
@@ -65,5 +66,9 @@ public sealed class PromotionHost(IBackendStore store, BackendOptions options, I
 
     private static int? Flag(string text) => text switch { "0" => 0, "1" => 1, _ => null };
 
-    private static IResult Refuse(int status, string message) => Results.Json(new { message }, statusCode: status);
+    private IResult Refuse(int status, string message)
+    {
+        refusals.Refused("promotion counter", status, message);
+        return Results.Json(new { message }, statusCode: status);
+    }
 }

@@ -18,9 +18,9 @@ public static class BackendStores
             return new SqliteBackendStore(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(database).DataSource);
         if (database.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) ||
             database.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase))
-            return new PostgresBackendStore(PostgresBackendStore.FromUrl(database));
+            return new PostgresBackendStore(PostgresBackendStore.FromUrl(database), options.DatabaseTimeout);
         if (database.Contains("Host=", StringComparison.OrdinalIgnoreCase))
-            return new PostgresBackendStore(database);
+            return new PostgresBackendStore(database, options.DatabaseTimeout);
         throw new ArgumentException("The database setting is neither a SQLite (Data Source=…) nor a PostgreSQL (Host=… or postgres://…) connection.");
     }
 }

@@ -1,4 +1,4 @@
 namespace Backend.Storage;
 
-/// <summary>A device of one app; the session token is kept only as its SHA-256 hash.</summary>
-public sealed record DeviceRecord(long Id, long AppId, string UniqueDeviceId, string Region, byte[]? TokenHash);
+/// <summary>A device of one app; its session tokens are kept apart, only as SHA-256 hashes.</summary>
+public sealed record DeviceRecord(long Id, long AppId, string UniqueDeviceId, string Region);

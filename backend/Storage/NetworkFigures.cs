@@ -1,4 +1,4 @@
 namespace Backend.Storage;
 
-/// <summary>Summed counters of one network of one app.</summary>
-public readonly record struct NetworkFigures(int AdId, long Requests, long Impressions, long Clicks);
+/// <summary>Summed counters of one network on the placements of one scene type of one app.</summary>
+public readonly record struct NetworkFigures(int AdId, int SceneId, long Requests, long Impressions, long Clicks);

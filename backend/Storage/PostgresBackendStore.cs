@@ -17,9 +17,21 @@ public sealed class PostgresBackendStore : SqlBackendStore
     private readonly NpgsqlDataSource source;
     private readonly string description;
 
-    public PostgresBackendStore(string connectionString)
+    /// <param name="timeout">
+    /// How long a statement, a connection or a wait for a pooled one may take, unless the
+    /// connection string says otherwise; the database cancels a statement itself then, and a
+    /// database that does not answer at all is given up half a second later.
+    /// </param>
+    public PostgresBackendStore(string connectionString, TimeSpan timeout)
     {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        int seconds = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds));
+        if (!given.ContainsKey("Timeout")) builder.Timeout = seconds;
+        if (!given.ContainsKey("Command Timeout") && !given.ContainsKey("CommandTimeout")) builder.CommandTimeout = seconds;
+        if (!given.ContainsKey("Cancellation Timeout") && !given.ContainsKey("CancellationTimeout")) builder.CancellationTimeout = 500;
+        if (builder.Options?.Contains("statement_timeout", StringComparison.Ordinal) != true)
+            builder.Options = ((builder.Options ?? "") + " -c statement_timeout=" + (long)timeout.TotalMilliseconds).Trim();
         description = "PostgreSQL " + builder.Host + ":" + builder.Port + "/" + (builder.Database ?? builder.Username);
         source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
@@ -42,11 +54,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     protected override IReadOnlyList<(int Version, string Sql)> Migrations => PostgresMigrations.Steps;
 
-    protected override string ExclusiveStatement => "SELECT pg_advisory_xact_lock(" + SchemaLock + ")";
+    protected override string ExclusiveStatement => "SET LOCAL statement_timeout = 0; SELECT pg_advisory_xact_lock(" + SchemaLock + ")";
 
     public override string Describe() => description;
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    protected override async Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
         await using var connection = await source.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
@@ -55,7 +67,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return result;
     }
 
-    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
+    protected override async Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
     {
         await using var connection = await source.OpenConnectionAsync(cancel);
         return await read(connection);

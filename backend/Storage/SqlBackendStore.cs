@@ -15,16 +15,36 @@ public abstract class SqlBackendStore : IBackendStore
 {
     private const string SeededKey = "seeded";
 
+    /// <summary>Sessions a device keeps at most; beyond, the never-used and then the longest-unused ones go first.</summary>
+    public const int MaxSessionsPerDevice = 4;
+
+    /// <summary>
+    /// Idempotency keys kept per device, the newest. A client sends its next batch only once the
+    /// last one was acknowledged, so only a device's latest keys can still come again.
+    /// </summary>
+    public const int KeptBatchKeys = 16;
+
+    /// <summary>How often expired replay records are dropped.</summary>
+    private static readonly TimeSpan SeenPruneInterval = TimeSpan.FromMinutes(1);
+
+    private long nextSeenPrune;
+
     /// <summary>The schema of this dialect, one step per version; a released step is never edited.</summary>
     protected abstract IReadOnlyList<(int Version, string Sql)> Migrations { get; }
 
     /// <summary>Runs <paramref name="work"/> in a write transaction and commits it.</summary>
-    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
+    protected abstract Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
 
-    protected abstract Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel);
+    protected abstract Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel);
 
-    /// <summary>A statement that makes concurrent migrations and seeding of several instances wait for each other, if the write transaction alone does not.</summary>
+    /// <summary>
+    /// A statement that makes concurrent migrations and seeding of several instances wait for each
+    /// other, if the write transaction alone does not, and lifts the dialect's statement time-out
+    /// for the rest of that transaction: a migration of a large store may take its time.
+    /// </summary>
     protected virtual string? ExclusiveStatement => null;
+
+    public StorageHealth Health { get; } = new();
 
     public abstract string Describe();
 
@@ -39,7 +59,7 @@ public abstract class SqlBackendStore : IBackendStore
             foreach (var (version, sql) in Migrations)
             {
                 if (version <= current) continue;
-                await Execute(c, t, sql, cancel);
+                await Unbounded(c, t, sql, cancel);
                 await Execute(c, t, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)", cancel,
                     ("v", version), ("t", NowText()));
             }
@@ -51,7 +71,8 @@ public abstract class SqlBackendStore : IBackendStore
         {
             await Exclusive(c, t, cancel);
             if (await Scalar(c, t, "SELECT value FROM meta WHERE key = @k", cancel, ("k", SeededKey)) is not null) return false;
-            foreach (var app in seed.Apps) await UpsertApp(c, t, app, cancel);
+            foreach (var app in seed.Apps)
+                await AddChange(c, t, await UpsertApp(c, t, app, cancel), new ConfigChange(DateTimeOffset.UtcNow, "", "seed", ["configuration seeded"]), cancel);
             foreach (var p in seed.Promotions)
                 await Execute(c, t, """
                     INSERT INTO promotions (package, title, colour, position) VALUES (@p, @t, @c, @o)
@@ -73,42 +94,68 @@ public abstract class SqlBackendStore : IBackendStore
     public Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT id, config FROM apps ORDER BY package, store", ReadApp, cancel), cancel);
 
-    public Task<AppRecord> SaveAppAsync(AppConfig config, CancellationToken cancel = default) =>
-        WriteAsync(async (c, t) => new AppRecord(await UpsertApp(c, t, config, cancel), config), cancel);
-
-    public Task<DeviceRecord> OpenSessionAsync(long appId, string uniqueDeviceId, string region, byte[] tokenHash,
-        IReadOnlyList<StatEntry> stats, DateOnly day, CancellationToken cancel = default) =>
+    public Task<AppRecord> SaveAppAsync(AppConfig config, ConfigChange change, CancellationToken cancel = default) =>
         WriteAsync(async (c, t) =>
         {
+            long id = await UpsertApp(c, t, config, cancel);
+            await AddChange(c, t, id, change, cancel);
+            return new AppRecord(id, config);
+        }, cancel);
+
+    public Task<IReadOnlyList<ConfigChange>> ConfigChangesAsync(long appId, int limit, CancellationToken cancel = default) =>
+        ReadAsync(c => Rows(c, "SELECT at, address, source, lines FROM config_changes WHERE app_id = @a ORDER BY id DESC LIMIT @n",
+            r => new ConfigChange(new DateTimeOffset(DateTime.SpecifyKind(r.GetDateTime(0), DateTimeKind.Utc)), r.GetString(1), r.GetString(2),
+                JsonSerializer.Deserialize<string[]>(r.GetString(3), StoredJson.Options) ?? []),
+            cancel, ("a", appId), ("n", limit)), cancel);
+
+    public Task<SyncResult> SyncDeviceAsync(DeviceSync sync, CancellationToken cancel = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            if (!await FirstArrival(c, t, sync.Seen, cancel)) return new SyncResult(WriteOutcome.Replayed, null, false);
             long id = Convert.ToInt64(await Scalar(c, t, """
-                INSERT INTO devices (app_id, unique_device_id, region, token_hash, first_seen, last_seen)
-                VALUES (@a, @u, @r, @h, @t, @t)
-                ON CONFLICT (app_id, unique_device_id) DO UPDATE
-                    SET region = excluded.region, token_hash = excluded.token_hash, last_seen = excluded.last_seen
+                INSERT INTO devices (app_id, unique_device_id, region, first_seen, last_seen)
+                VALUES (@a, @u, @r, @t, @t)
+                ON CONFLICT (app_id, unique_device_id) DO UPDATE SET region = excluded.region, last_seen = excluded.last_seen
                 RETURNING id
-                """, cancel, ("a", appId), ("u", uniqueDeviceId), ("r", region), ("h", tokenHash), ("t", Now())));
-            await AddStats(c, t, appId, id, stats, day, cancel);
-            return new DeviceRecord(id, appId, uniqueDeviceId, region, tokenHash);
+                """, cancel, ("a", sync.AppId), ("u", sync.UniqueDeviceId), ("r", sync.Region), ("t", Now())));
+            long now = sync.Seen.Now.ToUnixTimeMilliseconds();
+            bool kept = sync.PresentedTokenHash is { } presented && await Scalar(c, t,
+                "UPDATE device_sessions SET used_at = @n WHERE token_hash = @h AND device_id = @d RETURNING device_id", cancel,
+                ("n", now), ("h", presented), ("d", id)) is not null;
+            if (!kept) await OpenDeviceSession(c, t, id, sync.NewTokenHash, now, cancel);
+            var outcome = await AddBatch(c, t, sync.AppId, id, sync.Stats, sync.Day, cancel);
+            return new SyncResult(outcome, new DeviceRecord(id, sync.AppId, sync.UniqueDeviceId, sync.Region), !kept);
         }, cancel);
 
     public Task<DeviceRecord?> FindDeviceAsync(long appId, string uniqueDeviceId, CancellationToken cancel = default) =>
-        ReadAsync(async c => (await Rows(c, "SELECT id, region, token_hash FROM devices WHERE app_id = @a AND unique_device_id = @u",
-            r => new DeviceRecord(r.GetInt64(0), appId, uniqueDeviceId, r.GetString(1), r.IsDBNull(2) ? null : (byte[])r.GetValue(2)),
+        ReadAsync(async c => (await Rows(c, "SELECT id, region FROM devices WHERE app_id = @a AND unique_device_id = @u",
+            r => new DeviceRecord(r.GetInt64(0), appId, uniqueDeviceId, r.GetString(1)),
             cancel, ("a", appId), ("u", uniqueDeviceId))).FirstOrDefault(), cancel);
 
-    public Task SaveStatsAsync(long appId, long deviceId, IReadOnlyList<StatEntry> entries, DateOnly day, CancellationToken cancel = default) =>
+    public Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
         WriteAsync(async (c, t) =>
         {
-            await AddStats(c, t, appId, deviceId, entries, day, cancel);
-            await Execute(c, t, "UPDATE devices SET last_seen = @t WHERE id = @d", cancel, ("t", Now()), ("d", deviceId));
-            return 0;
+            // A report sent twice as it was (its answer lost, the resend within the same second) is
+            // acknowledged when its batch was stored; it never stores again.
+            if (!await FirstArrival(c, t, report.Seen, cancel))
+                return report.Stats.IsKeyed && await BatchStoredBefore(c, t, report, cancel) ? WriteOutcome.AlreadyStored : WriteOutcome.Replayed;
+            var device = await Scalar(c, t, """
+                UPDATE device_sessions SET used_at = @n
+                WHERE token_hash = @h AND device_id = (SELECT id FROM devices WHERE app_id = @a AND unique_device_id = @u)
+                RETURNING device_id
+                """, cancel, ("n", report.Seen.Now.ToUnixTimeMilliseconds()), ("h", report.TokenHash), ("a", report.AppId), ("u", report.UniqueDeviceId));
+            if (device is null) return WriteOutcome.NoSession;
+            long id = Convert.ToInt64(device);
+            var outcome = await AddBatch(c, t, report.AppId, id, report.Stats, report.Day, cancel);
+            await Execute(c, t, "UPDATE devices SET last_seen = @t WHERE id = @d", cancel, ("t", Now()), ("d", id));
+            return outcome;
         }, cancel);
 
     public Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
-            SELECT network, CAST(SUM(requests) AS BIGINT), CAST(SUM(impressions) AS BIGINT), CAST(SUM(clicks) AS BIGINT)
-            FROM network_stats WHERE app_id = @a AND day >= @d GROUP BY network ORDER BY network
-            """, r => new NetworkFigures(r.GetInt32(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), cancel, ("a", appId), ("d", since)), cancel);
+            SELECT network, scene_type, CAST(SUM(requests) AS BIGINT), CAST(SUM(impressions) AS BIGINT), CAST(SUM(clicks) AS BIGINT)
+            FROM network_stats WHERE app_id = @a AND day >= @d GROUP BY network, scene_type ORDER BY network, scene_type
+            """, r => new NetworkFigures(r.GetInt32(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), cancel, ("a", appId), ("d", since)), cancel);
 
     public Task<IReadOnlyList<PlacementFigures>> PlacementFiguresAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
@@ -120,16 +167,28 @@ public abstract class SqlBackendStore : IBackendStore
             """, r => new PlacementFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
             cancel), cancel);
 
-    public Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DateOnly since, CancellationToken cancel = default) =>
+    public Task<IReadOnlyList<DailyFigures>> DailyFiguresAsync(DayRange days, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
-            SELECT a.package, a.store, s.network, s.day,
-                   CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT)
+            SELECT a.package, a.store, s.network, s.scene_type, s.day,
+                   CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT),
+                   CAST(COUNT(DISTINCT s.device_id) AS BIGINT)
             FROM network_stats s JOIN apps a ON a.id = s.app_id
-            WHERE s.day >= @d
-            GROUP BY a.package, a.store, s.network, s.day
-            ORDER BY a.package, a.store, s.network, s.day
-            """, r => new DailyFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetFieldValue<DateOnly>(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
-            cancel, ("d", since)), cancel);
+            WHERE s.day >= @first AND s.day <= @last
+            GROUP BY a.package, a.store, s.network, s.scene_type, s.day
+            ORDER BY a.package, a.store, s.day, s.network, s.scene_type
+            """, r => new DailyFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetFieldValue<DateOnly>(4),
+                r.GetInt64(5), r.GetInt64(6), r.GetInt64(7), r.GetInt64(8)),
+            cancel, ("first", days.First), ("last", days.Last)), cancel);
+
+    public Task<IReadOnlyList<DailyDevices>> DailyDevicesAsync(DayRange days, CancellationToken cancel = default) =>
+        ReadAsync(c => Rows(c, """
+            SELECT a.package, a.store, s.day, CAST(COUNT(DISTINCT s.device_id) AS BIGINT)
+            FROM network_stats s JOIN apps a ON a.id = s.app_id
+            WHERE s.day >= @first AND s.day <= @last
+            GROUP BY a.package, a.store, s.day
+            ORDER BY a.package, a.store, s.day
+            """, r => new DailyDevices(r.GetString(0), r.GetInt32(1), r.GetFieldValue<DateOnly>(2), r.GetInt64(3)),
+            cancel, ("first", days.First), ("last", days.Last)), cancel);
 
     public Task<IReadOnlyList<PromotionRecord>> PromotionsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT package, title, colour, position FROM promotions ORDER BY position, package",
@@ -147,10 +206,11 @@ public abstract class SqlBackendStore : IBackendStore
             return true;
         }, cancel);
 
-    public Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DateOnly? since, CancellationToken cancel = default) =>
-        ReadAsync(c => since is { } first
-            ? Rows(c, "SELECT package, day, impressions, clicks FROM promotion_stats WHERE day >= @d ORDER BY package, day",
-                r => new PromotionFigures(r.GetString(0), r.GetFieldValue<DateOnly>(1), r.GetInt64(2), r.GetInt64(3)), cancel, ("d", first))
+    public Task<IReadOnlyList<PromotionFigures>> PromotionFiguresAsync(DayRange? days, CancellationToken cancel = default) =>
+        ReadAsync(c => days is { } range
+            ? Rows(c, "SELECT package, day, impressions, clicks FROM promotion_stats WHERE day >= @first AND day <= @last ORDER BY package, day",
+                r => new PromotionFigures(r.GetString(0), r.GetFieldValue<DateOnly>(1), r.GetInt64(2), r.GetInt64(3)), cancel,
+                ("first", range.First), ("last", range.Last))
             : Rows(c, """
                 SELECT p.package, CAST(COALESCE(SUM(s.impressions), 0) AS BIGINT), CAST(COALESCE(SUM(s.clicks), 0) AS BIGINT)
                 FROM promotions p LEFT JOIN promotion_stats s ON s.package = p.package
@@ -162,9 +222,122 @@ public abstract class SqlBackendStore : IBackendStore
             r => new PluginPatch(sdkVersion, JsonSerializer.Deserialize<int[]>(r.GetString(0), StoredJson.Options) ?? []),
             cancel, ("v", sdkVersion))).FirstOrDefault(), cancel);
 
+    public Task OpenDashboardSessionAsync(byte[] tokenHash, DateTimeOffset expires, DateTimeOffset now, CancellationToken cancel = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            await Execute(c, t, "DELETE FROM dashboard_sessions WHERE expires_at <= @n", cancel, ("n", now.ToUnixTimeMilliseconds()));
+            await Execute(c, t, "INSERT INTO dashboard_sessions (token_hash, expires_at) VALUES (@h, @e)", cancel,
+                ("h", tokenHash), ("e", expires.ToUnixTimeMilliseconds()));
+            return 0;
+        }, cancel);
+
+    public Task<bool> DashboardSessionValidAsync(byte[] tokenHash, DateTimeOffset now, CancellationToken cancel = default) =>
+        ReadAsync(async c => (await Rows(c, "SELECT 1 FROM dashboard_sessions WHERE token_hash = @h AND expires_at > @n", r => true, cancel,
+            ("h", tokenHash), ("n", now.ToUnixTimeMilliseconds()))).Count > 0, cancel);
+
+    public Task EndDashboardSessionAsync(byte[] tokenHash, CancellationToken cancel = default) =>
+        WriteAsync(async (c, t) =>
+        {
+            await Execute(c, t, "DELETE FROM dashboard_sessions WHERE token_hash = @h", cancel, ("h", tokenHash));
+            return 0;
+        }, cancel);
+
+    private async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) =>
+        await Tracked(RunWriteAsync(work, cancel));
+
+    private async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel) =>
+        await Tracked(RunReadAsync(read, cancel));
+
+    private async Task<T> Tracked<T>(Task<T> operation)
+    {
+        try
+        {
+            var result = await operation;
+            Health.Succeeded();
+            return result;
+        }
+        catch (DbException e)
+        {
+            Health.Failed(e);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Records the request's fingerprint; false when it was recorded before (a replay). Once a
+    /// minute the records whose date has left the window are dropped, which bounds the table.
+    /// </summary>
+    private async Task<bool> FirstArrival(DbConnection c, DbTransaction t, RequestSeen seen, CancellationToken cancel)
+    {
+        long now = seen.Now.ToUnixTimeMilliseconds();
+        long due = Interlocked.Read(ref nextSeenPrune);
+        if (now >= due && Interlocked.CompareExchange(ref nextSeenPrune, now + (long)SeenPruneInterval.TotalMilliseconds, due) == due)
+            await Execute(c, t, "DELETE FROM seen_requests WHERE expires_at < @n", cancel, ("n", now));
+        return await Scalar(c, t, """
+            INSERT INTO seen_requests (fingerprint, expires_at) VALUES (@f, @e)
+            ON CONFLICT (fingerprint) DO NOTHING
+            RETURNING 1
+            """, cancel, ("f", seen.Fingerprint), ("e", seen.Until.ToUnixTimeMilliseconds())) is not null;
+    }
+
+    private static async Task<bool> BatchStoredBefore(DbConnection c, DbTransaction t, DeviceReport report, CancellationToken cancel) =>
+        await Scalar(c, t, """
+            SELECT b.content_hash FROM stat_batches b JOIN devices d ON d.id = b.device_id
+            WHERE d.app_id = @a AND d.unique_device_id = @u AND b.batch_key = @k
+            """, cancel, ("a", report.AppId), ("u", report.UniqueDeviceId), ("k", report.Stats.Key)) is byte[] stored &&
+        stored.AsSpan().SequenceEqual(report.Stats.ContentHash());
+
+    /// <summary>A new session for the device; beyond <see cref="MaxSessionsPerDevice"/>, never-used ones go before used ones, older before newer.</summary>
+    private static async Task OpenDeviceSession(DbConnection c, DbTransaction t, long deviceId, byte[] tokenHash, long now, CancellationToken cancel)
+    {
+        await Execute(c, t, "INSERT INTO device_sessions (token_hash, device_id, issued_at) VALUES (@h, @d, @n)", cancel,
+            ("h", tokenHash), ("d", deviceId), ("n", now));
+        await Execute(c, t, """
+            DELETE FROM device_sessions WHERE token_hash IN (
+                SELECT token_hash FROM device_sessions WHERE device_id = @d AND token_hash <> @h
+                ORDER BY CASE WHEN used_at IS NULL THEN 0 ELSE 1 END DESC, COALESCE(used_at, issued_at) DESC
+                LIMIT 1000000 OFFSET @k)
+            """, cancel, ("d", deviceId), ("h", tokenHash), ("k", (long)MaxSessionsPerDevice - 1));
+    }
+
+    /// <summary>Stores the batch unless its key was stored before; only the device's newest keys are kept.</summary>
+    private static async Task<WriteOutcome> AddBatch(DbConnection c, DbTransaction t, long appId, long deviceId, StatsBatch batch, DateOnly day,
+        CancellationToken cancel)
+    {
+        if (batch.IsKeyed)
+        {
+            var hash = batch.ContentHash();
+            bool first = await Scalar(c, t, """
+                INSERT INTO stat_batches (device_id, batch_key, content_hash) VALUES (@d, @k, @h)
+                ON CONFLICT (device_id, batch_key) DO NOTHING
+                RETURNING id
+                """, cancel, ("d", deviceId), ("k", batch.Key), ("h", hash)) is not null;
+            if (!first)
+            {
+                var stored = (byte[]?)await Scalar(c, t, "SELECT content_hash FROM stat_batches WHERE device_id = @d AND batch_key = @k", cancel,
+                    ("d", deviceId), ("k", batch.Key));
+                return stored is not null && stored.AsSpan().SequenceEqual(hash) ? WriteOutcome.AlreadyStored : WriteOutcome.KeyReused;
+            }
+            await Execute(c, t, """
+                DELETE FROM stat_batches WHERE device_id = @d AND id <= (
+                    SELECT id FROM stat_batches WHERE device_id = @d ORDER BY id DESC LIMIT 1 OFFSET @k)
+                """, cancel, ("d", deviceId), ("k", (long)KeptBatchKeys));
+        }
+        await AddStats(c, t, appId, deviceId, batch.Entries, day, cancel);
+        return WriteOutcome.Stored;
+    }
+
     private async Task Exclusive(DbConnection c, DbTransaction t, CancellationToken cancel)
     {
-        if (ExclusiveStatement is { } sql) await Scalar(c, t, sql, cancel);
+        if (ExclusiveStatement is { } sql) await Unbounded(c, t, sql, cancel);
+    }
+
+    /// <summary>Runs schema work without the client's command time-out (a wait for another instance's migration, a long copy).</summary>
+    private static async Task Unbounded(DbConnection c, DbTransaction t, string sql, CancellationToken cancel)
+    {
+        await using var command = Command(c, t, sql);
+        command.CommandTimeout = 0;
+        await command.ExecuteNonQueryAsync(cancel);
     }
 
     private static async Task<long> UpsertApp(DbConnection c, DbTransaction t, AppConfig config, CancellationToken cancel) =>
@@ -173,6 +346,11 @@ public abstract class SqlBackendStore : IBackendStore
             ON CONFLICT (package, store) DO UPDATE SET config = excluded.config, updated_at = excluded.updated_at
             RETURNING id
             """, cancel, ("p", config.Package), ("s", config.Store), ("c", JsonSerializer.Serialize(config, StoredJson.Options)), ("t", Now())));
+
+    private static Task AddChange(DbConnection c, DbTransaction t, long appId, ConfigChange change, CancellationToken cancel) =>
+        Execute(c, t, "INSERT INTO config_changes (app_id, at, address, source, lines) VALUES (@a, @t, @ip, @s, @l)", cancel,
+            ("a", appId), ("t", change.At.UtcDateTime), ("ip", change.Address), ("s", change.Source),
+            ("l", JsonSerializer.Serialize(change.Lines, StoredJson.Options)));
 
     private static async Task AddStats(DbConnection c, DbTransaction t, long appId, long deviceId, IReadOnlyList<StatEntry> entries,
         DateOnly day, CancellationToken cancel)

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using Backend.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Backend.Storage;
@@ -29,6 +30,10 @@ public sealed class SqliteBackendStore : SqlBackendStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        // SQLite gives the journal, WAL and shared-memory files the database file's mode, so a
+        // store file that is the owner's alone keeps them so too.
+        OwnerOnlyFiles.Prepare(path);
+        foreach (var companion in new[] { "-wal", "-shm", "-journal" }) OwnerOnlyFiles.Narrow(path + companion);
         writer = new SqliteConnection(connectionString);
         try
         {
@@ -51,7 +56,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
 
     public override string Describe() => "SQLite " + new SqliteConnectionStringBuilder(connectionString).DataSource;
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    protected override async Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
         var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!writes.Writer.TryWrite(new PendingWrite(async (c, t) => await work(c, t), done)))
@@ -101,7 +106,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
         }
     }
 
-    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
+    protected override async Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
     {
         await using var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);

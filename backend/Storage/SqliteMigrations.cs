@@ -50,5 +50,36 @@ internal static class SqliteMigrations
                 PRIMARY KEY (package, day)) WITHOUT ROWID;
             CREATE TABLE plugin_patches (sdk_version TEXT PRIMARY KEY, adnetworks TEXT NOT NULL);
             """),
+        (2, """
+            CREATE TABLE device_sessions (
+                token_hash BLOB PRIMARY KEY,
+                device_id INTEGER NOT NULL REFERENCES devices(id),
+                issued_at INTEGER NOT NULL,
+                used_at INTEGER) WITHOUT ROWID;
+            CREATE INDEX device_sessions_by_device ON device_sessions (device_id);
+            INSERT INTO device_sessions (token_hash, device_id, issued_at, used_at)
+                SELECT token_hash, id, 0, 0 FROM devices WHERE token_hash IS NOT NULL;
+            ALTER TABLE devices DROP COLUMN token_hash;
+            CREATE TABLE seen_requests (fingerprint BLOB PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
+            CREATE INDEX seen_requests_by_expiry ON seen_requests (expires_at);
+            CREATE TABLE stat_batches (
+                id INTEGER PRIMARY KEY,
+                device_id INTEGER NOT NULL REFERENCES devices(id),
+                batch_key TEXT NOT NULL,
+                content_hash BLOB NOT NULL,
+                UNIQUE (device_id, batch_key));
+            CREATE INDEX stat_batches_by_device ON stat_batches (device_id, id);
+            CREATE TABLE dashboard_sessions (token_hash BLOB PRIMARY KEY, expires_at INTEGER NOT NULL) WITHOUT ROWID;
+            """),
+        (3, """
+            CREATE TABLE config_changes (
+                id INTEGER PRIMARY KEY,
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                at TEXT NOT NULL,
+                address TEXT NOT NULL,
+                source TEXT NOT NULL,
+                lines TEXT NOT NULL);
+            CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
+            """),
     ];
 }

@@ -129,6 +129,17 @@ public sealed class PreferenceStore : IDisposable
         writer?.EnqueueDeleteAll();
     }
 
+    /// <summary>
+    /// Makes the changes of <paramref name="changes"/> reach the file as one: after a crash either
+    /// all of them are there or none (each change is also in memory at once, as always). The
+    /// action must not call <see cref="Flush"/>.
+    /// </summary>
+    public void Together(Action changes)
+    {
+        if (writer == null || disposed) changes();
+        else writer.Together(changes);
+    }
+
     /// <summary>Writes every change made so far; it is on disk when this returns (unless an error was logged).</summary>
     public void Flush()
     {

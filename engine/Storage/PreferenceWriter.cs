@@ -53,6 +53,15 @@ internal sealed class PreferenceWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> while no batch can be taken, so the values it enqueues
+    /// reach the file in one transaction. It must not flush.
+    /// </summary>
+    public void Together(Action changes)
+    {
+        lock (pendingGate) changes();
+    }
+
     /// <summary>Writes everything enqueued so far; when it returns without a logged error, it is on disk.</summary>
     public void Flush() => WritePending();
 

@@ -28,4 +28,7 @@ public static class Prefs
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     public static void DeleteAll() => Current.DeleteAll();
     public static void Flush() => Current.Flush();
+
+    /// <summary>The changes <paramref name="changes"/> makes reach the file as one; see <see cref="PreferenceStore.Together"/>.</summary>
+    public static void Together(Action changes) => Current.Together(changes);
 }

@@ -1,27 +1,39 @@
 namespace Engine.Storage;
 
-/// <summary>Where the preference store and the other user data live.</summary>
-public static class StoreLocation
+/// <summary>
+/// Where one app's preference store and other user data live: the app names its folder under the
+/// data home and the environment variable that may name the store file.
+/// </summary>
+public sealed class StoreLocation
 {
-    public const string StoreVariable = "STUNTSTRIKE_STORE";
     public const string FileName = "prefs.db";
-    private const string AppFolder = "stuntstrike";
+
+    public StoreLocation(string appFolder, string storeVariable)
+    {
+        AppFolder = appFolder;
+        StoreVariable = storeVariable;
+    }
+
+    /// <summary>The app's folder under the data home.</summary>
+    public string AppFolder { get; }
+    /// <summary>The environment variable that names the store file.</summary>
+    public string StoreVariable { get; }
 
     /// <summary>
-    /// The store file: <paramref name="storeOption"/> (--store), else $STUNTSTRIKE_STORE, else
-    /// prefs.db in <see cref="DataDirectory"/>. Blank values count as not given.
+    /// The store file: <paramref name="storeOption"/> (--store), else the store variable, else
+    /// prefs.db in <see cref="DataDirectory(string?)"/>. Blank values count as not given.
     /// </summary>
-    public static string Resolve(string? storeOption, string? dataDirOption) =>
+    public string Resolve(string? storeOption, string? dataDirOption) =>
         Resolve(storeOption, dataDirOption, Environment.GetEnvironmentVariable);
 
     /// <summary>
-    /// The user data folder: <paramref name="dataDirOption"/> (--data), else $XDG_DATA_HOME/stuntstrike,
-    /// else ~/.local/share/stuntstrike.
+    /// The user data folder: <paramref name="dataDirOption"/> (--data), else $XDG_DATA_HOME/APP,
+    /// else ~/.local/share/APP, APP being <see cref="AppFolder"/>.
     /// </summary>
-    public static string DataDirectory(string? dataDirOption) =>
+    public string DataDirectory(string? dataDirOption) =>
         DataDirectory(dataDirOption, Environment.GetEnvironmentVariable);
 
-    internal static string Resolve(string? storeOption, string? dataDirOption, Func<string, string?> environment)
+    internal string Resolve(string? storeOption, string? dataDirOption, Func<string, string?> environment)
     {
         if (Given(storeOption)) return Path.GetFullPath(storeOption!);
         string? fromEnvironment = environment(StoreVariable);
@@ -29,7 +41,7 @@ public static class StoreLocation
         return Path.Combine(DataDirectory(dataDirOption, environment), FileName);
     }
 
-    internal static string DataDirectory(string? dataDirOption, Func<string, string?> environment)
+    internal string DataDirectory(string? dataDirOption, Func<string, string?> environment)
     {
         if (Given(dataDirOption)) return Path.GetFullPath(dataDirOption!);
         // The XDG rule ignores a relative XDG_DATA_HOME.

@@ -12,21 +12,29 @@ public sealed class JavaBridge : IRuntimeSystem
     /// <summary>The engine's player class as the game is built by default.</summary>
     public const string DefaultPlayerClass = "com.plumfizz.engine.GamePlayer";
     public const string DefaultActivityField = "currentActivity";
-    /// <summary>The class of the game's activity.</summary>
-    public const string ActivityClass = "com.plumfizz.stuntstrike.GameActivity";
+    /// <summary>The activity's class within the app's package.</summary>
+    public const string ActivityClassName = "GameActivity";
 
     private readonly Dictionary<string, JavaMembers> classes = new(StringComparer.Ordinal);
 
-    /// <summary>The activity the game runs in.</summary>
-    public JavaObject Activity { get; } = new(ActivityClass);
+    /// <summary>The activity the game runs in, of the class <see cref="ActivityClassName"/> in the app's package.</summary>
+    public JavaObject Activity { get; private set; } = null!;
     /// <summary>Where callers look the activity up: the player class and its static field.</summary>
     public string PlayerClassName { get; private set; } = "";
     public string ActivityFieldName { get; private set; } = "";
 
     public JavaBridge()
     {
-        Activity.Members.Method("getPackageName", () => "com.plumfizz.stuntstrike");
+        UsePackage(DeviceSettings.DefaultPackageName);
         UsePlayerClass(DefaultPlayerClass, DefaultActivityField);
+    }
+
+    /// <summary>Runs the activity as the app of <paramref name="packageName"/> (a deployment setting): its class sits in that package, and getPackageName answers it.</summary>
+    public void UsePackage(string packageName)
+    {
+        var activity = new JavaObject(packageName + "." + ActivityClassName);
+        activity.Members.Method("getPackageName", () => packageName);
+        Activity = activity;
     }
 
     /// <summary>Exposes the activity through another player class or field (a deployment setting).</summary>

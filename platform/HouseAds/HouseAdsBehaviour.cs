@@ -1,3 +1,5 @@
+using Platform.AdDisplay;
+
 namespace Platform.HouseAds;
 
 /// <summary>How the house ad SDK stand-in behaves: its latencies, fill, video length and reward.</summary>
@@ -18,6 +20,6 @@ public sealed record HouseAdsBehaviour
     public int RewardAmount { get; init; } = 1;
     /// <summary>Seed of the fill draws, so a run can be repeated.</summary>
     public int Seed { get; init; } = 19;
-    /// <summary>Where a click on a house creative leads.</summary>
-    public string? ClickUrl { get; init; } = "https://play.google.com/store/apps/developer?id=Plumfizz";
+    /// <summary>Where a click on a house creative leads: the app's page of games, which the app sets, else the network's own link.</summary>
+    public string? ClickUrl { get; init; } = AdProfiles.DefaultFor(HouseAdsSdk.NetworkName).ClickUrl;
 }

@@ -105,7 +105,7 @@ public class FoundationHouseAdapterTests : IDisposable
         KAWrapper.SetIsMac(1);
         rewarded.initialize("KestroAds", "device-1", false);
         Assert.Same(JavaBridge.CurrentActivity(), KAWrapper.activityContext);
-        Assert.Equal(new[] { "init house-key device-1 " + JavaBridge.ActivityClass + " KestroAds 1 False" }, calls);
+        Assert.Equal(new[] { "init house-key device-1 " + runtime.Service<JavaBridge>().Activity.ClassName + " KestroAds 1 False" }, calls);
 
         KAWrapper.updateSDKInitialize(true);
         interstitial.initialize("KestroAds", "device-1", false);

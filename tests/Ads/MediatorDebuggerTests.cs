@@ -1,7 +1,9 @@
 using Ads.Mediator;
 using Ads.Model;
+using Ads.Server;
 using Engine.Core;
 using Engine.Input;
+using Platform.AdDisplay;
 using Tests.UI;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
@@ -33,7 +35,57 @@ public class MediatorDebuggerTests : IDisposable
         Assert.Contains("   interstitial [UNITYADS, >EMPTY]  cursor 1  failover EMPTY  skipFirst True  first False", lines);
         Assert.Contains("   rewarded     [>ADMOBREWARDEDVIDEO]  cursor 0  failover UNITYADSREWARDEDVIDEO  skipFirst False  first True", lines);
         Assert.Contains(lines, l => l.StartsWith("UNITYADS (10) ScriptedAdapter  init True  status []  placements []"));
-        Assert.Contains("UNITYADS / OnSuccess: 1 / 1 / 0", lines);
+        Assert.Contains("UNITYADS / OnSuccess: 1 / 1 / 0  unsent 1 / 1 / 0", lines);
+    }
+
+    [Fact]
+    public void ThisRunsCountersStayWhenAReportTakesTheStoredOnesBack()
+    {
+        // Left in the store by an earlier run, not yet reported.
+        KAAdnetworkUtils.SaveQueueImpression(AdNetworkType.ADMOBREWARDEDVIDEO, (int)SceneTypes.RewardedVideo);
+        var mediator = fx.Start(Scene(SceneTypes.OnSuccess, interstitials: [(int)AdNetworkType.UNITYADS]));
+        mediator.ShowInterstitial(0);
+        mediator.onInterstitialAdShown(AdNetworkType.UNITYADS);
+        Assert.Contains("ADMOBREWARDEDVIDEO / RewardedVideo: 0 / 0 / 0  unsent 0 / 1 / 0", MediationDebugger.Lines(mediator));
+
+        // An acknowledged report (sent every time the game goes to the background) takes back what it sent.
+        KAAdnetworkUtils.resetQueueEventStats(KAAdnetworkUtils.getQueueEventStatsAll());
+        mediator.ShowInterstitial(0);
+
+        var lines = MediationDebugger.Lines(mediator);
+        Assert.Contains("UNITYADS / OnSuccess: 2 / 1 / 0  unsent 1 / 0 / 0", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ADMOBREWARDEDVIDEO", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBannerLineSaysWhatTheWindowShowsWhoeverPlacedIt()
+    {
+        var mediator = fx.Start(Scene(SceneTypes.MainMenu));
+        Assert.Contains("visible banner none  on screen none  house SDK", MediationDebugger.Lines(mediator)[4]);
+
+        // A banner the mediator did not ask for (the ad preview shows one through its adapter alone).
+        var banner = fx.Runtime.Service<AdPresenter>().PlaceBanner(AdCreative.For("AdMob", AdFormat.Banner), BannerSize.Banner, global::Platform.AdDisplay.BannerPosition.Bottom)!;
+        Assert.Contains("on screen none", MediationDebugger.Lines(mediator)[4]);
+        banner.Show();
+        Assert.Contains("visible banner none  on screen AdMob Banner (Banner, Bottom)  house SDK", MediationDebugger.Lines(mediator)[4]);
+        banner.Destroy();
+        Assert.Contains("on screen none", MediationDebugger.Lines(mediator)[4]);
+    }
+
+    [Theory]
+    [InlineData(640, 360, 11f)]
+    [InlineData(1280, 720, 15f)]
+    [InlineData(1920, 1080, 22.5f)]
+    [InlineData(3840, 2160, 32f)]
+    public void TheTextGrowsWithTheWindowBetweenAFloorAndACeiling(int width, int height, float fontSize)
+    {
+        fx.Start(Scene(SceneTypes.OnSuccess, interstitials: [(int)AdNetworkType.UNITYADS]));
+        var debugger = fx.Runtime.Service<MediationDebugger>();
+        debugger.Open();
+        var painter = new RecordingPainter { Width = width, Height = height };
+        debugger.Draw(painter);
+        Assert.NotEmpty(painter.Texts);
+        Assert.All(painter.Texts, t => Assert.Equal(fontSize, t.Size));
     }
 
     [Fact]

@@ -94,11 +94,46 @@ public class ServerAnswerTests : IDisposable
     }
 
     [Fact]
+    public void MembersOfTheWrongTypeReadAsNothingInsteadOfFailing()
+    {
+        Apply("""
+            {"sequences":[ 7, {"seqTitleID":["4"], "interstitialAndVideo":[ 5, "x", null, {"adID":{"a":1}}, {"adID":"18"} ], "banner":"on", "native":[1]} ],
+             "adIDs":"none", "isHideAds":[1]}
+            """);
+        Assert.Equal(2, mediator.scenesArray.Length);
+        Assert.Equal(new[] { 0, 0, 0, 0, 18 }, mediator.scenesArray[1].interstitialAndVideo!.networkList);
+        Assert.Equal((SceneTypes)0, mediator.scenesArray[1].sceneType);
+        Assert.False(mediator.scenesArray[1].banner!.enabled);
+        Assert.False(mediator.hideAds);
+    }
+
+    [Fact]
     public void NoAnswerOrANonObjectChangesNothing()
     {
         mediator.productName = "kept";
         ServerConfig.Instance.populateKestroAdsParamsFromResponse(null, mediator);
         Apply("[1, 2]");
         Assert.Equal("kept", mediator.productName);
+    }
+
+    [Fact]
+    public void ReadingAnAnswerChangesNothingUntilTheMediatorAppliesIt()
+    {
+        var answer = ConfigurationAnswer.Read(JsonNode.Parse("""
+            {"title":"From the server", "isHideAds":"1", "region":"eu", "sequences":[ {"seqTitleID":"4"} ],
+             "adIDs":[ {"adValueType":"2", "OS":"41", "adValue":"unit-1"} ]}
+            """)!.AsObject());
+        var placements = mediator.scenesArray;
+        Assert.Equal(("", false, "", ""), (mediator.productName, mediator.hideAds, mediator.adIDList.gpAdmobInterstitialAdUnitID, global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey)));
+
+        mediator.ApplyConfiguration(answer);
+
+        Assert.Equal(("From the server", true, "unit-1"), (mediator.productName, mediator.hideAds, mediator.adIDList.gpAdmobInterstitialAdUnitID));
+        Assert.NotSame(placements, mediator.scenesArray);
+        Assert.Equal(SceneTypes.OnSuccess, Assert.Single(mediator.scenesArray).sceneType);
+        // The install's identity is the exchange's to keep, not the mediator's.
+        Assert.Equal("", global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey));
+        answer.StoreIdentity();
+        Assert.Equal("eu", global::Engine.Storage.Prefs.GetString(ServerConfig.RegionKey));
     }
 }

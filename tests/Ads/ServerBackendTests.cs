@@ -4,6 +4,7 @@ using Ads.Model;
 using Ads.Server;
 using Engine.Core;
 using Engine.Storage;
+using Protocol;
 using Tests.Backend;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
@@ -41,6 +42,9 @@ public class ServerBackendTests : IAsyncLifetime
         return mediator;
     }
 
+    private static Func<bool> AuctionsAnswered(KestroAds mediator) =>
+        () => mediator.rtbManager!.sceneList.All(s => s.interstitialLoadState is RequestState.Completed or RequestState.Failed);
+
     private async Task<JsonArray> Summary()
     {
         using var answer = await backend.Client.GetAsync("/dashboard/api/summary", bearer: "admin-token-for-tests");
@@ -67,17 +71,44 @@ public class ServerBackendTests : IAsyncLifetime
         Assert.NotEqual("", Prefs.GetString("KestroAds_DeviceID"));
         Assert.Equal("global", Prefs.GetString("KestroAds_Region"));
 
-        // The start-up auctions answer by price alone while nothing is stored: AdMob, then AppLovin.
-        loop.RunUntil(() => mediator.rtbManager!.sceneList.All(s => s.interstitialLoadState == RequestState.Completed));
-        Assert.All(mediator.scenesArray, s => Assert.Equal(new[] { 0 }, s.interstitialAndVideo!.networkList));
-        Assert.All(mediator.scenesArray, s => Assert.Equal(18, s.interstitialAndVideo!.failOver));
+        // The start-up auctions rank each placement's own networks by price while nothing is stored: the house
+        // network alone on its placements, AdMob then AppLovin on placement 2; placement 4 shows no interstitials.
+        loop.RunUntil(AuctionsAnswered(mediator));
+        Assert.Equal(new[] { (19, -1), (19, -1), (0, 18), (19, -1) },
+            mediator.scenesArray[..4].Select(s => (s.interstitialAndVideo!.networkList.Single(), s.interstitialAndVideo.failOver)));
+        Assert.Equal(RequestState.Failed, mediator.rtbManager!.sceneList[4].interstitialLoadState);
+        Assert.Empty(mediator.scenesArray[4].interstitialAndVideo!.networkList);
+    }
+
+    [Fact]
+    public async Task AReportWhoseAnswerIsLostOnItsWayBackIsSentAgainAndStoredOnce()
+    {
+        int reports = 0;
+        loop.Relay(backend.Host.MediationAddress, endpoint => endpoint == MediationEndpoints.SaveNetworkStats && reports++ == 0);
+        fx.Runtime.Service<MediationServer>().Configure(loop.BaseUrl, TestBackend.KeyId, TestBackend.SigningKey);
+        var mediator = SyncedMediator();
+        loop.RunUntil(AuctionsAnswered(mediator));
+        for (int i = 0; i < 4; i++) KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+        KAAdnetworkUtils.SaveQueueImpression(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+
+        mediator.OnApplicationPause(true);
+        loop.RunUntil(() => fx.Log.Entries.Any(e => e.Message.Contains("saveNetworkStats failed")));
+        KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);
+        mediator.OnApplicationPause(true);
+        loop.RunUntil(() => Prefs.GetString(PendingStatistics.PrefsKey) == "");
+
+        Assert.Equal((1, 0, 0), Counters(AdNetworkType.UNITYADS, SceneTypes.OnSuccess));
+        var stored = await Summary();
+        var unity = Assert.Single(stored, n => ServerJson.Int(n!["adID"]) == 10)!;
+        Assert.Equal((4, 1), (ServerJson.Int(unity["request"]), ServerJson.Int(unity["impression"])));
+        Assert.Equal(2, reports);
     }
 
     [Fact]
     public async Task AReportIsStoredAndAcknowledgedAndLaterBidsFollowTheStoredFigures()
     {
         var mediator = SyncedMediator();
-        loop.RunUntil(() => mediator.rtbManager!.sceneList.All(s => s.interstitialLoadState == RequestState.Completed));
+        loop.RunUntil(AuctionsAnswered(mediator));
         // AdMob was asked twenty times and never filled; Unity filled the one request it got.
         for (int i = 0; i < 20; i++) KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.ADMOBINTERSTITIAL, (int)SceneTypes.OnSuccess);
         KAAdnetworkUtils.IncreaseRequestCount(AdNetworkType.UNITYADS, (int)SceneTypes.OnSuccess);

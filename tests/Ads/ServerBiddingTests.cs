@@ -72,9 +72,7 @@ public class ServerBiddingTests : IDisposable
         var first = Assert.Single(BidRequests);
         Assert.Equal(new[] { "package", "sdkVersion", "region", "store", "sceneID", "sceneIndex", "adType", "userConsent" }, first.Select(m => m.Key));
         Assert.Equal(("41", "4", "0", "1", "true"), ((string?)first["store"], (string?)first["sceneID"], (string?)first["sceneIndex"], (string?)first["adType"], (string?)first["userConsent"]));
-        var sent = server.To(MediationEndpoints.LoadAutoMediation).Single();
-        Assert.Equal(RequestSignature.Digest(ServerPeer.SigningKey, RequestSignature.SigningText("loadAutoMediation", sent.Headers["DATE"]!)),
-            RequestSignature.TryParseHeader(sent.Headers["SIGNATURE"]!, out _, out _, out _, out var signature) ? signature : null);
+        ServerPeer.AssertSigned(server.To(MediationEndpoints.LoadAutoMediation).Single(), "loadAutoMediation");
 
         // A show through the winner falls over to the auction's failover, then bids again: this result loads.
         mediator.ShowInterstitial(0);

@@ -5,7 +5,6 @@ using Ads.Adapters;
 using Ads.Mediator;
 using Ads.Server;
 using App;
-using App.Content;
 using Engine.Core;
 using Engine.Storage;
 using Game.State;

@@ -1,6 +1,5 @@
 using Ads.Mediator;
 using Ads.Server;
-using App.Content;
 using Engine.Storage;
 using App;
 using Engine.Core;

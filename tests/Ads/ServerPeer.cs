@@ -7,6 +7,7 @@ using Ads.Server;
 using Engine.Core;
 using Protocol;
 using Tests.Web;
+using Xunit;
 
 namespace Tests.Ads;
 
@@ -60,6 +61,41 @@ public sealed class ServerPeer : IDisposable
             await context.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(CompressedText.CompressForClient(json)));
         });
 
+    /// <summary>
+    /// Passes every endpoint's requests on to a real server below <paramref name="target"/> as they
+    /// came, and its answers back; an answer <paramref name="lose"/> picks is lost on the way back:
+    /// the server has handled the request, the client hears only a gateway error.
+    /// </summary>
+    public void Relay(string target, Func<int, bool> lose)
+    {
+        var http = new HttpClient();
+        for (int endpoint = 0; endpoint < MediationEndpoints.Count; endpoint++)
+        {
+            int index = endpoint;
+            Http.Route(PathOf(endpoint), async context =>
+            {
+                var received = Http.ReceivedOf(context);
+                var forward = new HttpRequestMessage(HttpMethod.Post, target + MediationEndpoints.Path(index))
+                {
+                    Content = new ByteArrayContent(Encoding.UTF8.GetBytes(received.Body)),
+                };
+                forward.Content.Headers.TryAddWithoutValidation("Content-Type", received.Headers["Content-Type"]);
+                foreach (var name in new[] { RequestSignature.DateHeaderName, RequestSignature.SignatureHeaderName, RequestSignature.DigestHeaderName, ReportKey.HeaderName })
+                    if (received.Headers[name] is { } value) forward.Headers.TryAddWithoutValidation(name, value);
+                using var answer = await http.SendAsync(forward);
+                byte[] body = await answer.Content.ReadAsByteArrayAsync();
+                if (lose(index))
+                {
+                    context.Response.StatusCode = 502;
+                    return;
+                }
+                context.Response.StatusCode = (int)answer.StatusCode;
+                foreach (var encoding in answer.Content.Headers.ContentEncoding) context.Response.AddHeader("Content-Encoding", encoding);
+                await context.Response.OutputStream.WriteAsync(body);
+            });
+        }
+    }
+
     /// <summary>Answers the endpoint with raw body text under the given encoding label.</summary>
     public void AnswerRaw(int endpoint, string body, string encoding) =>
         Http.Route(PathOf(endpoint), async context =>
@@ -73,6 +109,21 @@ public sealed class ServerPeer : IDisposable
     /// <summary>The JSON a request carried in its "appJson" field.</summary>
     public static JsonObject Json(LocalServer.Received request) =>
         JsonNode.Parse(CompressedText.ExpandMember(HttpUtility.ParseQueryString(request.Body)[MediationEndpoints.FormField]!))!.AsObject();
+
+    /// <summary>
+    /// The request is signed for <paramref name="signedName"/> in the digest form: its Digest is
+    /// that of the body bytes as they arrived, and its signature covers the endpoint, the date and
+    /// the digest, with the peer's key.
+    /// </summary>
+    public static void AssertSigned(LocalServer.Received sent, string signedName)
+    {
+        string date = sent.Headers[RequestSignature.DateHeaderName]!;
+        string digest = sent.Headers[RequestSignature.DigestHeaderName]!;
+        Assert.Equal(RequestSignature.BodyDigest(Encoding.UTF8.GetBytes(sent.Body)), digest);
+        Assert.True(RequestSignature.TryParseHeader(sent.Headers[RequestSignature.SignatureHeaderName]!, out var keyId, out var algorithm, out var headers, out var signature));
+        Assert.Equal((KeyId, "hmac-sha256", "(request-target) date digest"), (keyId, algorithm, headers));
+        Assert.Equal(RequestSignature.Digest(SigningKey, RequestSignature.SigningText(signedName, date, digest)), signature);
+    }
 
     /// <summary>Runs frames until the condition holds; bounded in real time, generous on purpose. Returns the longest frame.</summary>
     public TimeSpan RunUntil(Func<bool> condition, double seconds = 10)

@@ -61,9 +61,8 @@ public class ServerSyncTests : IDisposable
         string date = sent.Headers["DATE"]!;
         Assert.True(RequestSignature.TryParseDate(date, out var when), date);
         Assert.InRange((DateTimeOffset.Now - when).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
-        Assert.True(RequestSignature.TryParseHeader(sent.Headers["SIGNATURE"]!, out var keyId, out var algorithm, out var headers, out var signature));
-        Assert.Equal((ServerPeer.KeyId, "hmac-sha256", "(request-target) date"), (keyId, algorithm, headers));
-        Assert.Equal(RequestSignature.Digest(ServerPeer.SigningKey, RequestSignature.SigningText("syncUserDevice", date)), signature);
+        ServerPeer.AssertSigned(sent, "syncUserDevice");
+        Assert.True(ReportKey.IsWellFormed(sent.Headers[ReportKey.HeaderName]!));
 
         var body = ServerPeer.Json(sent);
         Assert.Equal(new[] { "package", "store", "uniqueDeviceID", "qzldkVersion", "sdkVersionID", "sdkVersion", "appID", "deviceID", "region", "sessionToken", "adsQueueEventStats" },

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using App.Content;
 using Engine.Storage;
 using Xunit;
 using ExitCodes = global::App.ExitCodes;
@@ -157,7 +158,7 @@ public class SafetyProcessTests
         using var app = new AppRun();
         string blocker = Path.Combine(app.DataDirectory, "a-file");
         File.WriteAllText(blocker, "x");
-        var environment = new Dictionary<string, string> { ["HOME"] = blocker, ["XDG_DATA_HOME"] = "", [StoreLocation.StoreVariable] = "" };
+        var environment = new Dictionary<string, string> { ["HOME"] = blocker, ["XDG_DATA_HOME"] = "", [GameIdentity.StoreVariable] = "" };
 
         var result = Tests.Support.AppProcess.Run(AppRun.GameDll, ["--headless", "--frames", "30"], TimeSpan.FromSeconds(60), environment);
 

@@ -1,7 +1,6 @@
 using System.Drawing;
 using System.Numerics;
 using App;
-using App.Content;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;

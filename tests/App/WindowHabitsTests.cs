@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using App;
-using App.Content;
 using Engine.Rendering;
 using Engine.Storage;
+using Game.Hud;
 using Tests.Support;
 using Xunit;
 

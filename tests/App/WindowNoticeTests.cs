@@ -1,5 +1,5 @@
+using App.Content;
 using Engine.Rendering;
-using Engine.Storage;
 using Tests.Support;
 using Xunit;
 using ExitCodes = global::App.ExitCodes;
@@ -31,7 +31,7 @@ public class WindowNoticeTests
         string blocker = Path.Combine(app.DataDirectory, "a-file");
         File.WriteAllText(blocker, "x");
         string shot = Path.Combine(app.DataDirectory, "menu.png");
-        var environment = new Dictionary<string, string>(display.Environment) { ["HOME"] = blocker, ["XDG_DATA_HOME"] = "", [StoreLocation.StoreVariable] = "" };
+        var environment = new Dictionary<string, string>(display.Environment) { ["HOME"] = blocker, ["XDG_DATA_HOME"] = "", [GameIdentity.StoreVariable] = "" };
 
         var result = AppProcess.Run(AppRun.GameDll, ["--frames", "90", "--screenshot", shot], TimeSpan.FromSeconds(60), environment);
 

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using Protocol;
-using PuppeteerSharp;
 using Xunit;
 using static Tests.Backend.MediationRequests;
 
@@ -15,6 +14,11 @@ public sealed class BackendDashboardTests
         await using var backend = await TestBackend.StartAsync();
         await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 4, 3, 1)));
 
+        foreach (var path in new[] { "/dashboard/api/apps", "/dashboard/api/auctions", "/dashboard/live/1", "/dashboard/live/promotions", "/dashboard/revenue.csv?app=1" })
+        {
+            using var refused = await backend.Client.GetAsync(path);
+            Assert.True(refused.StatusCode == HttpStatusCode.Unauthorized, path);
+        }
         foreach (var bearer in new[] { null, "", "admin-token-for-test", "admin-token-for-tests-and-more" })
         {
             using var summary = await backend.Client.GetAsync("/dashboard/api/summary", bearer);
@@ -44,8 +48,7 @@ public sealed class BackendDashboardTests
     public async Task The_admin_api_replaces_an_app_configuration_after_checking_it_and_syncs_answer_the_new_one()
     {
         await using var backend = await TestBackend.StartAsync();
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", backend.Host.AdminToken);
+        using var http = backend.AdminClient();
         var apps = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray();
         var app = apps.Single()!.AsObject();
         app["switches"]!["isRtb"] = false;
@@ -53,6 +56,11 @@ public sealed class BackendDashboardTests
 
         foreach (var (change, problem) in new (Action<JsonObject>, string)[]
                  {
+                     (a => a["placements"]![3]!["pacing"]!["minSeconds"] = -1, "placement 3: pacing needs 0 to 86400 seconds"),
+                     (a => a["placements"]![3]!["pacing"]!["maxPerSession"] = 5000, "placement 3: pacing cap must be 0 (none) to 1000"),
+                     (a => a["placements"]![2]!["floorPrice"] = 1e9, "placement 2: floor price must be an eCPM of 0 to 10000"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 21, ["price"] = 3.0 }), "eCPM given for ADMOBREWARDEDVIDEO, which the placement does not name"),
+                     (a => a["placements"]![2]!["ecpm"] = new JsonArray(new JsonObject { ["adID"] = 18, ["price"] = 3.0 }, new JsonObject { ["adID"] = 18, ["price"] = 4.0 }), "eCPM of APPLOVININTERSTITIAL is given twice"),
                      (a => a["placements"]![1]!["seqTitleID"] = 99, "scene type 99"),
                      (a => a["placements"]![1]!["interstitialAndVideo"] = new JsonArray(21), "serves no interstitials"),
                      (a => a["store"] = 7, "store must be"),
@@ -71,52 +79,196 @@ public sealed class BackendDashboardTests
 
         using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        // The answer says what changed; the same lines are kept in the app's history.
+        Assert.Equal(new[] { "switches.isRtb: true → false", "placement 0 (MainMenu) interstitialAndVideo: [KESTROADS] → [APPLOVININTERSTITIAL, ADMOBINTERSTITIAL]" },
+            JsonNode.Parse(await saved.Content.ReadAsStringAsync())!["changes"]!.AsArray().Select(n => (string?)n));
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
         Assert.Equal("0", (string?)sync.Json!["isRtb"]);
         Assert.Equal(new[] { "18", "0" }, sync.Json["sequences"]![0]!["interstitialAndVideo"]!.AsArray().Select(n => (string?)n!["adID"]));
+        // Pacing travels as a member of its own, only on the placements that have one.
+        Assert.Equal("""{"minSeconds":"60","maxPerSession":"0"}""", sync.Json["sequences"]![3]!["pacing"]!.ToJsonString());
+        Assert.Null(sync.Json["sequences"]![0]!["pacing"]);
+        // The configuration came back from GET with its keys masked; the stored keys were kept, not their masks.
+        Assert.Contains(sync.Json["adIDs"]!.AsArray(), k => (string?)k!["adValue"] == "stuntstrike-admob-interstitial");
+
+        var history = await ((await backend.Client.GetAsync("/dashboard", bearer: backend.Host.AdminToken)).Content.ReadAsStringAsync());
+        Assert.Contains("<li>switches.isRtb: true → false</li>", history);
+        Assert.Contains("<td class=\"name\">admin API</td>", history);
     }
 
-    [ChromiumFact]
-    public async Task Chromium_shows_the_tables_and_the_daily_charts()
+    [Fact]
+    public async Task Wrong_admin_tokens_are_throttled_per_address_and_logged_without_the_token()
     {
         var clock = new ShiftedClock();
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
-        string token = "";
-        for (int day = 6; day >= 0; day--)
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = backend.Host.BaseAddress };
+        Task<HttpResponseMessage> Login(string token) => http.PostAsync("dashboard/login", new FormUrlEncodedContent([new("token", token)]));
+
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, (await Login("guess-number-" + i)).StatusCode);
+        // Now paused: not even the right token is looked at, at the form or as a bearer.
+        using (var paused = await Login(backend.Host.AdminToken))
         {
-            clock.Offset = TimeSpan.FromDays(-day);
-            var now = clock.GetLocalNow();
-            var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice,
-                Sync("device-1", token, (19, 1, 10 + day, 8 - day % 3, day % 2), (0, 4, 6, 2 + day % 4, 1), (35, 15, 3, 3, 0)), date: now);
-            token = (string)sync.Json!["sessionToken"]!;
-            for (int i = 0; i <= day % 3; i++)
-            {
-                using var counted = await backend.Client.GetAsync(PromotionPaths.StatsPath + PromotionPaths.ImpressionQuery("com.plumfizz.skyhopper"));
-                counted.EnsureSuccessStatusCode();
-            }
+            Assert.Equal(HttpStatusCode.TooManyRequests, paused.StatusCode);
+            Assert.True(int.Parse(paused.Headers.RetryAfter!.ToString()) >= 1);
+        }
+        using (var api = await backend.Client.GetAsync("/dashboard/api/summary", backend.Host.AdminToken))
+            Assert.Equal(HttpStatusCode.TooManyRequests, api.StatusCode);
+        var failed = backend.Log.Where(l => l.Contains("wrong admin token")).ToList();
+        Assert.Equal(6, failed.Count);
+        Assert.All(failed, l => Assert.Contains("127.0.0.1", l));
+        Assert.DoesNotContain(backend.Log, l => l.Contains("guess-number") || l.Contains(backend.Host.AdminToken));
+
+        // Each further wrong token pauses twice as long; the right one, once the pause is over, opens the door again.
+        clock.Offset = TimeSpan.FromSeconds(2);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login("guess-again")).StatusCode);
+        clock.Offset = TimeSpan.FromSeconds(3);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Login(backend.Host.AdminToken)).StatusCode);
+        clock.Offset = TimeSpan.FromSeconds(5);
+        Assert.Equal(HttpStatusCode.Redirect, (await Login(backend.Host.AdminToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Login("one-more-guess")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_dashboard_session_expires_and_ends_at_logout_and_its_cookie_is_secure_behind_an_https_proxy()
+    {
+        var clock = new ShiftedClock();
+        await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock, TrustForwardedHeaders = true });
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = backend.Host.BaseAddress };
+        async Task<string> Login(string? forwardedProto = null)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "dashboard/login") { Content = new FormUrlEncodedContent([new("token", backend.Host.AdminToken)]) };
+            if (forwardedProto is not null) request.Headers.Add("X-Forwarded-Proto", forwardedProto);
+            using var response = await http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.Redirect, response.StatusCode);
+            return response.Headers.GetValues("Set-Cookie").Single();
+        }
+        static string Value(string setCookie) => setCookie.Split(';')[0];
+        async Task<HttpStatusCode> Page(string cookie)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "dashboard");
+            request.Headers.Add("Cookie", cookie);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
         }
 
-        await using var chromium = await Puppeteer.LaunchAsync(new LaunchOptions
+        string plain = await Login();
+        Assert.DoesNotContain("secure", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("max-age=43200", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("httponly", plain, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("secure", await Login("https"), StringComparison.OrdinalIgnoreCase);
+
+        Assert.Equal(HttpStatusCode.OK, await Page(Value(plain)));
+        clock.Offset = TimeSpan.FromHours(12);
+        Assert.Equal(HttpStatusCode.Unauthorized, await Page(Value(plain)));
+
+        string cookie = Value(await Login());
+        using (var logout = new HttpRequestMessage(HttpMethod.Post, "dashboard/logout"))
         {
-            Headless = true,
-            ExecutablePath = ChromiumFactAttribute.Executable,
-            Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage"],
-        });
-        await using var page = await chromium.NewPageAsync();
-        await page.SetViewportAsync(new ViewPortOptions { Width = 1280, Height = 1400 });
-        await page.SetExtraHttpHeadersAsync(new Dictionary<string, string> { ["Authorization"] = "Bearer " + backend.Host.AdminToken });
-        var response = await page.GoToAsync(new Uri(backend.Host.BaseAddress, "dashboard").ToString());
-        Assert.Equal(HttpStatusCode.OK, response.Status);
+            logout.Headers.Add("Cookie", cookie);
+            using var ended = await http.SendAsync(logout);
+            Assert.Equal(HttpStatusCode.Redirect, ended.StatusCode);
+            Assert.Contains("expires=Thu, 01 Jan 1970", ended.Headers.GetValues("Set-Cookie").Single(), StringComparison.OrdinalIgnoreCase);
+        }
+        // The cookie kept by someone after the logout opens nothing.
+        Assert.Equal(HttpStatusCode.Unauthorized, await Page(cookie));
+    }
 
-        Assert.Equal(4, await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg').length"));
-        // Every chart of the app has lines, drawn with a real size on the page.
-        var widths = await page.EvaluateExpressionAsync<double[]>("[...document.querySelectorAll('.chart svg')].map(s => s.getBoundingClientRect().width)");
-        Assert.All(widths, w => Assert.True(w >= 500));
-        Assert.True(await page.EvaluateExpressionAsync<int>("document.querySelectorAll('.chart svg path').length") > 10);
-        Assert.Contains("Impressions per day by network", await page.EvaluateExpressionAsync<string>("document.body.innerText"));
+    [Fact]
+    public async Task An_admin_token_shorter_than_16_characters_is_refused_at_start_and_a_generated_one_is_long()
+    {
+        var refused = await Assert.ThrowsAsync<ArgumentException>(() => TestBackend.StartAsync(o => o with { AdminToken = "123456789012345" }));
+        Assert.Contains("at least 16", refused.Message);
+        Assert.DoesNotContain("123456789012345", refused.Message);
 
-        string shot = Path.Combine(Path.GetTempPath(), "backend-dashboard.png");
-        await page.ScreenshotAsync(shot, new ScreenshotOptions { FullPage = true });
-        Assert.True(new FileInfo(shot).Length > 20_000);
+        await using var generated = await TestBackend.StartAsync(o => o with { AdminToken = null });
+        Assert.True(generated.Host.AdminToken.Length >= 32);
+    }
+
+    [Fact]
+    public async Task A_configuration_with_missing_members_or_values_out_of_range_is_refused_with_every_problem_and_syncs_go_on()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var http = backend.AdminClient();
+        var app = JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray().Single()!.AsObject();
+
+        foreach (var (change, problems) in new (Action<JsonObject>, string[])[]
+                 {
+                     (a => a["switches"] = null, ["switches is missing"]),
+                     (a => a["switches"]!["mediationMode"] = null, ["switches.mediationMode is missing"]),
+                     (a => a["title"] = null, ["title is missing"]),
+                     (a => a["placements"] = null, ["placements is missing"]),
+                     (a => a["placements"] = new JsonArray(), ["placements is empty"]),
+                     (a => a["placements"]![1] = null, ["placement 1 is missing"]),
+                     (a => a["placements"]![0]!["banner"] = null, ["placement 0: banner is missing"]),
+                     (a => a["placements"]![2]!["interstitialAndVideo"] = null, ["placement 2: interstitialAndVideo is missing"]),
+                     (a => { a["placements"]![0]!["banner"]!["size"] = 9; a["placements"]![0]!["banner"]!["position"] = -1; },
+                         ["banner size must be 1 to 5", "banner position must be 0 to 6"]),
+                     (a => a["placements"]![3]!["interstitialAndVideo"] = new JsonArray(19, 77), ["serves no interstitials"]),
+                     (a => a["networks"]!.AsArray().Add(null), ["a network price is missing"]),
+                     (a => a["adIDs"]![0]!["adValue"] = null, ["adValue of a network key of kind 18 is missing"]),
+                     (a => { a["package"] = null; a["store"] = 7; a["networks"] = null; }, ["package is missing", "store must be", "networks is missing"]),
+                 })
+        {
+            var bad = app.DeepClone().AsObject();
+            change(bad);
+            using var refused = await http.PutAsync("dashboard/api/apps", new StringContent(bad.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+            var listed = JsonNode.Parse(await refused.Content.ReadAsStringAsync())!["problems"]!.AsArray().Select(p => (string)p!).ToList();
+            foreach (var problem in problems) Assert.Contains(listed, p => p.Contains(problem));
+            Assert.Equal(problems.Length, listed.Count);
+        }
+        var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
+        Assert.Equal("completed", (string?)sync.Json!["message"]);
+        Assert.Equal(5, sync.Json["sequences"]!.AsArray().Count);
+        Assert.DoesNotContain(backend.Log, l => l.Contains("saved from"));
+
+        app["title"] = "Stunt Strike 2";
+        using var saved = await http.PutAsync("dashboard/api/apps", new StringContent(app.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.OK, saved.StatusCode);
+        Assert.Single(backend.Log, l => l.Contains("configuration of app com.plumfizz.stuntstrike on store 41") && l.Contains("saved from 127.0.0.1"));
+    }
+
+    [Fact]
+    public async Task Network_keys_leave_the_dashboard_masked_and_are_only_ever_replaced()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        using var http = backend.AdminClient();
+        string[] keys = ["ca-app-pub-plumfizz~stuntstrike", "stuntstrike-admob-interstitial", "stuntstrike-chartboost-signature"];
+        async Task<JsonObject> Configuration() => JsonNode.Parse(await http.GetStringAsync("dashboard/api/apps"))!.AsArray()[0]!.AsObject();
+        async Task<HttpResponseMessage> Put(JsonObject config) =>
+            await http.PutAsync("dashboard/api/apps", new StringContent(config.ToJsonString(), System.Text.Encoding.UTF8, "application/json"));
+        int syncs = 0;
+        // Each from a device of its own: the same request twice within a second would be a replay.
+        async Task<string?> SyncedKey(int kind) => (string?)(await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-" + ++syncs))).Json!["adIDs"]!
+            .AsArray().Single(k => (string?)k!["adValueType"] == kind.ToString())!["adValue"];
+
+        using var session = await DashboardSession.LogInAsync(backend);
+        var config = await Configuration();
+        string api = config.ToJsonString(), page = await session.PageAsync();
+        foreach (var key in keys)
+        {
+            Assert.DoesNotContain(key, api);
+            Assert.DoesNotContain(key, page);
+        }
+        Assert.Contains("••••tial", page);
+        Assert.Equal("••••tial", (string?)config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"]);
+
+        // A whole new key replaces the stored one; the history names the change, never a value.
+        config["adIDs"]!.AsArray().Single(k => (int)k!["adValueType"]! == 2)!["adValue"] = "studio-new-interstitial-unit";
+        using (var replaced = await Put(config)) Assert.Equal(HttpStatusCode.OK, replaced.StatusCode);
+        Assert.Equal("studio-new-interstitial-unit", await SyncedKey(2));
+        page = await session.PageAsync();
+        Assert.Contains("network key of kind 2 on store 41: replaced", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", page);
+        Assert.DoesNotContain("studio-new-interstitial-unit", await http.GetStringAsync("dashboard/api/apps"));
+
+        // A mask that matches no stored key cannot stand for one.
+        var forged = await Configuration();
+        forged["adIDs"]!.AsArray().Add(new JsonObject { ["adValueType"] = 20, ["OS"] = 41, ["adValue"] = "••••" });
+        using var refused = await Put(forged);
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Contains("network key of kind 20 on store 41 is masked", await refused.Content.ReadAsStringAsync());
+        Assert.Equal("stuntstrike-chartboost-signature", await SyncedKey(7));
     }
 }

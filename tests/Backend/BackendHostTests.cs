@@ -26,10 +26,16 @@ public sealed class BackendHostTests
                 Assert.True(key.Length >= 16 && token.Length >= 32);
                 using var client = new SignedClient(host.BaseAddress, host.KeyId, host.SigningKey);
                 Assert.Equal(HttpStatusCode.OK, (await client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"))).Status);
+                // The generated key requires the body digest.
+                Assert.Equal(HttpStatusCode.Unauthorized, (await client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-2"), olderForm: true)).Status);
+                // The store, its journals and the secrets are the owner's alone, in a folder of the owner's alone.
+                if (!OperatingSystem.IsWindows())
+                {
+                    foreach (var file in new[] { "backend.db", "backend.db-wal", "backend.db-shm", BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
+                        Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(Path.Combine(folder, file))));
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+                }
             }
-            if (!OperatingSystem.IsWindows())
-                foreach (var file in new[] { BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
-                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, file)));
 
             await using (var again = await BackendHost.StartAsync(options))
             {
@@ -38,6 +44,29 @@ public sealed class BackendHostTests
             }
             Assert.Contains(log, l => l.Contains("listening on"));
             Assert.DoesNotContain(log, l => l.Contains(key) || l.Contains(token));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_store_and_secrets_left_readable_by_others_are_narrowed_to_the_owner_at_start()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "backend-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var wide = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataFolder = folder, LogSink = _ => { } };
+        try
+        {
+            await (await BackendHost.StartAsync(options)).DisposeAsync();
+            foreach (var file in new[] { "backend.db", BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
+                File.SetUnixFileMode(Path.Combine(folder, file), wide);
+            await using var again = await BackendHost.StartAsync(options);
+            foreach (var file in new[] { "backend.db", BackendSecrets.AdminTokenFile, BackendSecrets.SigningKeyFile })
+                Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(Path.Combine(folder, file))));
         }
         finally
         {

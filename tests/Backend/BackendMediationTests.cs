@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using Backend.Dashboard;
+using Backend.Storage;
 using Microsoft.Data.Sqlite;
 using Protocol;
 using Xunit;
@@ -12,7 +13,7 @@ namespace Tests.Backend;
 public sealed class BackendMediationTests
 {
     [Fact]
-    public async Task Sync_answers_the_seeded_placements_keys_and_switches_compressed_with_a_new_token()
+    public async Task Sync_answers_the_seeded_placements_keys_and_switches_compressed_with_a_token_the_device_keeps()
     {
         await using var backend = await TestBackend.StartAsync();
         var answer = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
@@ -38,10 +39,15 @@ public sealed class BackendMediationTests
         // Every value is written as text, the way the client's own writer does.
         Assert.Contains("\"isHideAds\":\"0\"", answer.Text);
 
+        // The device's next sync keeps the token it presents; one presenting no token of its own gets
+        // another, and the first stays good for reports.
         string token = (string)json["sessionToken"]!;
         var again = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", token));
-        Assert.NotEqual(token, (string?)again.Json!["sessionToken"]);
+        Assert.Equal(token, (string?)again.Json!["sessionToken"]);
         Assert.Equal((string?)json["deviceID"], (string?)again.Json!["deviceID"]);
+        var other = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "not-a-token"));
+        Assert.NotEqual(token, (string?)other.Json!["sessionToken"]);
+        Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SaveNetworkStats, Report("device-1", token, (19, 1, 1, 0, 0)))).Status);
     }
 
     [Fact]
@@ -69,7 +75,7 @@ public sealed class BackendMediationTests
         await using var db = new SqliteConnection("Data Source=" + Path.Combine(backend.Host.DataFolder, "backend.db") + ";Mode=ReadOnly;Pooling=False");
         db.Open();
         using var read = db.CreateCommand();
-        read.CommandText = "SELECT token_hash FROM devices";
+        read.CommandText = "SELECT token_hash FROM device_sessions";
         var stored = (byte[])read.ExecuteScalar()!;
         Assert.Equal(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)), stored);
     }
@@ -130,8 +136,9 @@ public sealed class BackendMediationTests
 
         // AppLovin stops filling, stored by another instance on the same store: seen once the minute is over.
         var app = (await backend.Host.Store.FindAppAsync(Package, 41))!;
-        var device = (await backend.Host.Store.FindDeviceAsync(app.Id, "device-1"))!;
-        await backend.Host.Store.SaveStatsAsync(app.Id, device.Id, [new(18, 4, 500, 0, 0)], DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime));
+        var now = clock.GetUtcNow();
+        await backend.Host.Store.SyncDeviceAsync(new DeviceSync(app.Id, "device-2", "global", null, [2], new StatsBatch([new(18, 4, 500, 0, 0)], null),
+            new RequestSeen([2], now.AddMinutes(5), now), DateOnly.FromDateTime(now.UtcDateTime)));
         Assert.Equal("18", await Winner());
         clock.Offset = TimeSpan.FromSeconds(61);
         Assert.Equal("5", await Winner());
@@ -169,8 +176,9 @@ public sealed class BackendMediationTests
         {
             ["package"] = "com.plumfizz.newgame", ["store"] = "41", ["sceneID"] = "1", ["sceneIndex"] = "0", ["adType"] = "1",
         });
+        // Only AdMob has a price; the house network stands in as its failover.
         Assert.Equal("0", (string?)bid.Json!["adID"]);
-        Assert.Equal("-1", (string?)bid.Json["failOverAdID"]);
+        Assert.Equal("19", (string?)bid.Json["failOverAdID"]);
 
         var patch = await backend.Client.PostAsync(MediationEndpoints.GetPluginPatch, new JsonObject { ["sdkVersion"] = "38" });
         Assert.Equal("completed", (string?)patch.Json!["message"]);

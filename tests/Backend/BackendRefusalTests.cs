@@ -14,6 +14,7 @@ public sealed class BackendRefusalTests
     {
         "wrong key", "wrong key id", "six minutes old", "six minutes ahead", "signed for another endpoint",
         "no signature header", "no date header", "malformed signature header", "other algorithm", "unreadable date",
+        "older form for a key that requires the digest", "no Digest header", "Digest of another body", "signed digest of another body",
     };
 
     [Theory]
@@ -29,19 +30,23 @@ public sealed class BackendRefusalTests
             "six minutes old" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, date: DateTimeOffset.Now.AddMinutes(-6)),
             "six minutes ahead" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, date: DateTimeOffset.Now.AddMinutes(6)),
             "signed for another endpoint" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, signedName: "saveNetworkStats"),
+            "older form for a key that requires the digest" => await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, body, olderForm: true),
             _ => await SendRaw(backend, fault, body),
         };
         Assert.Equal(HttpStatusCode.Unauthorized, answer.Status);
         Assert.False(string.IsNullOrEmpty((string?)answer.Json?["message"]));
         Assert.DoesNotContain("sessionToken", answer.Text);
+        Assert.Empty((await BackendMediationTests.Summary(backend)).Networks);
     }
 
     [Fact]
-    public async Task A_second_configured_key_id_and_a_date_written_in_another_offset_are_accepted()
+    public async Task A_second_configured_key_id_may_sign_in_the_older_form_and_a_date_written_in_another_offset_is_accepted()
     {
         await using var backend = await TestBackend.StartAsync();
-        var older = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"), key: "0ld-k3", id: "older");
+        var older = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"), key: TestBackend.OlderSigningKey, id: TestBackend.OlderKeyId, olderForm: true);
         Assert.Equal(HttpStatusCode.OK, older.Status);
+        var olderWithDigest = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-3"), key: TestBackend.OlderSigningKey, id: TestBackend.OlderKeyId);
+        Assert.Equal(HttpStatusCode.OK, olderWithDigest.Status);
         var india = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-2"),
             date: DateTimeOffset.UtcNow.ToOffset(new TimeSpan(5, 30, 0)));
         Assert.Equal(HttpStatusCode.OK, india.Status);
@@ -78,41 +83,57 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
+    public async Task A_flood_of_refusals_is_logged_once_per_kind_and_summed_up_each_interval()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o with { RefusalSummaryInterval = TimeSpan.FromMilliseconds(300) });
+        await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        {
+            for (int i = 0; i < 75; i++)
+                await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-" + i), key: "wrong!");
+        })));
+        // The first of an interval at once, then the interval's sum: together they account for all 300.
+        long Accounted() => backend.Log.Where(l => l.Contains("signature does not match"))
+            .Sum(l => System.Text.RegularExpressions.Regex.Match(l, @"(\d+) more times") is { Success: true } m ? long.Parse(m.Groups[1].Value) : 1);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (Accounted() < 300 && DateTime.UtcNow < deadline) await Task.Delay(50);
+        Assert.Equal(300, Accounted());
+        Assert.InRange(backend.Log.Count(l => l.Contains("signature does not match")), 2, 40);
+        Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-ok"))).Status);
+    }
+
+    [Fact]
     public async Task Each_device_is_held_to_its_own_rate()
     {
         await using var backend = await TestBackend.StartAsync(o => o with { DeviceBurst = 3, DeviceRequestsPerMinute = 6 });
+        // Each request another one (the same body in the same second would be one request sent twice).
         for (int i = 0; i < 3; i++)
-            Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy"))).Status);
-        var limited = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy"));
+            Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy", "t" + i))).Status);
+        var limited = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("busy", "t3"));
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.Status);
         Assert.Equal(HttpStatusCode.OK, (await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("calm"))).Status);
     }
 
+    /// <summary>A sync whose headers are made by hand, each fault in one of them.</summary>
     private static async Task<SignedClient.Answer> SendRaw(TestBackend backend, string fault, JsonObject body)
     {
-        using var http = new HttpClient { BaseAddress = backend.Host.BaseAddress };
-        string date = RequestSignature.FormatDate(DateTimeOffset.Now);
-        string digest = RequestSignature.Digest(TestBackend.SigningKey, RequestSignature.SigningText("syncUserDevice", date));
+        byte[] form = MediationEndpoints.FormBody(CompressedText.Compress(JsonText.Write(body)));
+        byte[] other = MediationEndpoints.FormBody(CompressedText.Compress(JsonText.Write(Sync("device-1", "", (19, 1, 9_999_999, 9_999_999, 0)))));
+        string date = fault == "unreadable date" ? "yesterday at noon" : RequestSignature.FormatDate(DateTimeOffset.Now);
+        string bodyDigest = RequestSignature.BodyDigest(fault == "signed digest of another body" ? other : form);
+        string Sign(string text) => RequestSignature.Digest(TestBackend.SigningKey, text);
+        string signature = Sign(RequestSignature.SigningText("syncUserDevice", date, bodyDigest));
         string header = fault switch
         {
-            "malformed signature header" => "keyId=studio,signature=" + digest,
-            "other algorithm" => RequestSignature.Header(TestBackend.KeyId, digest).Replace("hmac-sha256", "hmac-sha1"),
-            _ => RequestSignature.Header(TestBackend.KeyId, digest),
+            "malformed signature header" => "keyId=studio,signature=" + signature,
+            "other algorithm" => RequestSignature.Header(TestBackend.KeyId, signature, RequestSignature.SignedHeaders).Replace("hmac-sha256", "hmac-sha1"),
+            _ => RequestSignature.Header(TestBackend.KeyId, signature, RequestSignature.SignedHeaders),
         };
-        if (fault == "unreadable date")
-        {
-            date = "yesterday at noon";
-            header = RequestSignature.Header(TestBackend.KeyId, RequestSignature.Digest(TestBackend.SigningKey, RequestSignature.SigningText("syncUserDevice", date)));
-        }
-        using var request = new HttpRequestMessage(HttpMethod.Post, "admin/analytics/syncUserDevice")
-        {
-            Content = new FormUrlEncodedContent([new("appJson", CompressedText.Compress(JsonText.Write(body)))]),
-        };
-        if (fault != "no date header") request.Headers.TryAddWithoutValidation("DATE", date);
-        if (fault != "no signature header") request.Headers.TryAddWithoutValidation("SIGNATURE", header);
-        using var response = await http.SendAsync(request);
-        string text = await response.Content.ReadAsStringAsync();
-        return new SignedClient.Answer(response.StatusCode, text, JsonNode.Parse(text) as JsonObject, null);
+        var headers = new List<(string, string)>();
+        if (fault != "no date header") headers.Add((RequestSignature.DateHeaderName, date));
+        if (fault != "no signature header") headers.Add((RequestSignature.SignatureHeaderName, header));
+        if (fault != "no Digest header")
+            headers.Add((RequestSignature.DigestHeaderName, fault == "Digest of another body" ? RequestSignature.BodyDigest(other) : bodyDigest));
+        return await backend.Client.ResendAsync(new SignedClient.Captured(MediationEndpoints.SyncUserDevice, form, "application/x-www-form-urlencoded", headers));
     }
 
     private static List<(string Name, Func<int, HttpContent> Content)> MalformedBodies()

@@ -30,55 +30,189 @@ public sealed class BackendStoreTests
         Assert.Equal(5, app.Config.Placements.Count);
         Assert.Null(await store.FindAppAsync("com.plumfizz.stuntstrike", 42));
 
-        var first = await store.OpenSessionAsync(app.Id, "d1", "global", [1, 2], [new(19, 1, 2, 1, 0)], Day);
-        var again = await store.OpenSessionAsync(app.Id, "d1", "global", [3, 4], [], Day);
-        Assert.Equal(first.Id, again.Id);
-        Assert.Equal(new byte[] { 3, 4 }, (await store.FindDeviceAsync(app.Id, "d1"))!.TokenHash);
-        var other = await store.OpenSessionAsync(app.Id, "d2", "global", [5], [], Day);
+        var first = await store.SyncDeviceAsync(Sync(app, "d1", null, [1, 2], Batch(null, new StatEntry(19, 1, 2, 1, 0))));
+        var again = await store.SyncDeviceAsync(Sync(app, "d1", null, [3, 4], StatsBatch.None));
+        Assert.Equal(first.Device!.Id, again.Device!.Id);
+        Assert.Equal(first.Device, await store.FindDeviceAsync(app.Id, "d1"));
+        await store.SyncDeviceAsync(Sync(app, "d2", null, [5], StatsBatch.None));
 
-        await store.SaveStatsAsync(app.Id, first.Id, [new(19, 1, 3, 2, 1), new(19, 1, 1, 0, 0), new(0, 4, 5, 5, 2)], Day);
-        await store.SaveStatsAsync(app.Id, other.Id, [new(19, 1, 10, 0, 0)], Day.AddDays(-3));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1, 2], Batch(null, new StatEntry(19, 1, 3, 2, 1), new StatEntry(19, 1, 1, 0, 0), new StatEntry(0, 4, 5, 5, 2)))));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [5], Batch(null, new StatEntry(19, 1, 10, 0, 0))) with { Day = Day.AddDays(-3) }));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [5], Batch(null, new StatEntry(0, 4, 1, 1, 0)))));
 
         Assert.Equal(
-            new[] { new NetworkFigures(0, 5, 5, 2), new NetworkFigures(19, 16, 3, 1) },
+            new[] { new NetworkFigures(0, 4, 6, 6, 2), new NetworkFigures(19, 1, 16, 3, 1) },
             await store.NetworkFiguresAsync(app.Id, Day.AddDays(-3)));
-        Assert.Equal(new[] { new NetworkFigures(0, 5, 5, 2), new NetworkFigures(19, 6, 3, 1) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(0, 4, 6, 6, 2), new NetworkFigures(19, 1, 6, 3, 1) }, await store.NetworkFiguresAsync(app.Id, Day));
         var placements = await store.PlacementFiguresAsync();
-        Assert.Equal(new[] { (0, 4, 5L), (19, 1, 16L) }, placements.Select(p => (p.AdId, p.SceneId, p.Requests)));
-        var daily = await store.DailyFiguresAsync(Day.AddDays(-7));
-        Assert.Equal(new[] { (0, Day, 5L), (19, Day.AddDays(-3), 10L), (19, Day, 6L) }, daily.Select(d => (d.AdId, d.Day, d.Requests)));
+        Assert.Equal(new[] { (0, 4, 6L), (19, 1, 16L) }, placements.Select(p => (p.AdId, p.SceneId, p.Requests)));
+        // Per day, network and scene type with the devices behind each; both ends of the range are included.
+        var daily = await store.DailyFiguresAsync(new DayRange(Day.AddDays(-3), Day));
+        Assert.Equal(new[] { (19, 1, Day.AddDays(-3), 10L, 1L), (0, 4, Day, 6L, 2L), (19, 1, Day, 6L, 1L) },
+            daily.Select(d => (d.AdId, d.SceneId, d.Day, d.Requests, d.Devices)));
+        Assert.Equal(new[] { (Day.AddDays(-3), 1L) }, (await store.DailyFiguresAsync(new DayRange(Day.AddDays(-7), Day.AddDays(-1)))).Select(d => (d.Day, d.Devices)));
+        Assert.Equal(new[] { (Day.AddDays(-3), 1L), (Day, 2L) }, (await store.DailyDevicesAsync(new DayRange(Day.AddDays(-7), Day))).Select(d => (d.Day, d.Devices)));
+
+        // A saved configuration keeps its change beside it; the history reads newest first, the seed's entry last.
+        var at = new DateTimeOffset(2026, 12, 20, 10, 30, 0, TimeSpan.Zero);
+        await store.SaveAppAsync(app.Config with { Title = "Renamed" }, new ConfigChange(at, "192.0.2.7", "dashboard", ["title: \"Stunt Strike\" → \"Renamed\""]));
+        var changes = await store.ConfigChangesAsync(app.Id, 10);
+        Assert.Equal(new[] { "dashboard", "seed" }, changes.Select(c => c.Source));
+        Assert.Equal((at, "192.0.2.7"), (changes[0].At, changes[0].Address));
+        Assert.Equal(["title: \"Stunt Strike\" → \"Renamed\""], changes[0].Lines);
+        Assert.Single(await store.ConfigChangesAsync(app.Id, 1));
+        Assert.Equal("Renamed", (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!.Config.Title);
 
         Assert.True(await store.CountPromotionAsync("com.plumfizz.skyhopper", 1, 0, Day));
         Assert.True(await store.CountPromotionAsync("com.plumfizz.skyhopper", 0, 1, Day));
         Assert.False(await store.CountPromotionAsync("com.plumfizz.unknown", 1, 0, Day));
         var promotions = await store.PromotionFiguresAsync(null);
         Assert.Equal(new[] { (0L, 0L), (1L, 1L), (0L, 0L) }, promotions.Select(p => (p.Impressions, p.Clicks)));
-        Assert.Single(await store.PromotionFiguresAsync(Day));
+        Assert.Single(await store.PromotionFiguresAsync(new DayRange(Day, Day)));
         Assert.Equal([0, 21, 28], (await store.FindPluginPatchAsync("38"))!.AdNetworks);
     }
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Concurrent_reports_of_one_device_lose_no_count_and_a_failing_one_is_undone_alone(string kind)
+    public async Task A_device_keeps_the_sessions_it_uses_whatever_is_synced_in_its_name(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
-        var device = await store.OpenSessionAsync(app.Id, "d1", "global", [1], [], Day);
+        var opened = await store.SyncDeviceAsync(Sync(app, "d1", null, [1], StatsBatch.None));
+        Assert.True(opened.NewToken);
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1], StatsBatch.None)));
+
+        // Its own next sync presents the token and keeps it; a sync with an unknown token opens another.
+        Assert.False((await store.SyncDeviceAsync(Sync(app, "d1", [1], [2], StatsBatch.None))).NewToken);
+        Assert.Equal(WriteOutcome.NoSession, await store.ReportAsync(Report(app, "d1", [2], StatsBatch.None)));
+        // Someone else syncing in its name again and again only churns unused sessions; the used one stays.
+        for (byte other = 10; other < 30; other++) Assert.True((await store.SyncDeviceAsync(Sync(app, "d1", [other], [other], StatsBatch.None))).NewToken);
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1], StatsBatch.None)));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [29], StatsBatch.None)));
+        Assert.Equal(WriteOutcome.NoSession, await store.ReportAsync(Report(app, "d1", [10], StatsBatch.None)));
+        // A token is the device's own: another device's report with it is refused.
+        await store.SyncDeviceAsync(Sync(app, "d2", null, [50], StatsBatch.None));
+        Assert.Equal(WriteOutcome.NoSession, await store.ReportAsync(Report(app, "d2", [1], StatsBatch.None)));
+
+        // Sessions in use beyond the limit: the one used longest ago goes.
+        for (byte used = 40; used < 40 + SqlBackendStore.MaxSessionsPerDevice; used++)
+        {
+            await store.SyncDeviceAsync(Sync(app, "d1", null, [used], StatsBatch.None));
+            Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [used], StatsBatch.None)));
+        }
+        Assert.Equal(WriteOutcome.NoSession, await store.ReportAsync(Report(app, "d1", [1], StatsBatch.None)));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [40], StatsBatch.None)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task A_request_seen_before_changes_nothing_and_a_batch_is_stored_once_per_key(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind);
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        var seen = Seen();
+        Assert.Equal(WriteOutcome.Stored, (await store.SyncDeviceAsync(Sync(app, "d1", null, [1], Batch("sync-batch-0000001", new StatEntry(19, 1, 1, 1, 0))) with { Seen = seen })).Outcome);
+        var replayed = await store.SyncDeviceAsync(Sync(app, "d1", null, [2], Batch("sync-batch-0000002", new StatEntry(19, 1, 5, 5, 0))) with { Seen = seen });
+        Assert.Equal((WriteOutcome.Replayed, (DeviceRecord?)null), (replayed.Outcome, replayed.Device));
+        Assert.Equal(WriteOutcome.NoSession, await store.ReportAsync(Report(app, "d1", [2], StatsBatch.None)));
+
+        var batch = Batch("report-batch-00001", new StatEntry(19, 1, 2, 0, 0));
+        var report = Report(app, "d1", [1], batch);
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(report));
+        // The very same request again: its batch was stored, so it is acknowledged, and stores nothing.
+        Assert.Equal(WriteOutcome.AlreadyStored, await store.ReportAsync(report));
+        Assert.Equal(WriteOutcome.Replayed, await store.ReportAsync(Report(app, "d1", [1], Batch(null, new StatEntry(19, 1, 2, 0, 0))) with { Seen = report.Seen }));
+        Assert.Equal(WriteOutcome.Replayed, await store.ReportAsync(Report(app, "d1", [1], Batch("never-stored-0001", new StatEntry(19, 1, 2, 0, 0))) with { Seen = report.Seen }));
+        // The same batch sent again (its answer was lost) in a new request, through a sync or a report.
+        Assert.Equal(WriteOutcome.AlreadyStored, await store.ReportAsync(report with { Seen = Seen() }));
+        Assert.Equal(WriteOutcome.AlreadyStored, (await store.SyncDeviceAsync(Sync(app, "d1", [1], [3], batch))).Outcome);
+        Assert.Equal(WriteOutcome.KeyReused, await store.ReportAsync(Report(app, "d1", [1], Batch(batch.Key, new StatEntry(19, 1, 9, 0, 0)))));
+        // Keys are the device's own, and a batch without a key is stored each time it comes.
+        await store.SyncDeviceAsync(Sync(app, "d2", null, [7], StatsBatch.None));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], batch)));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d2", [7], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, 7, 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+
+        // The newest keys of a device are kept; older ones are forgotten.
+        for (int i = 0; i < SqlBackendStore.KeptBatchKeys; i++)
+            Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1], Batch("later-batch-" + i.ToString("D6"), new StatEntry(0, 4, 1, 0, 0)))));
+        Assert.Equal(WriteOutcome.AlreadyStored, await store.ReportAsync(Report(app, "d1", [1], Batch("later-batch-000000", new StatEntry(0, 4, 1, 0, 0)))));
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1], batch)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Concurrent_reports_of_one_device_lose_no_count_and_a_failing_write_is_undone_alone(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind);
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        await store.SyncDeviceAsync(Sync(app, "d1", null, [1], StatsBatch.None));
+        await store.OpenDashboardSessionAsync([9], Now.AddHours(1), Now);
         int failed = 0;
         await Task.WhenAll(Enumerable.Range(0, 8).Select(task => Task.Run(async () =>
         {
             for (int i = 0; i < 25; i++)
             {
-                await store.SaveStatsAsync(app.Id, device.Id, [new(19, 1, 1, 1, 0), new(35, 15, 2, 1, 1)], Day);
-                // A write for a device that does not exist fails and is undone alone, never taking the others with it..
-                try { await store.SaveStatsAsync(app.Id, device.Id + 1000 + task, [new(19, 1, 1, 1, 0)], Day); }
+                Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "d1", [1], Batch(null, new StatEntry(19, 1, 1, 1, 0), new StatEntry(35, 15, 2, 1, 1)))));
+                // A write that breaks a key fails and is undone alone, never taking the others with it.
+                try { await store.OpenDashboardSessionAsync([9], Now.AddHours(1), Now); }
                 catch (System.Data.Common.DbException) { Interlocked.Increment(ref failed); }
             }
         })));
         Assert.Equal(200, failed);
-        Assert.Equal(new[] { new NetworkFigures(19, 200, 200, 0), new NetworkFigures(35, 400, 200, 200) }, await store.NetworkFiguresAsync(app.Id, Day));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, 200, 200, 0), new NetworkFigures(35, 15, 400, 200, 200) }, await store.NetworkFiguresAsync(app.Id, Day));
     }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Dashboard_sessions_end_when_they_expire_or_are_ended(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind);
+        var store = scope.Store;
+        await store.OpenDashboardSessionAsync([1], Now.AddHours(12), Now);
+        await store.OpenDashboardSessionAsync([2], Now.AddHours(12), Now);
+        Assert.True(await store.DashboardSessionValidAsync([1], Now.AddHours(11)));
+        Assert.False(await store.DashboardSessionValidAsync([1], Now.AddHours(12)));
+        Assert.False(await store.DashboardSessionValidAsync([3], Now));
+        await store.EndDashboardSessionAsync([2]);
+        Assert.False(await store.DashboardSessionValidAsync([2], Now));
+        // Expired sessions are dropped when the next one opens, so their hash may come again.
+        await store.OpenDashboardSessionAsync([1], Now.AddHours(25), Now.AddHours(13));
+        Assert.True(await store.DashboardSessionValidAsync([1], Now.AddHours(24)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task A_store_of_the_first_schema_keeps_its_devices_sessions(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind, schemaVersion: 1);
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "old-device", [0xAB, 0xCD], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
+        Assert.False((await store.SyncDeviceAsync(Sync(app, "old-device", [0xAB, 0xCD], [1], StatsBatch.None))).NewToken);
+    }
+
+    private static readonly DateTimeOffset Now = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
+
+    private static long ticks;
+
+    /// <summary>A request's replay record; each arrives a moment after the last, so sessions are used in order.</summary>
+    private static RequestSeen Seen()
+    {
+        var at = Now.AddMilliseconds(Interlocked.Increment(ref ticks));
+        return new RequestSeen(Guid.NewGuid().ToByteArray(), at.AddMinutes(5), at);
+    }
+
+    private static StatsBatch Batch(string? key, params StatEntry[] entries) => new(entries, key);
+
+    private static DeviceSync Sync(AppRecord app, string device, byte[]? presented, byte[] newToken, StatsBatch stats) =>
+        new(app.Id, device, "global", presented, newToken, stats, Seen(), Day);
+
+    private static DeviceReport Report(AppRecord app, string device, byte[] token, StatsBatch stats) => new(app.Id, device, token, stats, Seen(), Day);
 
     /// <summary>A migrated, seeded store of one kind in a place of its own, removed afterwards.</summary>
     private sealed class StoreScope : IAsyncDisposable
@@ -93,11 +227,13 @@ public sealed class BackendStoreTests
 
         public IBackendStore Store { get; }
 
-        public static async Task<StoreScope> OpenAsync(string kind)
+        /// <param name="schemaVersion">1: the store was made by the first schema, with one device and its token, before it is migrated.</param>
+        public static async Task<StoreScope> OpenAsync(string kind, int? schemaVersion = null)
         {
             string folder = Path.Combine(Path.GetTempPath(), "backend-store-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
             string? database = kind == "postgres" ? await TestPostgres.CreateDatabaseAsync() : null;
+            if (schemaVersion == 1) await CreateFirstSchemaAsync(database, Path.Combine(folder, BackendStores.SqliteFile));
             var store = BackendStores.Open(new BackendOptions { DataFolder = folder, Database = database });
             await store.MigrateAsync();
             Assert.True(await store.SeedAsync(SeedFile.Load(null, null)));
@@ -106,6 +242,34 @@ public sealed class BackendStoreTests
                 if (database is not null) await TestPostgres.DropDatabaseAsync(database);
                 Directory.Delete(folder, recursive: true);
             });
+        }
+
+        private static async Task CreateFirstSchemaAsync(string? postgres, string sqliteFile)
+        {
+            await using System.Data.Common.DbConnection connection = postgres is null
+                ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + sqliteFile + ";Pooling=False")
+                : new Npgsql.NpgsqlConnection(postgres);
+            await connection.OpenAsync();
+            async Task Run(string sql, byte[]? token = null)
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                if (token is not null)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = "h";
+                    parameter.Value = token;
+                    command.Parameters.Add(parameter);
+                }
+                await command.ExecuteNonQueryAsync();
+            }
+            await Run((postgres is null ? SqliteMigrations.Steps : PostgresMigrations.Steps)[0].Sql);
+            await Run("CREATE TABLE schema_migrations (version INTEGER PRIMARY KEY, applied_at TEXT NOT NULL); INSERT INTO schema_migrations VALUES (1, 'then')");
+            await Run("INSERT INTO apps (package, store, config, updated_at) VALUES ('com.plumfizz.stuntstrike', 41, '{}', CURRENT_TIMESTAMP)");
+            await Run("""
+                INSERT INTO devices (app_id, unique_device_id, region, token_hash, first_seen, last_seen)
+                SELECT id, 'old-device', 'global', @h, CURRENT_TIMESTAMP, CURRENT_TIMESTAMP FROM apps
+                """, [0xAB, 0xCD]);
         }
 
         public async ValueTask DisposeAsync()

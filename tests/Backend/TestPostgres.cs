@@ -40,6 +40,20 @@ public static class TestPostgres
         await drop.ExecuteNonQueryAsync();
     }
 
+    /// <summary>Lets connections to the database in, or turns every one away (those open are ended), as a database that goes away.</summary>
+    public static async Task SetConnectionsAllowedAsync(string connectionString, bool allowed)
+    {
+        string name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
+        await using var admin = new NpgsqlConnection(Server.Value);
+        await admin.OpenAsync();
+        await using (var alter = new NpgsqlCommand("ALTER DATABASE " + name + " ALLOW_CONNECTIONS " + (allowed ? "true" : "false"), admin))
+            await alter.ExecuteNonQueryAsync();
+        if (allowed) return;
+        await using var end = new NpgsqlCommand("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @n", admin);
+        end.Parameters.AddWithValue("n", name);
+        await end.ExecuteNonQueryAsync();
+    }
+
     private static string Start()
     {
         string? given = Environment.GetEnvironmentVariable(Variable);

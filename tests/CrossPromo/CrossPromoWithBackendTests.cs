@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using App.Content;
 using Engine.Rendering;
+using Game.Hud;
 using Tests.App;
 using Tests.Backend;
 using Tests.Support;
@@ -49,7 +50,7 @@ public class CrossPromoWithBackendTests
             ["com.plumfizz.skyhopper"] = (1, 0),
             ["com.plumfizz.tankarena"] = (1, 0),
         }, counters.Where(c => c.Value != (0, 0)).ToDictionary());
-        Assert.DoesNotContain(MainMenuScene.Package, counters.Where(c => c.Value != (0, 0)).Select(c => c.Key));
+        Assert.DoesNotContain(GameIdentity.PackageName, counters.Where(c => c.Value != (0, 0)).Select(c => c.Key));
     }
 
     [WindowFact(drivesTheWindow: true)]

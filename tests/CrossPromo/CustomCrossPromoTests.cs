@@ -205,7 +205,7 @@ public class CustomCrossPromoTests : IDisposable
     }
 
     [Fact]
-    public void AListOfOnlyTheGameItselfLeavesTheTickLoggingErrors()
+    public void AListOfOnlyTheGameItselfLeavesTheTickLoggingOnceEachActivation()
     {
         ServeList(Own + "\r\n");
         ServeIcons(true, Own);
@@ -213,10 +213,18 @@ public class CustomCrossPromoTests : IDisposable
         StepUntil(() => log.Entries.Any(e => e.Message == "Promotions0"), "icons done");
         Assert.Contains(host.Requests, r => r.Path.EndsWith(Own + ".png"));
 
-        Tick();
-        Tick();
-        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Error in verifyTextures:")));
+        // Every tick fails alike: one line, without a stack trace, not one every 3 s.
+        for (int i = 0; i < 5; i++) Tick();
+        var errors = log.Entries.Where(e => e.Level == LogLevel.Error && e.Message.StartsWith("Error in verifyTextures:")).ToList();
+        Assert.Equal("Error in verifyTextures:no promotion to show: the list named only this game, or none of its icons could be used", Assert.Single(errors).Message);
         Assert.Empty(Reports("impression"));
+
+        promo.Object.SetActive(false);
+        promo.Object.SetActive(true);
+        StepUntil(() => log.Entries.Count(e => e.Message == "Promotions0") == 2, "second activation tried again");
+        Tick();
+        Tick();
+        Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("Error in verifyTextures:")));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
+using Game.Menu;
 using Game.State;
 using Tests.Ads;
 using Tests.Gameplay;
@@ -132,7 +133,7 @@ public sealed class CoinPathTests : IDisposable
         inventory.jaz = [new SceneObject("Jeep"), new SceneObject("Sports Car")];
         inventory.btnArrow(1);
         var canvas = Ui.Canvas("Canvas");
-        var dialog = PurchaseDialog.Build(canvas.Transform, inventory, ["JEEP", "SPORTS CAR"], Color.Black, Color.White);
+        var dialog = PurchaseDialogLayout.Build(canvas.Transform, inventory, ["JEEP", "SPORTS CAR"], Color.Black, Color.White);
         return (dialog, inventory);
     }
 }

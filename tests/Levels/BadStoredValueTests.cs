@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using App;
 using App.Autoplay;
-using App.Content;
 using Engine.Core;
 using Engine.Storage;
 using Game.State;

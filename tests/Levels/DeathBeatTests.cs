@@ -1,8 +1,8 @@
 using App.Autoplay;
-using App.Content;
-using App.Content.Levels;
 using Engine.Audio;
 using Engine.Core;
+using Game.Hud;
+using Game.Levels;
 using Game.State;
 using Game.Weapons;
 using UGameManager;

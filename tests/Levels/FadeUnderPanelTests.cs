@@ -1,8 +1,8 @@
 using App.Autoplay;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using Platform.Analytics;
 using Xunit;

@@ -1,7 +1,7 @@
 using App.Autoplay;
-using App.Content;
 using Engine.Core;
 using Game.Enemies;
+using Game.Hud;
 using Game.State;
 using UGameManager;
 using Xunit;

@@ -1,6 +1,5 @@
 using System.Drawing;
 using App.Autoplay;
-using App.Content;
 using Engine.Core;
 using Engine.UI;
 using Game.State;

@@ -1,5 +1,4 @@
 using App;
-using App.Content;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.UI;

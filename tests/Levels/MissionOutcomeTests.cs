@@ -1,9 +1,9 @@
 using App.Autoplay;
 using App.Content.Levels;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using UGameManager;
 using Xunit;

@@ -46,7 +46,7 @@ public sealed class PauseKeyTests : GamePlaySceneTest
         Tap(Key.Escape);
         SceneObject.Find("btnPauseSettings")!.GetComponent<global::Engine.UI.Button>()!.OnClick.Invoke();
         runtime.Step(1f / 60f);
-        var settings = Scenes.FindObjectOfType<global::App.Content.SettingsPanel>(includeInactive: true)!;
+        var settings = Scenes.FindObjectOfType<global::Game.Menu.SettingsPanel>(includeInactive: true)!;
         Assert.True(settings.Object.ActiveInHierarchy);
 
         Tap(Key.Escape);

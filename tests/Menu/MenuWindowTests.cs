@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using App.Content;
 using Engine.Storage;
+using Game.Hud;
+using Game.State;
 using Tests.App;
 using Tests.Support;
 using Xunit;

@@ -1,5 +1,4 @@
 using App;
-using App.Content;
 using Engine.Core;
 using Engine.Storage;
 using Platform.Analytics;

@@ -1,10 +1,10 @@
-using App;
-using App.Content;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
+using Game.Menu;
+using Game.State;
 using Platform.Social;
 using Platform.Vehicles;
 using Xunit;

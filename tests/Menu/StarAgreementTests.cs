@@ -1,9 +1,9 @@
 using System.Globalization;
+using App;
 using App.Autoplay;
-using App.Content;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.UI;
+using Game.Hud;
 using Game.State;
 using Tests.Levels;
 using UGameManager;

@@ -33,7 +33,7 @@ public class DeviceBridgeTests : IDisposable
         var plugin = new JavaClass(SdkClass).CallStatic<JavaObject>("instance");
         Assert.Same(sdk, plugin);
         plugin.Call("init", "key-1", 0, JavaBridge.CurrentActivity(), true);
-        Assert.Equal("init key-1 0 " + JavaBridge.ActivityClass + " True", Assert.Single(calls));
+        Assert.Equal("init key-1 0 " + runtime.Service<JavaBridge>().Activity.ClassName + " True", Assert.Single(calls));
         Assert.True(plugin.Call<bool>("isLoaded", 2));
         Assert.False(plugin.Call<bool>("isLoaded", 3));
         Assert.Equal("#4", plugin.Call<string>("label", 4));
@@ -95,6 +95,15 @@ public class DeviceBridgeTests : IDisposable
         Assert.Same(bridge.Activity, JavaBridge.CurrentActivity());
         Assert.Same(bridge.Activity, new JavaClass("org.example.Player").GetStatic<JavaObject>("activity"));
         Assert.Throws<JavaException>(() => new JavaClass(JavaBridge.DefaultPlayerClass));
+    }
+
+    [Fact]
+    public void ActivityIsTheOneOfThePackageTheSettingsName()
+    {
+        DeviceStandIns.Register(runtime, s => s.PackageName = "org.example.game");
+        var activity = JavaBridge.CurrentActivity();
+        Assert.Equal(("org.example.game.GameActivity", "org.example.game"), (activity.ClassName, activity.Call<string>("getPackageName")));
+        Assert.Same(runtime.Service<JavaBridge>().Activity, activity);
     }
 
     [Fact]

@@ -51,9 +51,41 @@ public class RequestSignatureVectorTests
     }
 
     [Fact]
+    public void TheDigestFormSignsTheBodyDigestOfTheFormBytes()
+    {
+        Assert.Equal("SHA-256=47DEQpj8HBSa+/TImW+5JCeuQeRkm5NMpJWZG3hSuFU=", RequestSignature.BodyDigest([]));
+        byte[] form = MediationEndpoints.FormBody("H4sIAAAAAAAACqtWyk0tLk5MT1WyUkrOLy0qSS0uUaoFAEQ0n/QWAAAA");
+        Assert.Equal("appJson=H4sIAAAAAAAACqtWyk0tLk5MT1WyUkrOLy0qSS0uUaoFAEQ0n%2FQWAAAA", System.Text.Encoding.ASCII.GetString(form));
+        string bodyDigest = RequestSignature.BodyDigest(form);
+        Assert.Equal("SHA-256=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", bodyDigest);
+
+        string signing = RequestSignature.SigningText("saveNetworkStats", "Thu, 5 Mar 2026 07:08:09 GMT+02:00", bodyDigest);
+        Assert.Equal("(request-target): post /saveNetworkStats\ndate: Thu, 5 Mar 2026 07:08:09 GMT+02:00\ndigest: " + bodyDigest, signing);
+        var signed = RequestSignature.Sign("kestro", "k3y456", "saveNetworkStats", new DateTimeOffset(2026, 3, 5, 7, 8, 9, TimeSpan.FromHours(2)), form);
+        Assert.Equal(("Thu, 5 Mar 2026 07:08:09 GMT+02:00", bodyDigest), (signed.Date, signed.BodyDigest));
+        Assert.Equal("keyId=\"kestro\",algorithm=\"hmac-sha256\",headers=\"(request-target) date digest\",signature=\"1cnkRhR+DMuzN1qVSXRjrCjyyfUkyf3HahIq4Y+55fI=\"",
+            signed.Signature);
+    }
+
+    [Theory]
+    [InlineData("SHA-256=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", true)]
+    [InlineData("sha-256=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", true)]
+    [InlineData("SHA-256=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ", false)]
+    [InlineData("SHA-256=RKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", false)]
+    [InlineData("SHA-512=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", false)]
+    [InlineData("SHA-256=QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=QKBZ", false)]
+    [InlineData("QKBZ8TSEmDbius4HdQvkZe9ROzJ3HvsPPql/+F6cZYQ=", false)]
+    [InlineData("", false)]
+    public void ABodyDigestMatchesOnlyItsBody(string header, bool matches)
+    {
+        byte[] form = MediationEndpoints.FormBody("H4sIAAAAAAAACqtWyk0tLk5MT1WyUkrOLy0qSS0uUaoFAEQ0n/QWAAAA");
+        Assert.Equal(matches, RequestSignature.BodyDigestMatches(header, form));
+    }
+
+    [Fact]
     public void HeaderWritesAndReadsTheFourFields()
     {
-        string header = RequestSignature.Header("kestro", "abc+/=");
+        string header = RequestSignature.Header("kestro", "abc+/=", RequestSignature.OlderSignedHeaders);
         Assert.Equal("keyId=\"kestro\",algorithm=\"hmac-sha256\",headers=\"(request-target) date\",signature=\"abc+/=\"", header);
 
         Assert.True(RequestSignature.TryParseHeader(header, out var keyId, out var algorithm, out var headers, out var signature));

@@ -126,6 +126,42 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("red", reopened.GetString("car"));
     }
 
+    [Fact]
+    public async Task ChangesMadeTogetherReachTheFileInOneTransaction()
+    {
+        var store = Open();
+        var seen = new List<(long Batch, long Counter)>();
+        using var started = new ManualResetEventSlim();
+        // A thread of its own reads the file throughout, until it sees the last pair (bounded in real time).
+        var reader = Task.Factory.StartNew(() =>
+        {
+            started.Set();
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(2);
+                var rows = files.ReadFile();
+                if (!rows.TryGetValue("batch", out var batch)) continue;
+                var pair = ((long)batch, rows.TryGetValue("counter", out var c) ? (long)c : -1);
+                seen.Add(pair);
+                if (pair == (12, 12)) return;
+            }
+        }, TaskCreationOptions.LongRunning);
+        started.Wait();
+        // Each pair is written with a pause between its two halves, in which the background writer
+        // would otherwise take the first half alone.
+        for (int i = 1; i <= 12; i++)
+            store.Together(() =>
+            {
+                store.SetInt("batch", i);
+                Thread.Sleep(25);
+                store.SetInt("counter", i);
+            });
+        await reader;
+        Assert.Equal((12L, 12L), seen[^1]);
+        Assert.All(seen, pair => Assert.Equal(pair.Batch, pair.Counter));
+    }
+
     public static TheoryData<string, Action<string>> DamagedFiles => new()
     {
         { "garbage bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray()) },

@@ -1,3 +1,4 @@
+using App.Content;
 using Engine.Core;
 using Engine.Storage;
 using Xunit;
@@ -23,17 +24,27 @@ public class StoreLocationTests : IDisposable
     {
         var environment = new Dictionary<string, string?>
         {
-            [StoreLocation.StoreVariable] = envStore,
+            [GameIdentity.StoreVariable] = envStore,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = home,
         };
-        Assert.Equal(expected, StoreLocation.Resolve(store, data, name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, GameIdentity.Store.Resolve(store, data, name => environment.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void TheAppNamesItsFolderAndItsStoreVariable()
+    {
+        var other = new StoreLocation("othergame", "OTHERGAME_STORE");
+        var environment = new Dictionary<string, string?> { [GameIdentity.StoreVariable] = "/env/e.db", ["XDG_DATA_HOME"] = "/xdg" };
+        Assert.Equal("/xdg/othergame/prefs.db", other.Resolve(null, null, name => environment.GetValueOrDefault(name)));
+        environment["OTHERGAME_STORE"] = "/env/other.db";
+        Assert.Equal("/env/other.db", other.Resolve(null, null, name => environment.GetValueOrDefault(name)));
     }
 
     [Fact]
     public void RelativeOptionsBecomeFullPaths()
     {
-        Assert.Equal(Path.GetFullPath("saves/p.db"), StoreLocation.Resolve("saves/p.db", null, _ => null));
-        Assert.Equal(Path.Combine(Path.GetFullPath("userdata"), "prefs.db"), StoreLocation.Resolve(null, "userdata", _ => null));
+        Assert.Equal(Path.GetFullPath("saves/p.db"), GameIdentity.Store.Resolve("saves/p.db", null, _ => null));
+        Assert.Equal(Path.Combine(Path.GetFullPath("userdata"), "prefs.db"), GameIdentity.Store.Resolve(null, "userdata", _ => null));
     }
 }

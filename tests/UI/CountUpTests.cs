@@ -1,6 +1,6 @@
-using App.Content;
 using Engine.Core;
 using Engine.UI;
+using Game.Hud;
 using Xunit;
 
 namespace Tests.UI;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Levels;
 using Game.Player;
 using Game.State;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Core;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
+using Game.Levels;
 using Game.Weapons;
 
 namespace App.Content.Levels;

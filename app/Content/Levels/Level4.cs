@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Player;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Core;
 using Engine.Physics;
+using Game.Levels;
 using Game.Player;
 using Engine.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using App.Autoplay;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
+using Game.Levels;
 using Game.Player;
 using Game.State;
 using Engine.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Levels;
 using Platform.Minimap;
 
 namespace App.Content.Levels;

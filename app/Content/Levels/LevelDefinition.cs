@@ -1,4 +1,3 @@
-using App.Autoplay;
 using Engine.Core;
 
 namespace App.Content.Levels;

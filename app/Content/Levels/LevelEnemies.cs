@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Enemies;
+using Game.Levels;
 using UGameManager;
 using Game.Player;
 using Game.Weapons;

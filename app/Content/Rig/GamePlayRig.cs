@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Enemies;
+using Game.Hud;
 using Game.Player;
 using Game.State;
 using Platform.Minimap;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Hud;
 using Game.Player;
 using Game.State;
 using Game.Weapons;
