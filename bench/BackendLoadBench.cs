@@ -67,8 +67,13 @@ public static class BackendLoadBench
 
     private delegate Task<bool> Request(HttpClient http, int device, string token);
 
+    /// <summary>Each measurement's devices are new to the server: a device syncing again with the same body within a second would be a replayed request.</summary>
+    private static int measurements;
+    private static string devices = "";
+
     private static async Task<Result> MeasureAsync(Uri[] bases, Request request)
     {
+        devices = $"bench-{++measurements}-device-";
         var clients = bases.Select(b => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Devices })
             { BaseAddress = b, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
         try
@@ -132,7 +137,7 @@ public static class BackendLoadBench
 
     private static JsonObject Body(int device) => new()
     {
-        ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = "bench-device-" + device, ["sdkVersion"] = "39",
+        ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = devices + device, ["sdkVersion"] = "39",
     };
 
     private static Task<HttpResponseMessage> SendAsync(HttpClient http, int endpoint, JsonObject body, string? reportKey = null)
