@@ -12,7 +12,7 @@ public sealed class AudioToolsFactAttribute : FactAttribute
     {
         var missing = new[] { "pulseaudio", "parec", "pactl" }.Where(tool => SystemTools.Find(tool) == null).ToList();
         Skip = missing.Count > 0
-            ? $"Needs {string.Join(" and ", missing)} to record the game's sound: apt-get install pulseaudio pulseaudio-utils (.ci/run installs them)."
+            ? $"Needs {string.Join(", ", missing)} to record the game's sound (apt-get install pulseaudio pulseaudio-utils; .ci/run does)."
             : SystemTools.WindowSkipReason(drivesTheWindow: true);
     }
 }
