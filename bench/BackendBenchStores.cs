@@ -7,8 +7,9 @@ namespace Bench;
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
 /// server BACKEND_BENCH_POSTGRES names (on whatever cores it has), else a throwaway cluster from
-/// .ci/postgres-cluster moved to the database's cores, whose server process is given so that its
-/// CPU can be counted; without either, or with BACKEND_BENCH_POSTGRES=none, only SQLite runs.
+/// .ci/postgres-cluster where PostgreSQL is installed, moved to the database's cores, whose server
+/// process is given so that its CPU can be counted; without either, or with
+/// BACKEND_BENCH_POSTGRES=none, only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
@@ -25,11 +26,17 @@ public static class BackendBenchStores
         int? serverProcess = null;
         if (string.IsNullOrEmpty(server))
         {
+            // The cluster script installs PostgreSQL where it is missing; a bench run never does.
+            if (!Installed())
+            {
+                Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
+                yield break;
+            }
             cluster = Path.Combine(Path.GetTempPath(), "backend-bench-pg-" + Guid.NewGuid().ToString("N")[..12]);
             server = Cluster("start", cluster, Environment.ProcessId.ToString())?.Trim();
             if (string.IsNullOrEmpty(server))
             {
-                Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
+                Console.WriteLine("backend-load postgresql: skipped (the throwaway cluster did not start)");
                 yield break;
             }
             serverProcess = int.Parse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First());
@@ -52,6 +59,9 @@ public static class BackendBenchStores
             if (cluster is not null) Cluster("stop", cluster);
         }
     }
+
+    private static bool Installed() =>
+        Directory.Exists("/usr/lib/postgresql") && Directory.EnumerateFiles("/usr/lib/postgresql", "initdb", SearchOption.AllDirectories).Any();
 
     private static string Database(string server, string name)
     {

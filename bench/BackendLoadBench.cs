@@ -15,10 +15,11 @@ namespace Bench;
 public static class BackendLoadBench
 {
     private const int DeviceProcesses = 4;
-    private const double WarmupSeconds = 1.5;
 
-    private static readonly int Devices = Setting("BACKEND_BENCH_DEVICES", 32);
-    private static readonly double Seconds = Setting("BACKEND_BENCH_SECONDS", 5);
+    private static int Devices => BenchSize.Of(Setting("BACKEND_BENCH_DEVICES", 32), DeviceProcesses);
+    private static double WarmupSeconds => BenchSize.Of(1.5, 0);
+    private static double Seconds => BenchSize.Of(Setting("BACKEND_BENCH_SECONDS", 5.0), 0.2);
+    private static int PreparedReports => BenchSize.Of(600, 20);
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
@@ -59,7 +60,7 @@ public static class BackendLoadBench
             Devices = Devices / DeviceProcesses + (p < Devices % DeviceProcesses ? 1 : 0),
             WarmupSeconds = WarmupSeconds,
             Seconds = Seconds,
-            PreparedReports = 600,
+            PreparedReports = PreparedReports,
         }).ToList();
         BenchDeviceResult result;
         TimeSpan cpu, databaseCpu = TimeSpan.Zero;

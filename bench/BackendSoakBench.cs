@@ -10,12 +10,12 @@ namespace Bench;
 /// joining all along, syncs, reports, bids and promotion counts. Every interval it prints the
 /// latencies, the error answers, the server's memory and the store's size; at the end, whether
 /// the stored totals are what the devices were acknowledged for. BACKEND_SOAK_MINUTES sets the
-/// time (10; 0 leaves the soak out, 0.5 is a short smoke run).
+/// time (10, a few seconds on a tiny run; 0 leaves the soak out, 0.5 is a short smoke run).
 /// </summary>
 public static class BackendSoakBench
 {
     private const int Processes = 4;
-    private const int FirstDevices = 2000;
+    private static int FirstDevices => BenchSize.Of(2000, 8);
     private const double JoinsPerSecond = 4;
 
     /// <summary>Promotion counts per second in all: the promotion host allows an address two a second per promotion.</summary>
@@ -23,7 +23,7 @@ public static class BackendSoakBench
 
     public static async Task RunAsync(BenchCores cores, double maxRate)
     {
-        double minutes = double.TryParse(Environment.GetEnvironmentVariable("BACKEND_SOAK_MINUTES"), CultureInfo.InvariantCulture, out double m) ? m : 10;
+        double minutes = double.TryParse(Environment.GetEnvironmentVariable("BACKEND_SOAK_MINUTES"), CultureInfo.InvariantCulture, out double m) ? m : BenchSize.Of(10, 0.05);
         if (minutes <= 0 || double.IsNaN(maxRate))
         {
             Console.WriteLine("backend-soak: left out (BACKEND_SOAK_MINUTES=0, or no rate measured)");

@@ -9,8 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// The dashboard's summary over a year of figures: a SQLite store is filled with 100 apps, each
-/// with BACKEND_SUMMARY_DEVICES devices (30) that report three kinds of counters every day of the
-/// last 365, written straight into its tables; then the summary is asked for as an operator's
+/// with BACKEND_SUMMARY_DEVICES devices (30, one on a tiny run) that report three kinds of
+/// counters every day of the last 365, written straight into its tables; then the summary is asked for as an operator's
 /// browser would, through the backend in its own process, and its answer times are printed (the
 /// first one apart). BACKEND_SUMMARY_DEVICES=0 leaves it out.
 /// </summary>
@@ -23,7 +23,7 @@ public static class BackendSummaryBench
 
     public static async Task RunAsync(BenchCores cores)
     {
-        int devices = int.TryParse(Environment.GetEnvironmentVariable("BACKEND_SUMMARY_DEVICES"), out int d) && d >= 0 ? d : 30;
+        int devices = int.TryParse(Environment.GetEnvironmentVariable("BACKEND_SUMMARY_DEVICES"), out int d) && d >= 0 ? d : BenchSize.Of(30, 1);
         if (devices == 0)
         {
             Console.WriteLine("backend-summary: left out (BACKEND_SUMMARY_DEVICES=0)");

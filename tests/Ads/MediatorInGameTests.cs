@@ -28,7 +28,7 @@ public class MediatorInGameTests
         Assert.Equal(1, store.GetInt("queue_Imp_" + pair));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("level start", "Autopilot takes the winning route", new[] { "--level", "0", "--autoplay" }, "Level-start ad: none is ready while the level loads")]
     [InlineData("level complete", "Showing Scene OnSuccess", new[] { "--level", "0", "--autoplay" }, "Kestro_Mediation: showAd: Ad shown")]
     [InlineData("debugger", "Mediation debugger opened", new[] { "--ad-debugger" }, "Scene 'MainMenu' loaded")]
@@ -43,11 +43,12 @@ public class MediatorInGameTests
         AssertDrawn(shot);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheDoubleCoinsVideoPaysOnceInTheWindow()
     {
         using var display = new VirtualDisplay();
         using var app = new AppRun();
+        app.UseShortAds();
         string shot = Path.Combine(app.DataDirectory, "paid.png");
         var result = app.Run(["--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
             display.Environment, timeoutSeconds: 180);

@@ -1,3 +1,10 @@
+using System.Text.Json.Nodes;
+using Platform.AdDisplay;
+using Platform.AdMob;
+using Platform.AppLovin;
+using Platform.Chartboost;
+using Platform.IronSource;
+using Platform.UnityAds;
 using Tests.Support;
 
 namespace Tests.App;
@@ -5,6 +12,9 @@ namespace Tests.App;
 /// <summary>Runs the built game as a child process with its own data folder.</summary>
 public sealed class AppRun : IDisposable
 {
+    private static readonly string[] OutsideNetworks =
+        [AdMobSdk.NetworkName, AppLovinSdk.NetworkName, ChartboostSdk.NetworkName, IronSourceAgent.NetworkName, UnityAdsSdk.NetworkName];
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "StuntStrike.dll");
 
     public string DataDirectory { get; } = Directory.CreateTempSubdirectory("stuntstrike-test-").FullName;
@@ -14,6 +24,18 @@ public sealed class AppRun : IDisposable
 
     public AppResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 60) =>
         AppProcess.Run(GameDll, args.Concat(["--data", DataDirectory]), TimeSpan.FromSeconds(timeoutSeconds), environment);
+
+    /// <summary>
+    /// Every outside network loads within a fifth of a second and plays videos of a second: for
+    /// tests that show ads but do not test how long they take.
+    /// </summary>
+    public void UseShortAds()
+    {
+        var profiles = new JsonObject();
+        foreach (string network in OutsideNetworks)
+            profiles[network] = new JsonObject { ["minLatency"] = 0, ["maxLatency"] = 0.2, ["videoSeconds"] = 1 };
+        File.WriteAllText(Path.Combine(DataDirectory, AdProfiles.FileName), profiles.ToJsonString());
+    }
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ namespace Tests.App;
 /// <summary>The real window under a virtual X display: the game boots into the menu and draws it.</summary>
 public class WindowSmokeTests
 {
-    [Fact]
+    [WindowFact]
     public void BootsIntoTheMainMenuAndDrawsIt()
     {
         using var display = new VirtualDisplay();
