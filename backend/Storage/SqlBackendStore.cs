@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Text.Json;
-using Backend.Mediation;
+using Backend.Configuration;
 
 namespace Backend.Storage;
 
