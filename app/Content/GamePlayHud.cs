@@ -39,6 +39,8 @@ public sealed class GamePlayHud
     public required Label LevelInfo { get; init; }
     public required SceneObject ToolsTip { get; init; }
     public required SceneObject TutorialPanel { get; init; }
+    /// <summary>The controls tip's text, composed from the keys in force.</summary>
+    public required KeyHint ControlsTip { get; init; }
     public required Button TutorialOk { get; init; }
     public required ScreenFade Fade { get; init; }
     public required Coins Coins { get; init; }
@@ -112,7 +114,7 @@ public sealed class GamePlayHud
         var tutorialText = Ui.Label(tutorial.Transform, "", 19, name: "txtControls");
         var tutorialHint = tutorialText.Object.AddComponent<KeyHint>();
         tutorialHint.label = tutorialText;
-        tutorialHint.compose = () => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
+        tutorialHint.compose = ControlsTipText;
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
@@ -192,7 +194,7 @@ public sealed class GamePlayHud
 
         return new GamePlayHud
         {
-            Canvas = canvas, MarkerLayer = markers, LevelHudLayer = levelHud, Objective = objective, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
+            Canvas = canvas, MarkerLayer = markers, LevelHudLayer = levelHud, Objective = objective, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object, ControlsTip = tutorialHint,
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont, DoubleCoins = doubleCoins,
@@ -242,6 +244,9 @@ public sealed class GamePlayHud
         return pointer;
     }
 
+    /// <summary>The controls tip: the keys in force, then the controller's buttons.</summary>
+    public static string ControlsTipText() => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
+
     /// <summary>A square button drawn as its skin's icon.</summary>
     private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)
     {
@@ -268,8 +273,7 @@ public sealed class GamePlayHud
         hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}</size>";
         var light = button.Object.AddComponent<KeyLight>();
         light.button = button;
-        light.action = action;
-        light.alwaysKey = alwaysKey;
+        light.held = () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey);
         return button.Object.AddComponent<HoldButton>();
     }
 }

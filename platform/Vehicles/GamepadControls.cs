@@ -13,7 +13,7 @@ public static class GamepadControls
     public const GamepadButton Handbrake = GamepadButton.B, Recover = GamepadButton.Y;
 
     /// <summary>One line for the controls tip and the settings panel.</summary>
-    public const string Summary = "Controller: RT gas, LT brake, left stick steers, B handbrake, Y back on the road, A or RB fires, Start pauses; on foot push the stick up to walk, RT runs.";
+    public const string Summary = "Controller: RT gas, LT brake, left stick steers, B handbrake, Y back on the road, A or RB fires, Start pauses; on foot push the stick up to walk, RT runs, LB / RB frame a button on screen (a tool, TOP VIEW) and A presses it.";
 
     /// <summary>The controller's button for a driving action, as the settings panel shows it beside the key.</summary>
     public static string ButtonFor(DrivingSettings.Action action) => action switch

@@ -63,21 +63,32 @@ public static class Level5Camel
         return controller;
     }
 
-    /// <summary>Walk and run are held like pedals; sit is a tap.</summary>
+    /// <summary>
+    /// Walk and run are held like pedals; sit is a tap. Each names its key and controller button
+    /// under its caption and shows pressed while they hold it.
+    /// </summary>
     private static void AddButtons(LevelContext ctx, CamelInputManager camel)
     {
         var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, -30));
         Ui.Panel(group, new Color(0.05f, 0.06f, 0.1f, 0.55f), name: "Camel Backing");
         Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
-        var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
-        var walk = Ui.Button(group, "WALK", null, new(0.5f, 1f), new(140, 60), new(0, -60), colour, 24, "btnCamelWalk");
+        var walk = CamelButton(group, "WALK", -60, CamelControls.WalkKey, CamelControls.WalkButton, CamelControls.Walking);
         walk.OnPointerDown.AddListener(() => camel.Walk(true));
         walk.OnPointerUp.AddListener(() => camel.Walk(false));
-        var run = Ui.Button(group, "RUN", null, new(0.5f, 1f), new(140, 60), new(0, -130), colour, 24, "btnCamelRun");
+        var run = CamelButton(group, "RUN", -130, CamelControls.RunKey, CamelControls.RunButton, CamelControls.Running);
         run.OnPointerDown.AddListener(() => camel.Run(true));
         run.OnPointerUp.AddListener(() => camel.Run(false));
-        Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -200), colour, 24, "btnCamelSit");
+        CamelButton(group, "SIT", -200, CamelControls.SitKey, CamelControls.SitButton, CamelControls.SitHeld).OnClick.AddListener(camel.Sit);
     }
 
-
+    private static Button CamelButton(Transform group, string caption, float y, Engine.Input.Key key, Engine.Input.GamepadButton pad, Func<bool> held)
+    {
+        var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
+        var text = $"{caption}\n<size=16>{CamelControls.Hint(key, pad)}</size>";
+        var button = Ui.Button(group, text, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
+        var light = button.Object.AddComponent<KeyLight>();
+        light.button = button;
+        light.held = held;
+        return button;
+    }
 }
