@@ -247,6 +247,9 @@ public sealed class GamePlayHud
     /// <summary>The controls tip: the keys in force, then the controller's buttons.</summary>
     public static string ControlsTipText() => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
 
+    /// <summary>" / BUTTON" after a key's name while a controller is connected, else nothing.</summary>
+    public static string PadHint(string button) => Input.GamepadConnected ? " / " + button : "";
+
     /// <summary>A square button drawn as its skin's icon.</summary>
     private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)
     {
@@ -264,16 +267,19 @@ public sealed class GamePlayHud
         _nextLevel = Icons.Next(), _lock = Icons.Lock(), _back = Icons.ArrowLeft(),
     };
 
-    /// <summary>A held driving button that names its key under its caption and shows pressed while that key is held.</summary>
+    /// <summary>
+    /// A held driving button that names its key (and its controller button while one is connected)
+    /// under its caption and shows pressed while that key or the controller holds it.
+    /// </summary>
     private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
     {
         var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
         var hint = button.Object.AddComponent<KeyHint>();
         hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
-        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}</size>";
+        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{PadHint(GamepadControls.ButtonFor(action))}</size>";
         var light = button.Object.AddComponent<KeyLight>();
         light.button = button;
-        light.held = () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey);
+        light.held = () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action);
         return button.Object.AddComponent<HoldButton>();
     }
 }

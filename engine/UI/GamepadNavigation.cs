@@ -19,6 +19,8 @@ namespace Engine.UI;
 public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
 {
     private const float StickThreshold = 0.5f, FirstRepeat = 0.4f, Repeat = 0.15f;
+    /// <summary>How long after a press the focus is checked each frame: long enough for a panel it opened to finish opening.</summary>
+    private const double RecheckSeconds = 0.75;
     private static readonly Color FrameColor = new(1f, 0.82f, 0.2f);
 
     private readonly HoldSet suspenders = new();
@@ -29,7 +31,7 @@ public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
     private Button? pressed;
     private RectangleF focusRect;
     private Vector2 stickDirection;
-    private double stickRepeatAt;
+    private double stickRepeatAt, recheckUntil;
     private bool overlayAdded;
 
     public int Order => 150;
@@ -67,7 +69,11 @@ public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
         bool aDown = input.GetGamepadButtonDown(GamepadButton.A), aUp = input.GetGamepadButtonUp(GamepadButton.A);
         // With the shoulders alone, A presses only a button they framed first.
         if (!free && focus == null && step == 0) aDown = false;
-        if (move == Vector2.Zero && step == 0 && !aDown && !aUp && (focus == null || focus.IsActiveAndEnabled)) return;
+        // A press may open a panel over the focus: the frame then moves onto the panel.
+        double now = runtime.Time.UnscaledTimeAsDouble;
+        if (aUp) recheckUntil = now + RecheckSeconds;
+        bool recheck = focus != null && now < recheckUntil;
+        if (move == Vector2.Zero && step == 0 && !aDown && !aUp && !recheck && (focus == null || focus.IsActiveAndEnabled)) return;
         Navigate(runtime, move, step, free, aDown, aUp);
     }
 

@@ -20,9 +20,6 @@ public static class CamelControls
 
     public static bool SitPressed() => Input.GetKeyDown(SitKey) || Input.GetGamepadButtonDown(SitButton);
 
-    /// <summary>The key and the controller button of a camel button, as its caption names them ("Q / X").</summary>
-    public static string Hint(Key key, GamepadButton button) => $"{key} / {button}";
-
     /// <summary>The controls tip's line for the camel.</summary>
     public static readonly string TipLine =
         $"The camel: hold {WalkKey} ({WalkButton}) to walk it, {RunKey} ({RunButton}) to run, tap {SitKey} ({SitButton}) to sit; A / D or the stick turn it.";

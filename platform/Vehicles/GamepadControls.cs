@@ -34,6 +34,21 @@ public static class GamepadControls
         return (Input.GetGamepadAxis(GamepadAxis.RightTrigger), Input.GetGamepadAxis(GamepadAxis.LeftTrigger), steer, Input.GetGamepadButton(Handbrake));
     }
 
+    /// <summary>The controller asks for <paramref name="action"/> now (the pedal it stands for shows pressed).</summary>
+    public static bool Holds(DrivingSettings.Action action)
+    {
+        var (throttle, brake, steer, handbrake) = Driving();
+        return action switch
+        {
+            DrivingSettings.Action.Accelerate => throttle > 0f,
+            DrivingSettings.Action.Brake => brake > 0f,
+            DrivingSettings.Action.SteerLeft => steer < 0f,
+            DrivingSettings.Action.SteerRight => steer > 0f,
+            DrivingSettings.Action.Handbrake => handbrake,
+            _ => Input.GetGamepadButton(Recover),
+        };
+    }
+
     /// <summary>The fire buttons went down this frame.</summary>
     public static bool FirePressed() => Input.GetGamepadButtonDown(GamepadButton.A) || Input.GetGamepadButtonDown(GamepadButton.RightBumper);
 

@@ -135,7 +135,9 @@ public sealed class Level5ContentTests : IDisposable
         Run(30);
         Assert.True(camel.isSit);
         Assert.True(animation.IsPlayingClip("Lie Down"));
-        Assert.Equal("SIT\n<size=16>C / B</size>", Button("btnCamelSit").Object.GetComponentInChildren<Label>()!.Text);
+        // The caption names the controller's button once one is connected.
+        Assert.Equal(device == "keyboard" ? "SIT\n<size=16>C</size>" : "SIT\n<size=16>C / B</size>",
+            Button("btnCamelSit").Object.GetComponentInChildren<Label>()!.Text);
     }
 
     [Fact]

@@ -64,8 +64,8 @@ public static class Level5Camel
     }
 
     /// <summary>
-    /// Walk and run are held like pedals; sit is a tap. Each names its key and controller button
-    /// under its caption and shows pressed while they hold it.
+    /// Walk and run are held like pedals; sit is a tap. Each names its key (and its controller
+    /// button while one is connected) under its caption and shows pressed while they hold it.
     /// </summary>
     private static void AddButtons(LevelContext ctx, CamelInputManager camel)
     {
@@ -84,8 +84,10 @@ public static class Level5Camel
     private static Button CamelButton(Transform group, string caption, float y, Engine.Input.Key key, Engine.Input.GamepadButton pad, Func<bool> held)
     {
         var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
-        var text = $"{caption}\n<size=16>{CamelControls.Hint(key, pad)}</size>";
-        var button = Ui.Button(group, text, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
+        var button = Ui.Button(group, caption, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
+        var hint = button.Object.AddComponent<KeyHint>();
+        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
+        hint.compose = () => $"{caption}\n<size=16>{key}{GamePlayHud.PadHint(pad.ToString())}</size>";
         var light = button.Object.AddComponent<KeyLight>();
         light.button = button;
         light.held = held;

@@ -1,0 +1,43 @@
+using App.Autoplay;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+using App.Content;
+using Game.Levels;
+using Game.Player;
+using Platform.Vehicles;
+using Xunit;
+
+namespace Tests.Levels;
+
+/// <summary>
+/// Mission 5 with a controller and no mouse: the tip names the camel's keys and buttons, the
+/// shoulders reach the lamp's button on foot and A takes it, and no driving key can take the
+/// camel's keys.
+/// </summary>
+public sealed class OasisControllerTests : GamePlaySceneTest
+{
+    private void Tap(GamepadButton button)
+    {
+        Input.Scripted!.SetGamepadButton(button, true);
+        runtime.Step(1f / 60f);
+        Input.Scripted.SetGamepadButton(button, false);
+        runtime.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void OnFootTheShouldersReachTheLampAndTheTipNamesTheCamelsControls()
+    {
+        LevelLaunch.Open(runtime, 5, autoplay: false);
+        Assert.True(runtime.RunUntil(() => SceneObject.Find("btnTopView") != null, 60 * 20), "the driver is on foot");
+        Assert.Contains(CamelControls.TipLine, SceneObject.Find("txtControls")!.GetComponent<Label>()!.Text);
+
+        var navigation = runtime.Service<GamepadNavigation>();
+        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != GamePlayHud.LightTool; i++) Tap(GamepadButton.RightBumper);
+        Assert.Equal(GamePlayHud.LightTool, navigation.Focus?.Object.Name);
+        Tap(GamepadButton.A);
+        Assert.True(ToolPickup.IsCarried(ToolPickup.Drivers(), GamePlayHud.LightTool), "A took the lamp");
+
+        Assert.Equal(DrivingKeys.Verdict.Reserved, DrivingKeys.Judge(DrivingSettings.Action.Accelerate, CamelControls.WalkKey, out _));
+    }
+}
