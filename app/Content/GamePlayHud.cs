@@ -141,7 +141,9 @@ public sealed class GamePlayHud
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
+        PadCaption(walk, "WALK", "stick up");
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
+        PadCaption(run, "RUN", "RT");
         onFoot.Object.SetActive(false);
         // Outside the on-foot panel, which the top view hides: the way back must stay.
         var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
@@ -247,6 +249,26 @@ public sealed class GamePlayHud
     /// <summary>The controls tip: the keys in force, then the controller's buttons.</summary>
     public static string ControlsTipText() => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
 
+    /// <summary>Names the controller's way of doing a button's job under its caption while a controller is connected.</summary>
+    private static void PadCaption(Button button, string caption, string pad) =>
+        Caption(button, () => Input.GamepadConnected ? $"{caption}\n<size=18>{pad}</size>" : caption);
+
+    /// <summary>A button's caption composed again whenever the keys in force or the controller's presence change.</summary>
+    public static void Caption(Button button, Func<string> compose)
+    {
+        var hint = button.Object.AddComponent<KeyHint>();
+        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
+        hint.compose = compose;
+    }
+
+    /// <summary>Shows <paramref name="button"/> pressed while <paramref name="held"/> says its key or controller button holds it.</summary>
+    public static void Light(Button button, Func<bool> held)
+    {
+        var light = button.Object.AddComponent<KeyLight>();
+        light.button = button;
+        light.held = held;
+    }
+
     /// <summary>" / BUTTON" after a key's name while a controller is connected, else nothing.</summary>
     public static string PadHint(string button) => Input.GamepadConnected ? " / " + button : "";
 
@@ -274,12 +296,8 @@ public sealed class GamePlayHud
     private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
     {
         var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
-        var hint = button.Object.AddComponent<KeyHint>();
-        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
-        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{PadHint(GamepadControls.ButtonFor(action))}</size>";
-        var light = button.Object.AddComponent<KeyLight>();
-        light.button = button;
-        light.held = () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action);
+        Caption(button, () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{PadHint(action is DrivingSettings.Action.SteerLeft or DrivingSettings.Action.SteerRight ? "stick" : GamepadControls.ButtonFor(action))}</size>");
+        Light(button, () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action));
         return button.Object.AddComponent<HoldButton>();
     }
 }

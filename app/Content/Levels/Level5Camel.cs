@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -69,7 +70,7 @@ public static class Level5Camel
     /// </summary>
     private static void AddButtons(LevelContext ctx, CamelInputManager camel)
     {
-        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, -30));
+        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 270), new(95, -40));
         Ui.Panel(group, new Color(0.05f, 0.06f, 0.1f, 0.55f), name: "Camel Backing");
         Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
         var walk = CamelButton(group, "WALK", -60, CamelControls.WalkKey, CamelControls.WalkButton, CamelControls.Walking);
@@ -81,16 +82,12 @@ public static class Level5Camel
         CamelButton(group, "SIT", -200, CamelControls.SitKey, CamelControls.SitButton, CamelControls.SitHeld).OnClick.AddListener(camel.Sit);
     }
 
-    private static Button CamelButton(Transform group, string caption, float y, Engine.Input.Key key, Engine.Input.GamepadButton pad, Func<bool> held)
+    private static Button CamelButton(Transform group, string caption, float y, Key key, GamepadButton pad, Func<bool> held)
     {
         var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
         var button = Ui.Button(group, caption, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
-        var hint = button.Object.AddComponent<KeyHint>();
-        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
-        hint.compose = () => $"{caption}\n<size=16>{key}{GamePlayHud.PadHint(pad.ToString())}</size>";
-        var light = button.Object.AddComponent<KeyLight>();
-        light.button = button;
-        light.held = held;
+        GamePlayHud.Caption(button, () => $"{caption}\n<size=16>{key}{GamePlayHud.PadHint(pad.ToString())}</size>");
+        GamePlayHud.Light(button, held);
         return button;
     }
 }
