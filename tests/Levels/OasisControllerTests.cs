@@ -6,6 +6,7 @@ using App.Content;
 using Game.Levels;
 using Game.Player;
 using Platform.Vehicles;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Levels;
@@ -17,14 +18,6 @@ namespace Tests.Levels;
 /// </summary>
 public sealed class OasisControllerTests : GamePlaySceneTest
 {
-    private void Tap(GamepadButton button)
-    {
-        Input.Scripted!.SetGamepadButton(button, true);
-        runtime.Step(1f / 60f);
-        Input.Scripted.SetGamepadButton(button, false);
-        runtime.Step(1f / 60f);
-    }
-
     [Fact]
     public void OnFootTheShouldersReachTheLampAndTheTipNamesTheCamelsControls()
     {
@@ -33,9 +26,9 @@ public sealed class OasisControllerTests : GamePlaySceneTest
         Assert.Contains(CamelControls.TipLine, SceneObject.Find("txtControls")!.GetComponent<Label>()!.Text);
 
         var navigation = runtime.Service<GamepadNavigation>();
-        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != GamePlayHud.LightTool; i++) Tap(GamepadButton.RightBumper);
+        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != GamePlayHud.LightTool; i++) runtime.TapPad(GamepadButton.RightBumper);
         Assert.Equal(GamePlayHud.LightTool, navigation.Focus?.Object.Name);
-        Tap(GamepadButton.A);
+        runtime.TapPad(GamepadButton.A);
         Assert.True(ToolPickup.IsCarried(ToolPickup.Drivers(), GamePlayHud.LightTool), "A took the lamp");
 
         Assert.Equal(DrivingKeys.Verdict.Reserved, DrivingKeys.Judge(DrivingSettings.Action.Accelerate, CamelControls.WalkKey, out _));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.UI;
@@ -36,14 +37,6 @@ public sealed class GamepadNavigationTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private void Tap(GamepadButton button)
-    {
-        Input.Scripted!.SetGamepadButton(button, true);
-        runtime.Step(1f / 60f);
-        Input.Scripted.SetGamepadButton(button, false);
-        runtime.Step(1f / 60f);
-    }
-
     [Fact]
     public void APanelThatAPressOpensOverTheFocusTakesTheFrame()
     {
@@ -54,9 +47,9 @@ public sealed class GamepadNavigationTests : IDisposable
         cover.Object.SetActive(false);
         SceneObject.Find("Left")!.GetComponent<Button>()!.OnClick.AddListener(() => cover.Object.SetActive(true));
 
-        Tap(GamepadButton.DPadUp); // the first move shows the focus, on the button nearest the top left
+        runtime.TapPad(GamepadButton.DPadUp); // the first move shows the focus, on the button nearest the top left
         Assert.Equal("Left", navigation.Focus!.Object.Name);
-        Tap(GamepadButton.A);
+        runtime.TapPad(GamepadButton.A);
         runtime.Step(1f / 60f);
         Assert.Equal("OK", navigation.Focus?.Object.Name);
     }
@@ -64,24 +57,24 @@ public sealed class GamepadNavigationTests : IDisposable
     [Fact]
     public void TheShouldersStepThroughTheButtonsInReadingOrderAndAPressesTheFramedOne()
     {
-        Tap(GamepadButton.A);
-        Tap(GamepadButton.DPadDown);
+        runtime.TapPad(GamepadButton.A);
+        runtime.TapPad(GamepadButton.DPadDown);
         Assert.Null(navigation.Focus);
         Assert.Empty(clicks);
 
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            Tap(GamepadButton.RightBumper);
+            runtime.TapPad(GamepadButton.RightBumper);
             seen.Add(navigation.Focus!.Object.Name);
         }
         Assert.Equal(["Top", "Right", "Left", "Top"], seen);
-        Tap(GamepadButton.LeftBumper);
+        runtime.TapPad(GamepadButton.LeftBumper);
         Assert.Equal("Left", navigation.Focus!.Object.Name);
-        Tap(GamepadButton.DPadUp); // the game's: the focus stays
+        runtime.TapPad(GamepadButton.DPadUp); // the game's: the focus stays
         Assert.Equal("Left", navigation.Focus!.Object.Name);
 
-        Tap(GamepadButton.A);
+        runtime.TapPad(GamepadButton.A);
         Assert.Equal(["Left"], clicks);
     }
 
@@ -89,8 +82,8 @@ public sealed class GamepadNavigationTests : IDisposable
     public void WithoutTheShouldersASuspendedPadLeavesTheButtonsAlone()
     {
         navigation.EndShoulders(walker);
-        Tap(GamepadButton.RightBumper);
-        Tap(GamepadButton.A);
+        runtime.TapPad(GamepadButton.RightBumper);
+        runtime.TapPad(GamepadButton.A);
         Assert.Null(navigation.Focus);
         Assert.Empty(clicks);
     }
