@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using App;
 using Engine.Rendering;
@@ -19,7 +20,9 @@ public class ControllerWindowTests
 
     private sealed class PadDriver(WindowRun game, string script)
     {
+        private const string FocusLine = @"Controller focus on (.+)\n";
         private readonly Dictionary<string, int> sent = new();
+        private int screenshots;
 
         /// <summary>Appends the lines and waits until the game has taken the last of them.</summary>
         public void Send(params string[] lines)
@@ -36,18 +39,23 @@ public class ControllerWindowTests
         {
             for (int i = 0; i < 10; i++)
             {
+                int known = Regex.Matches(game.App.LogText, FocusLine).Count;
                 Tap(direction);
-                if (game.WaitForLog(@"Controller focus on (.+)\n").Groups[1].Value == button) return;
+                // A tap that moves the frame says so within a few frames; one at the edge says nothing.
+                var clock = Stopwatch.StartNew();
+                while (Regex.Matches(game.App.LogText, FocusLine).Count == known && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+                var lines = Regex.Matches(game.App.LogText, FocusLine);
+                if (lines.Count > 0 && lines[^1].Groups[1].Value == button) return;
             }
             throw new Xunit.Sdk.XunitException($"{direction} never framed {button}.\n{game.App.LogText}");
         }
 
         /// <summary>A screenshot with F12 (the window's own keyboard), once saved.</summary>
-        public Sprite Screenshot(int number)
+        public Sprite Screenshot()
         {
             game.XdoTool("windowfocus", "--sync", game.Window);
             game.XdoTool("key", "F12");
-            string path = game.WaitForLog(@"Screenshot saved: (.+\.png)\n", number).Groups[1].Value;
+            string path = game.WaitForLog(@"Screenshot saved: (.+\.png)\n", ++screenshots).Groups[1].Value;
             return Sprites.FromPng(path, File.ReadAllBytes(path))!;
         }
     }
@@ -89,7 +97,7 @@ public class ControllerWindowTests
 
         var play = ButtonAt(game, "btnPlay");
         pad.FocusOn("btnPlay", "DPadDown");
-        Assert.True(FramedAt(pad.Screenshot(1), play), "the yellow frame is on PLAY");
+        Assert.True(FramedAt(pad.Screenshot(), play), "the yellow frame is on PLAY");
         pad.Tap("A");
         pad.FocusOn("Level 1", "DPadDown");
         pad.Tap("A");
@@ -99,17 +107,20 @@ public class ControllerWindowTests
         var gas = ButtonAt(game, "btnGAS");
         var brake = ButtonAt(game, "btnBRAKE");
 
-        var before = pad.Screenshot(2);
+        var before = pad.Screenshot();
         pad.Send("RightTrigger 1", "LeftX 0.3");
-        Thread.Sleep(1500);
-        var driving = pad.Screenshot(3);
+        // However slowly a busy machine runs the game, the car gets on within a generous bound.
+        var clock = Stopwatch.StartNew();
+        Sprite driving;
+        do driving = pad.Screenshot();
+        while (!RoadChanged(before, driving) && clock.Elapsed < TimeSpan.FromSeconds(30));
+        Assert.True(RoadChanged(before, driving), "the car drove on: the road before it changed");
         Assert.True(Pixel(driving, gas.X, gas.Y - 30).R < Pixel(driving, brake.X, brake.Y - 30).R - 5, "RT shows GAS pressed");
-        Assert.True(RoadChanged(before, driving), "the car drove on: the road under it changed");
 
         pad.Send("RightTrigger 0", "LeftX 0");
         pad.Tap("Start");
         pad.FocusOn("btnHOME", "DPadRight");
-        var paused = pad.Screenshot(4);
+        var paused = pad.Screenshot();
         Assert.True(FramedAt(paused, ButtonAt(game, "btnHOME")), "the yellow frame is on HOME");
         pad.Tap("A");
         game.WaitForLog("Scene 'MainMenu' loaded", 2);
