@@ -9,9 +9,6 @@ namespace Engine.Input;
 /// </summary>
 public sealed class ScriptedPadOverlay(IInputSource device, ScriptedInput pad) : IInputSource
 {
-    public IInputSource Device => device;
-    public ScriptedInput Pad => pad;
-
     public void Poll()
     {
         device.Poll();

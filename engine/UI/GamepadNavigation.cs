@@ -19,8 +19,12 @@ namespace Engine.UI;
 public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
 {
     private const float StickThreshold = 0.5f, FirstRepeat = 0.4f, Repeat = 0.15f;
-    /// <summary>How long after a press the focus is checked each frame: long enough for a panel it opened to finish opening.</summary>
+    /// <summary>
+    /// How long after a press the focus is checked each frame, in time and in frames (a busy machine
+    /// draws few frames a second): long enough for a panel it opened to finish opening.
+    /// </summary>
     private const double RecheckSeconds = 0.75;
+    private const int RecheckFrames = 30;
     private static readonly Color FrameColor = new(1f, 0.82f, 0.2f);
 
     private readonly HoldSet suspenders = new();
@@ -32,6 +36,7 @@ public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
     private RectangleF focusRect;
     private Vector2 stickDirection;
     private double stickRepeatAt, recheckUntil;
+    private int recheckFramesLeft;
     private bool overlayAdded;
 
     public int Order => 150;
@@ -71,8 +76,9 @@ public sealed class GamepadNavigation : IRuntimeSystem, IOverlay
         if (!free && focus == null && step == 0) aDown = false;
         // A press may open a panel over the focus: the frame then moves onto the panel.
         double now = runtime.Time.UnscaledTimeAsDouble;
-        if (aUp) recheckUntil = now + RecheckSeconds;
-        bool recheck = focus != null && now < recheckUntil;
+        if (aUp) (recheckUntil, recheckFramesLeft) = (now + RecheckSeconds, RecheckFrames);
+        bool recheck = focus != null && (now < recheckUntil || recheckFramesLeft > 0);
+        if (recheckFramesLeft > 0) recheckFramesLeft--;
         if (move == Vector2.Zero && step == 0 && !aDown && !aUp && !recheck && (focus == null || focus.IsActiveAndEnabled)) return;
         Navigate(runtime, move, step, free, aDown, aUp);
     }

@@ -21,6 +21,7 @@ public class ControllerWindowTests
     private sealed class PadDriver(WindowRun game, string script)
     {
         private const string FocusLine = @"Controller focus on (.+)\n";
+        private const string ShotLine = @"Screenshot saved: (.+\.png)\n";
         private readonly Dictionary<string, int> sent = new();
         private int screenshots;
 
@@ -39,11 +40,10 @@ public class ControllerWindowTests
         {
             for (int i = 0; i < 10; i++)
             {
-                int known = Regex.Matches(game.App.LogText, FocusLine).Count;
+                int known = Count(FocusLine);
                 Tap(direction);
                 // A tap that moves the frame says so within a few frames; one at the edge says nothing.
-                var clock = Stopwatch.StartNew();
-                while (Regex.Matches(game.App.LogText, FocusLine).Count == known && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
+                WaitForCount(FocusLine, known + 1, TimeSpan.FromSeconds(5));
                 var lines = Regex.Matches(game.App.LogText, FocusLine);
                 if (lines.Count > 0 && lines[^1].Groups[1].Value == button) return;
             }
@@ -53,10 +53,23 @@ public class ControllerWindowTests
         /// <summary>A screenshot with F12 (the window's own keyboard), once saved.</summary>
         public Sprite Screenshot()
         {
-            game.XdoTool("windowfocus", "--sync", game.Window);
-            game.XdoTool("key", "F12");
-            string path = game.WaitForLog(@"Screenshot saved: (.+\.png)\n", ++screenshots).Groups[1].Value;
+            // Without a window manager the focus can still be on its way when the key goes: press again.
+            for (int attempt = 0; attempt < 3 && Count(ShotLine) == screenshots; attempt++)
+            {
+                game.XdoTool("windowfocus", "--sync", game.Window);
+                game.XdoTool("key", "F12");
+                WaitForCount(ShotLine, screenshots + 1, TimeSpan.FromSeconds(10));
+            }
+            string path = game.WaitForLog(ShotLine, ++screenshots).Groups[1].Value;
             return Sprites.FromPng(path, File.ReadAllBytes(path))!;
+        }
+
+        private int Count(string pattern) => Regex.Matches(game.App.LogText, pattern).Count;
+
+        private void WaitForCount(string pattern, int count, TimeSpan bound)
+        {
+            var clock = Stopwatch.StartNew();
+            while (Count(pattern) < count && clock.Elapsed < bound) Thread.Sleep(50);
         }
     }
 
@@ -115,7 +128,8 @@ public class ControllerWindowTests
         do driving = pad.Screenshot();
         while (!RoadChanged(before, driving) && clock.Elapsed < TimeSpan.FromSeconds(30));
         Assert.True(RoadChanged(before, driving), "the car drove on: the road before it changed");
-        Assert.True(Pixel(driving, gas.X, gas.Y - 30).R < Pixel(driving, brake.X, brake.Y - 30).R - 5, "RT shows GAS pressed");
+        // Inside each pedal's top left corner, clear of its caption: GAS pressed is the darker.
+        Assert.True(Pixel(driving, gas.X - 50, gas.Y - 40).B < Pixel(driving, brake.X - 50, brake.Y - 40).B - 8, "RT shows GAS pressed");
 
         pad.Send("RightTrigger 0", "LeftX 0");
         pad.Tap("Start");
