@@ -248,26 +248,7 @@ public sealed class GamePlayHud
 
     /// <summary>Names the controller's way of doing a button's job under its caption while a controller is connected.</summary>
     private static void PadCaption(Button button, string caption, string pad) =>
-        Caption(button, () => Input.GamepadConnected ? $"{caption}\n<size=18>{pad}</size>" : caption);
-
-    /// <summary>A button's caption composed again whenever the keys in force or the controller's presence change.</summary>
-    public static void Caption(Button button, Func<string> compose)
-    {
-        var hint = button.Object.AddComponent<KeyHint>();
-        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
-        hint.compose = compose;
-    }
-
-    /// <summary>Shows <paramref name="button"/> pressed while <paramref name="held"/> says its key or controller button holds it.</summary>
-    public static void Light(Button button, Func<bool> held)
-    {
-        var light = button.Object.AddComponent<KeyLight>();
-        light.button = button;
-        light.held = held;
-    }
-
-    /// <summary>" / BUTTON" after a key's name while a controller is connected, else nothing.</summary>
-    public static string PadHint(string button) => Input.GamepadConnected ? " / " + button : "";
+        ButtonHints.Caption(button, () => Input.GamepadConnected ? $"{caption}\n<size=18>{pad}</size>" : caption);
 
     /// <summary>A square button drawn as its skin's icon.</summary>
     private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)
@@ -293,8 +274,8 @@ public sealed class GamePlayHud
     private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
     {
         var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
-        Caption(button, () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{PadHint(action is DrivingSettings.Action.SteerLeft or DrivingSettings.Action.SteerRight ? "stick" : GamepadControls.ButtonFor(action))}</size>");
-        Light(button, () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action));
+        ButtonHints.Caption(button, () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{ButtonHints.PadHint(action is DrivingSettings.Action.SteerLeft or DrivingSettings.Action.SteerRight ? "stick" : GamepadControls.ButtonFor(action))}</size>");
+        ButtonHints.Light(button, () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action));
         return button.Object.AddComponent<HoldButton>();
     }
 }

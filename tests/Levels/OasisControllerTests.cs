@@ -1,8 +1,8 @@
-using App.Autoplay;
+using App;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
-using App.Content;
+using App.Content.Levels;
 using Game.Levels;
 using Game.Player;
 using Platform.Vehicles;
@@ -26,10 +26,10 @@ public sealed class OasisControllerTests : GamePlaySceneTest
         Assert.Contains(CamelControls.TipLine, SceneObject.Find("txtControls")!.GetComponent<Label>()!.Text);
 
         var navigation = runtime.Service<GamepadNavigation>();
-        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != GamePlayHud.LightTool; i++) runtime.TapPad(GamepadButton.RightBumper);
-        Assert.Equal(GamePlayHud.LightTool, navigation.Focus?.Object.Name);
+        for (int i = 0; i < 20 && navigation.Focus?.Object.Name != ToolNames.LightTool; i++) runtime.TapPad(GamepadButton.RightBumper);
+        Assert.Equal(ToolNames.LightTool, navigation.Focus?.Object.Name);
         runtime.TapPad(GamepadButton.A);
-        Assert.True(ToolPickup.IsCarried(ToolPickup.Drivers(), GamePlayHud.LightTool), "A took the lamp");
+        Assert.True(ToolPickup.IsCarried(ToolPickup.Drivers(), ToolNames.LightTool), "A took the lamp");
 
         Assert.Equal(DrivingKeys.Verdict.Reserved, DrivingKeys.Judge(DrivingSettings.Action.Accelerate, CamelControls.WalkKey, out _));
     }

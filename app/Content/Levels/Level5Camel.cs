@@ -86,8 +86,8 @@ public static class Level5Camel
     {
         var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
         var button = Ui.Button(group, caption, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
-        GamePlayHud.Caption(button, () => $"{caption}\n<size=16>{key}{GamePlayHud.PadHint(pad.ToString())}</size>");
-        GamePlayHud.Light(button, held);
+        ButtonHints.Caption(button, () => $"{caption}\n<size=16>{key}{ButtonHints.PadHint(pad.ToString())}</size>");
+        ButtonHints.Light(button, held);
         return button;
     }
 }
