@@ -37,6 +37,9 @@ public static class DrivingKeys
         [Key.F9] = "opens the ad debugger",
         [Key.F11] = "switches full screen",
         [Key.F12] = "saves a screenshot",
+        [CamelControls.WalkKey] = "walks the camel",
+        [CamelControls.RunKey] = "runs the camel",
+        [CamelControls.SitKey] = "sits the camel",
     };
 
     /// <summary>What binding <paramref name="key"/> to <paramref name="action"/> would do; <paramref name="holder"/> is the action that has it when taken.</summary>
