@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ads.Model;
 using Ads.Server;
+using Engine.Core;
 using Engine.Storage;
 using Protocol;
 
@@ -15,6 +16,7 @@ public static class AdStatsBench
 {
     public static void Run()
     {
+        using var runtime = Runtime.StartHeadless();
         using (var memory = PreferenceStore.InMemory()) Counting("memory", memory);
         string folder = Directory.CreateTempSubdirectory("ad-stats-bench-").FullName;
         try

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Game.Enemies;
 using Game.Weapons;
 using Engine.Navigation;
@@ -36,7 +35,6 @@ public static class CombatBench
 
     public static void Run(params (string Name, Action<int> Build)[] cases)
     {
-        Prefs.Use(PreferenceStore.InMemory());
         foreach (int count in Counts)
             foreach (var (name, build) in cases)
                 Measure(name, count, build);

@@ -5,8 +5,6 @@ using App.Autoplay;
 using App.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Storage;
-using Platform.Analytics;
 using Raylib_cs;
 
 namespace Bench;
@@ -56,8 +54,6 @@ public static class WindowBench
     /// <summary>Bytes per steady frame of <paramref name="scene"/> ("menu" or "levelN") drawn uncapped in the window.</summary>
     public static void RunAllocations(string scene)
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 });
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, int.Parse(scene["level".Length..], CultureInfo.InvariantCulture), autoplay: false);
@@ -68,8 +64,6 @@ public static class WindowBench
     public static void RunCase(string scene, bool tuned)
     {
         WindowDisplay.TuneNativeHeap = tuned;
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         var display = new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 };
         using var runtime = new Runtime(display);
         if (scene == "menu") OpenMenu(runtime);

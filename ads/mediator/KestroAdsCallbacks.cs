@@ -12,14 +12,50 @@ namespace Ads.Mediator;
 /// </summary>
 public partial class KestroAds
 {
-    public static event Action? onInterstitialAdShownEvent;
-    public static event Action? onVideoAdShownEvent;
-    public static event Action? onRewardedVideoAdShownEvent;
+    // The listeners are the current runtime's, so mediators side by side never call each other's.
+    public static event Action? onInterstitialAdShownEvent
+    {
+        add => MediatorEvents.Current.InterstitialShown += value;
+        remove => MediatorEvents.Current.InterstitialShown -= value;
+    }
+
+    public static event Action? onVideoAdShownEvent
+    {
+        add => MediatorEvents.Current.VideoShown += value;
+        remove => MediatorEvents.Current.VideoShown -= value;
+    }
+
+    public static event Action? onRewardedVideoAdShownEvent
+    {
+        add => MediatorEvents.Current.RewardedVideoShown += value;
+        remove => MediatorEvents.Current.RewardedVideoShown -= value;
+    }
+
     /// <summary>The signal to grant a reward; raised at most once per rewarded show.</summary>
-    public static event Action? onRewardedVideoAdCompletedEvent;
-    public static event Action? onRewardedVideoAdClickEvent;
-    public static event Action? onPopupAdShownEvent;
-    public static event Action? onKestroAdsInitializationSuccess;
+    public static event Action? onRewardedVideoAdCompletedEvent
+    {
+        add => MediatorEvents.Current.RewardedVideoCompleted += value;
+        remove => MediatorEvents.Current.RewardedVideoCompleted -= value;
+    }
+
+    public static event Action? onRewardedVideoAdClickEvent
+    {
+        add => MediatorEvents.Current.RewardedVideoClicked += value;
+        remove => MediatorEvents.Current.RewardedVideoClicked -= value;
+    }
+
+    public static event Action? onPopupAdShownEvent
+    {
+        add => MediatorEvents.Current.PopupShown += value;
+        remove => MediatorEvents.Current.PopupShown -= value;
+    }
+
+    public static event Action? onKestroAdsInitializationSuccess
+    {
+        add => MediatorEvents.Current.InitializationSucceeded += value;
+        remove => MediatorEvents.Current.InitializationSucceeded -= value;
+    }
+
 
     /// <summary>Networks whose current rewarded show has already granted its reward.</summary>
     private readonly HashSet<int> rewardGrantedThisShow = new();
@@ -53,14 +89,14 @@ public partial class KestroAds
     {
         Mediation.Log("InterstitialAd shown " + type);
         Counts.Impression(type);
-        Raise(onInterstitialAdShownEvent, nameof(onInterstitialAdShownEvent));
+        Raise(MediatorEvents.Current.InterstitialShown, nameof(onInterstitialAdShownEvent));
     }
 
     public void onVideoAdShown(AdNetworkType type)
     {
         Mediation.Log("VideoAd shown " + type);
         if (type != AdNetworkType.TAPJOYADS) Counts.Impression(type);
-        Raise(onVideoAdShownEvent, nameof(onVideoAdShownEvent));
+        Raise(MediatorEvents.Current.VideoShown, nameof(onVideoAdShownEvent));
     }
 
     public void onRewardedVideoAdShown(AdNetworkType type)
@@ -68,14 +104,14 @@ public partial class KestroAds
         Mediation.Log("Rewarded video Ad shown " + type);
         rewardGrantedThisShow.Remove((int)type);
         Counts.Impression(type);
-        Raise(onRewardedVideoAdShownEvent, nameof(onRewardedVideoAdShownEvent));
+        Raise(MediatorEvents.Current.RewardedVideoShown, nameof(onRewardedVideoAdShownEvent));
     }
 
     public void onPopupAdShown(AdNetworkType type)
     {
         Mediation.Log("PopupAd shown " + type);
         Counts.Impression(type);
-        Raise(onPopupAdShownEvent, nameof(onPopupAdShownEvent));
+        Raise(MediatorEvents.Current.PopupShown, nameof(onPopupAdShownEvent));
     }
 
     /// <summary>
@@ -90,7 +126,7 @@ public partial class KestroAds
             return;
         }
         Mediation.Log("Rewarded video Ad completed " + type);
-        Raise(onRewardedVideoAdCompletedEvent, nameof(onRewardedVideoAdCompletedEvent));
+        Raise(MediatorEvents.Current.RewardedVideoCompleted, nameof(onRewardedVideoAdCompletedEvent));
     }
 
     // ----- clicks, closes, failures -----
@@ -105,7 +141,7 @@ public partial class KestroAds
     {
         Mediation.Log("Rewarded video ad clicked " + type);
         Counts.Click(type);
-        Raise(onRewardedVideoAdClickEvent, nameof(onRewardedVideoAdClickEvent));
+        Raise(MediatorEvents.Current.RewardedVideoClicked, nameof(onRewardedVideoAdClickEvent));
     }
 
     public void onAdClosed(AdNetworkType type)

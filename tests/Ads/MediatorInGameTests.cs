@@ -7,6 +7,7 @@ using Xunit;
 namespace Tests.Ads;
 
 /// <summary>The game with its own placements (no mediation server), as a player runs it: headless, and in the real window under a virtual display.</summary>
+[Collection(WindowCollection.Name)]
 public class MediatorInGameTests
 {
     [Fact]

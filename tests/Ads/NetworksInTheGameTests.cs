@@ -9,6 +9,7 @@ using Xunit;
 namespace Tests.Ads;
 
 /// <summary>The outside networks in the running game: a headless campaign and the real window.</summary>
+[Collection(WindowCollection.Name)]
 public class NetworksInTheGameTests
 {
     private static readonly (string Service, AdNetworkType[] Types)[] Services =

@@ -11,6 +11,7 @@ namespace Tests.Audio;
 /// The game as a player hears it: mission 3 played in the window into a virtual sound card (a
 /// PulseAudio null sink), recorded, and the recording compared with what the log says happened.
 /// </summary>
+[Collection(SoundCollection.Name)]
 public class HeardSoundTests
 {
     /// <summary>Quieter than this (RMS of a tenth of a second, full scale 1) counts as silence.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Physics;
@@ -13,6 +14,7 @@ using Physics = global::Engine.Physics.Physics;
 /// Each scene is played once with its subject made new and once with the subject made, stepped,
 /// put away (its body kept as a spare) and brought back; the two recordings must match.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public class BodyReuseTests
 {
     private const float Dt = 1f / 60f;
