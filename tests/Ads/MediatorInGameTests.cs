@@ -49,6 +49,7 @@ public class MediatorInGameTests
     {
         using var display = new VirtualDisplay();
         using var app = new AppRun();
+        app.UseShortAds();
         string shot = Path.Combine(app.DataDirectory, "paid.png");
         var result = app.Run(["--no-mediation-server", "--level", "0", "--autoplay", "--campaign", "--quit-after", "Double coins:", "--screenshot", shot],
             display.Environment, timeoutSeconds: 180);

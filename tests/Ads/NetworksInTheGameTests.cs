@@ -47,6 +47,7 @@ public class NetworksInTheGameTests
     {
         using var display = new VirtualDisplay();
         using var previews = new AppRun();
+        previews.UseShortAds();
         var run = previews.Run(["--no-mediation-server", "--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
             display.Environment, timeoutSeconds: 240);
         Assert.Equal(0, run.ExitCode);
