@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Tests.Support;
 
-/// <summary>Tests that drive the game's window with X mouse and key events: one at a time (see <see cref="GameProcessCollection"/>).</summary>
+/// <summary>Tests that click and type through the game's window with X input: one at a time (see <see cref="GameProcessCollection"/>).</summary>
 [CollectionDefinition(Name)]
 public sealed class DrivenWindowCollection
 {
