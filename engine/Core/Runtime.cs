@@ -16,6 +16,7 @@ public sealed class Runtime : IDisposable
     // than a field read on the frame's hot paths.
     private static readonly AsyncLocal<Runtime?> flowing = new(static change => onThisThread = change.CurrentValue);
     [ThreadStatic] private static Runtime? onThisThread;
+    private static int serviceTypes;
 
     private readonly UpdateList frameList = new(0);
     private readonly UpdateList physicsList = new(1);
@@ -27,7 +28,6 @@ public sealed class Runtime : IDisposable
     // Indexed by a number each service type gets on first use, so a lookup is an array read: the
     // static accessors read services many times a frame.
     private IRuntimeSystem?[] services = new IRuntimeSystem?[16];
-    private static int serviceTypes;
     private readonly Stopwatch clock = new();
     // Volatile: a quit may be asked for from another thread (a signal handler).
     private volatile bool quitRequested;
