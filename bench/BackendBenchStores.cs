@@ -6,8 +6,8 @@ namespace Bench;
 /// <summary>
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
-/// server BACKEND_BENCH_POSTGRES names, else a throwaway cluster from .ci/postgres-cluster;
-/// without either only SQLite runs.
+/// server BACKEND_BENCH_POSTGRES names, else a throwaway cluster from .ci/postgres-cluster where
+/// PostgreSQL is installed; without either only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
@@ -18,11 +18,17 @@ public static class BackendBenchStores
         string? cluster = null;
         if (string.IsNullOrEmpty(server))
         {
+            // The cluster script installs PostgreSQL where it is missing; a bench run never does.
+            if (!Installed())
+            {
+                Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
+                yield break;
+            }
             cluster = Path.Combine(Path.GetTempPath(), "backend-bench-pg-" + Guid.NewGuid().ToString("N")[..12]);
             server = Cluster("start", cluster, Environment.ProcessId.ToString())?.Trim();
             if (string.IsNullOrEmpty(server))
             {
-                Console.WriteLine("backend-load postgresql: skipped (no server and no PostgreSQL binaries)");
+                Console.WriteLine("backend-load postgresql: skipped (the throwaway cluster did not start)");
                 yield break;
             }
         }
@@ -38,6 +44,9 @@ public static class BackendBenchStores
             if (cluster is not null) Cluster("stop", cluster);
         }
     }
+
+    private static bool Installed() =>
+        Directory.Exists("/usr/lib/postgresql") && Directory.EnumerateFiles("/usr/lib/postgresql", "initdb", SearchOption.AllDirectories).Any();
 
     private static string Database(string server, string name)
     {

@@ -14,9 +14,9 @@ namespace Bench;
 /// </summary>
 public static class BackendLoadBench
 {
-    private const int Devices = 32;
-    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(4);
+    private static int Devices => BenchSize.Of(32, 2);
+    private static TimeSpan Warmup => BenchSize.Of(TimeSpan.FromSeconds(1), TimeSpan.Zero);
+    private static TimeSpan Duration => BenchSize.Of(TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(0.2));
     private const string KeyId = "bench";
     private const string SigningKey = "b3nch!";
 
@@ -67,8 +67,13 @@ public static class BackendLoadBench
 
     private delegate Task<bool> Request(HttpClient http, int device, string token);
 
+    /// <summary>Each measurement's devices are new to the server: a device syncing again with the same body within a second would be a replayed request.</summary>
+    private static int measurements;
+    private static string devices = "";
+
     private static async Task<Result> MeasureAsync(Uri[] bases, Request request)
     {
+        devices = $"bench-{++measurements}-device-";
         var clients = bases.Select(b => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Devices })
             { BaseAddress = b, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
         try
@@ -132,7 +137,7 @@ public static class BackendLoadBench
 
     private static JsonObject Body(int device) => new()
     {
-        ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = "bench-device-" + device, ["sdkVersion"] = "39",
+        ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = devices + device, ["sdkVersion"] = "39",
     };
 
     private static Task<HttpResponseMessage> SendAsync(HttpClient http, int endpoint, JsonObject body, string? reportKey = null)

@@ -28,14 +28,14 @@ public static class CombatBench
         ("missiles", MissileScene),
     ];
 
-    /// <summary>The enemy counts measured; `--enemies N` on the command line measures only N.</summary>
-    public static int[] Counts = [100, 1_000, 10_000];
+    /// <summary>The enemy counts measured when set (`--enemies N` on the command line); else 100, 1,000 and 10,000 (10 on a tiny run).</summary>
+    public static int[]? Counts;
 
     public static void Run() => Run(Cases);
 
     public static void Run(params (string Name, Action<int> Build)[] cases)
     {
-        foreach (int count in Counts)
+        foreach (int count in Counts ?? BenchSize.Of<int[]>([100, 1_000, 10_000], [10]))
             foreach (var (name, build) in cases)
                 Measure(name, count, build);
     }
@@ -48,7 +48,7 @@ public static class CombatBench
         // methods): the build figure then times building, not the tiered JIT compiling and
         // recompiling the code (the game's own build is compiled ahead of time, and so is this bench).
         if (Compiled.Add(name))
-            for (int round = 0; round < 12; round++)
+            for (int round = 0; round < BenchSize.Of(12, 0); round++)
             {
                 long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 using (var warm = Runtime.StartHeadless())

@@ -4,7 +4,7 @@ using Engine.Physics;
 
 namespace Bench;
 
-/// <summary>Times frames of the current runtime after a warm-up and counts the bytes they allocate.</summary>
+/// <summary>Times frames of the current runtime after a warm-up and counts the bytes they allocate; a tiny run measures one frame.</summary>
 public static class FrameMeasure
 {
     /// <param name="PhysicsNanosecondsPerFrame">The physics world's own steps, contact callbacks left out.</param>
@@ -12,6 +12,7 @@ public static class FrameMeasure
 
     public static Result Frames(Runtime runtime, int warmup, int frames, float dt = 1f / 60f)
     {
+        frames = BenchSize.Of(frames, 1);
         WarmUp(runtime, warmup, dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -30,10 +31,10 @@ public static class FrameMeasure
     /// <summary>Warm-up rounds with pauses between let the tiered JIT finish its optimised code.</summary>
     public static void WarmUp(Runtime runtime, int frames, float dt = 1f / 60f)
     {
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < BenchSize.Of(3, 1); round++)
         {
-            runtime.RunFrames(frames, dt);
-            Thread.Sleep(200);
+            runtime.RunFrames(BenchSize.Of(frames, 1), dt);
+            Thread.Sleep(BenchSize.Of(200, 0));
         }
     }
 
@@ -48,7 +49,7 @@ public static class FrameMeasure
         GC.WaitForPendingFinalizers();
         long ticks = 0, bytes = 0, last = 0;
         int frames = 0;
-        for (int i = 0; i < maxFrames; i++)
+        for (int i = 0; i < BenchSize.Of(maxFrames, 2); i++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();

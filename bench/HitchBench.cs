@@ -20,8 +20,8 @@ public static class HitchBench
 {
     /// <summary>A frame longer than this shows as a stutter.</summary>
     private const double HitchMs = 25;
-    private const double SkippedSeconds = 1;
-    private const int MostFrames = 60 * 90;
+    private static double SkippedSeconds => BenchSize.Of(1.0, 0.0);
+    private static int MostFrames => BenchSize.Of(60 * 90, 30);
     private const int FramesPastTheEnd = 60;
     private const int WorstShown = 3;
 

@@ -16,21 +16,21 @@ public static class LevelBench
 {
     public const int BusiestLevel = 6;
     /// <summary>Half a minute of play measured per steady level.</summary>
-    private const int SteadyFrames = 1800;
+    private static int SteadyFrames => BenchSize.Of(1800, 1);
 
     public static void Run()
     {
         // The fight: every frame from the end of the fly-over (its launches and hits, blasts and
         // markers) up to the last kill; the frame of that kill raises the win, whose flow (coins,
         // panel, analytics) runs once per level and is counted apart. Then with 1,000 extra bodies.
-        foreach (int extraBodies in new[] { 0, 1_000 })
+        foreach (int extraBodies in BenchSize.Of(new[] { 0, 1_000 }, [0, 10]))
         {
             using var runtime = Runtime.StartHeadless();
             var autopilot = LevelLaunch.Open(runtime, BusiestLevel, autoplay: true)!;
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
             // The fly-over lasts about five seconds: the warm-up rounds run inside it.
             FrameMeasure.WarmUp(runtime, 60);
-            runtime.RunUntil(() => autopilot.FlyOver is not { ActiveInHierarchy: true }, 600);
+            runtime.RunUntil(() => autopilot.FlyOver is not { ActiveInHierarchy: true }, BenchSize.Of(600, 1));
             var fight = FrameMeasure.Until(runtime, () => GameController.KillEnemy <= 0, 3600);
             Console.WriteLine($"level-frame level={BusiestLevel} fight    extra-bodies={extraBodies,5}  {fight.NanosecondsPerFrame / 1000,8:F1} us/frame  {fight.BytesPerFrame,8:F1} bytes/frame  ({fight.Frames} frames to the last kill; the win's frame {fight.LastFrameBytes} bytes)");
         }

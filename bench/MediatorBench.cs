@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using Ads.Adapters;
 using Ads.Mediator;
-using Ads.Model;
 using App.Content;
 using Engine.Core;
 using Engine.Storage;
@@ -12,66 +9,12 @@ using Platform.HouseAds;
 namespace Bench;
 
 /// <summary>
-/// The mediator: the time from the game's ShowInterstitial to the adapter's show call (with the
-/// layer's log on, as the game ships, and off), and the bytes a frame allocates while the game's
-/// ads are loaded and nothing is shown.
+/// The mediator in a frame: the bytes a frame allocates while the game's ads are loaded and
+/// nothing is shown. (The show decision itself is a micro-benchmark: Micro/MediatorShowBenchmarks.)
 /// </summary>
 public static class MediatorBench
 {
-    private const int Shows = 20_000;
-
-    public static void Run()
-    {
-        foreach (bool log in new[] { true, false }) ShowToAdapter(log);
-        IdleFrames();
-    }
-
-    /// <summary>Records when the mediator's show call arrives; reports no loads, so every request reaches it.</summary>
-    private sealed class TimingAdapter : AdNetwork
-    {
-        public long ShownAt;
-
-        public override void initialize(string gameObjectName, string uniqueDeviceID, bool userConsent) => isInitialized = true;
-
-        public override bool showAd(int sceneID)
-        {
-            ShownAt = Stopwatch.GetTimestamp();
-            return true;
-        }
-    }
-
-    private static void ShowToAdapter(bool log)
-    {
-        using var runtime = Runtime.StartHeadless();
-        Prefs.Use(PreferenceStore.InMemory());
-        TimingAdapter? adapter = null;
-        using var registration = AdapterRegistry.Register("KAUnityAds", () => adapter = new TimingAdapter());
-        var mediator = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
-        mediator.ShowLog = log;
-        mediator.scenesArray =
-        [
-            new KAScene
-            {
-                sceneType = SceneTypes.OnSuccess,
-                interstitialAndVideo = new KAInterstitialAndVideoSettings { networkList = [(int)AdNetworkType.UNITYADS] },
-                rewardedVideo = new KARewardedVideoSettings(),
-            },
-        ];
-        mediator.initialize(true);
-        if (adapter == null || !mediator.initialized) throw new InvalidOperationException("The mediator did not build the timing adapter");
-        var samples = new double[Shows];
-        for (int i = 0; i < Shows; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            mediator.ShowInterstitial(0);
-            samples[i] = (adapter.ShownAt - start) * 1e6 / Stopwatch.Frequency;
-        }
-        Array.Sort(samples);
-        double mean = samples.Skip(Shows / 10).Average();
-        string mode = log ? "log on " : "log off";
-        Console.WriteLine($"mediator show-to-adapter {mode}  {mean,8:F2} us mean  {samples[Shows / 2],8:F2} us median  {samples[Shows * 99 / 100],8:F2} us p99");
-        KALogManager.Instance.EnableLog(false);
-    }
+    public static void Run() => IdleFrames();
 
     /// <summary>The game's mediator and house SDK with both ads cached, nothing on screen.</summary>
     private static void IdleFrames()
@@ -96,7 +39,7 @@ public static class MediatorBench
         }
         if (!loaded) throw new InvalidOperationException("The house ads did not load");
         // Ten more seconds let every outside network of the placements finish its first load too.
-        runtime.RunFrames(600);
+        runtime.RunFrames(BenchSize.Of(600, 1));
         if (runtime.Service<AdPresenter>().IsShowingFullScreen) throw new InvalidOperationException("An ad is on screen");
         var r = FrameMeasure.Frames(runtime, warmup: 120, frames: 3000);
         Console.WriteLine($"mediator idle frame, ads loaded  {r.NanosecondsPerFrame / 1000,8:F2} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");

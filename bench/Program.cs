@@ -1,10 +1,13 @@
+using Bench.Micro;
 using Engine.Core;
 
 namespace Bench;
 
 /// <summary>
-/// Headless benchmarks. `dotnet run -c Release --project bench -- [name ...]` runs the named
-/// ones (all without names) and prints one line per measurement.
+/// The project's own harness. `dotnet run -c Release --project bench -- [name ...]` runs the
+/// named cases (every headless one without names) and prints one line per measurement; `--tiny`
+/// runs them once on a tiny size. `-- micro [options]` runs the micro-benchmarks under
+/// BenchmarkDotNet instead.
 /// </summary>
 public static class Program
 {
@@ -14,7 +17,6 @@ public static class Program
         ["level-frame"] = LevelBench.Run,
         ["combat"] = CombatBench.Run,
         ["mediator"] = MediatorBench.Run,
-        ["ad-stats"] = AdStatsBench.Run,
         ["backend-load"] = BackendLoadBench.Run,
         ["startup"] = StartupBench.Run,
         ["window"] = WindowBench.Run,
@@ -32,9 +34,18 @@ public static class Program
         .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
         .ToDictionary();
 
+    /// <summary>The cases of a full run.</summary>
+    public static IEnumerable<string> Cases => Benchmarks.Keys;
+
+    /// <summary>The cases that measure the window too, or only, when a display is there.</summary>
+    public static readonly string[] DisplayCases = ["startup", "window", "hitches"];
+
     public static int Main(string[] args)
     {
         Log.ToConsole = false;
+        BenchSize.Tiny = args.Contains(BenchSize.TinySwitch);
+        args = args.Where(arg => arg != BenchSize.TinySwitch).ToArray();
+        if (args is [MicroBenchmarks.Name, .. var options]) return MicroBenchmarks.Run(options);
         int enemies = Array.IndexOf(args, "--enemies");
         if (enemies >= 0 && enemies + 1 < args.Length)
         {
@@ -46,7 +57,7 @@ public static class Program
         {
             if (!Benchmarks.TryGetValue(name, out var run) && !Extras.TryGetValue(name, out run))
             {
-                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys.Concat(Extras.Keys))}");
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Keys.Concat(Extras.Keys))}, and {MicroBenchmarks.Name} [BenchmarkDotNet options]");
                 return 2;
             }
             run();

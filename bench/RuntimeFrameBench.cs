@@ -13,7 +13,7 @@ namespace Bench;
 /// </summary>
 public static class RuntimeFrameBench
 {
-    private const int Samples = 3_000;
+    private static int Samples => BenchSize.Of(3_000, 1);
 
     private class EmptyStep : Component
     {
@@ -29,15 +29,15 @@ public static class RuntimeFrameBench
 
     public static void Run()
     {
-        foreach (int count in new[] { 0, 1_000, 10_000 })
+        foreach (int count in BenchSize.Of(new[] { 0, 1_000, 10_000 }, [0, 10]))
         {
             using var runtime = Runtime.StartHeadless();
             var steps = new EmptyStep[count];
             for (int i = 0; i < count; i++) steps[i] = new SceneObject("o" + i).AddComponent<EmptyStep>();
-            for (int round = 0; round < 3; round++)
+            for (int round = 0; round < BenchSize.Of(3, 1); round++)
             {
-                for (int p = 0; p < 200; p++) Pass(steps);
-                Thread.Sleep(200);
+                for (int p = 0; p < BenchSize.Of(200, 1); p++) Pass(steps);
+                Thread.Sleep(BenchSize.Of(200, 0));
             }
             var r = FrameMeasure.Frames(runtime, warmup: 200, frames: 2_000);
             // A sample spans at least 10,000 calls, so the clock's tick is small beside it.

@@ -13,7 +13,7 @@ namespace Bench;
 /// </summary>
 public static class StartupBench
 {
-    private const int Runs = 7;
+    private static int Runs => BenchSize.Of(7, 1);
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(30);
 
     public static void Run()

@@ -12,7 +12,8 @@ namespace Bench;
 public static class TransformBench
 {
     private const int Branching = 10;
-    private const int Depth = 4;
+    private static int Depth => BenchSize.Of(4, 1);
+    private static int Children => BenchSize.Of(1_000, 10);
 
     public static void Run()
     {
@@ -49,8 +50,8 @@ public static class TransformBench
 
     private static List<Transform> Flat(SceneObject root)
     {
-        var children = new List<Transform>(1_000);
-        for (int i = 0; i < 1_000; i++) children.Add(Child(root.Transform, i));
+        var children = new List<Transform>(Children);
+        for (int i = 0; i < Children; i++) children.Add(Child(root.Transform, i));
         return children;
     }
 

@@ -19,10 +19,10 @@ namespace Bench;
 /// </summary>
 public static class WindowBench
 {
-    private const int Rounds = 6;
-    private static readonly TimeSpan RoundTime = TimeSpan.FromSeconds(0.5);
+    private static int Rounds => BenchSize.Of(6, 1);
+    private static TimeSpan RoundTime => BenchSize.Of(TimeSpan.FromSeconds(0.5), TimeSpan.Zero);
     /// <summary>Steady window frames measured per scene: ten seconds of play.</summary>
-    private const int SteadyFrames = 600;
+    private static int SteadyFrames => BenchSize.Of(600, 1);
 
     public static readonly string[] Cases = ["menu tuned", "menu untuned", "level6 tuned", "level6 untuned"];
 
@@ -41,14 +41,17 @@ public static class WindowBench
         foreach (string c in AllocationCases) RunChild("window-alloc-" + c);
     }
 
+    /// <summary>Runs one case in a process of its own (as tiny as this run); a case that fails fails this one.</summary>
     internal static void RunChild(string benchmark)
     {
-        using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\" \"{benchmark}\"")
+        string size = BenchSize.Of("", " " + BenchSize.TinySwitch);
+        using var process = Process.Start(new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Bench.dll")}\"{size} \"{benchmark}\"")
         {
             RedirectStandardOutput = true,
         })!;
         Console.Write(process.StandardOutput.ReadToEnd());
         process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"The case '{benchmark}' failed with exit status {process.ExitCode}");
     }
 
     /// <summary>Bytes per steady frame of <paramref name="scene"/> ("menu" or "levelN") drawn uncapped in the window.</summary>
@@ -69,21 +72,22 @@ public static class WindowBench
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, LevelBench.BusiestLevel, autoplay: false);
         // Past the fly-over and the typed description, and warm.
-        runtime.RunFrames(400);
+        runtime.RunFrames(BenchSize.Of(400, 2));
         var list = new DrawList();
         display.RecordNextFrame(list);
         runtime.Step(1f / 60f);
-        for (int i = 0; i < 200; i++) RawReplay.Frame(list);
+        for (int i = 0; i < BenchSize.Of(200, 1); i++) RawReplay.Frame(list);
 
         long gameFrames = 0, rawFrames = 0;
         TimeSpan gameTime = default, rawTime = default;
         for (int round = 0; round < Rounds; round++)
         {
+            // At least a frame of each per round, however short the round.
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < RoundTime) { runtime.Step(1f / 60f); gameFrames++; }
+            do { runtime.Step(1f / 60f); gameFrames++; } while (watch.Elapsed < RoundTime);
             gameTime += watch.Elapsed;
             watch.Restart();
-            while (watch.Elapsed < RoundTime) { RawReplay.Frame(list); rawFrames++; }
+            do { RawReplay.Frame(list); rawFrames++; } while (watch.Elapsed < RoundTime);
             rawTime += watch.Elapsed;
         }
         double game = gameFrames / gameTime.TotalSeconds, raw = rawFrames / rawTime.TotalSeconds;

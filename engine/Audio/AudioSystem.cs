@@ -12,6 +12,7 @@ public sealed class AudioSystem : IRuntimeSystem
     /// <summary>How many plays <see cref="Recent"/> keeps.</summary>
     public const int HistoryCapacity = 64;
     public const string NoDeviceMessage = "Audio device not available; sound is off";
+    public const string DeviceOpenMessage = "Audio device open";
 
     private readonly List<PlayedSound> recent = new();
     private IAudioOutput? output;
@@ -109,6 +110,7 @@ public sealed class AudioSystem : IRuntimeSystem
         }
         output = device;
         output.SetMasterVolume(EffectiveVolume);
+        Log.Info(DeviceOpenMessage);
         return true;
     }
 

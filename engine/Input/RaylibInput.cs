@@ -17,27 +17,35 @@ public sealed class RaylibInput : IInputSource
 
     private readonly int[] keyPresses = new int[KeyCount], keyPressesPolled = new int[KeyCount];
     private readonly int[] buttonPresses = new int[3], buttonPressesPolled = new int[3];
-    private readonly WindowSystemPresses pendingClicks = new();
     private readonly System.Text.StringBuilder typed = new();
     private float wheel;
+    private int altEnterPresses, altEnterPressesPolled;
+    private bool altHeldAfterLastRead;
 
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }
     public string TypedText { get; private set; } = "";
     public bool IsGamepadConnected { get; private set; }
 
-    /// <summary>Counts the clicks waiting for raylib's next read; called just before each read.</summary>
-    public void ScanPending() => pendingClicks.Scan();
-
-    /// <summary>Waits up to <paramref name="milliseconds"/> for window events, counting the clicks among them.</summary>
-    public void WaitForEvents(int milliseconds) => pendingClicks.WaitForEvents(milliseconds);
-
     /// <summary>Keeps what raylib's latest read brought; called right after each read.</summary>
     public void Gather()
     {
+        bool altPressed = false;
+        int enters = 0;
         for (int code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
-            if (code < FromRaylib.Length && FromRaylib[code] != Key.None) keyPresses[(int)FromRaylib[code]]++;
-        for (int b = 0; b < 3; b++) buttonPresses[b] += pendingClicks.Take(b);
+        {
+            var key = code < FromRaylib.Length ? FromRaylib[code] : Key.None;
+            if (key == Key.None) continue;
+            keyPresses[(int)key]++;
+            altPressed |= key is Key.LeftAlt or Key.RightAlt;
+            if (key == Key.Enter) enters++;
+        }
+        // Enter with Alt down at some moment of this read: held before it, pressed in it or held
+        // after it. A quick Alt+Enter can fall across two reads, Alt in one and Enter in the next.
+        bool altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (altHeldAfterLastRead || altPressed || altHeld) altEnterPresses += enters;
+        altHeldAfterLastRead = altHeld;
+        for (int b = 0; b < 3; b++) buttonPresses[b] += WindowSystemPresses.Take(b);
         wheel += Raylib.GetMouseWheelMove();
         for (int code = Raylib.GetCharPressed(); code > 0; code = Raylib.GetCharPressed())
             if (System.Text.Rune.IsValid(code)) typed.Append(char.ConvertFromUtf32(code));
@@ -54,6 +62,8 @@ public sealed class RaylibInput : IInputSource
         Array.Clear(keyPresses);
         buttonPresses.AsSpan().CopyTo(buttonPressesPolled);
         Array.Clear(buttonPresses);
+        altEnterPressesPolled = altEnterPresses;
+        altEnterPresses = 0;
         // Most frames nothing is typed; the empty string keeps them from allocating.
         TypedText = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
@@ -62,6 +72,9 @@ public sealed class RaylibInput : IInputSource
 
     /// <summary>Presses of <paramref name="key"/> handed to the current frame (a tap shorter than a frame included).</summary>
     public int KeyPresses(Key key) => keyPressesPolled[(int)key];
+
+    /// <summary>Presses of Enter made with Alt down handed to the current frame, however the two fell across raylib's reads.</summary>
+    public int AltEnterPresses => altEnterPressesPolled;
 
     public int MouseButtonPresses(int button) => button is >= 0 and < 3 ? buttonPressesPolled[button] : 0;
 

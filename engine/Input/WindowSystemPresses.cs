@@ -4,121 +4,69 @@ using System.Runtime.InteropServices;
 namespace Engine.Input;
 
 /// <summary>
-/// Counts the mouse presses waiting in the window's X event queue before raylib reads it. raylib
-/// keeps only the state its last read left, so a click pressed and let go within one read (a
-/// quick click, an xdotool click) would leave no trace; counted here, it still reaches the game.
-/// The queue is only looked at, never changed: raylib reads every event as before. Each press is
-/// counted once, by its button and server time. Linux (X11) only; elsewhere it counts nothing.
+/// Counts every mouse press of the window as Xlib takes it off the X connection. raylib keeps
+/// only the state its last read of the events left, so a click pressed and let go within one
+/// read (a quick click, an xdotool click) would leave no trace; counted here, it still reaches the
+/// game. The count hooks Xlib's conversion of button-press events, so it sees each press exactly
+/// once, whichever call reads it (raylib's event read, the buffer swap) and however long the
+/// thread is kept from running in between. Linux (X11) only; elsewhere it counts nothing.
 /// </summary>
-internal sealed unsafe partial class WindowSystemPresses
+internal static unsafe partial class WindowSystemPresses
 {
     private const int ButtonPress = 4;
-    // Offsets in Xlib's XButtonEvent on 64-bit Linux: type, ..., time at 56, ..., button at 84.
-    private const int TimeOffset = 56, ButtonOffset = 84;
+    // XButtonEvent.button on 64-bit Linux.
+    private const int ButtonOffset = 84;
 
-    /// <summary>Counters the scan writes: per button (left, right, middle) the presses and the time of the last one counted.</summary>
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Counts
+    private static readonly nint Hook = (nint)(delegate* unmanaged[Cdecl]<nint, byte*, nint, int>)&Count;
+    /// <summary>Xlib's own conversion, which fills the event before it is counted.</summary>
+    private static delegate* unmanaged[Cdecl]<nint, byte*, nint, int> convert;
+    private static int left, right, middle;
+
+    /// <summary>Starts counting on the connection of the window just opened (the current OpenGL context's).</summary>
+    public static void Install()
     {
-        public int Left, Right, Middle;
-        public uint LeftTime, RightTime, MiddleTime;
-    }
-
-    // Pinned, so the scan's callback may write to it while the collector runs on another thread.
-    private readonly Counts[] store = GC.AllocateArray<Counts>(1, pinned: true);
-    private Counts* counts => (Counts*)Unsafe.AsPointer(ref store[0]);
-    private nint display;
-    private bool unavailable = !OperatingSystem.IsLinux();
-
-    /// <summary>Looks through the events waiting for the window (reading those the server sent meanwhile).</summary>
-    public void Scan()
-    {
-        if (unavailable) return;
-        if (display == 0)
+        if (!OperatingSystem.IsLinux()) return;
+        try
         {
-            try { display = glXGetCurrentDisplay(); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { display = 0; }
-            if (display == 0)
-            {
-                unavailable = true;
-                return;
-            }
+            nint display = glXGetCurrentDisplay();
+            if (display == 0) return;
+            var previous = XESetWireToEvent(display, ButtonPress, (delegate* unmanaged[Cdecl]<nint, byte*, nint, int>)Hook);
+            // A window opened again on a connection already hooked must not chain to itself.
+            if ((nint)previous != Hook) convert = previous;
         }
-        XEvent ignored;
-        XCheckIfEvent(display, &ignored, &CountPress, (nint)counts);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No X11 here: nothing to count, raylib's own reads still give held buttons.
+        }
     }
 
     /// <summary>Presses of mouse button 0 (left), 1 (right) or 2 (middle) counted since the last take; the count starts again.</summary>
-    public int Take(int button)
+    public static int Take(int button) => button switch
     {
-        int* count = button switch { 0 => &counts->Left, 1 => &counts->Right, _ => &counts->Middle };
-        int taken = *count;
-        *count = 0;
-        return taken;
-    }
+        0 => Interlocked.Exchange(ref left, 0),
+        1 => Interlocked.Exchange(ref right, 0),
+        _ => Interlocked.Exchange(ref middle, 0),
+    };
 
-    /// <summary>
-    /// Waits up to <paramref name="milliseconds"/> for the server to send the window something,
-    /// then counts it; without an X connection it just sleeps.
-    /// </summary>
-    public void WaitForEvents(int milliseconds)
-    {
-        if (milliseconds <= 0) return;
-        if (display == 0)
-        {
-            Thread.Sleep(milliseconds);
-            return;
-        }
-        var wait = new PollFd { Descriptor = XConnectionNumber(display), Events = PollIn };
-        poll(&wait, 1, milliseconds);
-        Scan();
-    }
-
+    // Called inside Xlib with the connection locked: no Xlib call may be made from here, and nothing may throw.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int CountPress(nint display, byte* ev, nint arg)
+    private static int Count(nint display, byte* ev, nint wire)
     {
-        if (*(int*)ev != ButtonPress) return 0;
-        var c = (Counts*)arg;
-        uint time = (uint)*(ulong*)(ev + TimeOffset);
+        int converted = convert(display, ev, wire);
+        if (converted == 0) return 0;
         switch (*(uint*)(ev + ButtonOffset))
         {
-            case 1: Count(ref c->Left, ref c->LeftTime, time); break;
-            case 3: Count(ref c->Right, ref c->RightTime, time); break;
-            case 2: Count(ref c->Middle, ref c->MiddleTime, time); break;
+            case 1: Interlocked.Increment(ref left); break;
+            case 3: Interlocked.Increment(ref right); break;
+            case 2: Interlocked.Increment(ref middle); break;
         }
-        return 0; // never taken out of the queue
+        return converted;
     }
-
-    private static void Count(ref int count, ref uint last, uint time)
-    {
-        // The same press stays queued until raylib reads it; server time (wrapping) tells a new one.
-        if (last != 0 && (int)(time - last) <= 0) return;
-        last = time;
-        count++;
-    }
-
-    /// <summary>Room for any Xlib event (XEvent is a union of 24 longs).</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 192)]
-    private struct XEvent;
-
-    private const short PollIn = 1;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct PollFd
-    {
-        public int Descriptor;
-        public short Events, Returned;
-    }
-
-    [LibraryImport("libc")]
-    private static partial int poll(PollFd* fds, nuint count, int timeout);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XConnectionNumber(nint display);
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glXGetCurrentDisplay();
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCheckIfEvent(nint display, XEvent* ev, delegate* unmanaged[Cdecl]<nint, byte*, nint, int> predicate, nint arg);
+    private static partial delegate* unmanaged[Cdecl]<nint, byte*, nint, int> XESetWireToEvent(
+        nint display, int eventNumber, delegate* unmanaged[Cdecl]<nint, byte*, nint, int> convert);
 }

@@ -10,8 +10,8 @@ namespace Engine.Rendering;
 /// solids seen by <see cref="Camera.Main"/> and then the overlays. F12 saves a screenshot into
 /// the folder given; F11 or Alt+Enter switches between the window and full screen at the
 /// desktop's resolution. Every raylib call stays on the thread that opened the window. It paces
-/// the frames itself, reading the window's events while it waits, so that raylib's reads of
-/// them come just after the input was looked at and a click between two frames is kept.
+/// the frames itself; every click is counted as Xlib reads it (<see cref="WindowSystemPresses"/>),
+/// so one that comes and goes between two frames is kept.
 /// </summary>
 public sealed class WindowDisplay : IDisplay
 {
@@ -122,6 +122,7 @@ public sealed class WindowDisplay : IDisplay
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced here, see WaitForNextFrame
         WindowSystemErrors.Install();
+        WindowSystemPresses.Install();
         if (fullScreenAsked) SwitchFullScreen();
         scene = new SceneDrawer();
         font = SmoothFont.Build();
@@ -164,12 +165,6 @@ public sealed class WindowDisplay : IDisplay
             // working folder at EndDrawing; reading the input once more consumes the press first.
             ReadEvents();
         }
-        // The frame is drawn in full before the events are looked at, so that presenting it takes
-        // only a moment: raylib reads the events right after, and a click that came and went in
-        // between would not be seen.
-        Rlgl.DrawRenderBatchActive();
-        GraphicsDriver.Finish();
-        raylibInput.ScanPending();
         Raylib.EndDrawing(); // presents, then reads the events (no wait: the frames are paced below)
         raylibInput.Gather();
         FramesDrawn++;
@@ -181,15 +176,14 @@ public sealed class WindowDisplay : IDisplay
         ReadWindowState();
     }
 
-    /// <summary>raylib reads the window's events, the clicks among them counted first and everything it read kept after.</summary>
+    /// <summary>raylib reads the window's events, and everything it read is kept.</summary>
     private void ReadEvents()
     {
-        raylibInput.ScanPending();
         Raylib.PollInputEvents();
         raylibInput.Gather();
     }
 
-    /// <summary>Waits out the rest of the frame's time, looking at the window's events as they come.</summary>
+    /// <summary>Waits out the rest of the frame's time.</summary>
     private void WaitForNextFrame()
     {
         if (FramesPerSecond <= 0) return;
@@ -200,7 +194,7 @@ public sealed class WindowDisplay : IDisplay
         while ((now = frameClock.Elapsed.TotalSeconds) < nextFrameAt)
         {
             int milliseconds = (int)((nextFrameAt - now) * 1000.0) - 1;
-            if (milliseconds > 0) raylibInput.WaitForEvents(milliseconds);
+            if (milliseconds > 0) Thread.Sleep(milliseconds);
             else Thread.Yield();
         }
     }
@@ -208,10 +202,7 @@ public sealed class WindowDisplay : IDisplay
     /// <summary>F11, or Enter with Alt held, was pressed this frame (or the game set <see cref="FullScreen"/> otherwise).</summary>
     private bool SwitchAsked()
     {
-        // Alt held now, or pressed with Enter and let go since (a quick Alt+Enter between two frames).
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
-            || raylibInput.KeyPresses(Key.LeftAlt) > 0 || raylibInput.KeyPresses(Key.RightAlt) > 0;
-        bool pressed = raylibInput.KeyPresses(Key.F11) > 0 || (alt && raylibInput.KeyPresses(Key.Enter) > 0);
+        bool pressed = raylibInput.KeyPresses(Key.F11) > 0 || raylibInput.AltEnterPresses > 0;
         if (pressed) fullScreenAsked = !FullScreen;
         return fullScreenAsked != FullScreen;
     }

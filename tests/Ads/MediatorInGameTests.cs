@@ -29,7 +29,7 @@ public class MediatorInGameTests
         Assert.Equal(1, store.GetInt("queue_Imp_" + pair));
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("level start", "Autopilot takes the winning route", new[] { "--level", "0", "--autoplay" }, "Level-start ad: none is ready while the level loads")]
     [InlineData("level complete", "Showing Scene OnSuccess", new[] { "--level", "0", "--autoplay" }, "Kestro_Mediation: showAd: Ad shown")]
     [InlineData("debugger", "Mediation debugger opened", new[] { "--ad-debugger" }, "Scene 'MainMenu' loaded")]
@@ -44,7 +44,7 @@ public class MediatorInGameTests
         AssertDrawn(shot);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheDoubleCoinsVideoPaysOnceInTheWindow()
     {
         using var display = new VirtualDisplay();

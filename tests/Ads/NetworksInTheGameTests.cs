@@ -42,7 +42,7 @@ public class NetworksInTheGameTests
         Assert.Equal(shown, counted);
     }
 
-    [Fact]
+    [WindowFact]
     public void EachNetworksInterstitialAndTheBannerAreDrawnInTheWindow()
     {
         using var display = new VirtualDisplay();

@@ -1,3 +1,10 @@
+using System.Text.Json.Nodes;
+using Platform.AdDisplay;
+using Platform.AdMob;
+using Platform.AppLovin;
+using Platform.Chartboost;
+using Platform.IronSource;
+using Platform.UnityAds;
 using Tests.Support;
 
 namespace Tests.App;
@@ -5,6 +12,9 @@ namespace Tests.App;
 /// <summary>Runs the built game as a child process with its own data folder.</summary>
 public sealed class AppRun : IDisposable
 {
+    private static readonly string[] OutsideNetworks =
+        [AdMobSdk.NetworkName, AppLovinSdk.NetworkName, ChartboostSdk.NetworkName, IronSourceAgent.NetworkName, UnityAdsSdk.NetworkName];
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "StuntStrike.dll");
 
     public string DataDirectory { get; } = Directory.CreateTempSubdirectory("stuntstrike-test-").FullName;
@@ -12,19 +22,20 @@ public sealed class AppRun : IDisposable
     public string StorePath => Path.Combine(DataDirectory, "prefs.db");
     public string LogText => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
 
+    public AppResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 60) =>
+        AppProcess.Run(GameDll, args.Concat(["--data", DataDirectory]), TimeSpan.FromSeconds(timeoutSeconds), environment);
+
     /// <summary>
-    /// Makes every stand-in network load within a fifth of a second and play one-second videos, for
-    /// runs where the length of an ad is not what is tested.
+    /// Every outside network loads within a fifth of a second and plays videos of a second: for
+    /// tests that show ads but do not test how long they take.
     /// </summary>
     public void UseShortAds()
     {
-        const string Short = """{ "minLatency": 0.05, "maxLatency": 0.2, "videoSeconds": 1 }""";
-        string profiles = string.Join(",\n", Tests.Ads.NetworksRig.NetworkNames.Select(n => $"  \"{n}\": {Short}"));
-        File.WriteAllText(Path.Combine(DataDirectory, "ad-profiles.json"), "{\n" + profiles + "\n}\n");
+        var profiles = new JsonObject();
+        foreach (string network in OutsideNetworks)
+            profiles[network] = new JsonObject { ["minLatency"] = 0, ["maxLatency"] = 0.2, ["videoSeconds"] = 1 };
+        File.WriteAllText(Path.Combine(DataDirectory, AdProfiles.FileName), profiles.ToJsonString());
     }
-
-    public AppResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 60) =>
-        AppProcess.Run(GameDll, args.Concat(["--data", DataDirectory]), TimeSpan.FromSeconds(timeoutSeconds), environment);
 
     public void Dispose()
     {

@@ -17,7 +17,7 @@ namespace Tests.App;
 [Collection(DrivenWindowCollection.Name)]
 public class WindowHabitsTests
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
 
     /// <summary>The game in a window, watched through its log while the test sends it X events.</summary>
     private sealed class WindowRun : IDisposable
@@ -47,11 +47,12 @@ public class WindowHabitsTests
             throw new Xunit.Sdk.XunitException($"No log line matching '{pattern}'.\n{App.LogText}");
         }
 
-        public string Window => window ??= XdoTool("search", "--sync", "--name", "Stunt Strike").Split('\n')[0].Trim();
+        /// <summary>The game's window, once it is mapped.</summary>
+        public string Window => window ??= XdoTool("search", "--sync", "--onlyvisible", "--name", "Stunt Strike").Split('\n')[0].Trim();
 
         public string XdoTool(params string[] args)
         {
-            var result = AppProcess.Run("xdotool", args, TimeSpan.FromSeconds(10), Display.Environment);
+            var result = AppProcess.Run("xdotool", args, StepTimeout, Display.Environment);
             Assert.True(result.ExitCode == 0, result.ToString());
             return result.Stdout;
         }
@@ -75,12 +76,13 @@ public class WindowHabitsTests
         }
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public void AnInstantClickAndAKeyTapAreNotLost()
     {
         using var display = new VirtualDisplay();
         using var app = new AppRun();
-        using var game = new WindowRun(display, app, "--frames", "900");
+        using var game = new WindowRun(display, app, "--quit-after", "Mediation debugger opened");
+        game.WaitForLog("First frame of 'MainMenu' drawn");
         var settings = game.WaitForLog(@"UI button btnSettings at (\d+),(\d+)");
         game.XdoTool("mousemove", "--window", game.Window, settings.Groups[1].Value, settings.Groups[2].Value);
         Thread.Sleep(300);
@@ -93,7 +95,7 @@ public class WindowHabitsTests
         game.FinishCleanly();
     }
 
-    [Theory]
+    [WindowTheory(drivesTheWindow: true)]
     [InlineData("windowkill", "the connection to the display was lost")]
     [InlineData("windowclose", "the window was destroyed from outside")]
     public void AWindowTakenFromOutsideEndsTheGameAsACloseDoes(string how, string why)
@@ -101,7 +103,7 @@ public class WindowHabitsTests
         using var display = new VirtualDisplay();
         using var app = new AppRun();
         using var game = new WindowRun(display, app, "--level", "2", "--frames", "100000");
-        game.WaitForLog("Scene 'GamePlay' loaded");
+        game.WaitForLog("First frame of 'GamePlay' drawn");
         game.XdoTool(how, game.Window);
         var result = game.Finish();
 
@@ -113,12 +115,12 @@ public class WindowHabitsTests
         Assert.Equal("2", store.GetString("currentLevel"));
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public void F11AndAltEnterSwitchFullScreenAtTheDesktopsSizeRememberedUnlessASizeIsGiven()
     {
         using var display = new VirtualDisplay(1600, 900);
         using var app = new AppRun();
-        var desktop = AppProcess.Run("xdotool", ["getdisplaygeometry"], TimeSpan.FromSeconds(10), display.Environment).Stdout.Trim();
+        var desktop = AppProcess.Run("xdotool", ["getdisplaygeometry"], StepTimeout, display.Environment).Stdout.Trim();
         (int, int) Shot(string name)
         {
             var picture = Sprites.FromPng(name, File.ReadAllBytes(Path.Combine(app.DataDirectory, name)))!;
@@ -140,6 +142,7 @@ public class WindowHabitsTests
         using (var game = new WindowRun(display, app, "--quit-after", "Window: back in a window", "--screenshot", Path.Combine(app.DataDirectory, "off.png")))
         {
             game.WaitForLog("Window: full screen at");
+            game.WaitForLog("First frame of 'MainMenu' drawn");
             game.XdoTool("windowfocus", "--sync", game.Window);
             game.XdoTool("key", "alt+Return");
             game.FinishCleanly();

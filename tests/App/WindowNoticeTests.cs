@@ -24,7 +24,7 @@ public class WindowNoticeTests
         return count;
     }
 
-    [Fact]
+    [WindowFact]
     public void PlayingInMemoryShowsTheWarningAlongTheBottom()
     {
         using var display = new VirtualDisplay();
@@ -41,7 +41,7 @@ public class WindowNoticeTests
         Assert.True(red > 5000, $"{red} pixels of the warning strip at the bottom\n{result}");
     }
 
-    [Fact]
+    [WindowFact]
     public void ASecondCopyShowsWhyItStopsInItsWindow()
     {
         using var display = new VirtualDisplay();

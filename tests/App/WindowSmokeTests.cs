@@ -9,7 +9,7 @@ namespace Tests.App;
 [Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
-    [Fact]
+    [WindowFact]
     public void BootsIntoTheMainMenuAndDrawsIt()
     {
         using var display = new VirtualDisplay();

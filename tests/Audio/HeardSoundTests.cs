@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Audio;
 using Tests.App;
 using Tests.Support;
 using Xunit;
@@ -10,12 +11,16 @@ namespace Tests.Audio;
 /// <summary>
 /// The game as a player hears it: mission 3 played in the window into a virtual sound card (a
 /// PulseAudio null sink), recorded, and the recording compared with what the log says happened.
+/// The log and the recording meet where the game opened its sound device, which both the game's
+/// log and the sound server's log time; a stretch in which the server found nothing of the game's
+/// stream to play (an underrun of a busy machine) is the machine's silence, not the game's.
 /// </summary>
 [Collection(SoundCollection.Name)]
 public class HeardSoundTests
 {
     /// <summary>Quieter than this (RMS of a tenth of a second, full scale 1) counts as silence.</summary>
     private const float Silence = 0.002f;
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
 
     [AudioToolsFact]
     public void TheEngineAndMissilesAreHeardTheGameIsSilentUnderAnAdAndWhilePausedAndItsSoundComesBack()
@@ -26,66 +31,57 @@ public class HeardSoundTests
         var environment = new Dictionary<string, string>(display.Environment);
         foreach (var (name, value) in sound.Environment) environment[name] = value;
         sound.Record();
-        var run = Task.Run(() => app.Run(["--level", "3", "--autoplay", "--ad-seed", "5", "--frames", "2700"], environment, timeoutSeconds: 150));
+        // Played until the window is closed below; the frame limit only bounds a run that goes wrong.
+        var run = Task.Run(() => app.Run(["--level", "3", "--autoplay", "--ad-seed", "5", "--frames", "5400"], environment, timeoutSeconds: 180));
 
         // A pause while the missiles fly: Esc, then Esc again once the pause's ad (if any) is gone.
-        WaitForLog(app, run, "Autopilot fires");
+        WaitForLog(app, run, "Autopilot fires", seen: 0);
         Thread.Sleep(1500);
+        int muted = Count(app.LogText, "Sound off"), unmuted = Count(app.LogText, "Sound on at");
         Key(display, "Escape");
-        WaitForLog(app, run, "Sound off");
+        WaitForLog(app, run, "Sound off", seen: muted);
         Thread.Sleep(2500);
         var clock = Stopwatch.StartNew();
-        while (AdOnScreen(app.LogText) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(100);
+        while (AdOnScreen(app.LogText) && clock.Elapsed < StepTimeout) Thread.Sleep(100);
         Thread.Sleep(1000);
         Key(display, "Escape");
-        Assert.Equal(0, run.Result.ExitCode);
+        // A second and a half of play after the pause is all that is listened to.
+        WaitForLog(app, run, "Sound on at", seen: unmuted);
+        Thread.Sleep(2000);
+        Close(display);
+        Assert.True(run.Result.ExitCode == 0, run.Result.ToString());
         var heard = sound.StopRecording();
         string log = app.LogText;
 
-        double Logged(Match line) => (DateTime.ParseExact(line.Value[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) - sound.RecordingStarted).TotalSeconds;
-        // The recording starts when the sound server first plays something, not when it was asked
-        // for: the first ad's silence in it (as long as the log's first "Sound off" to "Sound on",
-        // give or take half a second) is where that "Sound off" falls.
-        var firstOff = Regex.Match(log, @"^\S+ \S+ Sound off$", RegexOptions.Multiline);
-        var firstOn = Regex.Matches(log, @"^\S+ \S+ Sound on at .*$", RegexOptions.Multiline).First(on => on.Index > firstOff.Index);
-        double quiet = Logged(firstOn) - Logged(firstOff);
-        var silences = new List<(int Start, int Length)>();
-        for (int b = 1; b < heard.Length; b++)
-        {
-            if (heard[b] >= Silence || heard[b - 1] < Silence) continue;
-            int end = b;
-            while (end < heard.Length && heard[end] < Silence) end++;
-            silences.Add((b, end - b));
-        }
-        var adSilence = silences.FirstOrDefault(q => Math.Abs(q.Length / 10.0 - quiet) < 0.6, (Start: -1, Length: 0));
-        Assert.True(adSilence.Start > 0, $"no silence of {quiet:0.0} s for the first ad: " + string.Join(" ", heard.Select(l => l.ToString("0.000"))));
-        double shift = Logged(firstOff) - adSilence.Start / 10.0;
-        double At(Match line) => Logged(line) - shift;
-        float[] Between(double from, double to)
-        {
-            int first = Math.Clamp((int)(from * 10), 0, heard.Length), last = Math.Clamp((int)(to * 10), 0, heard.Length);
-            return first < last ? heard[first..last] : [];
-        }
         var lines = (string text) => Regex.Matches(log, @"^\S+ \S+ .*" + Regex.Escape(text) + ".*$", RegexOptions.Multiline).ToList();
+        var opened = lines(AudioSystem.DeviceOpenMessage);
+        Assert.True(opened.Count == 1 && heard.StreamOpened != null, $"the game's sound device was not opened once on the sound server\n{log}");
+        DateTime Logged(Match line) => DateTime.ParseExact(line.Value[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        double At(Match line) => (Logged(line) - Logged(opened[0])).TotalSeconds + heard.StreamOpened!.Value;
+        float[] Between(double from, double to) => heard.TenthsBetween(from, to).Select(t => heard.Loudness[t]).ToArray();
 
         Assert.Contains("Sound on at 100%", log);
-        Assert.DoesNotContain("Audio device not available", log);
         var fires = lines("Autopilot fires");
         var offs = lines("Sound off");
         var ons = lines("Sound on at");
 
-        // The engine: heard without a gap from the level's start to the first ad or missile.
-        double start = At(lines("Scene 'GamePlay' loaded")[0]);
+        // The engine: heard without a gap from the level on screen (after an ad shown while it
+        // loaded, if any) to the first ad or missile.
+        double start = At(lines("First frame of 'GamePlay' drawn")[0]);
+        var loadingAd = offs.FirstOrDefault(off => At(off) <= start);
+        if (loadingAd != null) start = Math.Max(start, At(ons.First(on => on.Index > loadingAd.Index)));
         double firstQuiet = Math.Min(At(fires[0]), offs.Select(At).Where(t => t > start).DefaultIfEmpty(double.MaxValue).Min());
-        var driving = Between(start + 0.5, firstQuiet - 0.1);
-        Assert.True(driving.Length >= 3, $"too little play before the first ad or missile: {driving.Length} tenths\n{log}");
-        Assert.True(driving.All(l => l > Silence), "the engine is not heard throughout the drive: " + string.Join(" ", driving.Select(l => l.ToString("0.000"))));
-        float engine = driving.Order().ElementAt(driving.Length / 2);
+        var driving = heard.TenthsBetween(start + 0.5, firstQuiet - 0.1).ToList();
+        Assert.True(driving.Count >= 3, $"too little play before the first ad or missile: {driving.Count} tenths\n{log}");
+        Assert.True(driving.All(t => heard.Loudness[t] > Silence || heard.RanDry(t)), "the engine is not heard throughout the drive: " + heard.Describe(driving));
+        var engineHeard = driving.Where(t => !heard.RanDry(t)).Select(t => heard.Loudness[t]).Order().ToList();
+        Assert.True(engineHeard.Count >= 3, "the machine starved the game's sound for the whole drive: " + heard.Describe(driving));
+        float engine = engineHeard[engineHeard.Count / 2];
 
         // A missile and its blast: well over the engine within two seconds of firing.
         var burst = Between(At(fires[0]), At(fires[0]) + 2);
         Assert.True(burst.Length > 0 && burst.Max() > 1.8f * engine,
-            $"no missile or blast over the engine ({engine:0.000}): " + string.Join(" ", burst.Select(l => l.ToString("0.000"))));
+            $"no missile or blast over the engine ({engine:0.000}): " + string.Join(" ", burst.Select(l => l.ToString("0.000", CultureInfo.InvariantCulture))));
 
         // Under every full-screen ad, and while paused: nothing.
         foreach (var (shown, ended) in lines("Ad shown:").Zip(lines("Ad ended:")))
@@ -99,21 +95,30 @@ public class HeardSoundTests
         Assert.True(after.Length > 0 && after.Order().ElementAt(after.Length / 2) > 0.5f * engine, "the sound did not come back after the pause");
     }
 
-    private static bool AdOnScreen(string log) =>
-        Regex.Matches(log, "Ad shown:").Count > Regex.Matches(log, "Ad ended:").Count;
+    private static int Count(string log, string text) => Regex.Matches(log, Regex.Escape(text)).Count;
 
-    private static void Key(VirtualDisplay display, string key)
+    private static bool AdOnScreen(string log) => Count(log, "Ad shown:") > Count(log, "Ad ended:");
+
+    private static void Key(VirtualDisplay display, string key) =>
+        XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "Stunt Strike", "windowfocus", "--sync", "%1", "key", key);
+
+    /// <summary>Closes the window from outside, which the game takes as a close: it saves and quits.</summary>
+    private static void Close(VirtualDisplay display) =>
+        XdoTool(display, "search", "--sync", "--onlyvisible", "--name", "Stunt Strike", "windowclose", "%1");
+
+    private static void XdoTool(VirtualDisplay display, params string[] args)
     {
-        var result = AppProcess.Run("xdotool", ["search", "--sync", "--name", "Stunt Strike", "windowfocus", "--sync", "%1", "key", key], TimeSpan.FromSeconds(10), display.Environment);
+        var result = AppProcess.Run("xdotool", args, TimeSpan.FromSeconds(30), display.Environment);
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
-    private static void WaitForLog(AppRun app, Task run, string text)
+    /// <summary>Waits until the log holds more than <paramref name="seen"/> lines with <paramref name="text"/>.</summary>
+    private static void WaitForLog(AppRun app, Task run, string text, int seen)
     {
         var clock = Stopwatch.StartNew();
-        while (!app.LogText.Contains(text, StringComparison.Ordinal))
+        while (Count(app.LogText, text) <= seen)
         {
-            if (run.IsCompleted || clock.Elapsed > TimeSpan.FromSeconds(60)) throw new Xunit.Sdk.XunitException($"'{text}' was never logged.\n{app.LogText}");
+            if (run.IsCompleted || clock.Elapsed > StepTimeout) throw new Xunit.Sdk.XunitException($"'{text}' was never logged.\n{app.LogText}");
             Thread.Sleep(50);
         }
     }

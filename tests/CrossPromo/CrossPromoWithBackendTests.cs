@@ -54,7 +54,7 @@ public class CrossPromoWithBackendTests
         Assert.DoesNotContain(GameIdentity.PackageName, counters.Where(c => c.Value != (0, 0)).Select(c => c.Key));
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public async Task InTheWindowThePanelShowsAnotherIconThreeSecondsLater()
     {
         await using var backend = await TestBackend.StartAsync();

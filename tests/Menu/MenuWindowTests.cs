@@ -101,7 +101,7 @@ public class MenuWindowTests
         foreach (var (key, value) in values) store.SetString(key, value);
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public void PlayThenALevelThenStartMissionLoadsGamePlayWithThatLevel()
     {
         using var app = new AppRun();
@@ -118,7 +118,7 @@ public class MenuWindowTests
         Assert.Equal("2", store.GetString("currentLevel"));
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public void BuyingTheNextVehicleWithSeededCoinsUnlocksItAndSpendsThem()
     {
         using var app = new AppRun();
@@ -137,7 +137,7 @@ public class MenuWindowTests
         Assert.Contains("Unlock", app.LogText);
     }
 
-    [Fact]
+    [WindowFact(drivesTheWindow: true)]
     public void ANameTypedInTheSettingsPanelIsKeptAndSignsThePlayerIn()
     {
         using var app = new AppRun();

@@ -2,18 +2,17 @@ using Xunit;
 
 namespace Tests.Support;
 
-/// <summary>A fact that needs a sound server to record the game: skipped, naming the packages, where PulseAudio's tools are missing.</summary>
+/// <summary>
+/// A fact that records the game's sound in its window: skipped, naming the packages, where
+/// PulseAudio's server and recorder or the window's tools are missing (.ci/run installs them).
+/// </summary>
 public sealed class AudioToolsFactAttribute : FactAttribute
 {
-    public static readonly string[] Tools = ["pulseaudio", "parec", "Xvfb", "xdotool"];
-
     public AudioToolsFactAttribute()
     {
-        var missing = Tools.Where(tool => !OnPath(tool)).ToList();
-        if (missing.Count > 0)
-            Skip = $"Needs {string.Join(", ", missing)} to record the game's sound: apt-get install pulseaudio pulseaudio-utils xvfb xdotool (.ci/run installs them).";
+        var missing = new[] { "pulseaudio", "parec", "pactl" }.Where(tool => SystemTools.Find(tool) == null).ToList();
+        Skip = missing.Count > 0
+            ? $"Needs {string.Join(", ", missing)} to record the game's sound (apt-get install pulseaudio pulseaudio-utils; .ci/run does)."
+            : SystemTools.WindowSkipReason(drivesTheWindow: true);
     }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => dir != "" && File.Exists(Path.Combine(dir, tool)));
 }

@@ -4,67 +4,85 @@ namespace Tests.Support;
 
 /// <summary>
 /// A private PulseAudio server with one null sink ("game") in a folder of its own, and a recording
-/// of what is played into it. Pass <see cref="Environment"/> to the program to be heard. Stopped on dispose.
+/// of what is played into it. Pass <see cref="Environment"/> to the program to be heard. The
+/// server's debug log times, on its own clock, where the recording starts, when the program's
+/// stream opens and when it runs dry (<see cref="Recording"/>). Stopped on dispose.
 /// </summary>
 public sealed class SoundServer : IDisposable
 {
     public const int SampleRate = 22050;
+    private const string Sink = "game";
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(30);
     private readonly string folder = Directory.CreateTempSubdirectory("stuntstrike-sound-").FullName;
     private readonly Process server;
     private Process? recorder;
     private string RecordingPath => Path.Combine(folder, "recording.raw");
+    private string LogPath => Path.Combine(folder, "server.log");
 
     public string Socket => Path.Combine(folder, "native");
 
     public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + Socket };
 
-    /// <summary>When the recording started, on the clock the game's log uses.</summary>
-    public DateTime RecordingStarted { get; private set; }
-
     public SoundServer()
     {
-        server = Start("pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=file:" + Path.Combine(folder, "server.log"),
-            "--load=module-null-sink sink_name=game", $"--load=module-native-protocol-unix socket={Socket} auth-anonymous=1");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(Socket))
-        {
-            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(20))
-                throw new InvalidOperationException("The PulseAudio server did not start: " + ReadLog());
-            Thread.Sleep(50);
-        }
+        server = Start("pulseaudio", "-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-level=debug", "--log-time=1",
+            "--log-target=file:" + LogPath, $"--load=module-null-sink sink_name={Sink}", $"--load=module-native-protocol-unix socket={Socket} auth-anonymous=1");
+        WaitFor(() => File.Exists(Socket), "the PulseAudio server did not start");
     }
 
     private string ReadLog()
     {
-        string log = Path.Combine(folder, "server.log");
-        return File.Exists(log) ? File.ReadAllText(log) : "(no log)";
+        if (!File.Exists(LogPath)) return "(no log)";
+        using var reader = new StreamReader(new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
     }
 
-    /// <summary>Starts recording the sink (16-bit mono).</summary>
+    /// <summary>Starts recording the sink (16-bit mono) from now on.</summary>
     public void Record()
     {
-        RecordingStarted = DateTime.Now;
-        recorder = Start("sh", "-c", $"exec parec --server=unix:{Socket} -d game.monitor --format=s16le --rate={SampleRate} --channels=1 --latency-msec=20 > {RecordingPath}");
+        // A null sink nobody listens to renders up to seconds ahead of the clock, so a recorder
+        // joining it would start an unknown while later. Joined while the sink is suspended, the
+        // recording starts when it resumes, which the server's log times.
+        Control("suspend-sink", Sink, "1");
+        recorder = Start("sh", "-c", $"exec parec --server=unix:{Socket} -d {Sink}.monitor --format=s16le --rate={SampleRate} --channels=1 --latency-msec=20 > {RecordingPath}");
+        WaitFor(() => ReadLog().Contains("Created output", StringComparison.Ordinal), "the recorder did not join the sink");
+        Control("suspend-sink", Sink, "0");
     }
 
-    /// <summary>Stops recording; the loudness (RMS, 0 to 1) of each tenth of a second heard.</summary>
-    public float[] StopRecording()
+    /// <summary>Stops recording; what was heard, each tenth of a second, with the server's timings.</summary>
+    public Recording StopRecording()
     {
         if (recorder != null) Stop(recorder);
         var bytes = File.Exists(RecordingPath) ? File.ReadAllBytes(RecordingPath) : [];
-        int perBin = SampleRate / 10, bins = bytes.Length / 2 / perBin;
-        var loudness = new float[bins];
-        for (int b = 0; b < bins; b++)
+        int perTenth = SampleRate / 10, tenths = bytes.Length / 2 / perTenth;
+        var loudness = new float[tenths];
+        for (int t = 0; t < tenths; t++)
         {
             double sum = 0;
-            for (int i = 0; i < perBin; i++)
+            for (int i = 0; i < perTenth; i++)
             {
-                double s = BitConverter.ToInt16(bytes, 2 * (b * perBin + i)) / 32768.0;
+                double s = BitConverter.ToInt16(bytes, 2 * (t * perTenth + i)) / 32768.0;
                 sum += s * s;
             }
-            loudness[b] = (float)Math.Sqrt(sum / perBin);
+            loudness[t] = (float)Math.Sqrt(sum / perTenth);
         }
-        return loudness;
+        return Recording.Read(loudness, ReadLog(), Sink);
+    }
+
+    private void Control(params string[] args)
+    {
+        var result = AppProcess.Run("pactl", ["--server=unix:" + Socket, .. args], StepTimeout, Environment);
+        if (result.ExitCode != 0) throw new InvalidOperationException("pactl " + string.Join(" ", args) + " failed: " + result);
+    }
+
+    private void WaitFor(Func<bool> condition, string failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (server.HasExited || clock.Elapsed > StepTimeout) throw new InvalidOperationException(failure + ":\n" + ReadLog());
+            Thread.Sleep(50);
+        }
     }
 
     private Process Start(string program, params string[] args)

@@ -29,7 +29,7 @@ public class SupportTests
         Assert.Equal(-1, slow.ExitCode);
     }
 
-    [Fact]
+    [WindowFact]
     public void VirtualDisplayGivesADisplayAndCleansUp()
     {
         string name;
