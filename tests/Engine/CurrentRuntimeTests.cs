@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Xunit;
 
 namespace Tests.Engine;
@@ -10,6 +12,31 @@ public class CurrentRuntimeTests
     {
         public Runtime? AtDestroy;
         protected internal override void OnDestroyed() => AtDestroy = Runtime.Current;
+    }
+
+    /// <summary>Hears what its object touches; runs <see cref="Meanwhile"/> while it holds the report.</summary>
+    private sealed class Touches : Component
+    {
+        public Action? Meanwhile;
+        public readonly List<string> Heard = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Meanwhile?.Invoke();
+            Heard.Add(collision.Collider.Name);
+        }
+    }
+
+    /// <summary>A ball sunk into a floor, so the first step reports their contact.</summary>
+    private static Touches BallOnFloor(string floorName)
+    {
+        var floor = new SceneObject(floorName);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 0.8f, 0);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        return ball.AddComponent<Touches>();
     }
 
     /// <summary>Runs <paramref name="work"/> on a thread of its own that takes nothing from this flow, as another test would.</summary>
@@ -32,7 +59,7 @@ public class CurrentRuntimeTests
     }
 
     [Fact]
-    public void ThreadsAndTasksStartedFromAFlowSeeItsRuntimeAndAThreadStartedWithoutItSeesNone()
+    public async Task ThreadsAndTasksStartedFromAFlowSeeItsRuntimeAndAThreadStartedWithoutItSeesNone()
     {
         using var runtime = Runtime.StartHeadless();
         Runtime? onThread = null;
@@ -40,7 +67,7 @@ public class CurrentRuntimeTests
         thread.Start();
         thread.Join();
         Assert.Same(runtime, onThread);
-        Assert.Same(runtime, Task.Run(() => Runtime.Current).Result);
+        Assert.Same(runtime, await Task.Run(() => Runtime.Current));
 
         bool? seenWithoutFlow = null;
         Thread bare;
@@ -62,14 +89,14 @@ public class CurrentRuntimeTests
     }
 
     [Fact]
-    public void ARuntimeStartedOnAWorkerIsHandedToTheFrameThreadAndStepsOnlyWhereItIsCurrent()
+    public async Task ARuntimeStartedOnAWorkerIsHandedToTheFrameThreadAndStepsOnlyWhereItIsCurrent()
     {
-        var started = Task.Factory.StartNew(() =>
+        var started = await Task.Factory.StartNew(() =>
         {
             var runtime = Runtime.StartHeadless();
             runtime.RunFrames(3);
             return runtime;
-        }, TaskCreationOptions.LongRunning).Result;
+        }, TaskCreationOptions.LongRunning);
         Assert.False(Runtime.HasCurrent);
         Assert.Throws<InvalidOperationException>(() => started.Step(1f / 60f));
 
@@ -131,5 +158,30 @@ public class CurrentRuntimeTests
         using (var first = Runtime.StartHeadless()) Log.Info("first");
         using (var second = Runtime.StartHeadless()) Log.Info("second");
         Assert.Equal(["first", "second"], log.Messages.Where(m => m is "first" or "second"));
+    }
+
+    [Fact]
+    public void ContactsOfAnotherRuntimeDeliveredMeanwhileDoNotChangeTheReportInHand()
+    {
+        using var mine = Runtime.StartHeadless();
+        var (other, otherBall) = InAnotherFlow(() =>
+        {
+            var runtime = Runtime.StartHeadless();
+            return (runtime, BallOnFloor("Their floor"));
+        });
+        var ball = BallOnFloor("My floor");
+        // The other runtime steps on a thread of its own while this one's report is being read.
+        ball.Meanwhile = () => InAnotherFlow(() =>
+        {
+            other.MakeCurrent();
+            other.Step(1f / 60f);
+            return 0;
+        });
+
+        mine.Step(1f / 60f);
+
+        Assert.Equal(["My floor"], ball.Heard);
+        Assert.Equal(["Their floor"], otherBall.Heard);
+        other.Dispose();
     }
 }
