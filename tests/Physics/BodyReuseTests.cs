@@ -81,10 +81,12 @@ public class BodyReuseTests
             var second = SceneObject.Instantiate(template, new Vector3(30, 5, 30), Quaternion.Identity);
             Physics.Prepare(second);
             runtime.Step(Dt);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            second.SetActive(true);
-            Physics.Raycast(new Vector3(30, 20, 30), -Vector3.UnitY, out var hit, 50f);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            RaycastHit hit = default;
+            long allocated = AllocationMeter.BytesAllocatedBy(() =>
+            {
+                second.SetActive(true);
+                Physics.Raycast(new Vector3(30, 20, 30), -Vector3.UnitY, out hit, 50f);
+            });
             Assert.Equal(second, hit.Collider?.Object);
             Assert.Equal(0, allocated);
         }

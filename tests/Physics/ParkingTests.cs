@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Tests.Support;
 using Xunit;
 
 namespace Tests.Physics;
@@ -12,7 +11,6 @@ using Physics = global::Engine.Physics.Physics;
 /// Kinematic bodies far from every dynamic body and trigger leave the simulation: queries, pushes
 /// and trigger reports must come out as they would with every body simulated.
 /// </summary>
-[Collection(SerialCollection.Name)]
 public class ParkingTests : PhysicsTestBase
 {
     /// <summary>A trigger high above a body keeps it simulated without touching anything it meets.</summary>
