@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine.Rendering;
 using Engine.Storage;
 using Tests.App;
@@ -14,6 +15,9 @@ public class MediatorInGameTests
     public void AnAutoplayedWinCountsTheLevelCompleteShowOfItsNetwork()
     {
         using var app = new AppRun();
+        // Every load fills and every show is shown: a draw of the few that fail by default would
+        // leave no impression to count.
+        app.UseAdProfile(new JsonObject { ["fillRate"] = 1, ["showFailureRate"] = 0 });
         var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--frames", "2400"]);
         Assert.Equal(0, result.ExitCode);
         string log = app.LogText;

@@ -7,6 +7,7 @@ using App;
 using Engine.Core;
 using Game.State;
 using Platform.AdDisplay;
+using Platform.HouseAds;
 using Tests.Web;
 using Tests.Support;
 using Xunit;
@@ -84,8 +85,11 @@ public class ServerFaultTests : IDisposable
         Assert.True(mediator.deviceSyncAlreadyCalled);
         Assert.Equal(5, mediator.scenesArray.Length);
         Assert.False(mediator.IsRTB());
-        // The level-start ad of the game's own placement, from the house network.
-        Run(() => mediator.adNetworksObjHashTable.TryGetValue((int)global::Ads.Model.AdNetworkType.KESTROADS, out var house) && house.isInitialized, 10);
+        // The level-start ad of the game's own placement, from the house network, once its ad has
+        // loaded (asked for before, the placement has nothing to show).
+        var houseSdk = runtime.Service<HouseAdsSdk>();
+        Run(() => mediator.adNetworksObjHashTable.TryGetValue((int)global::Ads.Model.AdNetworkType.KESTROADS, out var house) && house.isInitialized
+            && houseSdk.Interstitial.State == HouseAdSlotState.Ready, 10);
         KestroQZLUtills.showAd(1);
         Run(() => adShown, 10);
         // The ad closes on its own in autoplay, or play goes on under it; either way the level runs on.
