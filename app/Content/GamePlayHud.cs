@@ -138,9 +138,9 @@ public sealed class GamePlayHud
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
-        PadCaption(walk, "WALK", "stick up");
+        OnFootCaption(walk, "WALK", OnFootKeys.WalkName, "stick up", () => OnFootKeys.Walking() || GamepadControls.Walking());
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
-        PadCaption(run, "RUN", "RT");
+        OnFootCaption(run, "RUN", OnFootKeys.RunName, "RT", () => OnFootKeys.Running() || GamepadControls.Running());
         onFoot.Object.SetActive(false);
         // Outside the on-foot panel, which the top view hides: the way back must stay.
         var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
@@ -246,9 +246,12 @@ public sealed class GamePlayHud
     /// <summary>The controls tip: the keys in force, then the controller's buttons.</summary>
     public static string ControlsTipText() => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
 
-    /// <summary>Names the controller's way of doing a button's job under its caption while a controller is connected.</summary>
-    private static void PadCaption(Button button, string caption, string pad) =>
-        ButtonHints.Caption(button, () => Input.GamepadConnected ? $"{caption}\n<size=18>{pad}</size>" : caption);
+    /// <summary>Names the keys (and the controller's way, while one is connected) under an on-foot button's caption, and lights it while they hold it.</summary>
+    private static void OnFootCaption(Button button, string caption, Func<string> keys, string pad, Func<bool> held)
+    {
+        ButtonHints.Caption(button, () => $"{caption}\n<size=18>{keys()}</size>" + (Input.GamepadConnected ? $"\n<size=18>{pad}</size>" : ""));
+        ButtonHints.Light(button, held);
+    }
 
     /// <summary>A square button drawn as its skin's icon.</summary>
     private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)

@@ -92,5 +92,5 @@ public static class DrivingKeys
         $"Drive: {NameFor(DrivingSettings.Action.Accelerate)} / {NameFor(DrivingSettings.Action.Brake)} or Up / Down (GAS / BRAKE), "
         + $"{NameFor(DrivingSettings.Action.SteerLeft)} / {NameFor(DrivingSettings.Action.SteerRight)} or Left / Right to steer,\n"
         + $"{NameFor(DrivingSettings.Action.Handbrake)} handbrake, {NameFor(DrivingSettings.Action.Recover)} back on the road, Space or FIRE shoots.\n"
-        + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.";
+        + $"On foot: {OnFootKeys.WalkName()} walks, {OnFootKeys.RunName()} runs (or hold WALK / RUN), A / D to turn.  Esc pauses.";
 }

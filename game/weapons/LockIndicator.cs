@@ -21,12 +21,14 @@ public sealed class LockIndicator : Component, ITagObserver
     [NonSerialized] private bool shownLocked;
     [NonSerialized] private bool ready;
 
-    // Shared by every indicator's first step (one runtime thread), so building thousands of enemies makes no list per enemy.
-    private static readonly List<ShapeRenderer> found = new();
+    // Shared by every indicator's first step on a thread (runtimes side by side run on their own
+    // threads), so building thousands of enemies makes no list per enemy.
+    [ThreadStatic] private static List<ShapeRenderer>? foundOnThread;
 
     protected override void OnFirstActivated()
     {
         // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
+        var found = foundOnThread ??= new List<ShapeRenderer>();
         found.Clear();
         Object.GetComponentsInChildren(found, includeInactive: true);
         int own = 0;
