@@ -33,7 +33,7 @@ public class AudioSystemTests : IDisposable
 
         Assert.Equal(1, output.MasterVolume);
         Assert.Equal(new[] { ("coin", true), ("coin", false), ("coin", true) }, heard);
-        Assert.True(Audio.LastPlayed("coin")!.Audible);
+        Assert.True(Audio.LastPlayed("coin")?.Audible);
         Assert.Null(Audio.LastPlayed("blast"));
     }
 
@@ -46,7 +46,7 @@ public class AudioSystemTests : IDisposable
         var source = NewSource();
         source.Volume = sourceVolume;
         source.PlayOneShot(coin, scale);
-        Assert.Equal(audible, Audio.LastPlayed("coin")!.Audible);
+        Assert.Equal(audible, Audio.LastPlayed("coin")?.Audible);
     }
 
     [Theory]
