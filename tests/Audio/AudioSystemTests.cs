@@ -77,6 +77,22 @@ public class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void RecordingAPlayAllocatesNothingAlsoOnceTheHistoryIsFull()
+    {
+        var source = NewSource();
+        source.PlayOneShot(coin);
+        runtime.Step(0.25f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AudioSystem.HistoryCapacity + 8; i++)
+        {
+            source.PlayOneShot(coin);
+            runtime.Step(0.25f); // the shot ends, as shots in play do
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AudioSystem.HistoryCapacity, Audio.Recent.Count);
+    }
+
+    [Fact]
     public void AFailingListenerDoesNotStopTheSound()
     {
         using var log = new LogCapture();
