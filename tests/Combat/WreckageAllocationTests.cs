@@ -1,17 +1,14 @@
 using Engine.Core;
 using Game.Levels;
 using Game.Weapons;
+using Tests.Physics;
 using Xunit;
 
 namespace Tests.Combat;
 
 /// <summary>A machine destroyed in a fight shows its wreck and logs it without making garbage (the first one pays for warming up).</summary>
-public sealed class WreckageAllocationTests : IDisposable
+public sealed class WreckageAllocationTests : PhysicsTestBase
 {
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public void Dispose() => runtime.Dispose();
-
     private static Wreckage Machine(string name) =>
         new SceneObject(name) { Tag = Raidar.LockedTag }.AddComponent<Wreckage>();
 
@@ -20,7 +17,7 @@ public sealed class WreckageAllocationTests : IDisposable
     {
         var first = Machine("Truck A");
         var second = Machine("Truck B");
-        runtime.Step(1f / 60f);
+        runtime.Step(Dt);
         using var log = new LogCapture();
         first.Tag = Tags.Untagged;
 
