@@ -42,6 +42,8 @@ public sealed class ShootingSystem : Component
         // A blast ready for every missile in the air at once, so the hits of a fight build no object tree.
         foreach (var missile in loadedWeapone)
             if (missile.GetComponent<MissileController>()?.expolisionFX is { } blast) EffectCopies.Prepare(blast, loadedWeapone.Length);
+        // The launch points' world poses are first read now rather than at the first launch from each.
+        foreach (var point in wingsMissile) _ = point.Position;
         if (wingsMissile.Length > 0) checkWeaponeLoaded(0);
         debug?.ShowLog(this, raduis.value.ToString(CultureInfo.InvariantCulture));
     }
