@@ -24,16 +24,18 @@ public sealed class LockIndicator : Component, ITagObserver
     // Shared by every indicator's first step (one runtime thread), so building thousands of enemies makes no list per enemy.
     private static readonly List<ShapeRenderer> found = new();
 
+    // The arrays are made as the indicator is created (a pooled enemy is created when it is made
+    // ahead), so a released enemy's first step only fills them.
+    protected override void OnCreated()
+    {
+        MakeArrays(CountOwn());
+        found.Clear();
+    }
+
     protected override void OnFirstActivated()
     {
-        // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
-        found.Clear();
-        Object.GetComponentsInChildren(found, includeInactive: true);
-        int own = 0;
-        foreach (var r in found)
-            if (!InRing(r)) own++;
-        renderers = new ShapeRenderer[own];
-        ownColors = new Color[own];
+        int own = CountOwn();
+        if (renderers.Length != own) MakeArrays(own);
         own = 0;
         foreach (var r in found)
         {
@@ -57,6 +59,23 @@ public sealed class LockIndicator : Component, ITagObserver
     public void OnTagChanged()
     {
         if (ready && IsActiveAndEnabled) Show(Tag == Raidar.LockedTag);
+    }
+
+    /// <summary>Collects the renderers under the indicator into <see cref="found"/> and counts those outside the ring.</summary>
+    private int CountOwn()
+    {
+        found.Clear();
+        Object.GetComponentsInChildren(found, includeInactive: true);
+        int own = 0;
+        foreach (var r in found)
+            if (!InRing(r)) own++;
+        return own;
+    }
+
+    private void MakeArrays(int own)
+    {
+        renderers = new ShapeRenderer[own];
+        ownColors = new Color[own];
     }
 
     private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);

@@ -11,7 +11,10 @@ namespace customWaypoint;
 public sealed class Platform : Component
 {
     public PathManager? _PathManager;
-    [NonSerialized] public IEnumerator<Transform>? enumerator;
+    // Where it is on the path it set off on, by value: setting off allocates nothing.
+    [NonSerialized] private PathWalk walk;
+    [NonSerialized] private PathManager? walking;
+    [NonSerialized] private bool walkStarted;
     private float speedValue;
     private float reachedDistanceValue = 0.5f;
     private bool fastRotateValue;
@@ -73,7 +76,8 @@ public sealed class Platform : Component
     public void Restart(PathManager path)
     {
         _PathManager = path;
-        enumerator = null;
+        walking = null;
+        walkStarted = false;
         nextPoint = null;
         Leg.HasFacing = false;
         if (setOff) SetOff();
@@ -82,8 +86,7 @@ public sealed class Platform : Component
     /// <summary>Walks on to the path's next point, the current one reached.</summary>
     internal void NextPoint()
     {
-        enumerator!.MoveNext();
-        nextPoint = enumerator.Current;
+        nextPoint = walkStarted ? walk.Next(walking!) : null;
     }
 
     private void SetOff()
@@ -93,14 +96,14 @@ public sealed class Platform : Component
             Log.Error("Path is null");
             return;
         }
-        enumerator = _PathManager.GetEnumerator();
-        if (!enumerator.MoveNext() || enumerator.Current == null)
+        walking = _PathManager;
+        walkStarted = walk.Start(walking, out var first);
+        if (!walkStarted || first == null)
         {
             Log.Error("Current is Null");
             return;
         }
-        Transform.Position = enumerator.Current.Position;
-        enumerator.MoveNext();
-        nextPoint = enumerator.Current;
+        Transform.Position = first.Position;
+        nextPoint = walk.Next(walking);
     }
 }
