@@ -5,8 +5,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
+using Platform;
 using Platform.AdDisplay;
-using Platform.Device;
 using Platform.HouseAds;
 using QZLCrossPromoSystem;
 

@@ -6,6 +6,7 @@ using Game.Enemies;
 using Game.Weapons;
 using Engine.Navigation;
 using GenaricAISystem;
+using customWaypoint;
 using Follower = customWaypoint.Platform;
 
 namespace Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using App.Autoplay;
+using App;
 using App.Content;
 using Engine.Core;
 using Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using App.Autoplay;
+using App;
 using App.Content;
 using App.Content.Levels;
 using Engine.Core;

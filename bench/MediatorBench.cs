@@ -2,8 +2,8 @@ using Ads.Mediator;
 using App.Content;
 using Engine.Core;
 using Engine.Storage;
+using Platform;
 using Platform.AdDisplay;
-using Platform.Device;
 using Platform.HouseAds;
 
 namespace Bench;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using App;
-using App.Autoplay;
 using App.Content;
 using Engine.Core;
 using Engine.Rendering;

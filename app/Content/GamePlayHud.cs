@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Content.Levels;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -20,10 +21,6 @@ namespace App.Content;
 /// </summary>
 public sealed class GamePlayHud
 {
-    public const string TierTool = "tierTool";
-    public const string LightTool = "lightTool";
-    public const string EngineTool = "engineTool";
-
     private static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.88f);
     private static readonly Color Accent = new(0.95f, 0.45f, 0.1f);
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Top = new(0.5f, 1);
@@ -144,7 +141,7 @@ public sealed class GamePlayHud
         // Outside the on-foot panel, which the top view hides: the way back must stay.
         var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
         topView.Object.SetActive(false);
-        string[] tools = [TierTool, LightTool, EngineTool];
+        string[] tools = [ToolNames.TierTool, ToolNames.LightTool, ToolNames.EngineTool];
         string[] toolLabels = ["TYRE", "LAMP", "ENGINE"];
         var toolButtons = new Button[tools.Length];
         for (int i = 0; i < tools.Length; i++)

@@ -1,5 +1,4 @@
 using App.Content.Levels;
-using App.Content.Rig;
 
 namespace App.Content;
 

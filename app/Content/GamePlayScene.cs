@@ -1,5 +1,4 @@
 using App.Content.Levels;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

@@ -1,3 +1,4 @@
+using Backend.Configuration;
 using Backend.Mediation;
 using Backend.Storage;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Backend.Mediation;
+using Backend.Configuration;
 using Backend.Storage;
 
 namespace Backend.Dashboard;

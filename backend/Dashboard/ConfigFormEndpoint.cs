@@ -1,6 +1,6 @@
 using System.Globalization;
+using Backend.Configuration;
 using Backend.Hosting;
-using Backend.Mediation;
 using Backend.Storage;
 using Microsoft.AspNetCore.Http.Features;
 

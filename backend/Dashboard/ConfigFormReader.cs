@@ -1,5 +1,5 @@
 using System.Globalization;
-using Backend.Mediation;
+using Backend.Configuration;
 using static Backend.Dashboard.ConfigFormFields;
 
 namespace Backend.Dashboard;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Backend.Configuration;
 using Backend.Mediation;
 using static Backend.Dashboard.ConfigFormFields;
 using static Backend.Dashboard.DashboardHtml;

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Backend.Mediation;
+using Backend.Configuration;
 using Backend.Storage;
 
 namespace Backend.Dashboard;

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Backend.Configuration;
 using Backend.Hosting;
-using Backend.Mediation;
 using Backend.Storage;
 
 namespace Backend.Dashboard;

@@ -1,4 +1,4 @@
-using Backend.Mediation;
+using Backend.Configuration;
 
 namespace Backend.Dashboard;
 

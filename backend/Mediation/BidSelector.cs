@@ -1,3 +1,4 @@
+using Backend.Configuration;
 using Backend.Storage;
 
 namespace Backend.Mediation;

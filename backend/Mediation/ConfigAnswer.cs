@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Backend.Configuration;
 
 namespace Backend.Mediation;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Backend.Configuration;
 using Backend.Hosting;
 using Backend.Storage;
 using Protocol;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Backend.Mediation;
+using Backend.Configuration;
 
 namespace Backend.Storage;
 
@@ -16,7 +16,7 @@ public static class SeedFile
         var mediation = Read<MediationSeed>(mediationPath ?? Path.Combine(folder, DefaultMediation));
         var promotions = Read<PromotionSeed>(promotionPath ?? Path.Combine(folder, DefaultPromotions));
         foreach (var app in mediation.Apps)
-            if (Mediation.AppConfigCheck.Problems(app) is { Count: > 0 } problems)
+            if (AppConfigCheck.Problems(app) is { Count: > 0 } problems)
                 throw new InvalidDataException("Seed app " + app.Package + ": " + string.Join("; ", problems) + ".");
         foreach (var promotion in promotions.Promotions)
             if (!Protocol.PromotionPaths.IsValidPackage(promotion.Package))

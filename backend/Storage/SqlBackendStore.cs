@@ -1,6 +1,6 @@
 using System.Data.Common;
 using System.Text.Json;
-using Backend.Mediation;
+using Backend.Configuration;
 
 namespace Backend.Storage;
 

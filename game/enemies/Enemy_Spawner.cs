@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using customWaypoint;
 
 namespace Game.Enemies;
 

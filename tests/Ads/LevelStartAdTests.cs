@@ -1,5 +1,5 @@
 using Ads.Model;
-using App.Autoplay;
+using App;
 using Engine.Core;
 using Engine.Storage;
 using Game.State;

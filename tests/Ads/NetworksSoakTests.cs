@@ -2,9 +2,9 @@ using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
 using Engine.Storage;
+using Platform;
 using Platform.AdDisplay;
 using Platform.Browser;
-using Platform.Device;
 using Tests.Platform;
 using Xunit;
 

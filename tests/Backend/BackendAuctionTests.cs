@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Backend.Configuration;
 using Backend.Mediation;
 using Backend.Storage;
 using Protocol;

@@ -1,5 +1,5 @@
 using System.Net;
-using Backend.Mediation;
+using Backend.Configuration;
 using Backend.Storage;
 using Protocol;
 using Xunit;

@@ -1,4 +1,3 @@
-using App.Content.Rig;
 using Game.Hud;
 using Platform.AdDisplay;
 using Xunit;

@@ -11,6 +11,7 @@ using Game.Weapons;
 using Platform.Minimap;
 using UGameManager;
 using Xunit;
+using customWaypoint;
 using Follower = customWaypoint.Platform;
 
 namespace Tests.Combat;

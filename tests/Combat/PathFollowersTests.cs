@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Enemies;
 using Xunit;
+using customWaypoint;
 using Follower = customWaypoint.Platform;
 
 namespace Tests.Combat;

@@ -3,6 +3,7 @@ using Follower = customWaypoint.Platform;
 using Engine.Core;
 using Game.Enemies;
 using Xunit;
+using customWaypoint;
 
 namespace Tests.Combat;
 

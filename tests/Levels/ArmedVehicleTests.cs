@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using App.Autoplay;
+using App;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;

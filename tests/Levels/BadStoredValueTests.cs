@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using App;
-using App.Autoplay;
 using Engine.Core;
 using Engine.Storage;
 using Game.State;

@@ -1,6 +1,6 @@
-using App.Autoplay;
+using App;
+using App.Content;
 using App.Content.Levels;
-using App.Content.Rig;
 using Engine.Core;
 using Engine.Input;
 using Game.Player;

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using App;
 using Engine.Audio;
 using Engine.Core;
 using Game.Hud;

@@ -1,5 +1,5 @@
 using System.Drawing;
-using App.Autoplay;
+using App;
 using Engine.Core;
 using Engine.UI;
 using Game.State;

@@ -1,3 +1,4 @@
+using App;
 using App.Autoplay;
 using App.Content.Levels;
 using Engine.Core;

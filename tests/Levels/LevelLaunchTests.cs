@@ -1,4 +1,4 @@
-using App.Autoplay;
+using App;
 using Engine.Core;
 using Engine.Storage;
 using Platform.Analytics;

@@ -1,4 +1,4 @@
-using App.Autoplay;
+using App;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Storage;

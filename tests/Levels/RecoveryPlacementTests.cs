@@ -1,6 +1,6 @@
 using System.Numerics;
-using App.Autoplay;
-using App.Content.Rig;
+using App;
+using App.Content;
 using Engine.Core;
 using Engine.Input;
 using Game.State;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using App;
-using App.Autoplay;
 using Engine.Core;
 using Engine.UI;
 using Game.Hud;

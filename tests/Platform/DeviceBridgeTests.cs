@@ -1,4 +1,5 @@
 using Engine.Core;
+using Platform;
 using Platform.Device;
 using Xunit;
 

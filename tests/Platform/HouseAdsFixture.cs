@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using Engine.Core;
+using Platform;
 using Platform.Browser;
 using Platform.Device;
 using Platform.HouseAds;

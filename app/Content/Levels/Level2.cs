@@ -142,7 +142,7 @@ public static class Level2
         repaired.SetActive(false);
 
         var goal = new SceneObject("Yard Goal", parent: ctx.Root.Transform);
-        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform).AddComponent<ToolGate>().Tool = GamePlayHud.TierTool;
+        ctx.Trigger("Goal", new(-52, 1.5f, 150), new(8, 3, 10), "Finish", goal.Transform).AddComponent<ToolGate>().Tool = ToolNames.TierTool;
         ctx.Block("Goal Flag Pole", new(-56, 2.5f, 150), new(0.15f, 5f, 0.15f), Color.White, Shape.Cylinder, solid: false, parent: goal.Transform);
         ctx.Block("Goal Flag", new(-56, 4.4f, 150.8f), new(0.05f, 1f, 1.5f), Color.Yellow, solid: false, parent: goal.Transform);
         goal.AddComponent<GarageDoorOpener>().House = house;
@@ -151,7 +151,7 @@ public static class Level2
         // Taking the spare tyre swaps the car on jacks for the repaired one.
         var tyre = ctx.Block("Spare Tyre", new(-7, 0.45f, 126), new(0.9f, 0.3f, 0.9f), new Color(0.1f, 0.1f, 0.1f), Shape.Cylinder, solid: false);
         tyre.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
-        tyre.AddComponent<ToolPickup>().Tool = GamePlayHud.TierTool;
+        tyre.AddComponent<ToolPickup>().Tool = ToolNames.TierTool;
         var swap = tyre.AddComponent<CarOpen>();
         swap.playerCar = repaired;
         swap.dummyCar = jacked;

@@ -128,7 +128,7 @@ public static class Level5
         ctx.Block("Well Post West", new(-1.2f, 2, 95), new(0.2f, 2, 0.2f), Trunk, solid: false);
         ctx.Block("Well Post East", new(1.2f, 2, 95), new(0.2f, 2, 0.2f), Trunk, solid: false);
         ctx.Block("Well Beam", new(0, 3, 95), new(2.8f, 0.2f, 0.2f), Trunk, solid: false);
-        ctx.Trigger("Well Goal", new(0, 1, 92), new(4, 2, 3), "Finish").AddComponent<ToolGate>().Tool = GamePlayHud.LightTool;
+        ctx.Trigger("Well Goal", new(0, 1, 92), new(4, 2, 3), "Finish").AddComponent<ToolGate>().Tool = ToolNames.LightTool;
 
         // The sandstorm hangs between the palms; walking into it fades the screen and it clears.
         var storm = ctx.Block("Sandstorm", new(2, 2, 64), new(14, 4, 1.5f), new Color(0.9f, 0.78f, 0.55f, 0.55f), solid: false, tag: "tgPar");

@@ -162,7 +162,7 @@ public static class Level7
     private static void BuildLanternChain(LevelContext ctx, ControlHouse house)
     {
         var goal = ctx.Trigger("Garage Goal", GaragePoint, new(5, 2, 3), "Finish");
-        goal.AddComponent<ToolGate>().Tool = GamePlayHud.EngineTool;
+        goal.AddComponent<ToolGate>().Tool = ToolNames.EngineTool;
         goal.SetActive(false);
         goal.AddComponent<GarageDoorOpener>().House = house;
 

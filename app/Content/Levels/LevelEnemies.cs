@@ -9,6 +9,7 @@ using Game.Player;
 using Game.Weapons;
 using GenaricAISystem;
 using Platform.Minimap;
+using customWaypoint;
 
 namespace App.Content.Levels;
 

@@ -1,4 +1,4 @@
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>
 /// What makes a placement's pacing, floor price or eCPMs unfit to hand out or to run auctions with.

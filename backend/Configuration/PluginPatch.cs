@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>The network adapters a client of one layer version should update.</summary>
 public sealed record PluginPatch(

@@ -1,6 +1,7 @@
 using Ads.Adapters;
 using App.Content.Levels;
 using App.Content.Models;
+using App.Content.Rig;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
@@ -12,7 +13,7 @@ using Platform.Minimap;
 using Platform.Vehicles;
 using UGameManager;
 
-namespace App.Content.Rig;
+namespace App.Content;
 
 /// <summary>
 /// The gameplay scene's shared rig: the level start-up with its tables filled from the level

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Enemies;
+namespace customWaypoint;
 
 /// <summary>A path of points in order; its iterator walks them forwards and back without end.</summary>
 public sealed class PathManager : Component

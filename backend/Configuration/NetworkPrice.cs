@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>A network the app integrates, with the price (eCPM) it is expected to pay per impression.</summary>
 public sealed record NetworkPrice(

@@ -1,6 +1,6 @@
 using Protocol;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>
 /// What makes an app configuration unfit to answer clients with: members that are missing or

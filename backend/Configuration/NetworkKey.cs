@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>One network key of an app for one store: the kind of key, the store and the value.</summary>
 public sealed record NetworkKey(

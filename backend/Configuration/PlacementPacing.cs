@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>
 /// How often a placement may show an interstitial: at least <see cref="MinSeconds"/> between two

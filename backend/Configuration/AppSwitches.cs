@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>The app-wide switches and links of a configuration answer.</summary>
 public sealed record AppSwitches

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>A placement's banner: network id, size code and position code.</summary>
 public sealed record BannerConfig

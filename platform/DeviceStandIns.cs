@@ -1,8 +1,9 @@
 using Engine.Core;
 using Platform.AppUtils;
+using Platform.Device;
 using Platform.HouseAds;
 
-namespace Platform.Device;
+namespace Platform;
 
 /// <summary>
 /// Puts the device side into a runtime: the Java bridge with the current activity of the app's

@@ -1,6 +1,7 @@
+using App.Autoplay;
 using Engine.Core;
 
-namespace App.Autoplay;
+namespace App;
 
 /// <summary>
 /// Opens a level in a runtime exactly as the command line's `--level N [--autoplay]` does: the

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>
 /// One placement of an app, by its index in the app's placement list: its networks per format

@@ -7,7 +7,7 @@ using Platform.Controls;
 using Platform.Vehicles;
 using UGameManager;
 
-namespace App.Content.Rig;
+namespace App.Content;
 
 /// <summary>
 /// Binds the HUD's buttons: the flow buttons to the HUD controller, the pedals and steering to

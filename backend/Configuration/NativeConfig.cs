@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Backend.Mediation;
+namespace Backend.Configuration;
 
 /// <summary>A placement's native-ad frame (configured, never shown by the client).</summary>
 public sealed record NativeConfig
