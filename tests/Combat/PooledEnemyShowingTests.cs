@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Game.Enemies;
+using customWaypoint;
 using Game.Weapons;
 using Xunit;
 

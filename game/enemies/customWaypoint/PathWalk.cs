@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Enemies;
+namespace customWaypoint;
 
 /// <summary>
 /// A place on a <see cref="PathManager"/>'s points, walked forwards and back without end, kept by
