@@ -72,6 +72,7 @@ internal sealed class GameSession : IDisposable
                 Log.Warning("On screen: " + warning);
             }
             if (options.QuitAfterLog != null) runtime.Service<QuitAfterLogLine>().Watch(options.QuitAfterLog);
+            VirtualPad.AttachIfAsked(runtime);
             var debugger = runtime.Service<MediationDebugger>();
             if (options.AdDebugger) debugger.Open();
             SceneCatalog.RegisterAll(runtime.Scenes, options);

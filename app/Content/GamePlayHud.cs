@@ -36,6 +36,8 @@ public sealed class GamePlayHud
     public required Label LevelInfo { get; init; }
     public required SceneObject ToolsTip { get; init; }
     public required SceneObject TutorialPanel { get; init; }
+    /// <summary>The controls tip's text, composed from the keys in force.</summary>
+    public required KeyHint ControlsTip { get; init; }
     public required Button TutorialOk { get; init; }
     public required ScreenFade Fade { get; init; }
     public required Coins Coins { get; init; }
@@ -109,7 +111,7 @@ public sealed class GamePlayHud
         var tutorialText = Ui.Label(tutorial.Transform, "", 19, name: "txtControls");
         var tutorialHint = tutorialText.Object.AddComponent<KeyHint>();
         tutorialHint.label = tutorialText;
-        tutorialHint.compose = () => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
+        tutorialHint.compose = ControlsTipText;
         tutorialText.WordWrap = true;
         tutorialText.ShrinkToFit = true;
         // The text keeps to the left of the OK button (90 wide, 20 from the edge) with a margin.
@@ -136,7 +138,9 @@ public sealed class GamePlayHud
 
         var onFoot = Ui.Element(root, "HeliController").Stretch();
         var walk = Ui.Button(onFoot, "WALK", null, BottomRight, new(150, 110), new(-200, 30), name: "btnWalk");
+        OnFootCaption(walk, "WALK", OnFootKeys.WalkName, "stick up", () => OnFootKeys.Walking() || GamepadControls.Walking());
         var run = Ui.Button(onFoot, "RUN", null, BottomRight, new(150, 110), new(-30, 30), name: "btnRun");
+        OnFootCaption(run, "RUN", OnFootKeys.RunName, "RT", () => OnFootKeys.Running() || GamepadControls.Running());
         onFoot.Object.SetActive(false);
         // Outside the on-foot panel, which the top view hides: the way back must stay.
         var topView = Ui.Button(root, "TOP VIEW", null, BottomLeft, new(170, 70), new(30, 30), Accent, 24, "btnTopView");
@@ -189,7 +193,7 @@ public sealed class GamePlayHud
 
         return new GamePlayHud
         {
-            Canvas = canvas, MarkerLayer = markers, LevelHudLayer = levelHud, Objective = objective, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object,
+            Canvas = canvas, MarkerLayer = markers, LevelHudLayer = levelHud, Objective = objective, RemainingEnemy = remaining, LevelInfo = info, ToolsTip = tip.Object, TutorialPanel = tutorial.Object, ControlsTip = tutorialHint,
             TutorialOk = ok, Fade = fade, Coins = coins, FlyOverHidden = [carUi.Object, pause.Object, enemyBox.Object],
             EnemyBox = enemyBox.Object, InfoBox = infoBox.Object, Pause = pause, PausePanel = pausePanel, Resume = resume!, Restart = [pauseRestart, completeRestart, overRestart],
             Home = [pauseHome, completeHome, overHome], LevelCompletePanel = complete, Stars = stars, NextLevel = next!, Continue = cont, DoubleCoins = doubleCoins,
@@ -239,6 +243,16 @@ public sealed class GamePlayHud
         return pointer;
     }
 
+    /// <summary>The controls tip: the keys in force, then the controller's buttons.</summary>
+    public static string ControlsTipText() => DrivingKeys.ControlsHint() + "\n" + GamepadControls.Summary;
+
+    /// <summary>Names the keys (and the controller's way, while one is connected) under an on-foot button's caption, and lights it while they hold it.</summary>
+    private static void OnFootCaption(Button button, string caption, Func<string> keys, string pad, Func<bool> held)
+    {
+        ButtonHints.Caption(button, () => $"{caption}\n<size=18>{keys()}</size>" + (Input.GamepadConnected ? $"\n<size=18>{pad}</size>" : ""));
+        ButtonHints.Light(button, held);
+    }
+
     /// <summary>A square button drawn as its skin's icon.</summary>
     private static Button IconButton(Transform parent, FlxibleUIData skin, FlxibleUIButton.ButtonTypes type, Vector2 anchor, Vector2 position, string name)
     {
@@ -256,17 +270,15 @@ public sealed class GamePlayHud
         _nextLevel = Icons.Next(), _lock = Icons.Lock(), _back = Icons.ArrowLeft(),
     };
 
-    /// <summary>A held driving button that names its key under its caption and shows pressed while that key is held.</summary>
+    /// <summary>
+    /// A held driving button that names its key (and its controller button while one is connected)
+    /// under its caption and shows pressed while that key or the controller holds it.
+    /// </summary>
     private static HoldButton Hold(Transform parent, string text, Vector2 anchor, Vector2 position, DrivingSettings.Action action, Key alwaysKey)
     {
         var button = Ui.Button(parent, text, null, anchor, new(130, 110), position, fontSize: 30, name: "btn" + text);
-        var hint = button.Object.AddComponent<KeyHint>();
-        hint.label = button.Object.GetComponentInChildren<Label>(includeInactive: true);
-        hint.compose = () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}</size>";
-        var light = button.Object.AddComponent<KeyLight>();
-        light.button = button;
-        light.action = action;
-        light.alwaysKey = alwaysKey;
+        ButtonHints.Caption(button, () => $"{text}\n<size=18>{DrivingKeys.NameFor(action)}{ButtonHints.PadHint(action is DrivingSettings.Action.SteerLeft or DrivingSettings.Action.SteerRight ? "stick" : GamepadControls.ButtonFor(action))}</size>");
+        ButtonHints.Light(button, () => Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey) || GamepadControls.Holds(action));
         return button.Object.AddComponent<HoldButton>();
     }
 }

@@ -97,6 +97,8 @@ public sealed class GamePlayRig
         game.showCutSecene = true;
 
         hud.Fire.Object.SetActive(known && HasEnemies(levels[level]));
+        // The tip names the level's own controls as well (the camel's on the oasis).
+        if (known && levels[level].ControlsNote is { } note) hud.ControlsTip.compose = () => GamePlayHud.ControlsTipText() + "\n" + note;
         var ui = HudController(hud, levels, quota);
         var rater = hud.Canvas.Object.AddComponent<MissionRater>();
         rater.FlyOver = flyOver.Object;

@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace Game.Player;
 
-/// <summary>Remembers whether the on-screen walk and run buttons are held, or a controller asks the same (stick up, RT).</summary>
+/// <summary>Remembers whether the on-screen walk and run buttons are held, or the keys or a controller ask the same (W, Left Shift + W; stick up, RT).</summary>
 public sealed class ButtonController : Component
 {
     public bool walk;
@@ -20,7 +20,7 @@ public sealed class ButtonController : Component
 
     protected override void OnFrame()
     {
-        walk = walkHeld || Platform.Vehicles.GamepadControls.Walking();
-        run = runHeld || Platform.Vehicles.GamepadControls.Running();
+        walk = walkHeld || OnFootKeys.Walking() || Platform.Vehicles.GamepadControls.Walking();
+        run = runHeld || OnFootKeys.Running() || Platform.Vehicles.GamepadControls.Running();
     }
 }

@@ -6,8 +6,10 @@ using Engine.Physics;
 namespace Game.Player;
 
 /// <summary>
-/// Walks an animal character (a camel) with its own walk, run and sit buttons and legacy clips
-/// "Walk", "Run", "Idle", "Stand Up" and "Lie Down"; walking wins over running.
+/// Walks an animal character (a camel) with its own walk, run and sit buttons, or their keys and
+/// controller buttons (<see cref="CamelControls"/>), and legacy clips "Walk", "Run", "Idle",
+/// "Stand Up" and "Lie Down"; walking wins over running. A gait goes on while the on-screen button
+/// or the key holds it, so letting go of one while the other still holds keeps the camel going.
 /// </summary>
 public sealed class CamelInputManager : Component
 {
@@ -19,6 +21,7 @@ public sealed class CamelInputManager : Component
     public bool isWalk;
     public bool isRun;
     public bool isSit;
+    [NonSerialized] private bool walkButtonHeld, runButtonHeld;
     [NonSerialized] private Rigidbody? camRigidBodyField;
     [NonSerialized] private LegacyAnimation? animationField;
 
@@ -40,6 +43,13 @@ public sealed class CamelInputManager : Component
         Animation = GetComponent<LegacyAnimation>();
         if (camRigidBody == null) Log.Error($"CamelInputManager on '{Name}' needs a Rigidbody on its object");
         if (Animation == null) Log.Error($"CamelInputManager on '{Name}' needs a LegacyAnimation on its object");
+    }
+
+    protected override void OnFrame()
+    {
+        Follow(walkButtonHeld || CamelControls.Walking(), ref isWalk, walk);
+        Follow(runButtonHeld || CamelControls.Running(), ref isRun, run);
+        if (CamelControls.SitPressed()) Sit();
     }
 
     protected override void OnPhysicsStep()
@@ -72,16 +82,26 @@ public sealed class CamelInputManager : Component
         }
     }
 
-    public void Walk(bool isWalk)
+    /// <summary>The on-screen WALK button went down (true) or up (false).</summary>
+    public void Walk(bool held)
     {
-        this.isWalk = isWalk;
-        Sound(isWalk, walk);
+        walkButtonHeld = held;
+        Follow(held || CamelControls.Walking(), ref isWalk, walk);
     }
 
-    public void Run(bool isRun)
+    /// <summary>The on-screen RUN button went down (true) or up (false).</summary>
+    public void Run(bool held)
     {
-        this.isRun = isRun;
-        Sound(isRun, run);
+        runButtonHeld = held;
+        Follow(held || CamelControls.Running(), ref isRun, run);
+    }
+
+    /// <summary>Starts or ends a gait, with its sound, when what holds it changes.</summary>
+    private void Follow(bool held, ref bool gait, AudioClip? clip)
+    {
+        if (held == gait) return;
+        gait = held;
+        Sound(held, clip);
     }
 
     public void Sit()

@@ -38,6 +38,11 @@ public sealed class ControllerSystem : Component
         if (buttonController == null) Log.Error($"ControllerSystem on '{Name}' found no ButtonController in the scene");
     }
 
+    // On foot the stick, the D-pad and RT walk; LB / RB and A stay free for the HUD's buttons (tools, top view).
+    protected override void OnActivated() => Runtime.Current.Service<Engine.UI.GamepadNavigation>().AllowShoulders(this);
+
+    protected override void OnDeactivated() => Runtime.Current.Service<Engine.UI.GamepadNavigation>().EndShoulders(this);
+
     protected override void OnPhysicsStep()
     {
         var body = camRigidBody;

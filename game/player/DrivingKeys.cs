@@ -37,6 +37,9 @@ public static class DrivingKeys
         [Key.F9] = "opens the ad debugger",
         [Key.F11] = "switches full screen",
         [Key.F12] = "saves a screenshot",
+        [CamelControls.WalkKey] = "walks the camel",
+        [CamelControls.RunKey] = "runs the camel",
+        [CamelControls.SitKey] = "sits the camel",
     };
 
     /// <summary>What binding <paramref name="key"/> to <paramref name="action"/> would do; <paramref name="holder"/> is the action that has it when taken.</summary>
@@ -89,5 +92,5 @@ public static class DrivingKeys
         $"Drive: {NameFor(DrivingSettings.Action.Accelerate)} / {NameFor(DrivingSettings.Action.Brake)} or Up / Down (GAS / BRAKE), "
         + $"{NameFor(DrivingSettings.Action.SteerLeft)} / {NameFor(DrivingSettings.Action.SteerRight)} or Left / Right to steer,\n"
         + $"{NameFor(DrivingSettings.Action.Handbrake)} handbrake, {NameFor(DrivingSettings.Action.Recover)} back on the road, Space or FIRE shoots.\n"
-        + "On foot: hold WALK or RUN, A / D to turn.  Esc pauses.";
+        + $"On foot: {OnFootKeys.WalkName()} walks, {OnFootKeys.RunName()} runs (or hold WALK / RUN), A / D to turn.  Esc pauses.";
 }

@@ -1,19 +1,18 @@
 using Engine.Core;
-using Engine.Input;
 using Engine.UI;
-using Platform.Vehicles;
 
 namespace Game.Player;
 
 /// <summary>
-/// Shows an on-screen driving button pressed while its key is held, as it shows when held with the
-/// pointer: the key bound to its action, or the arrow key that always does the same.
+/// Shows an on-screen button pressed while its key (or controller button) is held, as it shows
+/// when held with the pointer: the driving pedals with the key bound to their action, the camel's
+/// buttons with theirs.
 /// </summary>
 public sealed class KeyLight : Component
 {
     public Button? button;
-    public DrivingSettings.Action action;
-    public Key alwaysKey;
+    /// <summary>True while a key or controller button that does the button's job is held.</summary>
+    public Func<bool>? held;
 
     [NonSerialized] private bool lit;
 
@@ -21,12 +20,12 @@ public sealed class KeyLight : Component
 
     protected override void OnFrame()
     {
-        if (button?.TargetGraphic is not { } graphic) return;
-        bool held = Input.GetKey(DrivingSettings.KeyFor(action)) || Input.GetKey(alwaysKey);
+        if (button?.TargetGraphic is not { } graphic || held == null) return;
+        bool down = held();
         // Written every frame while held, so a hover change of the pointer does not undo it.
-        if (held) graphic.Tint = button.PressedColor;
+        if (down) graphic.Tint = button.PressedColor;
         else if (lit) graphic.Tint = button.CurrentColor;
-        lit = held;
+        lit = down;
     }
 
     protected override void OnDeactivated()

@@ -10,7 +10,8 @@ namespace Platform.AppUtils;
 
 /// <summary>
 /// The app's Java utility class on the device: "showExitDialog" opens the quit dialog, drawn over
-/// the game and modal (it holds the game's input; YES quits the game, NO or Esc closes it), and
+/// the game and modal (it holds the game's input; YES or a controller's A quits the game, NO, Esc,
+/// B or Start closes it), and
 /// "showToast" shows a toast (see <see cref="ToastView"/>). Clicks and keys
 /// wait while a full-screen ad is over the dialog, and the one that closes it is no answer.
 /// </summary>
@@ -71,8 +72,8 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
         if (!IsExitDialogOpen || runtime.Time.FrameCount == dialogOpenedInFrame) return;
         if (runtime.FindService<AdPresenter>() is { } ads && (ads.IsShowingFullScreen || ads.LastEndedFrame == runtime.Time.FrameCount)) return;
         var input = runtime.Input;
-        if (input.GetKeyDown(Key.Escape, this) || input.GetKeyDown(Key.N, this)) AnswerExitDialog(false);
-        else if (input.GetKeyDown(Key.Enter, this) || input.GetKeyDown(Key.Y, this)) AnswerExitDialog(true);
+        if (input.GetKeyDown(Key.Escape, this) || input.GetKeyDown(Key.N, this) || input.GetGamepadButtonDown(GamepadButton.B, this)) AnswerExitDialog(false);
+        else if (input.GetKeyDown(Key.Enter, this) || input.GetKeyDown(Key.Y, this) || input.GetGamepadButtonDown(GamepadButton.A, this)) AnswerExitDialog(true);
         else if (input.GetMouseButtonDown(0, this))
         {
             var layout = ExitDialogLayout.For(runtime.Display.Width, runtime.Display.Height);
@@ -109,8 +110,10 @@ public sealed class AppUtilities : IRuntimeSystem, IOverlay
         painter.DrawRectOutline(layout.Dialog, 2f, CreativePainter.BadgeColor);
         float size = CreativePainter.Fit(painter, ExitQuestion, 30f * s, layout.Dialog.Width - 40f * s);
         CreativePainter.Centred(painter, ExitQuestion, layout.Dialog.X + layout.Dialog.Width / 2f, layout.Dialog.Y + layout.Dialog.Height - 44f * s, size, Color.White);
-        DrawButton(painter, layout.NoButton, "NO", Muted, Color.White, s);
-        DrawButton(painter, layout.YesButton, "YES", CreativePainter.BadgeColor, Color.Black, s);
+        // A controller player is told which of its buttons answers.
+        bool pad = Runtime.Current.Input.GamepadConnected;
+        DrawButton(painter, layout.NoButton, pad ? "NO (B)" : "NO", Muted, Color.White, s);
+        DrawButton(painter, layout.YesButton, pad ? "YES (A)" : "YES", CreativePainter.BadgeColor, Color.Black, s);
     }
 
     private static void DrawButton(IPainter2D painter, RectangleF rect, string text, Color fill, Color ink, float s)

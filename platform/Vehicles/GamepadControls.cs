@@ -13,7 +13,7 @@ public static class GamepadControls
     public const GamepadButton Handbrake = GamepadButton.B, Recover = GamepadButton.Y;
 
     /// <summary>One line for the controls tip and the settings panel.</summary>
-    public const string Summary = "Controller: RT gas, LT brake, left stick steers, B handbrake, Y back on the road, A or RB fires, Start pauses; on foot push the stick up to walk, RT runs.";
+    public const string Summary = "Controller: RT gas, LT brake, left stick steers, B handbrake, Y back on the road, A or RB fires, Start pauses; on foot push the stick up to walk, RT runs, LB / RB frame a button on screen (a tool, TOP VIEW) and A presses it.";
 
     /// <summary>The controller's button for a driving action, as the settings panel shows it beside the key.</summary>
     public static string ButtonFor(DrivingSettings.Action action) => action switch
@@ -32,6 +32,21 @@ public static class GamepadControls
         float steer = Input.GetGamepadAxis(GamepadAxis.LeftX)
             + (Input.GetGamepadButton(GamepadButton.DPadRight) ? 1f : 0f) - (Input.GetGamepadButton(GamepadButton.DPadLeft) ? 1f : 0f);
         return (Input.GetGamepadAxis(GamepadAxis.RightTrigger), Input.GetGamepadAxis(GamepadAxis.LeftTrigger), steer, Input.GetGamepadButton(Handbrake));
+    }
+
+    /// <summary>The controller asks for <paramref name="action"/> now (the pedal it stands for shows pressed).</summary>
+    public static bool Holds(DrivingSettings.Action action)
+    {
+        var (throttle, brake, steer, handbrake) = Driving();
+        return action switch
+        {
+            DrivingSettings.Action.Accelerate => throttle > 0f,
+            DrivingSettings.Action.Brake => brake > 0f,
+            DrivingSettings.Action.SteerLeft => steer < 0f,
+            DrivingSettings.Action.SteerRight => steer > 0f,
+            DrivingSettings.Action.Handbrake => handbrake,
+            _ => Input.GetGamepadButton(Recover),
+        };
     }
 
     /// <summary>The fire buttons went down this frame.</summary>

@@ -16,65 +16,6 @@ namespace Tests.App;
 /// </summary>
 public class WindowHabitsTests
 {
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
-
-    /// <summary>The game in a window, watched through its log while the test sends it X events.</summary>
-    private sealed class WindowRun : IDisposable
-    {
-        private readonly Task<AppResult> run;
-        private string? window;
-        public readonly VirtualDisplay Display;
-        public readonly AppRun App;
-
-        public WindowRun(VirtualDisplay display, AppRun app, params string[] args)
-        {
-            Display = display;
-            App = app;
-            var environment = new Dictionary<string, string>(display.Environment) { [ButtonRectLog.Switch] = "1" };
-            run = Task.Run(() => app.Run(args, environment, timeoutSeconds: 90));
-        }
-
-        public Match WaitForLog(string pattern)
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < StepTimeout && !run.IsCompleted)
-            {
-                var match = Regex.Matches(App.LogText, pattern).LastOrDefault();
-                if (match != null) return match;
-                Thread.Sleep(50);
-            }
-            throw new Xunit.Sdk.XunitException($"No log line matching '{pattern}'.\n{App.LogText}");
-        }
-
-        /// <summary>The game's window, once it is mapped.</summary>
-        public string Window => window ??= XdoTool("search", "--sync", "--onlyvisible", "--name", "Stunt Strike").Split('\n')[0].Trim();
-
-        public string XdoTool(params string[] args)
-        {
-            var result = AppProcess.Run("xdotool", args, StepTimeout, Display.Environment);
-            Assert.True(result.ExitCode == 0, result.ToString());
-            return result.Stdout;
-        }
-
-        public AppResult Finish()
-        {
-            Assert.True(run.Wait(TimeSpan.FromSeconds(120)), "the game did not end");
-            return run.Result;
-        }
-
-        /// <summary>Waits for the game's end and checks it ended well.</summary>
-        public void FinishCleanly()
-        {
-            var result = Finish();
-            Assert.True(result.ExitCode == 0, result + "\n--- log ---\n" + App.LogText);
-        }
-
-        public void Dispose()
-        {
-            try { run.Wait(TimeSpan.FromSeconds(120)); } catch (AggregateException) { }
-        }
-    }
-
     [WindowFact(drivesTheWindow: true)]
     public void AnInstantClickAndAKeyTapAreNotLost()
     {
@@ -119,7 +60,7 @@ public class WindowHabitsTests
     {
         using var display = new VirtualDisplay(1600, 900);
         using var app = new AppRun();
-        var desktop = AppProcess.Run("xdotool", ["getdisplaygeometry"], StepTimeout, display.Environment).Stdout.Trim();
+        var desktop = AppProcess.Run("xdotool", ["getdisplaygeometry"], WindowRun.StepTimeout, display.Environment).Stdout.Trim();
         (int, int) Shot(string name)
         {
             var picture = Sprites.FromPng(name, File.ReadAllBytes(Path.Combine(app.DataDirectory, name)))!;

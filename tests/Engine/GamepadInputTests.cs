@@ -50,4 +50,28 @@ public sealed class GamepadInputTests : IDisposable
         runtime.Step(1f / 60f);
         Assert.True(Input.GetKeyUp(Key.Escape));
     }
+
+    [Fact]
+    public void AScriptedPadLaidOverADeviceTakesItsControllerAndLeavesItsKeysAndMouse()
+    {
+        var device = new ScriptedInput();
+        device.SetGamepadButton(GamepadButton.B, true);
+        var pad = new ScriptedInput();
+        runtime.Input.Source = new ScriptedPadOverlay(device, pad);
+        runtime.Step(1f / 60f);
+        Assert.True(Input.GetGamepadButton(GamepadButton.B), "the device's own pad reads while the scripted one is not connected");
+
+        device.Press(Key.W);
+        device.SetMouseButton(0, true);
+        device.MoveMouse(new(40, 30));
+        pad.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        pad.SetGamepadButton(GamepadButton.A, true);
+        runtime.Step(1f / 60f);
+        Assert.True(Input.GetKeyDown(Key.W));
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new(40, 30), Input.MousePosition);
+        Assert.True(Input.GetGamepadButtonDown(GamepadButton.A));
+        Assert.False(Input.GetGamepadButton(GamepadButton.B), "the scripted pad stands in for the device's");
+        Assert.Equal(1f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+    }
 }

@@ -4,7 +4,9 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Storage;
 using Game.Player;
+using Platform.Vehicles;
 using UGameManager;
 using Xunit;
 
@@ -14,6 +16,9 @@ public class LocomotionTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly Runtime runtime = Runtime.StartHeadless();
+
+    // Key bindings are read from the progress store: each test starts from the defaults.
+    public LocomotionTests() => Prefs.Use(PreferenceStore.InMemory());
 
     public void Dispose() => runtime.Dispose();
 
@@ -111,5 +116,30 @@ public class LocomotionTests : IDisposable
         runtime.Step(Dt);
         Assert.False(animator.GetBool("walk"));
         Assert.True(animator.GetBool("run"));
+    }
+
+    [Theory]
+    [InlineData(Key.None, new[] { Key.W }, 1.5f, "walk")]
+    [InlineData(Key.None, new[] { Key.Up }, 1.5f, "walk")]
+    [InlineData(Key.None, new[] { Key.LeftShift, Key.W }, 5f, "run")]
+    [InlineData(Key.I, new[] { Key.I }, 1.5f, "walk")]
+    [InlineData(Key.I, new[] { Key.W }, 0f, null)] // the key given away no longer walks
+    public void TheKeyThatAcceleratesWalksOnFootAndWithTheHandbrakesKeyRuns(Key accelerate, Key[] held, float metresPerSecond, string? gait)
+    {
+        if (accelerate != Key.None) DrivingSettings.Bind(DrivingSettings.Action.Accelerate, accelerate);
+        var (walker, _, animator) = Walker();
+        var start = walker.Transform.Position;
+        foreach (var key in held) Input.Scripted!.Press(key);
+        runtime.RunFrames(60, Dt);
+        // A second held; the press is seen by the frame step, the move follows in the next physics step.
+        Assert.Equal(metresPerSecond * 59 / 60, Vector3.Distance(start, walker.Transform.Position), 3);
+        Assert.Equal(gait == "walk", animator.GetBool("walk"));
+        Assert.Equal(gait == "run", animator.GetBool("run"));
+
+        foreach (var key in held) Input.Scripted!.Release(key);
+        runtime.RunFrames(2, Dt);
+        var stopped = walker.Transform.Position;
+        runtime.RunFrames(30, Dt);
+        Assert.Equal(stopped, walker.Transform.Position);
     }
 }

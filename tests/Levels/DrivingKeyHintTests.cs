@@ -11,7 +11,8 @@ namespace Tests.Levels;
 
 /// <summary>
 /// The HUD names the driving keys in force, in the controls tip and on the pedals, and follows a
-/// change made mid-level; a held key shows its on-screen button pressed, as the pointer does.
+/// change made mid-level, and a controller's buttons once one is connected; a held key or trigger
+/// shows its on-screen button pressed, as the pointer does.
 /// </summary>
 public sealed class DrivingKeyHintTests : GamePlaySceneTest
 {
@@ -30,6 +31,7 @@ public sealed class DrivingKeyHintTests : GamePlaySceneTest
         Assert.Contains("Drive: I / S or Up / Down", Text("txtControls"));
         Assert.Contains("T back on the road", Text("txtControls"));
         Assert.Contains("Left Shift handbrake", Text("txtControls"));
+        Assert.DoesNotContain(CamelControls.TipLine, Text("txtControls")); // the camel's line is the oasis's alone
         Assert.Equal("GAS\n<size=18>I</size>", Text("btnGAS Label"));
 
         var gas = SceneObject.Find("btnGAS")!;
@@ -48,5 +50,14 @@ public sealed class DrivingKeyHintTests : GamePlaySceneTest
         runtime.RunFrames(1);
         Assert.Equal("GAS\n<size=18>J</size>", Text("btnGAS Label"));
         Assert.Contains("Drive: J / S", Text("txtControls"));
+
+        // A controller: the pedals name its buttons too, and RT lights GAS as the key does.
+        Input.Scripted.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        runtime.RunFrames(2);
+        Assert.Equal("GAS\n<size=18>J / RT</size>", Text("btnGAS Label"));
+        Assert.True(light.IsLit);
+        Input.Scripted.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        runtime.RunFrames(2);
+        Assert.False(light.IsLit);
     }
 }

@@ -3,15 +3,20 @@ using App.Content;
 using App.Content.Levels;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Storage;
 using Engine.UI;
 using Game.Player;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Levels;
 
-/// <summary>The oasis on its own: the camel answers its HUD buttons, and the cooking fire notices the player.</summary>
+/// <summary>
+/// The oasis on its own: the camel answers its HUD buttons and their keys and controller buttons
+/// (lighting the button they stand for), and the cooking fire notices the player.
+/// </summary>
 public sealed class Level5ContentTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
@@ -66,6 +71,73 @@ public sealed class Level5ContentTests : IDisposable
         Assert.True(animation.IsPlayingClip("Lie Down"));
         Assert.True(Vector3.Distance(seated, camel.Transform.Position) < 0.05f, "a seated camel stays put");
         Assert.True(camel.Transform.Up.Y > 0.99f, "the camel never tips over");
+    }
+
+    /// <summary>Holds (or lets go) the camel's key or its controller button.</summary>
+    private static void Hold(string device, Key key, GamepadButton button, bool down)
+    {
+        if (device == "keyboard" && down) Input.Scripted!.Press(key);
+        else if (device == "keyboard") Input.Scripted!.Release(key);
+        else Input.Scripted!.SetGamepadButton(button, down);
+    }
+
+    public static TheoryData<string, string> Gaits => CaseTable.Pairs(["keyboard", "controller"], ["Walk", "Run"]);
+
+    [Theory]
+    [MemberData(nameof(Gaits))]
+    public void TheCamelsKeyAndControllerButtonWalkOrRunItLightingItsButtonUntilLetGo(string device, string gait)
+    {
+        var (key, button) = gait == "Walk" ? (CamelControls.WalkKey, CamelControls.WalkButton) : (CamelControls.RunKey, CamelControls.RunButton);
+        var animation = camel.Object.GetComponent<LegacyAnimation>()!;
+        var light = Button("btnCamel" + gait).GetComponent<KeyLight>()!;
+        // The player's own walking (the on-foot state the walker reads) must stay out of it.
+        var player = new SceneObject("Buttons").AddComponent<ButtonController>();
+        Vector3 start = camel.Transform.Position;
+
+        Hold(device, key, button, true);
+        Run(30);
+        float moved = Vector3.Dot(camel.Transform.Position - start, camel.Transform.Forward);
+        Assert.InRange(moved, gait == "Walk" ? 0.6f : 1.8f, gait == "Walk" ? 1f : 2.6f);
+        Assert.True(animation.IsPlayingClip(gait), animation.CurrentClipName);
+        Assert.True(light.IsLit);
+        Assert.False(player.walk || player.run, "the camel's controls do not walk the player");
+
+        Hold(device, key, button, false);
+        Run(2);
+        Vector3 stopped = camel.Transform.Position;
+        Run(30);
+        Assert.True(Vector3.Distance(stopped, camel.Transform.Position) < 0.05f, "letting go stops the camel");
+        Assert.True(animation.IsPlayingClip("Idle"));
+        Assert.False(light.IsLit);
+    }
+
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("controller")]
+    public void TheSitKeyOrButtonLaysTheCamelDownAndTheButtonAndTheKeyTogetherKeepItWalking(string device)
+    {
+        var animation = camel.Object.GetComponent<LegacyAnimation>()!;
+        var walk = Button("btnCamelWalk");
+        // Held with the pointer and the key at once: letting go of one keeps the camel walking.
+        walk.OnPointerDown.Invoke();
+        Hold(device, CamelControls.WalkKey, CamelControls.WalkButton, true);
+        Run(10);
+        walk.OnPointerUp.Invoke();
+        Run(10);
+        Assert.True(camel.isWalk);
+        Hold(device, CamelControls.WalkKey, CamelControls.WalkButton, false);
+        Run(2);
+        Assert.False(camel.isWalk);
+
+        Hold(device, CamelControls.SitKey, CamelControls.SitButton, true);
+        Run(1);
+        Hold(device, CamelControls.SitKey, CamelControls.SitButton, false);
+        Run(30);
+        Assert.True(camel.isSit);
+        Assert.True(animation.IsPlayingClip("Lie Down"));
+        // The caption names the controller's button once one is connected.
+        Assert.Equal(device == "keyboard" ? "SIT\n<size=16>C</size>" : "SIT\n<size=16>C / B</size>",
+            Button("btnCamelSit").Object.GetComponentInChildren<Label>()!.Text);
     }
 
     [Fact]

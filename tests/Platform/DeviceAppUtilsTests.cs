@@ -71,6 +71,26 @@ public class DeviceAppUtilsTests : HouseAdsFixture
         Assert.Equal(yes, Runtime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(GamepadButton.A, true)]
+    [InlineData(GamepadButton.B, false)]
+    [InlineData(GamepadButton.Start, false)]
+    public void AControllerAnswersTooAndTheButtonsNameItsButtons(GamepadButton button, bool yes)
+    {
+        OpenDialog();
+        Input.SetGamepadButton(button, true);
+        Runtime.Step(Frame);
+        Assert.Equal(yes, Runtime.QuitRequested);
+        Assert.False(Utils.IsExitDialogOpen);
+        Input.SetGamepadButton(button, false);
+
+        OpenDialog();
+        var painter = new RecordingPainter(Runtime.Display.Width, Runtime.Display.Height);
+        ((global::Engine.Rendering.IOverlay)Utils).Draw(painter);
+        Assert.Contains("YES (A)", painter.Texts.Select(t => t.Text));
+        Assert.Contains("NO (B)", painter.Texts.Select(t => t.Text));
+    }
+
     [Fact]
     public void ClicksWaitWhileAnAdIsOverTheDialog()
     {

@@ -75,8 +75,26 @@ public sealed class VirtualDisplay : IDisposable
             }
             Thread.Sleep(50);
         }
+        // Another run's server may have taken the number meanwhile (ours then fails): the lock names the owner.
+        if (!OwnsLock(number, process))
+        {
+            Stop(process);
+            return false;
+        }
         xvfb = process;
         return true;
+    }
+
+    private static bool OwnsLock(int number, Process process)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int owner) && owner == process.Id;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static int FreeDisplayNumber()

@@ -55,7 +55,7 @@ public static class Level5
         var loss = new AutopilotRoute(RouteStep.Walk(ctx.World(new(0, 1, 16))), RouteStep.Walk(ctx.World(QuicksandPoint)));
         return new LevelDefinition(ctx.Root, start, target, 0, Seconds,
             Missions.All[5].Objective,
-            new AutopilotRoute(steps.ToArray()), loss);
+            new AutopilotRoute(steps.ToArray()), loss, ControlsNote: CamelControls.TipLine);
     }
 
     private static void BuildSky(LevelContext ctx)

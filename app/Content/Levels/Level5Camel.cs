@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -63,21 +64,30 @@ public static class Level5Camel
         return controller;
     }
 
-    /// <summary>Walk and run are held like pedals; sit is a tap.</summary>
+    /// <summary>
+    /// Walk and run are held like pedals; sit is a tap. Each names its key (and its controller
+    /// button while one is connected) under its caption and shows pressed while they hold it.
+    /// </summary>
     private static void AddButtons(LevelContext ctx, CamelInputManager camel)
     {
-        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 250), new(95, -30));
+        var group = Ui.Element(ctx.HudGroup, "Camel Buttons").Place(new(0f, 0.5f), new(150, 270), new(95, -40));
         Ui.Panel(group, new Color(0.05f, 0.06f, 0.1f, 0.55f), name: "Camel Backing");
         Ui.Label(group, "CAMEL", 22, TextAlignment.TopCenter, new Color(1f, 0.9f, 0.6f), "Camel Caption");
-        var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
-        var walk = Ui.Button(group, "WALK", null, new(0.5f, 1f), new(140, 60), new(0, -60), colour, 24, "btnCamelWalk");
+        var walk = CamelButton(group, "WALK", -60, CamelControls.WalkKey, CamelControls.WalkButton, CamelControls.Walking);
         walk.OnPointerDown.AddListener(() => camel.Walk(true));
         walk.OnPointerUp.AddListener(() => camel.Walk(false));
-        var run = Ui.Button(group, "RUN", null, new(0.5f, 1f), new(140, 60), new(0, -130), colour, 24, "btnCamelRun");
+        var run = CamelButton(group, "RUN", -130, CamelControls.RunKey, CamelControls.RunButton, CamelControls.Running);
         run.OnPointerDown.AddListener(() => camel.Run(true));
         run.OnPointerUp.AddListener(() => camel.Run(false));
-        Ui.Button(group, "SIT", camel.Sit, new(0.5f, 1f), new(140, 60), new(0, -200), colour, 24, "btnCamelSit");
+        CamelButton(group, "SIT", -200, CamelControls.SitKey, CamelControls.SitButton, CamelControls.SitHeld).OnClick.AddListener(camel.Sit);
     }
 
-
+    private static Button CamelButton(Transform group, string caption, float y, Key key, GamepadButton pad, Func<bool> held)
+    {
+        var colour = new Color(0.55f, 0.38f, 0.2f, 0.92f);
+        var button = Ui.Button(group, caption, null, new(0.5f, 1f), new(140, 60), new(0, y), colour, 22, "btnCamel" + caption[0] + caption[1..].ToLowerInvariant());
+        ButtonHints.Caption(button, () => $"{caption}\n<size=16>{key}{ButtonHints.PadHint(pad.ToString())}</size>");
+        ButtonHints.Light(button, held);
+        return button;
+    }
 }

@@ -6,7 +6,8 @@ namespace App.Content.Levels;
 /// What one level builder hands back to the gameplay scene: its content root (inactive until
 /// start-up), where the player starts, what the fly-over looks at, its kill quota and time limit
 /// (0 = none), the objective the HUD types out, the routes the autopilot takes to win and, where the level can be
-/// lost on the way, to lose, and whether every vehicle (not just the bike) goes into slow motion in the air.
+/// lost on the way, to lose, whether every vehicle (not just the bike) goes into slow motion in the air,
+/// and a line of the level's own controls for the controls tip (the oasis camel's).
 /// </summary>
 public sealed record LevelDefinition(
     SceneObject Root,
@@ -17,4 +18,5 @@ public sealed record LevelDefinition(
     string Description,
     AutopilotRoute Route,
     AutopilotRoute? LossRoute = null,
-    bool AirborneSlowMotion = false);
+    bool AirborneSlowMotion = false,
+    string? ControlsNote = null);
