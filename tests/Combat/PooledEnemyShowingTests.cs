@@ -3,18 +3,14 @@ using Engine.Core;
 using Engine.Rendering;
 using customWaypoint;
 using Game.Weapons;
+using Tests.Physics;
 using Xunit;
 
 namespace Tests.Combat;
 
 /// <summary>A pooled enemy released in a fight (made ahead and put away) starts its lock display and its path without making garbage.</summary>
-public sealed class PooledEnemyShowingTests : IDisposable
+public sealed class PooledEnemyShowingTests : PhysicsTestBase
 {
-    private const float Dt = 1f / 60f;
-    private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public void Dispose() => runtime.Dispose();
-
     [Fact]
     public void AReleasedCopysFirstStepAllocatesNothing()
     {
