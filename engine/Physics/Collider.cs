@@ -22,8 +22,12 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBody? staticBody;
     [NonSerialized] internal Rigidbody? attachedRigidbody;
     [NonSerialized] internal bool queued;
-    /// <summary>Prepared on a put-away copy and not shown since: the world's lists keep room for it.</summary>
-    [NonSerialized] internal bool awaitingShow;
+    /// <summary>
+    /// Prepared on a put-away copy and not shown since: the layer on which the world's lists keep room
+    /// for it (else -1), and whether room is kept among the triggers and the static colliders too.
+    /// </summary>
+    [NonSerialized] internal int awaitingLayer = -1;
+    [NonSerialized] internal bool awaitingTrigger, awaitingStatic;
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal Vector3 syncedPosition;
     [NonSerialized] internal Quaternion syncedRotation;
@@ -107,6 +111,12 @@ public abstract class Collider : Component
     {
         world?.RemoveCollider(this);
         world = null;
+    }
+
+    // A prepared copy that goes without being shown gives back the room kept for it.
+    protected internal override void OnDestroyed()
+    {
+        if (awaitingLayer >= 0 && Runtime.HasCurrent) Runtime.Current.FindService<PhysicsWorld>()?.StopAwaiting(this);
     }
 
     /// <summary>Sets one dimension of the shape, checked; a change rebuilds the shape.</summary>

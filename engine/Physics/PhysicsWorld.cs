@@ -124,11 +124,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        if (rb.awaitingShow)
-        {
-            rb.awaitingShow = false;
-            parking.Awaiting--;
-        }
+        StopAwaiting(rb);
         rb.CreateBody(spares.TakeFor(rb), Runtime.Current.Time.FixedDeltaTime);
         KeepBodyRoom(1);
         KinematicParking.Put(rigidbodies, rb);
@@ -243,9 +239,11 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var owner = c.GetComponentInParent<Rigidbody>();
             BuildShape(c, owner);
             if (owner == null) statics++;
-            if (c.shape != null || c.awaitingShow) continue;
-            c.awaitingShow = true;
-            Await(c, owner == null, 1);
+            if (c.shape != null || c.awaitingLayer >= 0) continue;
+            c.awaitingLayer = c.Object.Layer & 31;
+            c.awaitingTrigger = c.IsTrigger;
+            c.awaitingStatic = owner == null;
+            Await(c, 1);
         }
         foreach (var rb in owners)
             rb.colliders.EnsureCapacity(preparing.Count(c => c.GetComponentInParent<Rigidbody>() == rb));
@@ -313,23 +311,32 @@ public sealed class PhysicsWorld : IRuntimeSystem
         colliderByShape[c.shape.ShapeId] = c;
         if (c.IsTrigger) triggers.Add(c);
         File(c);
-        if (c.awaitingShow)
-        {
-            c.awaitingShow = false;
-            Await(c, owner == null, -1);
-        }
+        StopAwaiting(c);
         KeepColliderRoom(c.filedLayer);
     }
 
-    /// <summary>Counts a prepared collider in (<paramref name="by"/> 1) or out (-1) of the room kept for the copies not shown yet.</summary>
-    private void Await(Collider c, bool isStatic, int by)
+    /// <summary>A prepared collider shown, or gone unshown: the room kept for it is no longer needed.</summary>
+    internal void StopAwaiting(Collider c)
     {
-        // Never below zero: a copy whose layer or trigger flag changed while put away is counted where it is now.
-        static void Add(ref int count, int by) => count = Math.Max(0, count + by);
-        Add(ref awaitingPerLayer[c.Object.Layer & 31], by);
-        Add(ref awaitingColliders, by);
-        if (c.IsTrigger) Add(ref awaitingTriggers, by);
-        if (isStatic) Add(ref awaitingStatics, by);
+        if (c.awaitingLayer < 0) return;
+        Await(c, -1);
+        c.awaitingLayer = -1;
+    }
+
+    internal void StopAwaiting(Rigidbody rb)
+    {
+        if (!rb.awaitingShow) return;
+        rb.awaitingShow = false;
+        parking.Awaiting--;
+    }
+
+    /// <summary>Counts a prepared collider in (<paramref name="by"/> 1) or out (-1) of the room kept for the copies not shown yet, where it was counted in.</summary>
+    private void Await(Collider c, int by)
+    {
+        awaitingPerLayer[c.awaitingLayer] += by;
+        awaitingColliders += by;
+        if (c.awaitingTrigger) awaitingTriggers += by;
+        if (c.awaitingStatic) awaitingStatics += by;
     }
 
     /// <summary>Room in the collider lists (those of <paramref name="layer"/> among the layers') for what they hold and what may be shown.</summary>

@@ -258,6 +258,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDestroyed()
     {
+        if (awaitingShow && Runtime.HasCurrent) Runtime.Current.FindService<PhysicsWorld>()?.StopAwaiting(this);
         if (keptBody == null) return;
         if (Runtime.HasCurrent && keptBody.IsValid) Runtime.Current.FindService<PhysicsWorld>()?.GiveBack(keptBody);
         keptBody = null;
