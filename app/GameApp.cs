@@ -57,6 +57,8 @@ public sealed class GameApp
                 display.Dispose();
                 throw;
             }
+            // The worker started the runtime in its own flow; the frames go on here, on the window's thread.
+            run.Session?.Runtime.MakeCurrent();
             // Said once the worker has opened the log, so the line is in it.
             if (windowProblem != null) Log.Error("No window could be opened (" + windowProblem + "); running headless");
         }

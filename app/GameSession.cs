@@ -45,12 +45,13 @@ internal sealed class GameSession : IDisposable
             refusal = $"The progress store {storePath} can't be used; see the log above.";
             return null;
         }
-        Prefs.Use(store);
         MediationConnection? mediation = null;
         Runtime? runtime = null;
         ShutdownSignals? signals = null;
         try
         {
+            runtime = new Runtime(display);
+            Prefs.Use(store);
             if (dataUsable)
             {
                 Analytics.Configure(dataDir);
@@ -59,7 +60,6 @@ internal sealed class GameSession : IDisposable
 
             // In a window the hosted server starts once the first frame is shown, so as not to slow it.
             mediation = MediationConnection.Open(options, dataDir, deferHosting: !display.IsHeadless);
-            runtime = new Runtime(display);
             signals = new ShutdownSignals(runtime.Quit, store.Flush);
             if (!runtime.Display.IsHeadless) runtime.Service<AudioSystem>().OpenDevice();
             if (display is WindowDisplay window) FullScreenPreference.Follow(window, options);
@@ -95,7 +95,7 @@ internal sealed class GameSession : IDisposable
     {
         Signals.Dispose();
         Runtime.Dispose();
-        Prefs.Flush();
+        Store.Flush();
         Mediation.Dispose();
         Store.Dispose();
     }

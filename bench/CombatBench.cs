@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Game.Enemies;
 using Game.Weapons;
 using Engine.Navigation;
@@ -37,7 +36,6 @@ public static class CombatBench
 
     public static void Run(params (string Name, Action<int> Build)[] cases)
     {
-        Prefs.Use(PreferenceStore.InMemory());
         foreach (int count in Counts ?? BenchSize.Of<int[]>([100, 1_000, 10_000], [10]))
             foreach (var (name, build) in cases)
                 Measure(name, count, build);

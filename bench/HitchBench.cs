@@ -4,9 +4,7 @@ using App;
 using App.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Storage;
 using Game.State;
-using Platform.Analytics;
 using Raylib_cs;
 
 namespace Bench;
@@ -41,8 +39,6 @@ public static class HitchBench
 
     public static void RunLevel(int level)
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()));
         Raylib.SetTargetFPS(60);
         // What the log says in each frame, so the longest ones can be told apart.

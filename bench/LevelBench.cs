@@ -4,9 +4,7 @@ using App.Content;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Game.State;
-using Platform.Analytics;
 
 namespace Bench;
 
@@ -27,7 +25,7 @@ public static class LevelBench
         // panel, analytics) runs once per level and is counted apart. Then with 1,000 extra bodies.
         foreach (int extraBodies in BenchSize.Of(new[] { 0, 1_000 }, [0, 10]))
         {
-            using var runtime = StartRuntime();
+            using var runtime = Runtime.StartHeadless();
             var autopilot = LevelLaunch.Open(runtime, BusiestLevel, autoplay: true)!;
             AddBodies(extraBodies, new Vector3(BusiestLevel * LevelContext.Spacing + 120f, 0f, 0f));
             // The fly-over lasts about five seconds: the warm-up rounds run inside it.
@@ -38,7 +36,7 @@ public static class LevelBench
         }
         // The level running with nobody at the wheel, once the fly-over and the typed description are over.
         {
-            using var runtime = StartRuntime();
+            using var runtime = Runtime.StartHeadless();
             LevelLaunch.Open(runtime, BusiestLevel, autoplay: false);
             var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
             Console.WriteLine($"level-frame level={BusiestLevel} steady   extra-bodies=    0  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame");
@@ -47,20 +45,11 @@ public static class LevelBench
         // over long enough for what comes back now and then (a patrol choosing its next point, a blast).
         for (int level = 0; level < GamePlayScene.LevelCount; level++)
         {
-            using var runtime = StartRuntime();
+            using var runtime = Runtime.StartHeadless();
             LevelLaunch.Open(runtime, level, autoplay: false);
             var r = FrameMeasure.Frames(runtime, warmup: 300, frames: SteadyFrames);
             Console.WriteLine($"level-steady level={level}  {r.NanosecondsPerFrame / 1000,8:F1} us/frame  {r.BytesPerFrame,8:F1} bytes/frame  ({r.BytesPerFrame * SteadyFrames:F0} bytes in {SteadyFrames} frames)");
         }
-    }
-
-    /// <summary>A headless runtime with a progress store and analytics in memory.</summary>
-    private static Runtime StartRuntime()
-    {
-        var runtime = Runtime.StartHeadless();
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        return runtime;
     }
 
     /// <summary>A loose pile of crates and balls, so most of them are still moving while measured.</summary>

@@ -4,8 +4,6 @@ using App;
 using App.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Storage;
-using Platform.Analytics;
 using Raylib_cs;
 
 namespace Bench;
@@ -58,8 +56,6 @@ public static class WindowBench
     /// <summary>Bytes per steady frame of <paramref name="scene"/> ("menu" or "levelN") drawn uncapped in the window.</summary>
     public static void RunAllocations(string scene)
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         using var runtime = new Runtime(new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 });
         if (scene == "menu") OpenMenu(runtime);
         else LevelLaunch.Open(runtime, int.Parse(scene["level".Length..], CultureInfo.InvariantCulture), autoplay: false);
@@ -70,8 +66,6 @@ public static class WindowBench
     public static void RunCase(string scene, bool tuned)
     {
         WindowDisplay.TuneNativeHeap = tuned;
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         var display = new WindowDisplay("bench", Path.GetTempPath()) { FramesPerSecond = 0 };
         using var runtime = new Runtime(display);
         if (scene == "menu") OpenMenu(runtime);

@@ -12,7 +12,7 @@ namespace QZLCrossPromoSystem;
 
 /// <summary>
 /// The cross-promotion panel on a UI image: downloads the list of the studio's other apps and
-/// their icons once per process, then shows one icon after another every 3 seconds. Each package
+/// their icons once per runtime, then shows one icon after another every 3 seconds. Each package
 /// shown counts one impression per activation, each tap one click; a tap also opens the app's
 /// store page, and a <see cref="PromoClickFeedback"/> beside it shows that it did. The app's own
 /// package is never promoted.
@@ -24,12 +24,16 @@ public sealed class CustomCrossPromo : Component
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    // Shared by every panel for the life of the process: a later activation, or a panel in a
-    // later scene, shows what the first one downloaded.
-    public static string platform = "Android";
-    public static List<string> packages = new();
-    public static List<CustomSprite>? promotionalSprites;
-    public static bool haltEverything;
+    // Shared by every panel of the runtime, for its whole life: a later activation, or a panel in
+    // a later scene, shows what the first one downloaded.
+    public static string platform { get => SharedPromotions.Current.Platform; set => SharedPromotions.Current.Platform = value; }
+    public static List<string> packages { get => SharedPromotions.Current.Packages; set => SharedPromotions.Current.Packages = value; }
+    public static List<CustomSprite>? promotionalSprites
+    {
+        get => SharedPromotions.Current.PromotionalSprites;
+        set => SharedPromotions.Current.PromotionalSprites = value;
+    }
+    public static bool haltEverything { get => SharedPromotions.Current.HaltEverything; set => SharedPromotions.Current.HaltEverything = value; }
 
     public string url = "";
     public string ApplicationPackage = "";
@@ -42,15 +46,6 @@ public sealed class CustomCrossPromo : Component
 
     /// <summary>What the tick last failed with in this activation, so a lasting failure is logged once.</summary>
     private string? tickFailure;
-
-    /// <summary>Forgets the downloaded promotions, as a fresh process would have none.</summary>
-    public static void ResetShared()
-    {
-        platform = "Android";
-        packages = new();
-        promotionalSprites = null;
-        haltEverything = false;
-    }
 
     protected override void OnActivated() => StartRoutine(start());
 

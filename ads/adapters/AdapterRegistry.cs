@@ -3,12 +3,12 @@ namespace Ads.Adapters;
 /// <summary>
 /// The adapter classes this build contains, by class name: the factories create adapters from a
 /// name, and a name without an entry means the build has no such class. Each network's adapters
-/// add their line here. Tests put scripted adapters under a class name with <see cref="Register"/>
-/// and take them back by disposing the returned handle.
+/// add their line here. Tests put scripted adapters under a class name with <see cref="Register"/>,
+/// for the current runtime only, and take them back by disposing the returned handle.
 /// </summary>
 public static class AdapterRegistry
 {
-    private static readonly Dictionary<string, Func<object>> Constructors = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<object>> BuiltIn = new(StringComparer.Ordinal)
     {
         [nameof(KAInterstitial)] = () => new KAInterstitial(),
         [nameof(KARewardedVideo)] = () => new KARewardedVideo(),
@@ -28,23 +28,31 @@ public static class AdapterRegistry
         [nameof(KAUnityAdsRewardedVideo)] = () => new KAUnityAdsRewardedVideo(),
     };
 
-    public static bool Contains(string className) => Constructors.ContainsKey(className);
+    public static bool Contains(string className) => Find(className) != null;
 
     /// <summary>A new object of the class named <paramref name="className"/>, or null when the build has none of that name and kind.</summary>
-    public static T? Create<T>(string className) where T : class =>
-        Constructors.TryGetValue(className, out var construct) ? construct() as T : null;
+    public static T? Create<T>(string className) where T : class => Find(className)?.Invoke() as T;
 
-    /// <summary>Puts <paramref name="construct"/> under <paramref name="className"/>; disposing the handle restores what was there before.</summary>
+    /// <summary>
+    /// Puts <paramref name="construct"/> under <paramref name="className"/> in the current runtime;
+    /// disposing the handle restores what was there before.
+    /// </summary>
     public static IDisposable Register(string className, Func<object> construct)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(className);
         ArgumentNullException.ThrowIfNull(construct);
-        Constructors.TryGetValue(className, out var previous);
-        Constructors[className] = construct;
-        return new Registration(className, previous);
+        var registered = RegisteredAdapters.Current.Constructors;
+        registered.TryGetValue(className, out var previous);
+        registered[className] = construct;
+        return new Registration(registered, className, previous);
     }
 
-    private sealed class Registration(string className, Func<object>? previous) : IDisposable
+    private static Func<object>? Find(string className) =>
+        RegisteredAdapters.Current.Constructors.TryGetValue(className, out var construct) || BuiltIn.TryGetValue(className, out construct)
+            ? construct
+            : null;
+
+    private sealed class Registration(Dictionary<string, Func<object>> registered, string className, Func<object>? previous) : IDisposable
     {
         private bool disposed;
 
@@ -52,8 +60,8 @@ public static class AdapterRegistry
         {
             if (disposed) return;
             disposed = true;
-            if (previous == null) Constructors.Remove(className);
-            else Constructors[className] = previous;
+            if (previous == null) registered.Remove(className);
+            else registered[className] = previous;
         }
     }
 }

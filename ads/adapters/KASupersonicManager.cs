@@ -6,24 +6,14 @@ namespace Ads.Adapters;
 
 /// <summary>
 /// Starts the ironSource SDK once, for whichever of the three ironSource adapters initializes
-/// first, and passes consent on. One manager per runtime (in the game, per process).
+/// first, and passes consent on. One manager per runtime.
 /// </summary>
 public class KASupersonicManager
 {
-    private static KASupersonicManager? _instance;
-    private readonly Runtime runtime = Runtime.Current;
-
     public bool IsStarted;
     public bool isInitialized;
 
-    public static KASupersonicManager Instance
-    {
-        get
-        {
-            if (_instance == null || _instance.runtime != Runtime.Current) _instance = new KASupersonicManager();
-            return _instance;
-        }
-    }
+    public static KASupersonicManager Instance => RuntimeSlot<KASupersonicManager>.Current.Value ??= new KASupersonicManager();
 
     public void startSupersonic(string appKey)
     {

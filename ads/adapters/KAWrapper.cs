@@ -12,10 +12,11 @@ namespace Ads.Adapters;
 /// </summary>
 public static class KAWrapper
 {
-    public static int isMac;
-    public static JavaObject? activityContext;
-    public static JavaObject? _plugin;
-    public static bool sdkInitialized;
+    // The current runtime's connection to the SDK.
+    public static int isMac { get => HouseSdkConnection.Current.IsMac; set => HouseSdkConnection.Current.IsMac = value; }
+    public static JavaObject? activityContext { get => HouseSdkConnection.Current.Activity; set => HouseSdkConnection.Current.Activity = value; }
+    public static JavaObject? _plugin { get => HouseSdkConnection.Current.Plugin; set => HouseSdkConnection.Current.Plugin = value; }
+    public static bool sdkInitialized { get => HouseSdkConnection.Current.Initialized; set => HouseSdkConnection.Current.Initialized = value; }
 
     /// <summary>The house SDK's Java plugin class: a deployment setting of the device, which must match the SDK.</summary>
     public static string PluginClassName => DeviceSettings.Current.HouseAdsClass;

@@ -25,7 +25,12 @@ public partial class KestroAds : Component
     /// <summary>The rewarded video of this placement is loaded as soon as the adapters are built.</summary>
     private const int PreloadedRewardedPlacement = 4;
 
-    private static KestroAds? instance;
+    /// <summary>The registered mediator, kept by the runtime.</summary>
+    private static KestroAds? instance
+    {
+        get => RuntimeSlot<KestroAds>.Current.Value;
+        set => RuntimeSlot<KestroAds>.Current.Value = value;
+    }
 
     private static KALogManager Mediation => KALogManager.Instance;
 
@@ -134,7 +139,7 @@ public partial class KestroAds : Component
         startup.BuildAdapters();
         if (isShowBannerPending) ShowBanner(pendingBannerSceneIndex);
         StartRoutine(startup.ReplayCachedRequests());
-        Raise(onKestroAdsInitializationSuccess, nameof(onKestroAdsInitializationSuccess));
+        Raise(MediatorEvents.Current.InitializationSucceeded, nameof(onKestroAdsInitializationSuccess));
         LoadRewarded(PreloadedRewardedPlacement);
     }
 

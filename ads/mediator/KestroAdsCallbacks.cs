@@ -12,14 +12,17 @@ namespace Ads.Mediator;
 /// </summary>
 public partial class KestroAds
 {
-    public static event Action? onInterstitialAdShownEvent;
-    public static event Action? onVideoAdShownEvent;
-    public static event Action? onRewardedVideoAdShownEvent;
+    // The listeners are the current runtime's, so mediators side by side never call each other's.
+    private static MediatorEvents Events => MediatorEvents.Current;
+
+    public static event Action? onInterstitialAdShownEvent { add => Events.InterstitialShown += value; remove => Events.InterstitialShown -= value; }
+    public static event Action? onVideoAdShownEvent { add => Events.VideoShown += value; remove => Events.VideoShown -= value; }
+    public static event Action? onRewardedVideoAdShownEvent { add => Events.RewardedVideoShown += value; remove => Events.RewardedVideoShown -= value; }
     /// <summary>The signal to grant a reward; raised at most once per rewarded show.</summary>
-    public static event Action? onRewardedVideoAdCompletedEvent;
-    public static event Action? onRewardedVideoAdClickEvent;
-    public static event Action? onPopupAdShownEvent;
-    public static event Action? onKestroAdsInitializationSuccess;
+    public static event Action? onRewardedVideoAdCompletedEvent { add => Events.RewardedVideoCompleted += value; remove => Events.RewardedVideoCompleted -= value; }
+    public static event Action? onRewardedVideoAdClickEvent { add => Events.RewardedVideoClicked += value; remove => Events.RewardedVideoClicked -= value; }
+    public static event Action? onPopupAdShownEvent { add => Events.PopupShown += value; remove => Events.PopupShown -= value; }
+    public static event Action? onKestroAdsInitializationSuccess { add => Events.InitializationSucceeded += value; remove => Events.InitializationSucceeded -= value; }
 
     /// <summary>Networks whose current rewarded show has already granted its reward.</summary>
     private readonly HashSet<int> rewardGrantedThisShow = new();
@@ -53,14 +56,14 @@ public partial class KestroAds
     {
         Mediation.Log("InterstitialAd shown " + type);
         Counts.Impression(type);
-        Raise(onInterstitialAdShownEvent, nameof(onInterstitialAdShownEvent));
+        Raise(Events.InterstitialShown, nameof(onInterstitialAdShownEvent));
     }
 
     public void onVideoAdShown(AdNetworkType type)
     {
         Mediation.Log("VideoAd shown " + type);
         if (type != AdNetworkType.TAPJOYADS) Counts.Impression(type);
-        Raise(onVideoAdShownEvent, nameof(onVideoAdShownEvent));
+        Raise(Events.VideoShown, nameof(onVideoAdShownEvent));
     }
 
     public void onRewardedVideoAdShown(AdNetworkType type)
@@ -68,14 +71,14 @@ public partial class KestroAds
         Mediation.Log("Rewarded video Ad shown " + type);
         rewardGrantedThisShow.Remove((int)type);
         Counts.Impression(type);
-        Raise(onRewardedVideoAdShownEvent, nameof(onRewardedVideoAdShownEvent));
+        Raise(Events.RewardedVideoShown, nameof(onRewardedVideoAdShownEvent));
     }
 
     public void onPopupAdShown(AdNetworkType type)
     {
         Mediation.Log("PopupAd shown " + type);
         Counts.Impression(type);
-        Raise(onPopupAdShownEvent, nameof(onPopupAdShownEvent));
+        Raise(Events.PopupShown, nameof(onPopupAdShownEvent));
     }
 
     /// <summary>
@@ -90,7 +93,7 @@ public partial class KestroAds
             return;
         }
         Mediation.Log("Rewarded video Ad completed " + type);
-        Raise(onRewardedVideoAdCompletedEvent, nameof(onRewardedVideoAdCompletedEvent));
+        Raise(Events.RewardedVideoCompleted, nameof(onRewardedVideoAdCompletedEvent));
     }
 
     // ----- clicks, closes, failures -----
@@ -105,7 +108,7 @@ public partial class KestroAds
     {
         Mediation.Log("Rewarded video ad clicked " + type);
         Counts.Click(type);
-        Raise(onRewardedVideoAdClickEvent, nameof(onRewardedVideoAdClickEvent));
+        Raise(Events.RewardedVideoClicked, nameof(onRewardedVideoAdClickEvent));
     }
 
     public void onAdClosed(AdNetworkType type)

@@ -8,11 +8,10 @@ namespace Ads.Model;
 /// </summary>
 public sealed class KALogManager
 {
-    private static KALogManager? instance;
-
     public bool logEnabled;
 
-    public static KALogManager Instance => instance ??= new KALogManager();
+    /// <summary>The current runtime's log switch.</summary>
+    public static KALogManager Instance => RuntimeSlot<KALogManager>.Current.Value ??= new KALogManager();
 
     public void EnableLog(bool enabled) => logEnabled = enabled;
 

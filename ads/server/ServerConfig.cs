@@ -25,12 +25,11 @@ public sealed class ServerConfig
 
     private const string Prefix = "Kestro_Mediation: ";
 
-    private static ServerConfig? instance;
-
     /// <summary>The report under way, so a quick second pause does not send the same counts twice.</summary>
     private WebRequest? reportInFlight;
 
-    public static ServerConfig Instance => instance ??= new ServerConfig();
+    /// <summary>The current runtime's exchanges, made on first use.</summary>
+    public static ServerConfig Instance => RuntimeSlot<ServerConfig>.Current.Value ??= new ServerConfig();
 
     private static KALogManager Mediation => KALogManager.Instance;
 

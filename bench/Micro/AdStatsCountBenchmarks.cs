@@ -1,6 +1,7 @@
 using Ads.Model;
 using Ads.Server;
 using BenchmarkDotNet.Attributes;
+using Engine.Core;
 using Engine.Storage;
 
 namespace Bench.Micro;
@@ -17,6 +18,7 @@ public class AdStatsCountBenchmarks
     [Params("memory", "file")]
     public string Store = "memory";
 
+    private Runtime? runtime;
     private PreferenceStore? store;
     private string? folder;
     private int next;
@@ -24,6 +26,7 @@ public class AdStatsCountBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
+        runtime = Runtime.StartHeadless();
         if (Store == "file")
         {
             folder = Directory.CreateTempSubdirectory("ad-stats-bench-").FullName;
@@ -43,7 +46,7 @@ public class AdStatsCountBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        Prefs.Use(PreferenceStore.InMemory());
+        runtime?.Dispose();
         store?.Dispose();
         if (folder != null) Directory.Delete(folder, recursive: true);
     }

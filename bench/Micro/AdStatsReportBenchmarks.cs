@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Ads.Model;
 using Ads.Server;
 using BenchmarkDotNet.Attributes;
+using Engine.Core;
 using Engine.Storage;
 using Protocol;
 
@@ -17,11 +18,13 @@ public class AdStatsReportBenchmarks
     [Params("empty", "all-pairs")]
     public string Counters = "empty";
 
+    private Runtime? runtime;
     private PreferenceStore? store;
 
     [GlobalSetup]
     public void SetUp()
     {
+        runtime = Runtime.StartHeadless();
         store = PreferenceStore.InMemory();
         Prefs.Use(store);
         if (Counters != "all-pairs") return;
@@ -39,7 +42,7 @@ public class AdStatsReportBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        Prefs.Use(PreferenceStore.InMemory());
+        runtime?.Dispose();
         store?.Dispose();
     }
 }

@@ -1,14 +1,15 @@
 namespace Engine.Core;
 
 /// <summary>
-/// The debug log. Lines go to the console, to the log file once one is opened, and to every
-/// registered listener (tests capture lines this way). Writing never throws.
+/// The debug log. Lines go to the console, to the log file once one is opened (both for the whole
+/// process), and to the listeners of the current runtime, or of the flow where none is current
+/// (tests capture lines this way; see engine/README.md, Runtimes and threads). Writing never throws.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<LogListeners?> flowListeners = new();
     private static StreamWriter? file;
-    private static Action<LogEntry>[] listeners = [];
 
     /// <summary>Lines also go to the console; tests and benchmarks switch this off.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -25,9 +26,13 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
-        foreach (var listener in listeners)
+        var listeners = Runtime.HasCurrent ? Runtime.Current.LogListeners : flowListeners.Value;
+        if (listeners != null)
         {
-            try { listener(entry); } catch { /* a failing listener must not break logging */ }
+            foreach (var listener in listeners.Items)
+            {
+                try { listener(entry); } catch { /* a failing listener must not break logging */ }
+            }
         }
         if (!ToConsole && file == null) return;
         string line = level switch
@@ -83,14 +88,19 @@ public static class Log
         FilePath = null;
     }
 
-    /// <summary>Adds a listener; the list is replaced as a whole so a write in progress keeps its own.</summary>
-    public static void AddListener(Action<LogEntry> listener)
-    {
-        lock (Gate) listeners = [.. listeners, listener];
-    }
+    /// <summary>
+    /// Adds a listener to the current runtime's lines, from every thread it runs on, or, with no
+    /// runtime current, to the lines of this flow (and of the runtimes it starts later).
+    /// </summary>
+    public static void AddListener(Action<LogEntry> listener) => Listeners().Add(listener);
 
-    public static void RemoveListener(Action<LogEntry> listener)
-    {
-        lock (Gate) listeners = listeners.Where(l => l != listener).ToArray();
-    }
+    public static void RemoveListener(Action<LogEntry> listener) => Listeners().Remove(listener);
+
+    private static LogListeners Listeners() => Runtime.HasCurrent ? Runtime.Current.LogListeners : OfThisFlow();
+
+    /// <summary>This flow's listeners, made on first use; a runtime started in the flow takes them as its own.</summary>
+    internal static LogListeners OfThisFlow() => flowListeners.Value ??= new LogListeners();
+
+    /// <summary>Makes <paramref name="listeners"/> this flow's, for a runtime handed to it.</summary>
+    internal static void Adopt(LogListeners listeners) => flowListeners.Value = listeners;
 }

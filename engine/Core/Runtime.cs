@@ -6,12 +6,17 @@ namespace Engine.Core;
 
 /// <summary>
 /// The component runtime: owns time, scenes, routines, input, the display and the services, and
-/// runs the frame loop. One runtime is current at a time; tests start a fresh one per test.
-/// The order of one frame is documented in engine/README.md and implemented in <see cref="Step"/>.
+/// runs the frame loop. Each flow of execution has its own current runtime (see engine/README.md,
+/// Runtimes and threads); the order of one frame is implemented in <see cref="Step"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
+    // The current runtime flows with the execution context (into tasks and threads started from
+    // it); each thread mirrors its flow's value in a thread-static, so reading it costs no more
+    // than a field read on the frame's hot paths.
+    private static readonly AsyncLocal<Runtime?> flowing = new(static change => onThisThread = change.CurrentValue);
+    [ThreadStatic] private static Runtime? onThisThread;
+    private static int serviceTypes;
 
     private readonly UpdateList frameList = new(0);
     private readonly UpdateList physicsList = new(1);
@@ -20,16 +25,19 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<IRuntimeSystem> systems = new();
-    private readonly Dictionary<Type, IRuntimeSystem> services = new();
+    // Indexed by a number each service type gets on first use, so a lookup is an array read: the
+    // static accessors read services many times a frame.
+    private IRuntimeSystem?[] services = new IRuntimeSystem?[16];
     private readonly Stopwatch clock = new();
     // Volatile: a quit may be asked for from another thread (a signal handler).
     private volatile bool quitRequested;
     private bool disposed;
 
-    /// <summary>The running runtime; a headless one is started on first use if none was.</summary>
-    public static Runtime Current => current ??= new Runtime(new HeadlessDisplay());
+    /// <summary>This flow's runtime; throws when none was started or handed to it.</summary>
+    public static Runtime Current => onThisThread ?? throw new InvalidOperationException(
+        "No runtime is current on this thread: start one (new Runtime(display), Runtime.StartHeadless()) or call MakeCurrent on the one that should run here.");
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => onThisThread != null;
 
     public GameTime Time { get; } = new();
     public SceneLoader Scenes { get; }
@@ -38,6 +46,7 @@ public sealed class Runtime : IDisposable
     /// <summary>2D layers drawn over the 3D frame.</summary>
     public OverlayList Overlays { get; } = new();
     internal RoutineRunner Routines { get; }
+    internal LogListeners LogListeners { get; }
     public bool IsPaused { get; private set; }
     public bool QuitRequested => quitRequested || Display.CloseRequested;
 
@@ -46,14 +55,28 @@ public sealed class Runtime : IDisposable
     /// <summary>Raised once when the runtime shuts down, before the scenes are unloaded.</summary>
     public event Action? Quitting;
 
+    /// <summary>Starts a runtime and makes it current in this flow, ending the one that was current in it.</summary>
     public Runtime(IDisplay display)
     {
-        current?.Dispose();
-        current = this;
+        onThisThread?.Dispose();
+        flowing.Value = this;
+        // A capture started before this runtime, or with the one it replaces, goes on hearing it.
+        LogListeners = Log.OfThisFlow();
         Display = display;
         Routines = new RoutineRunner(Time);
         Scenes = new SceneLoader();
         Input = new InputState(display.Input);
+    }
+
+    /// <summary>
+    /// Makes this runtime current in the calling flow, and in the tasks and threads it starts from
+    /// now on: for the thread a started runtime is handed to (the window's frame thread).
+    /// </summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        flowing.Value = this;
+        Log.Adopt(LogListeners);
     }
 
     /// <summary>Starts a fresh headless runtime with scripted input and makes it current.</summary>
@@ -62,19 +85,27 @@ public sealed class Runtime : IDisposable
     /// <summary>The service of type <typeparamref name="T"/>, created and registered on first use.</summary>
     public T Service<T>() where T : class, IRuntimeSystem, new()
     {
-        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        int index = ServiceIndex<T>.Value;
+        if (index < services.Length && services[index] is { } existing) return (T)existing;
         var created = new T();
-        services[typeof(T)] = created;
+        if (index >= services.Length) Array.Resize(ref services, Math.Max(index + 1, services.Length * 2));
+        services[index] = created;
         systems.Add(created);
         return created;
     }
 
-    public T? FindService<T>() where T : class, IRuntimeSystem =>
-        services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindService<T>() where T : class, IRuntimeSystem
+    {
+        int index = ServiceIndex<T>.Value;
+        return index < services.Length ? (T?)services[index] : null;
+    }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds.</summary>
     public void Step(float deltaSeconds)
     {
+        // Stepped where another runtime (or none) is current, its components would reach that one's state.
+        if (onThisThread != this)
+            throw new InvalidOperationException("This runtime is not the current one here: call MakeCurrent on the thread that runs its frames.");
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeforeSteps());
@@ -237,16 +268,30 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Shuts the runtime down from whichever flow: it is current while its objects and services go.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { Log.Exception(e, "Quit handler"); }
-        Scenes.UnloadAll();
-        Routines.Clear();
-        foreach (var s in systems) Guard(s, static x => x.Shutdown());
-        Display.Dispose();
-        if (current == this) current = null;
+        var previous = onThisThread;
+        flowing.Value = this;
+        try
+        {
+            try { Quitting?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "Quit handler"); }
+            Scenes.UnloadAll();
+            Routines.Clear();
+            foreach (var s in systems) Guard(s, static x => x.Shutdown());
+            Display.Dispose();
+        }
+        finally
+        {
+            flowing.Value = previous == this ? null : previous;
+        }
+    }
+
+    private static class ServiceIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref serviceTypes) - 1;
     }
 }

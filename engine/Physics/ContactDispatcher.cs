@@ -5,15 +5,16 @@ namespace Engine.Physics;
 /// <summary>
 /// Delivers the contacts of a step to every active component of both sides (the collider's
 /// object and its rigidbody's object), each side hearing about the other. A component that an
-/// earlier callback deactivated hears nothing further.
+/// earlier callback deactivated hears nothing further. Each physics world has its own: worlds of
+/// runtimes side by side deliver at the same time.
 /// </summary>
-internal static class ContactDispatcher
+internal sealed class ContactDispatcher
 {
     // One report per side, reused: contacts are delivered one at a time, so a new contact costs no allocation.
-    private static readonly Collision ForA = new();
-    private static readonly Collision ForB = new();
+    private readonly Collision forA = new();
+    private readonly Collision forB = new();
 
-    public static void Deliver(List<ContactEvent> events)
+    public void Deliver(List<ContactEvent> events)
     {
         // Callbacks may queue more events (a collider disabled mid-delivery ends its overlaps): they go out in this loop too.
         for (int i = 0; i < events.Count; i++)
@@ -22,10 +23,10 @@ internal static class ContactDispatcher
             switch (e.Kind)
             {
                 case ContactKind.CollisionEnter:
-                    Describe(ForA, e.B, e.BodyB, e.Point, e.Normal, e.RelativeVelocity);
-                    SendCollision(e.A, e.BodyA, ForA);
-                    Describe(ForB, e.A, e.BodyA, e.Point, -e.Normal, -e.RelativeVelocity);
-                    SendCollision(e.B, e.BodyB, ForB);
+                    Describe(forA, e.B, e.BodyB, e.Point, e.Normal, e.RelativeVelocity);
+                    SendCollision(e.A, e.BodyA, forA);
+                    Describe(forB, e.A, e.BodyA, e.Point, -e.Normal, -e.RelativeVelocity);
+                    SendCollision(e.B, e.BodyB, forB);
                     break;
                 default:
                     bool enter = e.Kind == ContactKind.TriggerEnter;

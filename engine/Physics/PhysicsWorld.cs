@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> queued = new();
     private readonly Dictionary<ulong, Collider> colliderByShape = new();
     private readonly List<ContactEvent> events = new(64);
+    private readonly ContactDispatcher dispatcher = new();
     private readonly List<Collider> subtree = new();
     private readonly List<Collider> preparing = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
@@ -117,7 +118,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         triggerTracker.Scan(this, triggers, events);
         if (events.Count > 1) events.Sort(ContactEvent.DeliveryOrder);
         stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        ContactDispatcher.Deliver(events);
+        dispatcher.Deliver(events);
     }
 
     // ----- registration, called by the components -----

@@ -1,21 +1,17 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
-/// The game's preference calls, over one process-wide <see cref="PreferenceStore"/> (it outlives
-/// runtimes). Until <see cref="Use"/> is called the store is in memory only.
+/// The game's preference calls, over the current runtime's <see cref="PreferenceStore"/>. Until
+/// <see cref="Use"/> is called a runtime's store is in memory only.
 /// </summary>
 public static class Prefs
 {
-    private static PreferenceStore? current;
+    public static PreferenceStore Current => Runtime.Current.Service<StoreInUse>().Store;
 
-    public static PreferenceStore Current => current ??= PreferenceStore.InMemory();
-
-    /// <summary>Makes <paramref name="store"/> the current one; the caller keeps owning (and disposing) it.</summary>
-    public static void Use(PreferenceStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        current = store;
-    }
+    /// <summary>Makes <paramref name="store"/> the current runtime's store; the caller keeps owning (and disposing) it.</summary>
+    public static void Use(PreferenceStore store) => Runtime.Current.Service<StoreInUse>().Store = store;
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Current.SetInt(key, value);

@@ -8,9 +8,12 @@ namespace Game.Enemies;
 /// </summary>
 public sealed class EnemyHolder : Component
 {
-    public static EnemyHolder? enemyHolder;
-    // The runtime the registered holder belongs to: a holder left from an earlier runtime never answers.
-    private static Runtime? owner;
+    /// <summary>The registered holder, kept by the runtime.</summary>
+    public static EnemyHolder? enemyHolder
+    {
+        get => RuntimeSlot<EnemyHolder>.Current.Value;
+        set => RuntimeSlot<EnemyHolder>.Current.Value = value;
+    }
 
     // Made with the holder (not at its first step), so enemies queued before that step are kept;
     // sized for a fight's locks, so the first lock does not grow it.
@@ -20,20 +23,16 @@ public sealed class EnemyHolder : Component
     {
         get
         {
-            if (enemyHolder == null || owner != Runtime.Current)
-            {
-                // No scene holder: a bare one outside the scene, with its own list so queue calls still work.
-                Register(SceneObject.CreateTemplate("EnemyHolder").AddComponent<EnemyHolder>());
-            }
-            return enemyHolder!;
+            // No scene holder: a bare one outside the scene, with its own list so queue calls still work.
+            return enemyHolder ??= SceneObject.CreateTemplate("EnemyHolder").AddComponent<EnemyHolder>();
         }
     }
 
     protected override void OnCreated()
     {
-        bool registeredElsewhere = enemyHolder != null && owner == Runtime.Current && !enemyHolder.Object.IsTemplate
-            && !enemyHolder.IsDestroyed;
-        if (!registeredElsewhere) Register(this);
+        var registered = enemyHolder;
+        bool registeredElsewhere = registered != null && !registered.Object.IsTemplate && !registered.IsDestroyed;
+        if (!registeredElsewhere) enemyHolder = this;
     }
 
     protected override void OnDestroyed()
@@ -52,11 +51,5 @@ public sealed class EnemyHolder : Component
         var first = enemies[0];
         releaseEnemy(first);
         return first;
-    }
-
-    private static void Register(EnemyHolder holder)
-    {
-        enemyHolder = holder;
-        owner = Runtime.Current;
     }
 }

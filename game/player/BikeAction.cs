@@ -18,7 +18,12 @@ public sealed class BikeAction : Component
     private const float MinJumpSpeed = 4f;
     private static readonly int GroundMask = LayerMask.Except(Physics.AllLayers, Layers.Vehicle, Layers.Player);
 
-    public static BikeAction? bikeAction;
+    /// <summary>The registered instance, kept by the runtime.</summary>
+    public static BikeAction? bikeAction
+    {
+        get => RuntimeSlot<BikeAction>.Current.Value;
+        set => RuntimeSlot<BikeAction>.Current.Value = value;
+    }
 
     /// <summary>The registered instance; a bare one, outside every scene, when none is.</summary>
     public static BikeAction _instance => bikeAction ??= new BikeAction();

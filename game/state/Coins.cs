@@ -7,7 +7,12 @@ namespace Game.State;
 /// <summary>The coin label: shows the stored balance wherever the scene places it.</summary>
 public sealed class Coins : Component
 {
-    private static Coins? coin;
+    /// <summary>The registered coin label, kept by the runtime.</summary>
+    private static Coins? coin
+    {
+        get => RuntimeSlot<Coins>.Current.Value;
+        set => RuntimeSlot<Coins>.Current.Value = value;
+    }
 
     public static Coins? _instance => coin;
 

@@ -16,8 +16,8 @@ public sealed class GameController : Component
 {
     private const float DescriptionSeconds = 3f;
 
-    /// <summary>Enemies still to defeat in the running level; lives for the whole process.</summary>
-    public static int KillEnemy;
+    /// <summary>Enemies still to defeat in the running level; kept by the runtime, across scene loads.</summary>
+    public static int KillEnemy { get => EnemyQuota.Current.Remaining; set => EnemyQuota.Current.Remaining = value; }
 
     /// <summary>The root of each level's content, indexed by level; all inactive until start-up.</summary>
     public SceneObject?[] Levels = [];

@@ -4,20 +4,25 @@ namespace Game.State;
 
 /// <summary>
 /// Why the running level was lost, in words for the game-over panel: whoever fails the level
-/// raises it here with the reason, which is kept until the next level starts.
+/// raises it here with the reason, which the runtime keeps until the next level starts.
 /// </summary>
-public static class LevelFailure
+public sealed class LevelFailure : IRuntimeSystem
 {
-    public static string Reason { get; private set; } = "";
+    private string reason = "";
 
-    public static void Clear() => Reason = "";
+    private static LevelFailure Current => Runtime.Current.Service<LevelFailure>();
+
+    public static string Reason => Current.reason;
+
+    public static void Clear() => Current.reason = "";
 
     /// <summary>Keeps the first reason of this level and raises <see cref="GameState.levelFail"/>.</summary>
     public static void Raise(Component source, string reason)
     {
-        if (Reason.Length == 0)
+        var state = Current;
+        if (state.reason.Length == 0)
         {
-            Reason = reason;
+            state.reason = reason;
             Log.Info("Level failed: " + reason);
         }
         GameEvents.Do(source, GameState.levelFail);

@@ -11,7 +11,12 @@ public sealed class SceneStateMachine : Component
 {
     public enum SceneState { reset, preload, load, unload, postlaod, ready, run, count }
 
-    public static SceneStateMachine? sceneStateMachine;
+    /// <summary>The live machine, kept by the runtime.</summary>
+    public static SceneStateMachine? sceneStateMachine
+    {
+        get => RuntimeSlot<SceneStateMachine>.Current.Value;
+        set => RuntimeSlot<SceneStateMachine>.Current.Value = value;
+    }
 
     /// <summary>The loading image, shown while a load is under way.</summary>
     public SceneObject? img;

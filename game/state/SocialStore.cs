@@ -11,7 +11,12 @@ namespace Game.State;
 /// </summary>
 public sealed class SocialStore : Component
 {
-    public static SocialStore? _SocialStore;
+    /// <summary>The registered instance, kept by the runtime.</summary>
+    public static SocialStore? _SocialStore
+    {
+        get => RuntimeSlot<SocialStore>.Current.Value;
+        set => RuntimeSlot<SocialStore>.Current.Value = value;
+    }
 
     public string leaderboardId = "";
     /// <summary>Service identifier of each of the ten achievement slots.</summary>

@@ -9,7 +9,12 @@ namespace Game.State;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    private static SoundManager? soundManager;
+    /// <summary>The registered sound player, kept by the runtime.</summary>
+    private static SoundManager? soundManager
+    {
+        get => RuntimeSlot<SoundManager>.Current.Value;
+        set => RuntimeSlot<SoundManager>.Current.Value = value;
+    }
 
     public static SoundManager? _instance => soundManager;
 

@@ -32,7 +32,12 @@ public sealed class UIController : Component
     public const int CoinsPerLevel = 500;
     private const string Progression = "Level";
 
-    private static UIController? _uiController;
+    /// <summary>The registered HUD, kept by the runtime.</summary>
+    private static UIController? _uiController
+    {
+        get => RuntimeSlot<UIController>.Current.Value;
+        set => RuntimeSlot<UIController>.Current.Value = value;
+    }
 
     /// <summary>The live HUD of the gameplay scene; null when there is none.</summary>
     public static UIController? _instance => _uiController is { IsDestroyed: false } hud ? hud : null;

@@ -21,15 +21,18 @@ public sealed class LockIndicator : Component, ITagObserver
     [NonSerialized] private bool shownLocked;
     [NonSerialized] private bool ready;
 
-    // Shared by every indicator's first step (one runtime thread), so building thousands of enemies makes no list per enemy.
-    private static readonly List<ShapeRenderer> found = new();
+    // Shared by every indicator's first step on a thread (runtimes side by side run on their own
+    // threads), so building thousands of enemies makes no list per enemy.
+    [ThreadStatic] private static List<ShapeRenderer>? foundOnThread;
+
+    private static List<ShapeRenderer> Found => foundOnThread ??= new List<ShapeRenderer>();
 
     // The arrays are made as the indicator is created (a pooled enemy is created when it is made
     // ahead), so a released enemy's first step only fills them.
     protected override void OnCreated()
     {
         MakeArrays(CountOwn());
-        found.Clear();
+        Found.Clear();
     }
 
     protected override void OnFirstActivated()
@@ -37,13 +40,13 @@ public sealed class LockIndicator : Component, ITagObserver
         int own = CountOwn();
         if (renderers.Length != own) MakeArrays(own);
         own = 0;
-        foreach (var r in found)
+        foreach (var r in Found)
         {
             if (InRing(r)) continue;
             renderers[own] = r;
             ownColors[own++] = r.Color;
         }
-        found.Clear();
+        Found.Clear();
         ring?.SetActive(false);
         shownLocked = false;
         ready = true;
@@ -61,13 +64,13 @@ public sealed class LockIndicator : Component, ITagObserver
         if (ready && IsActiveAndEnabled) Show(Tag == Raidar.LockedTag);
     }
 
-    /// <summary>Collects the renderers under the indicator into <see cref="found"/> and counts those outside the ring.</summary>
+    /// <summary>Collects the renderers under the indicator into <see cref="Found"/> and counts those outside the ring.</summary>
     private int CountOwn()
     {
-        found.Clear();
-        Object.GetComponentsInChildren(found, includeInactive: true);
+        Found.Clear();
+        Object.GetComponentsInChildren(Found, includeInactive: true);
         int own = 0;
-        foreach (var r in found)
+        foreach (var r in Found)
             if (!InRing(r)) own++;
         return own;
     }

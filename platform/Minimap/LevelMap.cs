@@ -11,7 +11,12 @@ namespace Platform.Minimap;
 /// </summary>
 public sealed class LevelMap : Component
 {
-    private static LevelMap? active;
+    /// <summary>The registered map, kept by the runtime.</summary>
+    private static LevelMap? active
+    {
+        get => RuntimeSlot<LevelMap>.Current.Value;
+        set => RuntimeSlot<LevelMap>.Current.Value = value;
+    }
 
     /// <summary>The map of the level being played; null when none is active.</summary>
     public static LevelMap? Active => active is { IsDestroyed: false, IsActiveAndEnabled: true } map ? map : null;

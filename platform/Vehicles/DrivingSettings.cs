@@ -24,8 +24,9 @@ public static class DrivingSettings
 
     public static string StoreKey(Action action) => "settingKey" + action;
 
-    private static readonly string?[] parsedText = new string?[Enum.GetValues<Action>().Length];
-    private static readonly Key[] parsedKey = new Key[parsedText.Length];
+    // Each entry is swapped whole, so runtimes on other threads (other stores) never see one
+    // action's text with another's key.
+    private static readonly Parsed?[] parsed = new Parsed?[Enum.GetValues<Action>().Length];
     private static readonly string[] storeKeys = Enum.GetValues<Action>().Select(StoreKey).ToArray();
 
     /// <summary>The key bound to an action; the default when none (or a damaged entry) is stored.</summary>
@@ -34,12 +35,10 @@ public static class DrivingSettings
         // Read every frame while driving: the stored text is parsed again only when it changed.
         int i = (int)action;
         string text = Prefs.GetString(storeKeys[i]);
-        if (!ReferenceEquals(text, parsedText[i]))
-        {
-            parsedKey[i] = Enum.TryParse(text, out Key key) && Enum.IsDefined(key) ? key : Defaults[action];
-            parsedText[i] = text;
-        }
-        return parsedKey[i];
+        var known = parsed[i];
+        if (known == null || !ReferenceEquals(text, known.Text))
+            parsed[i] = known = new Parsed(text, Enum.TryParse(text, out Key key) && Enum.IsDefined(key) ? key : Defaults[action]);
+        return known.Key;
     }
 
     public static void Bind(Action action, Key key) => Prefs.SetString(StoreKey(action), key.ToString());
@@ -51,4 +50,6 @@ public static class DrivingSettings
             ? Math.Clamp(value, MinSensitivity, MaxSensitivity) : 1f;
         set => Prefs.SetString(SensitivityKey, Math.Clamp(value, MinSensitivity, MaxSensitivity).ToString("0.0#", CultureInfo.InvariantCulture));
     }
+
+    private sealed record Parsed(string Text, Key Key);
 }

@@ -13,13 +13,10 @@ public class FoundationFactoryTests : IDisposable
 
     private sealed class PlainBanner : KABannerAdNetwork { }
 
-    private readonly List<IDisposable> registrations = new();
+    // Registered adapter classes and the log switch go with the runtime.
+    private readonly Runtime runtime = Runtime.StartHeadless();
 
-    public void Dispose()
-    {
-        foreach (var registration in registrations) registration.Dispose();
-        KALogManager.Instance.EnableLog(false);
-    }
+    public void Dispose() => runtime.Dispose();
 
     /// <summary>Every key of every group set to its own field name ("gpAdmobAppID" holds "gpAdmobAppID").</summary>
     private static KAAdIDList NamedKeys()
@@ -36,7 +33,7 @@ public class FoundationFactoryTests : IDisposable
         return factory;
     }
 
-    private void RegisterPlain(string className) => registrations.Add(AdapterRegistry.Register(className, () => new PlainAdapter()));
+    private static void RegisterPlain(string className) => AdapterRegistry.Register(className, () => new PlainAdapter());
 
     // id, class, keys the adapter gets (adapter field = group suffix), isRewardedAd, hasClickCallback, hasRequestCallback
     public static TheoryData<int, string, string, bool, bool, bool> Rows => new()
@@ -258,7 +255,7 @@ public class FoundationFactoryTests : IDisposable
     public void BannerAdaptersAreFoundByClassName(int banner, string className)
     {
         var factory = new KABannerAdFactory();
-        registrations.Add(AdapterRegistry.Register(className, () => new PlainBanner()));
+        AdapterRegistry.Register(className, () => new PlainBanner());
 
         var adapter = factory.GetBannerAdInstance((AdNetworkTypeBanner)banner);
 

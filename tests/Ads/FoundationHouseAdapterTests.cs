@@ -17,7 +17,6 @@ public class FoundationHouseAdapterTests : IDisposable
 
     public FoundationHouseAdapterTests()
     {
-        ResetWrapper();
         var sdk = new JavaObject("house.sdk.Instance");
         sdk.Members
             .Method("init", (string key, string device, JavaObject activity, string target, int mac, bool consent) =>
@@ -38,20 +37,7 @@ public class FoundationHouseAdapterTests : IDisposable
         rewarded = (KARewardedVideo)factory.getAdNetworkInstance(AdNetworkType.KESTROADSREWARDEDVIDEO)!;
     }
 
-    public void Dispose()
-    {
-        ResetWrapper();
-        KALogManager.Instance.EnableLog(false);
-        runtime.Dispose();
-    }
-
-    private static void ResetWrapper()
-    {
-        KAWrapper.sdkInitialized = false;
-        KAWrapper._plugin = null;
-        KAWrapper.activityContext = null;
-        KAWrapper.isMac = 0;
-    }
+    public void Dispose() => runtime.Dispose();
 
     private bool Answer(string method, int scene)
     {

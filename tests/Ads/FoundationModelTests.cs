@@ -6,7 +6,9 @@ namespace Tests.Ads;
 
 public class FoundationModelTests : IDisposable
 {
-    public void Dispose() => KALogManager.Instance.EnableLog(false);
+    private readonly Runtime runtime = Runtime.StartHeadless();
+
+    public void Dispose() => runtime.Dispose();
 
     private static readonly int[] InterstitialIds = { -1, 0, 2, 5, 6, 7, 8, 9, 10, 11, 12, 14, 18, 19, 22, 29, 30, 31, 33, 36, 38, 40 };
     private static readonly int[] RewardedIds = { -1, 4, 15, 20, 21, 24, 25, 26, 32, 34, 35, 37, 39, 41 };

@@ -15,15 +15,10 @@ public class FoundationStatisticsTests : IDisposable
     private const int Rewarded = (int)SceneTypes.RewardedVideo;
     private const int Success = (int)SceneTypes.OnSuccess;
 
-    private readonly PreferenceStore store = PreferenceStore.InMemory();
+    private readonly Runtime runtime = Runtime.StartHeadless();
+    private static PreferenceStore store => Prefs.Current;
 
-    public FoundationStatisticsTests() => Prefs.Use(store);
-
-    public void Dispose()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        KALogManager.Instance.EnableLog(false);
-    }
+    public void Dispose() => runtime.Dispose();
 
     private static void Count(AdNetworkType type, int scene, int requests, int impressions, int clicks)
     {

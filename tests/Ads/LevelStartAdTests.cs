@@ -1,7 +1,6 @@
 using Ads.Model;
 using App;
 using Engine.Core;
-using Engine.Storage;
 using Game.State;
 using Platform.AdDisplay;
 using Xunit;
@@ -43,7 +42,6 @@ public sealed class LevelStartAdTests : IDisposable
     [Fact]
     public void ALevelOpenedFromTheCommandLineGetsNoAdOnceItPlays()
     {
-        global::Platform.Analytics.Analytics.ConfigureInMemory();
         LevelLaunch.Open(fx.Runtime, 0, autoplay: false);
         var presenter = fx.Runtime.Service<AdPresenter>();
         for (int frame = 0; frame < 60 * 8; frame++)

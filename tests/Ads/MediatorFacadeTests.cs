@@ -28,7 +28,6 @@ public class MediatorFacadeTests : IDisposable
     {
         fx.Runtime.Service<BrowserSettings>().Launcher = new RecordingLauncher(opened);
         fx.Runtime.Service<AppUtilities>().RegisterOn(fx.Runtime.Service<JavaBridge>());
-        Analytics.ConfigureInMemory();
     }
 
     public void Dispose() => fx.Dispose();

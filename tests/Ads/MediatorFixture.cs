@@ -29,10 +29,6 @@ public sealed class MediatorFixture : IDisposable
 
     public MediatorFixture()
     {
-        KAWrapper.sdkInitialized = false;
-        KAWrapper.isMac = 0;
-        KAWrapper._plugin = null;
-        Prefs.Use(PreferenceStore.InMemory());
         Runtime.Service<Reachability>().Interfaces = () => [new UpInterface()];
         countReward = () => RewardsGranted++;
         KestroAds.onRewardedVideoAdCompletedEvent += countReward;
@@ -98,9 +94,6 @@ public sealed class MediatorFixture : IDisposable
         foreach (var r in registrations) r.Dispose();
         Log.Dispose();
         Runtime.Dispose();
-        KAWrapper.sdkInitialized = false;
-        KAWrapper.isMac = 0;
-        KAWrapper._plugin = null;
     }
 
     private sealed class UpInterface : NetworkInterface

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine.Rendering;
 using Engine.Storage;
 using Tests.App;
@@ -7,12 +8,16 @@ using Xunit;
 namespace Tests.Ads;
 
 /// <summary>The game with its own placements (no mediation server), as a player runs it: headless, and in the real window under a virtual display.</summary>
+[Collection(WindowCollection.Name)]
 public class MediatorInGameTests
 {
     [Fact]
     public void AnAutoplayedWinCountsTheLevelCompleteShowOfItsNetwork()
     {
         using var app = new AppRun();
+        // Every load fills and every show is shown: a draw of the few that fail by default would
+        // leave no impression to count.
+        app.UseAdProfile(new JsonObject { ["fillRate"] = 1, ["showFailureRate"] = 0 });
         var result = app.Run(["--headless", "--no-mediation-server", "--level", "0", "--autoplay", "--frames", "2400"]);
         Assert.Equal(0, result.ExitCode);
         string log = app.LogText;

@@ -139,6 +139,8 @@ public class MediatorWalkTests : IDisposable
     public void RequestsBeforeStartUpAreReplayedInOrderTwoSecondsAfterTheAdaptersAreBuilt()
     {
         var mediator = fx.Create(Scene(SceneTypes.OnSuccess, interstitials: [UnityAds]), Scene(SceneTypes.RewardedVideo, rewarded: [UnityRewarded]));
+        // The layer's log is on before the start when an earlier start of the mediator switched it on.
+        KALogManager.Instance.EnableLog(true);
         var order = new List<string>();
         mediator.ShowRewardedVideo(1);
         mediator.ShowInterstitial(0);

@@ -9,6 +9,7 @@ using Xunit;
 namespace Tests.Ads;
 
 /// <summary>The outside networks in the running game: a headless campaign and the real window.</summary>
+[Collection(WindowCollection.Name)]
 public class NetworksInTheGameTests
 {
     private static readonly (string Service, AdNetworkType[] Types)[] Services =
@@ -46,6 +47,7 @@ public class NetworksInTheGameTests
     {
         using var display = new VirtualDisplay();
         using var previews = new AppRun();
+        previews.UseShortAds();
         var run = previews.Run(["--no-mediation-server", "--ad-preview", "ADMOBINTERSTITIAL,APPLOVININTERSTITIAL,CHARTBOOST,SUPERSONICINTERSTITIAL,UNITYADS,ADMOBBANNER", "--ad-seed", "3", "--frames", "3000"],
             display.Environment, timeoutSeconds: 240);
         Assert.Equal(0, run.ExitCode);

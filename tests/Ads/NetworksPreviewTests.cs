@@ -1,9 +1,11 @@
 using Tests.App;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Ads;
 
 /// <summary>--ad-preview with networks that never load: it gives each up within its bound, shows the rest and says what failed.</summary>
+[Collection(GameProcessCollection.Name)]
 public class NetworksPreviewTests
 {
     [Fact]

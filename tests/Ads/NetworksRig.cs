@@ -2,7 +2,6 @@ using Ads.Adapters;
 using Ads.Mediator;
 using Ads.Model;
 using Engine.Core;
-using Engine.Storage;
 using Platform.AdDisplay;
 using Platform.AdMob;
 using Platform.AppLovin;
@@ -29,8 +28,6 @@ public sealed class NetworksRig : IDisposable
         "Rewarded video Ad completed ", "Ad clicked ", "Rewarded video ad clicked ", "Ad closed ", "Ad failed to show ",
     ];
 
-    private readonly bool logWasEnabled = KALogManager.Instance.IsLogEnabled();
-
     public Runtime Runtime { get; } = Runtime.StartHeadless();
     public LogCapture Log { get; } = new();
     public KestroAds Mediator { get; }
@@ -40,7 +37,6 @@ public sealed class NetworksRig : IDisposable
 
     public NetworksRig(params KAScene[] scenes)
     {
-        Prefs.Use(PreferenceStore.InMemory());
         KALogManager.Instance.EnableLog(true);
         Runtime.Service<BrowserSettings>().Launcher = new UrlRecorder(OpenedUrls);
         foreach (var name in NetworkNames) Profiles.Set(name, Reliable(name));
@@ -133,7 +129,6 @@ public sealed class NetworksRig : IDisposable
     {
         Log.Dispose();
         Runtime.Dispose();
-        KALogManager.Instance.EnableLog(logWasEnabled);
     }
 
     private sealed class UrlRecorder(List<string> urls) : IProcessLauncher

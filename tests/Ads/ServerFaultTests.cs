@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-using Ads.Adapters;
 using Ads.Mediator;
 using Ads.Server;
 using App;
 using Engine.Core;
-using Engine.Storage;
 using Game.State;
 using Platform.AdDisplay;
+using Platform.HouseAds;
 using Tests.Web;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Ads;
@@ -18,6 +18,7 @@ namespace Tests.Ads;
 /// The whole game, headless, against a mediation server that is stopped, slow or answering
 /// garbage: it starts, plays and shows ads from its own placements, and no frame waits on the server.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public class ServerFaultTests : IDisposable
 {
     private static readonly TimeSpan FrameBound = TimeSpan.FromMilliseconds(50);
@@ -27,19 +28,8 @@ public class ServerFaultTests : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly LogCapture log = new();
 
-    public ServerFaultTests() => ResetHouseBridge();
-
-    /// <summary>The house SDK's bridge is process-wide; each run of the game starts it afresh.</summary>
-    internal static void ResetHouseBridge()
-    {
-        KAWrapper.sdkInitialized = false;
-        KAWrapper.isMac = 0;
-        KAWrapper._plugin = null;
-    }
-
     public void Dispose()
     {
-        ResetHouseBridge();
         stop.Cancel();
         server.Dispose();
         log.Dispose();
@@ -64,7 +54,6 @@ public class ServerFaultTests : IDisposable
         string url = fault == "stopped" ? $"http://127.0.0.1:{LocalServer.FreePort()}/admin" : server.Url("/admin");
         var options = AppOptions.Parse(["--level", "0", "--autoplay", "--mediation-server", url], out _)!;
 
-        Prefs.Use(PreferenceStore.InMemory());
         using var runtime = Runtime.StartHeadless();
         using var connection = MediationConnection.Open(options, dataDir);
         GameApp.ComposeServices(runtime, options, dataDir, connection);
@@ -96,8 +85,11 @@ public class ServerFaultTests : IDisposable
         Assert.True(mediator.deviceSyncAlreadyCalled);
         Assert.Equal(5, mediator.scenesArray.Length);
         Assert.False(mediator.IsRTB());
-        // The level-start ad of the game's own placement, from the house network.
-        Run(() => mediator.adNetworksObjHashTable.TryGetValue((int)global::Ads.Model.AdNetworkType.KESTROADS, out var house) && house.isInitialized, 10);
+        // The level-start ad of the game's own placement, from the house network, once its ad has
+        // loaded (asked for before, the placement has nothing to show).
+        var houseSdk = runtime.Service<HouseAdsSdk>();
+        Run(() => mediator.adNetworksObjHashTable.TryGetValue((int)global::Ads.Model.AdNetworkType.KESTROADS, out var house) && house.isInitialized
+            && houseSdk.Interstitial.State == HouseAdSlotState.Ready, 10);
         KestroQZLUtills.showAd(1);
         Run(() => adShown, 10);
         // The ad closes on its own in autoplay, or play goes on under it; either way the level runs on.

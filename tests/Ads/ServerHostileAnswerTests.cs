@@ -16,7 +16,7 @@ public class ServerHostileAnswerTests : IDisposable
     private readonly MediatorFixture fx = new MediatorFixture().With("KAUnityAds", "KAApplovinInterstitial");
     private readonly ServerPeer server;
 
-    public ServerHostileAnswerTests() => server = new ServerPeer(fx, timeoutSeconds: 1.5);
+    public ServerHostileAnswerTests() => server = new ServerPeer(fx);
 
     public void Dispose()
     {

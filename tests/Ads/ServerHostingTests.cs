@@ -1,15 +1,16 @@
 using Ads.Mediator;
 using Ads.Server;
-using Engine.Storage;
 using App;
 using Engine.Core;
 using Platform.Device;
 using QZLCrossPromoSystem;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Ads;
 
 /// <summary>Where the game's mediation server comes from: hosted by the game, named on the command line, or none.</summary>
+[Collection(SerialCollection.Name)]
 public class ServerHostingTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("serverhosting-").FullName;
@@ -133,24 +134,15 @@ public class ServerHostingTests : IDisposable
     [Fact]
     public void TheStartingSyncWaitsForTheGamesOwnBackendAndIsAnswered()
     {
-        ServerFaultTests.ResetHouseBridge();
         var options = Options("--level", "0", "--autoplay");
-        Prefs.Use(PreferenceStore.InMemory());
-        try
-        {
-            using var connection = MediationConnection.Open(options, dataDir);
-            using var runtime = Runtime.StartHeadless();
-            GameApp.ComposeServices(runtime, options, dataDir, connection);
-            SceneCatalog.RegisterAll(runtime.Scenes, options);
-            runtime.Scenes.Load(SceneCatalog.Boot);
-            Assert.True(RunPacedUntil(runtime, () => KestroAds.Current is { initialized: true }, seconds: 20));
-            Assert.Contains("Kestro_Mediation: success: recieve response ", log.Messages);
-            Assert.DoesNotContain(log.Messages, m => m.Contains(NetworkLayer.NoServer, StringComparison.Ordinal));
-        }
-        finally
-        {
-            ServerFaultTests.ResetHouseBridge();
-        }
+        using var connection = MediationConnection.Open(options, dataDir);
+        using var runtime = Runtime.StartHeadless();
+        GameApp.ComposeServices(runtime, options, dataDir, connection);
+        SceneCatalog.RegisterAll(runtime.Scenes, options);
+        runtime.Scenes.Load(SceneCatalog.Boot);
+        Assert.True(RunPacedUntil(runtime, () => KestroAds.Current is { initialized: true }, seconds: 20));
+        Assert.Contains("Kestro_Mediation: success: recieve response ", log.Messages);
+        Assert.DoesNotContain(log.Messages, m => m.Contains(NetworkLayer.NoServer, StringComparison.Ordinal));
     }
 
     [Theory]

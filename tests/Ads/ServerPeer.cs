@@ -25,7 +25,12 @@ public sealed class ServerPeer : IDisposable
 
     public LocalServer Http { get; } = new();
 
-    public ServerPeer(MediatorFixture fx, double timeoutSeconds = 3)
+    /// <summary>
+    /// The client waits the game's own time-out unless <paramref name="timeoutSeconds"/> is shorter,
+    /// for tests of answers that come late; where none does, a short one would take an exchange
+    /// slowed by a busy machine for a server that does not answer.
+    /// </summary>
+    public ServerPeer(MediatorFixture fx, double timeoutSeconds = MediationServer.DefaultTimeoutSeconds)
     {
         this.fx = fx;
         fx.Runtime.Service<MediationServer>().Configure(BaseUrl, KeyId, SigningKey, timeoutSeconds);

@@ -15,7 +15,7 @@ public class ServerRetryTests : IDisposable
     private readonly MediatorFixture fx = new MediatorFixture().With("KAUnityAds");
     private readonly ServerPeer server;
 
-    public ServerRetryTests() => server = new ServerPeer(fx, timeoutSeconds: 1.5);
+    public ServerRetryTests() => server = new ServerPeer(fx);
 
     public void Dispose()
     {

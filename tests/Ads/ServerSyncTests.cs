@@ -5,11 +5,13 @@ using Ads.Model;
 using Ads.Server;
 using Engine.Storage;
 using Protocol;
+using Tests.Support;
 using Xunit;
 using static Tests.Ads.MediatorFixture;
 
 namespace Tests.Ads;
 
+[Collection(SerialCollection.Name)]
 public class ServerSyncTests : IDisposable
 {
     private const string Answer = """

@@ -29,11 +29,13 @@ public sealed class AppRun : IDisposable
     /// Every outside network loads within a fifth of a second and plays videos of a second: for
     /// tests that show ads but do not test how long they take.
     /// </summary>
-    public void UseShortAds()
+    public void UseShortAds() => UseAdProfile(new JsonObject { ["minLatency"] = 0, ["maxLatency"] = 0.2, ["videoSeconds"] = 1 });
+
+    /// <summary>Every outside network behaves as <paramref name="profile"/> says (keys of the profile file), by default in the rest.</summary>
+    public void UseAdProfile(JsonObject profile)
     {
         var profiles = new JsonObject();
-        foreach (string network in OutsideNetworks)
-            profiles[network] = new JsonObject { ["minLatency"] = 0, ["maxLatency"] = 0.2, ["videoSeconds"] = 1 };
+        foreach (string network in OutsideNetworks) profiles[network] = profile.DeepClone();
         File.WriteAllText(Path.Combine(DataDirectory, AdProfiles.FileName), profiles.ToJsonString());
     }
 

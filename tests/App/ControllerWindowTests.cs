@@ -14,6 +14,7 @@ namespace Tests.App;
 /// pause panel's HOME goes back to the menu, where Start and A quit; the focus frame and the lit GAS
 /// pedal show on screen.
 /// </summary>
+[Collection(DrivenWindowCollection.Name)]
 public class ControllerWindowTests
 {
     private static readonly Color FocusFrame = new(1f, 0.82f, 0.2f);

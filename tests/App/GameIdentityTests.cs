@@ -3,6 +3,7 @@ using App.Content;
 using Engine.Core;
 using Platform.Device;
 using Platform.HouseAds;
+using Tests.Support;
 using Xunit;
 using AppOptions = global::App.AppOptions;
 using GameApp = global::App.GameApp;
@@ -11,6 +12,7 @@ using MediationConnection = global::App.MediationConnection;
 namespace Tests.App;
 
 /// <summary>The game's identity, written once, reaches the ad placements and, at composition, the device side below the game.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class GameIdentityTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("identity-").FullName;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using App.Content;
 using Engine.Storage;
+using Tests.Support;
 using Xunit;
 using ExitCodes = global::App.ExitCodes;
 using GameApp = global::App.GameApp;
@@ -12,6 +13,7 @@ namespace Tests.App;
 /// starts at once, Ctrl-C and SIGTERM right after a win, a read-only store, and data folders that
 /// cannot be used.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public class SafetyProcessTests
 {
     private const string Win = "level number==>1";

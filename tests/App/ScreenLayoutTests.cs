@@ -3,11 +3,9 @@ using System.Numerics;
 using App;
 using Engine.Core;
 using Engine.Input;
-using Engine.Storage;
 using Engine.UI;
 using Game.State;
 using Platform.AdDisplay;
-using Platform.Analytics;
 using UGameManager;
 using Xunit;
 
@@ -35,8 +33,6 @@ public sealed class ScreenLayoutTests : IDisposable
     public void ButtonsStayInsideTheWindowAndClearOfEachOther(int width, int height)
     {
         runtime = Runtime.StartHeadless(width, height);
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         GameManager._instance.levelComplete(3);
         SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless", "--no-mediation-server"], out _)!);
         runtime.Scenes.Load(SceneCatalog.Boot);

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Engine.Storage;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.App;
 
 /// <summary>Progress written by one game process is there for the next one, even when the first is killed.</summary>
+[Collection(GameProcessCollection.Name)]
 public class StoreAcrossProcessesTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Tests.App;
 /// events (xdotool): a click or key tap shorter than a frame counts, a window taken from outside
 /// ends the game as a close does, and F11 / Alt+Enter switch full screen, remembered.
 /// </summary>
+[Collection(DrivenWindowCollection.Name)]
 public class WindowHabitsTests
 {
     [WindowFact(drivesTheWindow: true)]

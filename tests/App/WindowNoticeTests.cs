@@ -7,6 +7,7 @@ using ExitCodes = global::App.ExitCodes;
 namespace Tests.App;
 
 /// <summary>What the player sees in the real window when progress can't be saved or the start is refused.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowNoticeTests
 {
     /// <summary>Pixels of the screenshot, top row first, that <paramref name="match"/> accepts within rows <paramref name="top"/> to <paramref name="bottom"/> - 1.</summary>

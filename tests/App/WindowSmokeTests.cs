@@ -6,6 +6,7 @@ using Xunit;
 namespace Tests.App;
 
 /// <summary>The real window under a virtual X display: the game boots into the menu and draws it.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]

@@ -15,6 +15,7 @@ namespace Tests.Audio;
 /// log and the sound server's log time; a stretch in which the server found nothing of the game's
 /// stream to play (an underrun of a busy machine) is the machine's silence, not the game's.
 /// </summary>
+[Collection(SoundCollection.Name)]
 public class HeardSoundTests
 {
     /// <summary>Quieter than this (RMS of a tenth of a second, full scale 1) counts as silence.</summary>

@@ -4,7 +4,6 @@ using Ads.Server;
 using App;
 using App.Content;
 using Engine.Core;
-using Engine.Storage;
 using Tests.Ads;
 
 namespace Tests.Backend;
@@ -38,11 +37,9 @@ public sealed class GameAgainstBackend : IDisposable
     /// <param name="profile">The stand-in networks' behaviour, as the app reads it from "ad-profiles.json".</param>
     public GameAgainstBackend(TestBackend backend, string[] args, string profile = ShortProfile)
     {
-        ServerFaultTests.ResetHouseBridge();
         File.WriteAllText(Path.Combine(dataDir, "ad-profiles.json"), profile);
         var options = AppOptions.Parse([.. args, "--ad-seed", "7", "--mediation-server", backend.Host.MediationAddress], out string? error)
             ?? throw new ArgumentException(error, nameof(args));
-        Prefs.Use(PreferenceStore.InMemory());
         Runtime = Runtime.StartHeadless();
         connection = MediationConnection.Open(options, dataDir);
         GameApp.ComposeServices(Runtime, options, dataDir, connection);
@@ -78,7 +75,6 @@ public sealed class GameAgainstBackend : IDisposable
         Runtime.Dispose();
         connection.Dispose();
         Log.Dispose();
-        ServerFaultTests.ResetHouseBridge();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 }

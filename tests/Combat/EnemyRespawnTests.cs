@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.UI;
 using Game.Enemies;
 using Game.State;
@@ -23,7 +22,6 @@ public class EnemyRespawnTests : IDisposable
 
     public EnemyRespawnTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         GameController.KillEnemy = 10;
     }
 

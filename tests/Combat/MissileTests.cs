@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Game.Enemies;
 using Game.State;
 using Game.Weapons;
@@ -19,7 +18,6 @@ public class MissileTests : IDisposable
 
     public MissileTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         holder = new SceneObject("Holder").AddComponent<EnemyHolder>();
         GameController.KillEnemy = 10;
         GameEvents._event += Record;

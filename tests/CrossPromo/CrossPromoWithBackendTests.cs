@@ -13,6 +13,7 @@ using Xunit;
 namespace Tests.CrossPromo;
 
 /// <summary>The game's menu panel against the real promotion host of our backend, on loopback.</summary>
+[Collection(WindowCollection.Name)]
 public class CrossPromoWithBackendTests
 {
     private static async Task<Dictionary<string, (int Impression, int Click)>> PromotionCounters(TestBackend backend)

@@ -32,7 +32,6 @@ public class CustomCrossPromoTests : IDisposable
 
     public CustomCrossPromoTests()
     {
-        CustomCrossPromo.ResetShared();
         runtime.Service<BrowserSettings>().Launcher = browser;
         runtime.Service<CrossPromoSettings>().PromotionHost = host.Url("");
         host.Route(StatsPath, 200, []);
@@ -43,7 +42,6 @@ public class CustomCrossPromoTests : IDisposable
         log.Dispose();
         runtime.Dispose();
         host.Dispose();
-        CustomCrossPromo.ResetShared();
     }
 
     private void ServeList(string text, bool is3D = true) =>

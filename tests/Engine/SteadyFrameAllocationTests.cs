@@ -6,12 +6,14 @@ using Engine.Navigation;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Tests.Support;
 using Tests.UI;
 using Xunit;
 
 namespace Tests.Engine;
 
 /// <summary>A busy scene in its steady state must not allocate per frame, or the game stutters on collections.</summary>
+[Collection(SerialCollection.Name)]
 public class SteadyFrameAllocationTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
@@ -65,9 +67,7 @@ public class SteadyFrameAllocationTests : IDisposable
     private long Measure()
     {
         Frames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.BytesAllocatedBy(() => Frames(120));
     }
 
     [Fact]

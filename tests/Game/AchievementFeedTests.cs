@@ -11,12 +11,6 @@ public class AchievementFeedTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
 
-    public AchievementFeedTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Social.ConfigureInMemory();
-    }
-
     public void Dispose() => runtime.Dispose();
 
     [Fact]

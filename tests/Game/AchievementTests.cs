@@ -14,8 +14,6 @@ public class AchievementTests : IDisposable
 
     public AchievementTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Social.ConfigureInMemory();
         store = new SceneObject("Social").AddComponent<SocialStore>();
         store.leaderboardId = "best";
         store.AchivmentId = Enumerable.Range(0, 10).Select(i => "ach" + i).ToArray();

@@ -11,7 +11,6 @@ public class ProgressStoreTests : IDisposable
     private readonly Runtime runtime = Runtime.StartHeadless();
     private readonly GameManager gm = GameManager._instance;
 
-    public ProgressStoreTests() => Prefs.Use(PreferenceStore.InMemory());
     public void Dispose() => runtime.Dispose();
 
     [Fact]

@@ -12,7 +12,6 @@ public class StoredValueCheckTests : IDisposable
     private readonly Runtime runtime = Runtime.StartHeadless();
     private readonly GameManager gm = GameManager._instance;
 
-    public StoredValueCheckTests() => Prefs.Use(PreferenceStore.InMemory());
     public void Dispose() => runtime.Dispose();
 
     [Fact]

@@ -20,8 +20,6 @@ public class HudFlowTests : IDisposable
 
     public HudFlowTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         // A mediator that is not started yet keeps the game's ad requests for later.
         ads = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         fixture = new HudFixture();

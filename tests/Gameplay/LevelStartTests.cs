@@ -5,7 +5,6 @@ using Engine.Physics;
 using Engine.Storage;
 using Engine.UI;
 using Game.State;
-using Platform.Analytics;
 using Platform.Minimap;
 using Platform.Vehicles;
 using UGameManager;
@@ -24,8 +23,6 @@ public class LevelStartTests : IDisposable
 
     public LevelStartTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         hud = new HudFixture();
         var obj = new SceneObject("GameController");
         obj.SetActive(false);

@@ -4,7 +4,6 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
-using Engine.Storage;
 using Game.Player;
 using Platform.Vehicles;
 using UGameManager;
@@ -16,9 +15,6 @@ public class LocomotionTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly Runtime runtime = Runtime.StartHeadless();
-
-    // Key bindings are read from the progress store: each test starts from the defaults.
-    public LocomotionTests() => Prefs.Use(PreferenceStore.InMemory());
 
     public void Dispose() => runtime.Dispose();
 

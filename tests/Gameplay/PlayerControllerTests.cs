@@ -3,10 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.UI;
 using Game.State;
-using Platform.Analytics;
 using UGameManager;
 using Xunit;
 
@@ -24,8 +22,6 @@ public class PlayerControllerTests : IDisposable
 
     public PlayerControllerTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
         hud = new HudFixture();
         hud.Hud.HeliController = HudFixture.Inactive("HeliController");
         var obj = new SceneObject("Player") { Tag = "Player" };

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.Storage;
-using Platform.Analytics;
 
 namespace Tests.Levels;
 
@@ -8,12 +6,6 @@ namespace Tests.Levels;
 public abstract class GamePlaySceneTest : IDisposable
 {
     protected readonly Runtime runtime = Runtime.StartHeadless();
-
-    protected GamePlaySceneTest()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
 
     public virtual void Dispose() => runtime.Dispose();
 }

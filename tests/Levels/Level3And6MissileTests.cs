@@ -4,7 +4,6 @@ using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.UI;
 using Game.Enemies;
 using Game.State;
@@ -25,7 +24,6 @@ public sealed class Level3And6MissileTests : IDisposable
 
     public Level3And6MissileTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         GameEvents._event += Count;
     }
 

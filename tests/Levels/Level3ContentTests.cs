@@ -3,7 +3,6 @@ using App.Content;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Engine.UI;
 using Game.Weapons;
 using Xunit;
@@ -20,7 +19,6 @@ public sealed class Level3ContentTests : IDisposable
     [Fact]
     public void TheSupplyCartSetsOffTheDumpWhichThrowsAndLightsEveryDrum()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         var level = GamePlayScene.Builders[3](new LevelContext(3, Ui.Canvas("HUD").Transform));
         level.Root.SetActive(true);
         var dump = level.Root.GetComponentInChildren<bomb>()!;

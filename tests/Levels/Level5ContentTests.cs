@@ -5,7 +5,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
-using Engine.Storage;
 using Engine.UI;
 using Game.Player;
 using Tests.Support;
@@ -25,7 +24,6 @@ public sealed class Level5ContentTests : IDisposable
 
     public Level5ContentTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         level = GamePlayScene.Builders[5](new LevelContext(5, Ui.Canvas("HUD").Transform));
         level.Root.SetActive(true);
         camel = level.Root.GetComponentInChildren<CamelInputManager>()!;

@@ -4,7 +4,6 @@ using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Storage;
 using Engine.UI;
 using Xunit;
 
@@ -58,7 +57,6 @@ public sealed class Level6ContentTests : IDisposable
     [Fact]
     public void HelicoptersCircleOverTheBasinAndRiseOverItsRidgesWithoutTouchingThem()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         var ctx = new LevelContext(6, Ui.Canvas("HUD").Transform);
         var level = GamePlayScene.Builders[6](ctx);
         level.Root.SetActive(true);

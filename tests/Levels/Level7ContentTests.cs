@@ -3,7 +3,6 @@ using App.Content;
 using App.Content.Levels;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Storage;
 using Engine.UI;
 using Game.Player;
 using UGameManager;
@@ -20,7 +19,6 @@ public sealed class Level7ContentTests : IDisposable
 
     public Level7ContentTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         level = GamePlayScene.Builders[7](new LevelContext(7, Ui.Canvas("HUD").Transform));
         level.Root.SetActive(true);
         // A bare on-foot player: a kinematic body that the test carries from lantern to lantern.

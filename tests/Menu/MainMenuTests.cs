@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.Tweening;
 using Game.State;
-using Platform.Analytics;
 using Platform.Social;
 using UGameManager;
 using Xunit;
@@ -19,9 +18,6 @@ public class MainMenuTests : IDisposable
 
     public MainMenuTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        Social.ConfigureInMemory();
         // A mediator that is not started yet keeps the game's ad requests for later.
         ads = new SceneObject(KestroAds.ObjectName).AddComponent<KestroAds>();
         menu = new MenuFixture();

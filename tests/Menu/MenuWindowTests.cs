@@ -13,6 +13,7 @@ namespace Tests.Menu;
 /// The real menu in a window under a virtual X display, clicked with X mouse events (xdotool) at
 /// the button centres the game logs when STUNTSTRIKE_LOG_BUTTONS is on.
 /// </summary>
+[Collection(DrivenWindowCollection.Name)]
 public class MenuWindowTests
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(15);

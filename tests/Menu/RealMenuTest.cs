@@ -1,7 +1,5 @@
 using App;
 using Engine.Core;
-using Engine.Storage;
-using Platform.Analytics;
 using Xunit;
 
 namespace Tests.Menu;
@@ -13,9 +11,6 @@ public abstract class RealMenuTest : IDisposable
 
     protected RealMenuTest()
     {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-        global::Platform.Social.Social.ConfigureInMemory();
         SceneCatalog.RegisterAll(runtime.Scenes, AppOptions.Parse(["--headless"], out _)!);
         runtime.Scenes.Load(SceneCatalog.Boot);
         Assert.True(runtime.RunUntil(() => Scenes.Active.Name == SceneCatalog.MainMenu, 600));

@@ -15,7 +15,6 @@ public class ShowcaseTests : IDisposable
 
     public ShowcaseTests()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         menu = new MenuFixture();
     }
 

@@ -5,7 +5,6 @@ using Engine.Input;
 using Engine.UI;
 using Platform.AppUtils;
 using Game.State;
-using Platform.Analytics;
 using UGameManager;
 using Xunit;
 
@@ -18,12 +17,6 @@ namespace Tests.Menu;
 public sealed class ShowroomClarityTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
-
-    public ShowroomClarityTests()
-    {
-        Prefs.Use(PreferenceStore.InMemory());
-        Analytics.ConfigureInMemory();
-    }
 
     public void Dispose() => runtime.Dispose();
 

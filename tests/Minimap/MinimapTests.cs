@@ -2,10 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Platform.Minimap;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Minimap;
 
+[Collection(SerialCollection.Name)]
 public class MinimapTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless(1280, 720);
@@ -139,9 +141,10 @@ public class MinimapTests : IDisposable
         var painter = new CountingPainter();
         map.Draw(painter);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) map.Draw(painter);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 100; i++) map.Draw(painter);
+        }));
         Assert.True(painter.Calls > 100 * 20);
     }
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Navigation;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Navigation;
 
+[Collection(SerialCollection.Name)]
 public class NavigationTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
@@ -238,14 +240,15 @@ public class NavigationTests : IDisposable
         var agent = Agent(new Vector3(-8, 0, 0), speed: 1f);
         agent.SetDestination(new Vector3(8, 0, 0));
         runtime.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            agent.SetDestination(new Vector3(8, 0, 0));
-            _ = agent.RemainingDistance;
-            runtime.Step(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                agent.SetDestination(new Vector3(8, 0, 0));
+                _ = agent.RemainingDistance;
+                runtime.Step(1f / 60f);
+            }
+        });
         Assert.True(agent.Velocity.Length() > 0.5f);
         Assert.True(allocated < 512, $"{allocated} bytes");
     }

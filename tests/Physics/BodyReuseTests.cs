@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Physics;
@@ -13,6 +14,7 @@ using Physics = global::Engine.Physics.Physics;
 /// Each scene is played once with its subject made new and once with the subject made, stepped,
 /// put away (its body kept as a spare) and brought back; the two recordings must match.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public class BodyReuseTests
 {
     private const float Dt = 1f / 60f;
@@ -79,10 +81,12 @@ public class BodyReuseTests
             var second = SceneObject.Instantiate(template, new Vector3(30, 5, 30), Quaternion.Identity);
             Physics.Prepare(second);
             runtime.Step(Dt);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            second.SetActive(true);
-            Physics.Raycast(new Vector3(30, 20, 30), -Vector3.UnitY, out var hit, 50f);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            RaycastHit hit = default;
+            long allocated = AllocationMeter.BytesAllocatedBy(() =>
+            {
+                second.SetActive(true);
+                Physics.Raycast(new Vector3(30, 20, 30), -Vector3.UnitY, out hit, 50f);
+            });
             Assert.Equal(second, hit.Collider?.Object);
             Assert.Equal(0, allocated);
         }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Physics;
 
+[Collection(SerialCollection.Name)]
 public class StepAllocationTests : PhysicsTestBase
 {
     public static TheoryData<string> Scenes => new() { "dynamic bodies", "parked walkers", "walkers through triggers" };
@@ -33,9 +35,7 @@ public class StepAllocationTests : PhysicsTestBase
         }
         runtime.RunFrames(scene == "dynamic bodies" ? 30 : 400);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        runtime.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() => runtime.RunFrames(120));
 
         // A single per-body allocation per step would be megabytes here; leave room for one-off runtime noise.
         Assert.True(allocated < 2048, $"{allocated} bytes allocated over 120 steps");

@@ -9,22 +9,6 @@ namespace Tests.Platform;
 /// <summary>The game's wrapper of the house SDK against the SDK stand-in, over the bridge.</summary>
 public class HouseAdsWrapperTests : HouseAdsFixture
 {
-    public HouseAdsWrapperTests() => Reset();
-
-    public override void Dispose()
-    {
-        Reset();
-        base.Dispose();
-    }
-
-    private static void Reset()
-    {
-        KAWrapper.sdkInitialized = false;
-        KAWrapper._plugin = null;
-        KAWrapper.activityContext = null;
-        KAWrapper.isMac = 0;
-    }
-
     [Fact]
     public void WrapperCallsReachTheSdkWithTheTypesItAnswers()
     {

@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.Storage;
 using Microsoft.Data.Sqlite;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.Storage;
 
+[Collection(SerialCollection.Name)]
 public class PreferenceStoreTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless();
@@ -217,14 +219,15 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("score", 0);
         store.Flush();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int sum = 0;
-        for (int i = 0; i < 10_000; i++)
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            store.SetInt("score", i);
-            sum += store.GetInt("score");
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 10_000; i++)
+            {
+                store.SetInt("score", i);
+                sum += store.GetInt("score");
+            }
+        });
 
         Assert.Equal(9_999, store.GetInt("score"));
         Assert.True(allocated < 1024, $"{allocated} bytes allocated for 10 000 set/get pairs (sum {sum})");

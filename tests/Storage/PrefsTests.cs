@@ -11,13 +11,12 @@ public class PrefsTests : IDisposable
 
     public void Dispose()
     {
-        Prefs.Use(PreferenceStore.InMemory());
         runtime.Dispose();
         files.Dispose();
     }
 
     [Fact]
-    public void FacadeWritesTheStoreInUseAcrossRuntimes()
+    public void FacadeWritesTheStoreItsRuntimeUsesAndANewRuntimeStartsWithItsOwn()
     {
         using var store = PreferenceStore.Open(files.StorePath);
         Prefs.Use(store);
@@ -26,7 +25,10 @@ public class PrefsTests : IDisposable
 
         runtime.Dispose();
         runtime = Runtime.StartHeadless();
+        Assert.False(Prefs.HasKey("unlocked"));
+        Assert.False(Prefs.Current.IsPersistent);
 
+        Prefs.Use(store);
         Assert.Equal(3, Prefs.GetInt("unlocked"));
         Assert.True(Prefs.HasKey("player"));
         Prefs.DeleteKey("player");

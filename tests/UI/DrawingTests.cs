@@ -3,10 +3,12 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Tests.Support;
 using Xunit;
 
 namespace Tests.UI;
 
+[Collection(SerialCollection.Name)]
 public class DrawingTests : IDisposable
 {
     private readonly Runtime runtime = Runtime.StartHeadless(1280, 720);
@@ -135,13 +137,14 @@ public class DrawingTests : IDisposable
             runtime.Step(1f / 60f);
             runtime.Overlays.DrawAll(painter);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, AllocationMeter.BytesAllocatedBy(() =>
         {
-            runtime.Step(1f / 60f);
-            runtime.Overlays.DrawAll(painter);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                runtime.Step(1f / 60f);
+                runtime.Overlays.DrawAll(painter);
+            }
+        }));
     }
 
     private sealed class ColorComparer : IEqualityComparer<Color>
