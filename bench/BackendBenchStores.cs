@@ -6,16 +6,24 @@ namespace Bench;
 /// <summary>
 /// The store set-ups the load benchmark compares, each a label and one database setting per
 /// instance: SQLite, then one and two instances on one PostgreSQL database. PostgreSQL is the
-/// server BACKEND_BENCH_POSTGRES names, else a throwaway cluster from .ci/postgres-cluster where
-/// PostgreSQL is installed; without either only SQLite runs.
+/// server BACKEND_BENCH_POSTGRES names (on whatever cores it has), else a throwaway cluster from
+/// .ci/postgres-cluster where PostgreSQL is installed, moved to the database's cores, whose server
+/// process is given so that its CPU can be counted; without either, or with
+/// BACKEND_BENCH_POSTGRES=none, only SQLite runs.
 /// </summary>
 public static class BackendBenchStores
 {
-    public static IEnumerable<(string Label, string?[] Instances)> Configurations()
+    public static IEnumerable<(string Label, string?[] Instances, int? DatabaseProcess)> Configurations(IReadOnlyList<int> databaseCores)
     {
-        yield return ("sqlite", [null]);
+        yield return ("sqlite", [null], null);
         string? server = Environment.GetEnvironmentVariable("BACKEND_BENCH_POSTGRES");
+        if (server == "none")
+        {
+            Console.WriteLine("backend-load postgresql: left out (BACKEND_BENCH_POSTGRES=none)");
+            yield break;
+        }
         string? cluster = null;
+        int? serverProcess = null;
         if (string.IsNullOrEmpty(server))
         {
             // The cluster script installs PostgreSQL where it is missing; a bench run never does.
@@ -31,12 +39,19 @@ public static class BackendBenchStores
                 Console.WriteLine("backend-load postgresql: skipped (the throwaway cluster did not start)");
                 yield break;
             }
+            serverProcess = int.Parse(File.ReadLines(Path.Combine(cluster, "data", "postmaster.pid")).First());
+            BenchCores.Move(serverProcess.Value, databaseCores);
+            Console.WriteLine("backend-load postgresql: a cluster of its own (fsync on) on " + BenchCores.Describe(databaseCores));
+        }
+        else
+        {
+            Console.WriteLine("backend-load postgresql: the server BACKEND_BENCH_POSTGRES names, on whatever cores it has");
         }
         try
         {
-            yield return ("postgresql x1", [Database(server, "backend_bench_1")]);
+            yield return ("postgresql x1", [Database(server, "backend_bench_1")], serverProcess);
             string shared = Database(server, "backend_bench_2");
-            yield return ("postgresql x2 (one database)", [shared, shared]);
+            yield return ("postgresql x2 (one database)", [shared, shared], serverProcess);
         }
         finally
         {

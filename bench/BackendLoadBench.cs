@@ -1,162 +1,100 @@
-using System.Diagnostics;
-using System.Text.Json.Nodes;
-using Backend;
-using Protocol;
+using System.Globalization;
 
 namespace Bench;
 
 /// <summary>
-/// Simulated devices against the backend on loopback: each syncs once, then sends signed,
-/// compressed statistics reports back to back for a fixed time, each a batch of its own
-/// (a body digest and an idempotency key, as the game sends them), so every check of the
-/// server runs. Reports per second and the p50/p99 latency are printed beside the same load on
-/// the server's bare health endpoint.
+/// The backend under load, each instance and the simulated devices in processes of their own on
+/// cores of their own (<see cref="BenchCores"/>). First the bare health endpoint, then signed,
+/// compressed statistics reports back to back, each a batch of its own with a body digest and an
+/// idempotency key (as the game sends them, so every check of the server runs), against SQLite,
+/// one PostgreSQL instance and two on one database; each time the stored totals are held against
+/// what the devices were acknowledged for. Then the dashboard's summary over a year of figures
+/// and the soak at half the rate SQLite reached. BACKEND_BENCH_DEVICES sets the devices (32),
+/// BACKEND_BENCH_SECONDS the measured time of a case (5).
 /// </summary>
 public static class BackendLoadBench
 {
-    private static int Devices => BenchSize.Of(32, 2);
-    private static TimeSpan Warmup => BenchSize.Of(TimeSpan.FromSeconds(1), TimeSpan.Zero);
-    private static TimeSpan Duration => BenchSize.Of(TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(0.2));
-    private const string KeyId = "bench";
-    private const string SigningKey = "b3nch!";
+    private const int DeviceProcesses = 4;
+
+    private static int Devices => BenchSize.Of(Setting("BACKEND_BENCH_DEVICES", 32), DeviceProcesses);
+    private static double WarmupSeconds => BenchSize.Of(1.5, 0);
+    private static double Seconds => BenchSize.Of(Setting("BACKEND_BENCH_SECONDS", 5.0), 0.2);
+    private static int PreparedReports => BenchSize.Of(600, 20);
 
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
     private static async Task RunAsync()
     {
-        foreach (var (label, database) in BackendBenchStores.Configurations())
+        var cores = BenchCores.Split();
+        Console.WriteLine($"backend-load cores: each instance {BenchCores.Describe(cores.Instances[0])} and {BenchCores.Describe(cores.Instances[1])}, " +
+                          $"the devices {BenchCores.Describe(cores.Devices)} in {DeviceProcesses} processes, of {Environment.ProcessorCount} on the machine");
+        double bare = double.NaN, sqlite = double.NaN, postgresOne = double.NaN, postgresTwo = double.NaN;
+        foreach (var (label, databases, database) in BackendBenchStores.Configurations(cores.Database))
         {
-            var hosts = new List<BackendHost>();
-            string folder = Path.Combine(Path.GetTempPath(), "backend-bench-" + Guid.NewGuid().ToString("N"));
-            try
+            using var instances = await BenchInstances.StartAsync(label, databases, cores);
+            if (label == "sqlite")
             {
-                foreach (var instanceDatabase in database)
-                    hosts.Add(await BackendHost.StartAsync(Options(folder + "-" + hosts.Count, instanceDatabase)));
-                var bases = hosts.Select(h => h.BaseAddress).ToArray();
-                var reports = await MeasureAsync(bases, Report);
-                Print("backend-load " + label, "reports/s", reports);
-                if (hosts.Count == 1 && label.StartsWith("sqlite", StringComparison.Ordinal))
-                    Print("backend-load bare-endpoint", "requests/s", await MeasureAsync(bases, Bare));
+                bare = (await MeasureAsync("bare-endpoint", instances, cores, "bare")).PerSecond;
+                sqlite = (await MeasureAsync(label, instances, cores, "reports", bare)).PerSecond;
             }
-            finally
-            {
-                foreach (var host in hosts) await host.DisposeAsync();
-                for (int i = 0; i < hosts.Count; i++)
-                {
-                    try { Directory.Delete(folder + "-" + i, recursive: true); }
-                    catch (IOException) { }
-                }
-            }
+            else if (databases.Length == 1) postgresOne = (await MeasureAsync(label, instances, cores, "reports", bare, database)).PerSecond;
+            else postgresTwo = (await MeasureAsync(label, instances, cores, "reports", bare, database)).PerSecond;
         }
+        Console.WriteLine($"backend-load ratios: sqlite {sqlite / bare:F3} x bare (goal >= 0.25), postgresql x1 {postgresOne / bare:F3} x bare (goal >= 0.2), " +
+                          $"postgresql x2 {postgresTwo / postgresOne:F2} x one instance (goal >= 1.6)");
+        await BackendSummaryBench.RunAsync(cores);
+        await BackendSoakBench.RunAsync(cores, sqlite);
     }
 
-    private static BackendOptions Options(string folder, string? database) => new()
+    public readonly record struct Measured(double PerSecond, LatencyHistogram Latencies);
+
+    /// <param name="database">The database server's process, whose CPU is printed beside the instances'; null when it is not ours to watch.</param>
+    private static async Task<Measured> MeasureAsync(string label, BenchInstances instances, BenchCores cores, string mode, double bare = double.NaN,
+        int? database = null)
     {
-        Urls = "http://127.0.0.1:0",
-        DataFolder = folder,
-        Database = database,
-        SigningKeys = new Dictionary<string, string> { [KeyId] = SigningKey },
-        AdminToken = "bench-admin-token-0123456789",
-        DeviceRequestsPerMinute = 1_000_000,
-        DeviceBurst = 1_000_000,
-        NewDevicesPerAddressPerHour = 1_000_000,
-        LogSink = _ => { },
-    };
-
-    private readonly record struct Result(double PerSecond, double P50, double P99);
-
-    private delegate Task<bool> Request(HttpClient http, int device, string token);
-
-    /// <summary>Each measurement's devices are new to the server: a device syncing again with the same body within a second would be a replayed request.</summary>
-    private static int measurements;
-    private static string devices = "";
-
-    private static async Task<Result> MeasureAsync(Uri[] bases, Request request)
-    {
-        devices = $"bench-{++measurements}-device-";
-        var clients = bases.Select(b => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Devices })
-            { BaseAddress = b, Timeout = TimeSpan.FromSeconds(30) }).ToArray();
-        try
+        var specs = Enumerable.Range(0, DeviceProcesses).Select(p => new BenchDeviceSpec
         {
-            var tokens = new string[Devices];
-            for (int d = 0; d < Devices; d++) tokens[d] = await SyncAsync(clients[d % clients.Length], d);
-            var latencies = new List<double>[Devices];
-            var clock = Stopwatch.StartNew();
-            var end = Warmup + Duration;
-            await Task.WhenAll(Enumerable.Range(0, Devices).Select(d => Task.Run(async () =>
-            {
-                var own = latencies[d] = new List<double>();
-                var http = clients[d % clients.Length];
-                while (clock.Elapsed < end)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    if (!await request(http, d, tokens[d])) throw new InvalidOperationException("a request of the benchmark was refused");
-                    if (clock.Elapsed > Warmup) own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                }
-            })));
-            var all = latencies.SelectMany(l => l).Order().ToArray();
-            return new Result(all.Length / Duration.TotalSeconds, Percentile(all, 0.50), Percentile(all, 0.99));
-        }
-        finally
+            Mode = mode,
+            Targets = instances.Addresses,
+            DevicePrefix = $"load-{mode}-{p}-",
+            Devices = Devices / DeviceProcesses + (p < Devices % DeviceProcesses ? 1 : 0),
+            WarmupSeconds = WarmupSeconds,
+            Seconds = Seconds,
+            PreparedReports = PreparedReports,
+        }).ToList();
+        BenchDeviceResult result;
+        TimeSpan cpu, databaseCpu = TimeSpan.Zero;
+        using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs))
         {
-            foreach (var c in clients) c.Dispose();
+            var before = instances.CpuTime();
+            var databaseBefore = database is { } server ? BenchProcessTree.CpuTime(server) : TimeSpan.Zero;
+            result = await fleet.RunAsync();
+            cpu = instances.CpuTime() - before;
+            if (database is { } serverAfter) databaseCpu = BenchProcessTree.CpuTime(serverAfter) - databaseBefore;
         }
+        var latencies = LatencyHistogram.Read(result.Latencies);
+        double perSecond = latencies.Count / Seconds;
+        string unit = mode == "bare" ? "requests/s" : "reports/s";
+        string ratio = double.IsNaN(bare) ? "" : $"  {perSecond / bare:F3} x bare";
+        Console.WriteLine($"backend-load {label,-30} devices={Devices,3}  {unit}={perSecond,8:F0}  p50={latencies.Percentile(0.5),6:F2} ms  " +
+                          $"p99={latencies.Percentile(0.99),6:F2} ms{ratio}  errors={result.Errors}  " +
+                          $"server cpu={cpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {instances.Count * cores.Instances[0].Count} cores " +
+                          $"({cpu.TotalMicroseconds / Math.Max(1, result.Requests):F0} us a request)  load={LoadAverage()}");
+        if (database is not null)
+            Console.WriteLine($"  database cpu={databaseCpu.TotalSeconds / (WarmupSeconds + Seconds):F1} of {cores.Database.Count} cores " +
+                              $"({databaseCpu.TotalMicroseconds / Math.Max(1, result.Requests):F0} us a request)");
+        if (result.Errors > 0) Console.WriteLine("  first error: " + result.FirstError);
+        if (result.Missed > 0) Console.WriteLine($"  {result.Missed} waits for the next second: a device's prepared bodies ran out within one");
+        if (mode == "reports") await instances.CheckTotalsAsync(result.Acknowledged);
+        return new Measured(perSecond, latencies);
     }
 
-    private static async Task<string> SyncAsync(HttpClient http, int device)
-    {
-        var body = Body(device);
-        body["sdkVersionID"] = "39";
-        using var response = await SendAsync(http, MediationEndpoints.SyncUserDevice, body);
-        string text = CompressedText.Expand(await response.Content.ReadAsStringAsync());
-        return (string)JsonNode.Parse(text)!["sessionToken"]!;
-    }
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, as /proc/loadavg gives them.</summary>
+    public static string LoadAverage() => string.Join("/", File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
 
-    private static readonly int[] ReportsSent = new int[Devices];
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out int value) && value > 0 ? value : fallback;
 
-    private static async Task<bool> Report(HttpClient http, int device, string token)
-    {
-        var body = Body(device);
-        body["sessionToken"] = token;
-        // Every report of a device is another batch, as a device's reports are: the same body in
-        // the same second would be one signed request sent twice, which the server refuses.
-        string requests = (1 + ++ReportsSent[device] % 1_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        body["adsQueueEventStats"] = new JsonArray(
-            new JsonObject { ["adID"] = "19", ["sceneID"] = "1", ["request"] = requests, ["impression"] = "1", ["click"] = "0" },
-            new JsonObject { ["adID"] = "0", ["sceneID"] = "4", ["request"] = "1", ["impression"] = "1", ["click"] = "1" },
-            new JsonObject { ["adID"] = "35", ["sceneID"] = "15", ["request"] = "1", ["impression"] = "1", ["click"] = "0" });
-        using var response = await SendAsync(http, MediationEndpoints.SaveNetworkStats, body, ReportKey.Create());
-        return response.IsSuccessStatusCode;
-    }
-
-    private static async Task<bool> Bare(HttpClient http, int device, string token)
-    {
-        using var response = await http.GetAsync("health");
-        return response.IsSuccessStatusCode;
-    }
-
-    private static JsonObject Body(int device) => new()
-    {
-        ["package"] = "com.plumfizz.stuntstrike", ["store"] = "41", ["uniqueDeviceID"] = devices + device, ["sdkVersion"] = "39",
-    };
-
-    private static Task<HttpResponseMessage> SendAsync(HttpClient http, int endpoint, JsonObject body, string? reportKey = null)
-    {
-        var form = MediationEndpoints.FormBody(CompressedText.Compress(JsonText.Write(body)));
-        var signed = RequestSignature.Sign(KeyId, SigningKey, MediationEndpoints.SignedName(endpoint)!, DateTimeOffset.Now, form);
-        var content = new ByteArrayContent(form);
-        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        var request = new HttpRequestMessage(HttpMethod.Post, "admin" + MediationEndpoints.Path(endpoint)) { Content = content };
-        request.Headers.TryAddWithoutValidation(RequestSignature.DateHeaderName, signed.Date);
-        request.Headers.TryAddWithoutValidation(RequestSignature.DigestHeaderName, signed.BodyDigest);
-        request.Headers.TryAddWithoutValidation(RequestSignature.SignatureHeaderName, signed.Signature);
-        if (reportKey is not null) request.Headers.TryAddWithoutValidation(ReportKey.HeaderName, reportKey);
-        return http.SendAsync(request);
-    }
-
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-
-    private static void Print(string name, string unit, Result r) =>
-        Console.WriteLine($"{name,-42} devices={Devices,3}  {unit}={r.PerSecond,8:F0}  p50={r.P50,7:F2} ms  p99={r.P99,7:F2} ms");
+    private static double Setting(string name, double fallback) =>
+        double.TryParse(Environment.GetEnvironmentVariable(name), CultureInfo.InvariantCulture, out double value) && value > 0 ? value : fallback;
 }

@@ -24,7 +24,7 @@ public static class Program
         ["transforms"] = TransformBench.Run,
     };
 
-    // Runnable by name but not part of a full run: single combat cases, the window's cases (one process each), and the empty run the start-up figure compares with.
+    // Runnable by name but not part of a full run: single combat cases, the window's cases (one process each), the empty run the start-up figure compares with, and the backend load's device processes.
     private static readonly Dictionary<string, Action> Extras = CombatBench.Cases
         .Select(c => KeyValuePair.Create("combat-" + c.Name, (Action)(() => CombatBench.Run(c))))
         .Concat(WindowBench.Cases.Select(c => KeyValuePair.Create("window-" + c.Replace(' ', '-'),
@@ -32,6 +32,7 @@ public static class Program
         .Concat(WindowBench.AllocationCases.Select(c => KeyValuePair.Create("window-alloc-" + c, (Action)(() => WindowBench.RunAllocations(c)))))
         .Concat(HitchBench.Cases.Select((c, level) => KeyValuePair.Create("hitches-" + c, (Action)(() => HitchBench.RunLevel(level)))))
         .Append(KeyValuePair.Create("nothing", (Action)(static () => { })))
+        .Append(KeyValuePair.Create(BenchDeviceProcess.Name, (Action)BenchDeviceProcess.Run))
         .ToDictionary();
 
     /// <summary>The cases of a full run.</summary>

@@ -141,16 +141,16 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
         Limit("device|" + package + "|" + storeId + "|" + deviceId);
         string token = JsonFields.Text(request, SessionTokenMember) ?? "";
         var stats = new StatsBatch(EventStatsReader.Read(request), signed.ReportKey);
-        var app = await FindAppAsync(package, storeId, context);
+        long appId = await store.FindAppIdAsync(package, storeId, context.RequestAborted) ?? throw UnknownApp(package, storeId);
         if (token.Length == 0) throw ProtocolRefusal.Unauthorized(NoSession);
-        var outcome = await store.ReportAsync(new DeviceReport(app.Id, deviceId, SessionTokens.Hash(token), stats, signed.Seen, options.Today()),
+        var outcome = await store.ReportAsync(new DeviceReport(appId, deviceId, SessionTokens.Hash(token), stats, signed.Seen, options.Today()),
             context.RequestAborted);
         switch (outcome)
         {
             case WriteOutcome.Replayed: throw ProtocolRefusal.Conflict(Replayed);
             case WriteOutcome.NoSession: throw ProtocolRefusal.Unauthorized(NoSession);
             case WriteOutcome.KeyReused: throw ProtocolRefusal.Conflict("statistics not stored: " + KeyReused);
-            case WriteOutcome.Stored when stats.Entries.Count > 0: bidFigures.Invalidate(app.Id); break;
+            case WriteOutcome.Stored when stats.Entries.Count > 0: bidFigures.Invalidate(appId); break;
         }
         log.LogDebug("report of {Package} device {Device}: {Entries} statistics entries, {Outcome}", package, deviceId, stats.Entries.Count, outcome);
         return new JsonObject
@@ -207,8 +207,9 @@ public sealed class MediationHandlers(IBackendStore store, MediationRequestReade
     }
 
     private async Task<AppRecord> FindAppAsync(string package, int storeId, HttpContext context) =>
-        await store.FindAppAsync(package, storeId, context.RequestAborted)
-        ?? throw ProtocolRefusal.NotFound("unknown app " + package + " on store " + storeId);
+        await store.FindAppAsync(package, storeId, context.RequestAborted) ?? throw UnknownApp(package, storeId);
+
+    private static ProtocolRefusal UnknownApp(string package, int storeId) => ProtocolRefusal.NotFound("unknown app " + package + " on store " + storeId);
 
     private void Limit(string key)
     {

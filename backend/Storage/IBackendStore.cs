@@ -22,6 +22,9 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<AppRecord?> FindAppAsync(string package, int store, CancellationToken cancel = default);
 
+    /// <summary>The id of the app alone, for requests that need no more of it (a report).</summary>
+    Task<long?> FindAppIdAsync(string package, int store, CancellationToken cancel = default);
+
     Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default);
 
     /// <summary>
@@ -43,8 +46,10 @@ public interface IBackendStore : IAsyncDisposable
     Task<DeviceRecord?> FindDeviceAsync(long appId, string uniqueDeviceId, CancellationToken cancel = default);
 
     /// <summary>
-    /// In one transaction: refuses a replayed request and a token that is not a session of the
-    /// device; adds the entries to the device's counters of that day, all or none, once per key.
+    /// Refuses a replayed request and a token that is not a session of the device; adds the
+    /// entries to the device's counters of that day, all or none, once per key. Reports that
+    /// arrive together are stored in one transaction (group commit), which is durable before any
+    /// of them is answered.
     /// </summary>
     Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default);
 

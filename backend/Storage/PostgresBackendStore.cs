@@ -7,7 +7,10 @@ namespace Backend.Storage;
 /// The store in a PostgreSQL database, shared by any number of backend instances. Writes run
 /// in read-committed transactions whose counters are added by the database (upserts), so
 /// concurrent instances never lose each other's counts; migrations and seeding take an
-/// advisory lock, so instances that start together apply them once.
+/// advisory lock, so instances that start together apply them once. Reports are committed in
+/// groups (<see cref="ReportGroupCommit"/>, <see cref="PostgresReportGroup"/>): a group whose
+/// statement fails stores nothing and its reports are stored one by one, so only a failing one
+/// fails. Frequent statements are prepared on each connection (Npgsql's auto-prepare).
 /// </summary>
 public sealed class PostgresBackendStore : SqlBackendStore
 {
@@ -16,6 +19,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
 
     private readonly NpgsqlDataSource source;
     private readonly string description;
+    private readonly ReportGroupCommit reports;
 
     /// <param name="timeout">
     /// How long a statement, a connection or a wait for a pooled one may take, unless the
@@ -32,8 +36,10 @@ public sealed class PostgresBackendStore : SqlBackendStore
         if (!given.ContainsKey("Cancellation Timeout") && !given.ContainsKey("CancellationTimeout")) builder.CancellationTimeout = 500;
         if (builder.Options?.Contains("statement_timeout", StringComparison.Ordinal) != true)
             builder.Options = ((builder.Options ?? "") + " -c statement_timeout=" + (long)timeout.TotalMilliseconds).Trim();
+        if (!given.ContainsKey("Max Auto Prepare") && !given.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = 64;
         description = "PostgreSQL " + builder.Host + ":" + builder.Port + "/" + (builder.Database ?? builder.Username);
         source = NpgsqlDataSource.Create(builder.ConnectionString);
+        reports = new ReportGroupCommit(CommitGroupAsync);
     }
 
     /// <summary>A postgres:// or postgresql:// URL as an Npgsql connection string.</summary>
@@ -67,11 +73,49 @@ public sealed class PostgresBackendStore : SqlBackendStore
         return result;
     }
 
+    /// <summary>Instances add to an app's totals at once: each write picks one of several rows, so they seldom wait for each other.</summary>
+    protected override int TotalsShard() => Random.Shared.Next(16);
+
+    protected override Task<WriteOutcome> StoreReportAsync(PendingReport report, CancellationToken cancel) => reports.StoreAsync(report, cancel);
+
+    /// <summary>
+    /// Stores the group with one statement, committed on its own, and answers its reports. When
+    /// it fails nothing of it is stored, and each report is stored by itself, so only a failing
+    /// one fails.
+    /// </summary>
+    private async Task CommitGroupAsync(List<PendingReport> group)
+    {
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync();
+            WriteOutcome[] outcomes;
+            try
+            {
+                outcomes = await PostgresReportGroup.StoreAsync(connection, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys,
+                    TotalsShard(), CancellationToken.None);
+            }
+            catch (Exception) when (group.Count > 1)
+            {
+                foreach (var report in group) await CommitGroupAsync([report]);
+                return;
+            }
+            for (int i = 0; i < group.Count; i++) group[i].Answer(outcomes[i]);
+        }
+        catch (Exception e)
+        {
+            foreach (var report in group) report.Fail(e);
+        }
+    }
+
     protected override async Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel)
     {
         await using var connection = await source.OpenConnectionAsync(cancel);
         return await read(connection);
     }
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await reports.DisposeAsync();
+        await source.DisposeAsync();
+    }
 }

@@ -81,5 +81,19 @@ internal static class PostgresMigrations
                 lines TEXT NOT NULL);
             CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
             """),
+        (4, """
+            CREATE TABLE network_totals (
+                app_id BIGINT NOT NULL REFERENCES apps(id),
+                network INTEGER NOT NULL,
+                scene_type INTEGER NOT NULL,
+                shard INTEGER NOT NULL,
+                requests BIGINT NOT NULL,
+                impressions BIGINT NOT NULL,
+                clicks BIGINT NOT NULL,
+                PRIMARY KEY (app_id, network, scene_type, shard));
+            INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks)
+                SELECT app_id, network, scene_type, 0, SUM(requests), SUM(impressions), SUM(clicks) FROM network_stats
+                GROUP BY app_id, network, scene_type;
+            """),
     ];
 }

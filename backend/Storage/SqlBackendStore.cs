@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Text.Json;
 using Backend.Configuration;
@@ -29,6 +30,18 @@ public abstract class SqlBackendStore : IBackendStore
 
     private long nextSeenPrune;
 
+    /// <summary>
+    /// Each app's configuration as last read, with the text it was read from: a read that finds
+    /// the same text takes the same (immutable) configuration instead of parsing it again.
+    /// </summary>
+    private readonly ConcurrentDictionary<long, (string Text, AppConfig Config)> readConfigs = new();
+
+    /// <summary>
+    /// App ids by package and store. An app is never removed and keeps its id when its
+    /// configuration is replaced, so an id once found stays right.
+    /// </summary>
+    private readonly ConcurrentDictionary<(string Package, int Store), long> appIds = new();
+
     /// <summary>The schema of this dialect, one step per version; a released step is never edited.</summary>
     protected abstract IReadOnlyList<(int Version, string Sql)> Migrations { get; }
 
@@ -36,6 +49,12 @@ public abstract class SqlBackendStore : IBackendStore
     protected abstract Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
 
     protected abstract Task<T> RunReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancel);
+
+    /// <summary>
+    /// Queues a report for the next group commit (<see cref="StoreGroupAsync"/>, committed before
+    /// the outcome is given) and waits for its outcome.
+    /// </summary>
+    protected abstract Task<WriteOutcome> StoreReportAsync(PendingReport report, CancellationToken cancel);
 
     /// <summary>
     /// A statement that makes concurrent migrations and seeding of several instances wait for each
@@ -91,6 +110,14 @@ public abstract class SqlBackendStore : IBackendStore
         ReadAsync(async c => (await Rows(c, "SELECT id, config FROM apps WHERE package = @p AND store = @s", ReadApp, cancel,
             ("p", package), ("s", store))).FirstOrDefault(), cancel);
 
+    public async Task<long?> FindAppIdAsync(string package, int store, CancellationToken cancel = default)
+    {
+        if (appIds.TryGetValue((package, store), out long id)) return id;
+        var app = await FindAppAsync(package, store, cancel);
+        if (app is not null) appIds[(package, store)] = app.Id;
+        return app?.Id;
+    }
+
     public Task<IReadOnlyList<AppRecord>> AppsAsync(CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, "SELECT id, config FROM apps ORDER BY package, store", ReadApp, cancel), cancel);
 
@@ -123,7 +150,8 @@ public abstract class SqlBackendStore : IBackendStore
                 "UPDATE device_sessions SET used_at = @n WHERE token_hash = @h AND device_id = @d RETURNING device_id", cancel,
                 ("n", now), ("h", presented), ("d", id)) is not null;
             if (!kept) await OpenDeviceSession(c, t, id, sync.NewTokenHash, now, cancel);
-            var outcome = await AddBatch(c, t, sync.AppId, id, sync.Stats, sync.Day, cancel);
+            var outcome = await ReportGroup.StoreBatchAsync(new SqlStatements(c) { Transaction = t }, sync.AppId, id, sync.Stats, sync.Day, KeptBatchKeys,
+                TotalsShard(), cancel);
             return new SyncResult(outcome, new DeviceRecord(id, sync.AppId, sync.UniqueDeviceId, sync.Region), !kept);
         }, cancel);
 
@@ -132,24 +160,8 @@ public abstract class SqlBackendStore : IBackendStore
             r => new DeviceRecord(r.GetInt64(0), appId, uniqueDeviceId, r.GetString(1)),
             cancel, ("a", appId), ("u", uniqueDeviceId))).FirstOrDefault(), cancel);
 
-    public Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
-        WriteAsync(async (c, t) =>
-        {
-            // A report sent twice as it was (its answer lost, the resend within the same second) is
-            // acknowledged when its batch was stored; it never stores again.
-            if (!await FirstArrival(c, t, report.Seen, cancel))
-                return report.Stats.IsKeyed && await BatchStoredBefore(c, t, report, cancel) ? WriteOutcome.AlreadyStored : WriteOutcome.Replayed;
-            var device = await Scalar(c, t, """
-                UPDATE device_sessions SET used_at = @n
-                WHERE token_hash = @h AND device_id = (SELECT id FROM devices WHERE app_id = @a AND unique_device_id = @u)
-                RETURNING device_id
-                """, cancel, ("n", report.Seen.Now.ToUnixTimeMilliseconds()), ("h", report.TokenHash), ("a", report.AppId), ("u", report.UniqueDeviceId));
-            if (device is null) return WriteOutcome.NoSession;
-            long id = Convert.ToInt64(device);
-            var outcome = await AddBatch(c, t, report.AppId, id, report.Stats, report.Day, cancel);
-            await Execute(c, t, "UPDATE devices SET last_seen = @t WHERE id = @d", cancel, ("t", Now()), ("d", id));
-            return outcome;
-        }, cancel);
+    public async Task<WriteOutcome> ReportAsync(DeviceReport report, CancellationToken cancel = default) =>
+        await Tracked(StoreReportAsync(new PendingReport(report), cancel));
 
     public Task<IReadOnlyList<NetworkFigures>> NetworkFiguresAsync(long appId, DateOnly since, CancellationToken cancel = default) =>
         ReadAsync(c => Rows(c, """
@@ -161,7 +173,7 @@ public abstract class SqlBackendStore : IBackendStore
         ReadAsync(c => Rows(c, """
             SELECT a.package, a.store, s.network, s.scene_type,
                    CAST(SUM(s.requests) AS BIGINT), CAST(SUM(s.impressions) AS BIGINT), CAST(SUM(s.clicks) AS BIGINT)
-            FROM network_stats s JOIN apps a ON a.id = s.app_id
+            FROM network_totals s JOIN apps a ON a.id = s.app_id
             GROUP BY a.package, a.store, s.network, s.scene_type
             ORDER BY a.package, a.store, s.network, s.scene_type
             """, r => new PlacementFigures(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
@@ -264,28 +276,36 @@ public abstract class SqlBackendStore : IBackendStore
     }
 
     /// <summary>
-    /// Records the request's fingerprint; false when it was recorded before (a replay). Once a
-    /// minute the records whose date has left the window are dropped, which bounds the table.
+    /// Stores a group of independent reports (<see cref="ReportGroup.Split"/>) in the statements'
+    /// transaction, which the caller commits before it answers them.
     /// </summary>
+    protected Task<WriteOutcome[]> StoreGroupAsync(IStatements statements, IReadOnlyList<PendingReport> group, CancellationToken cancel) =>
+        ReportGroup.StoreAsync(statements, group, SeenPruneDue(group[0].Report.Seen.Now), KeptBatchKeys, TotalsShard(), cancel);
+
+    /// <summary>Which row of an app's totals a write adds to; a store with one writer needs but one.</summary>
+    protected virtual int TotalsShard() => 0;
+
+    /// <summary>
+    /// Once a minute the replay records whose date has left the window are dropped, which bounds
+    /// the table: the moment (Unix ms) before which they go, when this write is the one to drop them.
+    /// </summary>
+    protected long? SeenPruneDue(DateTimeOffset at)
+    {
+        long now = at.ToUnixTimeMilliseconds();
+        long due = Interlocked.Read(ref nextSeenPrune);
+        return now >= due && Interlocked.CompareExchange(ref nextSeenPrune, now + (long)SeenPruneInterval.TotalMilliseconds, due) == due ? now : null;
+    }
+
+    /// <summary>Records the request's fingerprint; false when it was recorded before (a replay).</summary>
     private async Task<bool> FirstArrival(DbConnection c, DbTransaction t, RequestSeen seen, CancellationToken cancel)
     {
-        long now = seen.Now.ToUnixTimeMilliseconds();
-        long due = Interlocked.Read(ref nextSeenPrune);
-        if (now >= due && Interlocked.CompareExchange(ref nextSeenPrune, now + (long)SeenPruneInterval.TotalMilliseconds, due) == due)
-            await Execute(c, t, "DELETE FROM seen_requests WHERE expires_at < @n", cancel, ("n", now));
+        if (SeenPruneDue(seen.Now) is { } now) await ReportGroup.PruneSeenAsync(new SqlStatements(c) { Transaction = t }, now, cancel);
         return await Scalar(c, t, """
             INSERT INTO seen_requests (fingerprint, expires_at) VALUES (@f, @e)
             ON CONFLICT (fingerprint) DO NOTHING
             RETURNING 1
             """, cancel, ("f", seen.Fingerprint), ("e", seen.Until.ToUnixTimeMilliseconds())) is not null;
     }
-
-    private static async Task<bool> BatchStoredBefore(DbConnection c, DbTransaction t, DeviceReport report, CancellationToken cancel) =>
-        await Scalar(c, t, """
-            SELECT b.content_hash FROM stat_batches b JOIN devices d ON d.id = b.device_id
-            WHERE d.app_id = @a AND d.unique_device_id = @u AND b.batch_key = @k
-            """, cancel, ("a", report.AppId), ("u", report.UniqueDeviceId), ("k", report.Stats.Key)) is byte[] stored &&
-        stored.AsSpan().SequenceEqual(report.Stats.ContentHash());
 
     /// <summary>A new session for the device; beyond <see cref="MaxSessionsPerDevice"/>, never-used ones go before used ones, older before newer.</summary>
     private static async Task OpenDeviceSession(DbConnection c, DbTransaction t, long deviceId, byte[] tokenHash, long now, CancellationToken cancel)
@@ -298,33 +318,6 @@ public abstract class SqlBackendStore : IBackendStore
                 ORDER BY CASE WHEN used_at IS NULL THEN 0 ELSE 1 END DESC, COALESCE(used_at, issued_at) DESC
                 LIMIT 1000000 OFFSET @k)
             """, cancel, ("d", deviceId), ("h", tokenHash), ("k", (long)MaxSessionsPerDevice - 1));
-    }
-
-    /// <summary>Stores the batch unless its key was stored before; only the device's newest keys are kept.</summary>
-    private static async Task<WriteOutcome> AddBatch(DbConnection c, DbTransaction t, long appId, long deviceId, StatsBatch batch, DateOnly day,
-        CancellationToken cancel)
-    {
-        if (batch.IsKeyed)
-        {
-            var hash = batch.ContentHash();
-            bool first = await Scalar(c, t, """
-                INSERT INTO stat_batches (device_id, batch_key, content_hash) VALUES (@d, @k, @h)
-                ON CONFLICT (device_id, batch_key) DO NOTHING
-                RETURNING id
-                """, cancel, ("d", deviceId), ("k", batch.Key), ("h", hash)) is not null;
-            if (!first)
-            {
-                var stored = (byte[]?)await Scalar(c, t, "SELECT content_hash FROM stat_batches WHERE device_id = @d AND batch_key = @k", cancel,
-                    ("d", deviceId), ("k", batch.Key));
-                return stored is not null && stored.AsSpan().SequenceEqual(hash) ? WriteOutcome.AlreadyStored : WriteOutcome.KeyReused;
-            }
-            await Execute(c, t, """
-                DELETE FROM stat_batches WHERE device_id = @d AND id <= (
-                    SELECT id FROM stat_batches WHERE device_id = @d ORDER BY id DESC LIMIT 1 OFFSET @k)
-                """, cancel, ("d", deviceId), ("k", (long)KeptBatchKeys));
-        }
-        await AddStats(c, t, appId, deviceId, batch.Entries, day, cancel);
-        return WriteOutcome.Stored;
     }
 
     private async Task Exclusive(DbConnection c, DbTransaction t, CancellationToken cancel)
@@ -352,32 +345,15 @@ public abstract class SqlBackendStore : IBackendStore
             ("a", appId), ("t", change.At.UtcDateTime), ("ip", change.Address), ("s", change.Source),
             ("l", JsonSerializer.Serialize(change.Lines, StoredJson.Options)));
 
-    private static async Task AddStats(DbConnection c, DbTransaction t, long appId, long deviceId, IReadOnlyList<StatEntry> entries,
-        DateOnly day, CancellationToken cancel)
+    private AppRecord ReadApp(DbDataReader r)
     {
-        if (entries.Count == 0) return;
-        await using var command = Command(c, t, """
-            INSERT INTO network_stats (app_id, device_id, network, scene_type, day, requests, impressions, clicks)
-            VALUES (@a, @d, @n, @s, @day, @r, @i, @c)
-            ON CONFLICT (app_id, device_id, network, scene_type, day) DO UPDATE
-                SET requests = network_stats.requests + excluded.requests,
-                    impressions = network_stats.impressions + excluded.impressions,
-                    clicks = network_stats.clicks + excluded.clicks
-            """, ("a", appId), ("d", deviceId), ("day", day), ("n", 0), ("s", 0), ("r", 0L), ("i", 0L), ("c", 0L));
-        foreach (var entry in entries)
-        {
-            command.Parameters["n"].Value = entry.AdId;
-            command.Parameters["s"].Value = entry.SceneId;
-            command.Parameters["r"].Value = entry.Requests;
-            command.Parameters["i"].Value = entry.Impressions;
-            command.Parameters["c"].Value = entry.Clicks;
-            await command.ExecuteNonQueryAsync(cancel);
-        }
+        long id = r.GetInt64(0);
+        string text = r.GetString(1);
+        if (readConfigs.TryGetValue(id, out var known) && known.Text == text) return new AppRecord(id, known.Config);
+        var config = JsonSerializer.Deserialize<AppConfig>(text, StoredJson.Options) ?? throw new InvalidDataException("Stored app configuration is empty.");
+        readConfigs[id] = (text, config);
+        return new AppRecord(id, config);
     }
-
-    private static AppRecord ReadApp(DbDataReader r) =>
-        new(r.GetInt64(0), JsonSerializer.Deserialize<AppConfig>(r.GetString(1), StoredJson.Options)
-            ?? throw new InvalidDataException("Stored app configuration is empty."));
 
     private static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] parameters)
     {
@@ -387,7 +363,8 @@ public abstract class SqlBackendStore : IBackendStore
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
+            // With its prefix the name is bound directly; without, SQLite's binding tries each prefix in turn, every time.
+            parameter.ParameterName = "@" + name;
             parameter.Value = value ?? DBNull.Value;
             command.Parameters.Add(parameter);
         }

@@ -81,5 +81,19 @@ internal static class SqliteMigrations
                 lines TEXT NOT NULL);
             CREATE INDEX config_changes_by_app ON config_changes (app_id, id);
             """),
+        (4, """
+            CREATE TABLE network_totals (
+                app_id INTEGER NOT NULL REFERENCES apps(id),
+                network INTEGER NOT NULL,
+                scene_type INTEGER NOT NULL,
+                shard INTEGER NOT NULL,
+                requests INTEGER NOT NULL,
+                impressions INTEGER NOT NULL,
+                clicks INTEGER NOT NULL,
+                PRIMARY KEY (app_id, network, scene_type, shard)) WITHOUT ROWID;
+            INSERT INTO network_totals (app_id, network, scene_type, shard, requests, impressions, clicks)
+                SELECT app_id, network, scene_type, 0, SUM(requests), SUM(impressions), SUM(clicks) FROM network_stats
+                GROUP BY app_id, network, scene_type;
+            """),
     ];
 }

@@ -16,6 +16,12 @@ public sealed record StatsBatch(IReadOnlyList<StatEntry> Entries, string? Key)
     /// <summary>True when the batch is stored under its key (a key without entries keeps nothing).</summary>
     public bool IsKeyed => Key is not null && Entries.Count > 0;
 
+    /// <summary>The entries with one row per network and scene type, as the counters are kept.</summary>
+    public IReadOnlyList<StatEntry> Summed() => Entries
+        .GroupBy(e => (e.AdId, e.SceneId))
+        .Select(g => new StatEntry(g.Key.AdId, g.Key.SceneId, g.Sum(e => e.Requests), g.Sum(e => e.Impressions), g.Sum(e => e.Clicks)))
+        .ToList();
+
     /// <summary>The SHA-256 of the entries in their order, what a key is bound to.</summary>
     public byte[] ContentHash()
     {

@@ -16,7 +16,7 @@ public sealed class BackendAuctionTests
     private static readonly int[] Rewarded = NetworkCatalog.OfAdType(NetworkCatalog.RewardedAdType).ToArray();
 
     [Fact]
-    public void A_bid_never_names_a_network_outside_the_placements_own_candidates_and_the_house_network_takes_what_nothing_else_reaches()
+    public void ABidNeverNamesANetworkOutsideThePlacementsOwnCandidatesAndTheHouseNetworkTakesWhatNothingElseReaches()
     {
         var random = new Random(26);
         int houseWins = 0;
@@ -56,7 +56,7 @@ public sealed class BackendAuctionTests
     }
 
     [Fact]
-    public void The_price_is_the_placements_own_eCPM_else_the_apps_and_the_fill_is_measured_on_the_placements_scene_type()
+    public void ThePriceIsThePlacementsOwnEcpmElseTheAppsAndTheFillIsMeasuredOnThePlacementsSceneType()
     {
         var app = new AppConfig
         {
@@ -85,7 +85,7 @@ public sealed class BackendAuctionTests
     }
 
     [Fact]
-    public async Task The_bidding_endpoint_answers_each_placement_from_its_own_auction_and_refuses_placements_it_cannot_run()
+    public async Task TheBiddingEndpointAnswersEachPlacementFromItsOwnAuctionAndRefusesPlacementsItCannotRun()
     {
         await using var backend = await TestBackend.StartAsync();
         int bids = 0;

@@ -17,7 +17,7 @@ public sealed partial class BackendBiddingCampaignTests
         GameAgainstBackend.ShortProfile.Replace("\"AdMob\": { \"fillRate\": 1", "\"AdMob\": { \"fillRate\": 0", StringComparison.Ordinal);
 
     [Fact]
-    public async Task Bids_choose_among_each_placements_own_networks_the_winners_show_and_the_reported_figures_steer_the_next_bids()
+    public async Task BidsChooseAmongEachPlacementsOwnNetworksTheWinnersShowAndTheReportedFiguresSteerTheNextBids()
     {
         await using var backend = await TestBackend.StartAsync();
         var config = (await backend.Host.Store.FindAppAsync(MediationRequests.Package, 41))!.Config;

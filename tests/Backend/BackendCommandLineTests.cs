@@ -6,7 +6,7 @@ namespace Tests.Backend;
 public sealed class BackendCommandLineTests
 {
     [Fact]
-    public void Settings_come_from_the_command_line_and_secrets_from_the_environment_and_a_keys_file()
+    public void SettingsComeFromTheCommandLineAndSecretsFromTheEnvironmentAndAKeysFile()
     {
         string keys = Path.GetTempFileName();
         File.WriteAllText(keys, """{"older":"0ld-k3","studio":"ignored"}""");
@@ -39,13 +39,13 @@ public sealed class BackendCommandLineTests
     [InlineData("--signing-key s3cr3t")]
     [InlineData("--device-burst 0")]
     [InlineData("--device-rate many")]
-    public void Bad_command_lines_are_refused(string line)
+    public void BadCommandLinesAreRefused(string line)
     {
         Assert.Throws<ArgumentException>(() => BackendCommandLine.Parse(line.Split(' '), _ => null));
     }
 
     [Fact]
-    public void Limits_and_the_key_ids_of_the_older_signature_form_are_settings()
+    public void LimitsAndTheKeyIdsOfTheOlderSignatureFormAreSettings()
     {
         var options = BackendCommandLine.Parse(
             ["--new-devices-per-address", "10", "--new-devices-per-app", "500", "--dashboard-session-hours", "2", "--accept-older-signatures", "older, legacy"],
@@ -62,7 +62,7 @@ public sealed class BackendCommandLineTests
     [InlineData("Host=db;Username=backend;Password=s3cr3t-pw")]
     [InlineData("host=db;username=backend;pwd=s3cr3t-pw")]
     [InlineData("postgres://backend:s3cr3t-pw@db:5432/stats")]
-    public void A_database_password_on_the_command_line_is_refused_without_being_repeated(string database)
+    public void ADatabasePasswordOnTheCommandLineIsRefusedWithoutBeingRepeated(string database)
     {
         var refused = Assert.Throws<ArgumentException>(() => BackendCommandLine.Parse(["--database", database], _ => null));
         Assert.Contains("BACKEND_DATABASE", refused.Message);
@@ -70,7 +70,7 @@ public sealed class BackendCommandLineTests
     }
 
     [Fact]
-    public void The_database_password_comes_from_the_environment()
+    public void TheDatabasePasswordComesFromTheEnvironment()
     {
         var env = new Dictionary<string, string> { ["BACKEND_DATABASE_PASSWORD"] = "s3cr3t-pw" };
         var fromLine = BackendCommandLine.Parse(["--database", "Host=db;Username=backend"], env.GetValueOrDefault);
@@ -84,14 +84,14 @@ public sealed class BackendCommandLineTests
     }
 
     [Fact]
-    public async Task The_older_signature_form_is_allowed_only_for_a_configured_key()
+    public async Task TheOlderSignatureFormIsAllowedOnlyForAConfiguredKey()
     {
         var refused = await Assert.ThrowsAsync<ArgumentException>(() => TestBackend.StartAsync(o => o with { OlderSignatureKeyIds = new HashSet<string> { "nobody" } }));
         Assert.Contains("nobody", refused.Message);
     }
 
     [Fact]
-    public void A_key_id_without_its_key_is_refused()
+    public void AKeyIdWithoutItsKeyIsRefused()
     {
         Assert.Throws<ArgumentException>(() => BackendCommandLine.Parse([], name => name == "KESTROADS_KEY_ID" ? "studio" : null));
     }

@@ -13,7 +13,7 @@ public sealed class BackendDashboardBrowserTests
     public static string ShotFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "backend-dashboard-shots")).FullName;
 
     [ChromiumFact]
-    public async Task A_studio_edits_a_placement_in_the_browser_and_the_game_then_follows_it_and_its_shows_reach_the_revenue_table()
+    public async Task AStudioEditsAPlacementInTheBrowserAndTheGameThenFollowsItAndItsShowsReachTheRevenueTable()
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
         await using var browser = await DashboardBrowser.OpenAsync(backend);
@@ -99,7 +99,7 @@ public sealed class BackendDashboardBrowserTests
     }
 
     [ChromiumFact]
-    public async Task At_both_sizes_the_page_shows_its_figures_and_every_chart_label_stays_inside_its_chart()
+    public async Task AtBothSizesThePageShowsItsFiguresAndEveryChartLabelStaysInsideItsChart()
     {
         var clock = new ShiftedClock();
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });

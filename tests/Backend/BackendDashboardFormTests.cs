@@ -10,7 +10,7 @@ namespace Tests.Backend;
 public sealed class BackendDashboardFormTests
 {
     [Fact]
-    public async Task A_form_saves_only_with_its_sessions_token_against_the_stored_version_and_a_forged_or_stale_one_saves_nothing()
+    public async Task AFormSavesOnlyWithItsSessionsTokenAgainstTheStoredVersionAndAForgedOrStaleOneSavesNothing()
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
         using var session = await DashboardSession.LogInAsync(backend);
@@ -68,7 +68,7 @@ public sealed class BackendDashboardFormTests
     }
 
     [Fact]
-    public async Task A_form_of_one_placements_fields_changes_that_placement_alone()
+    public async Task AFormOfOnePlacementsFieldsChangesThatPlacementAlone()
     {
         await using var backend = await TestBackend.StartAsync();
         using var session = await DashboardSession.LogInAsync(backend);
@@ -88,7 +88,7 @@ public sealed class BackendDashboardFormTests
     }
 
     [Fact]
-    public async Task The_form_reads_names_and_ids_keeps_what_it_does_not_show_and_replaces_adds_and_removes_keys()
+    public async Task TheFormReadsNamesAndIdsKeepsWhatItDoesNotShowAndReplacesAddsAndRemovesKeys()
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
         using var session = await DashboardSession.LogInAsync(backend);

@@ -9,7 +9,7 @@ namespace Tests.Backend;
 public sealed class BackendDashboardTests
 {
     [Fact]
-    public async Task Without_the_admin_token_the_page_and_the_summary_are_refused()
+    public async Task WithoutTheAdminTokenThePageAndTheSummaryAreRefused()
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 4, 3, 1)));
@@ -45,7 +45,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task The_admin_api_replaces_an_app_configuration_after_checking_it_and_syncs_answer_the_new_one()
+    public async Task TheAdminApiReplacesAnAppConfigurationAfterCheckingItAndSyncsAnswerTheNewOne()
     {
         await using var backend = await TestBackend.StartAsync();
         using var http = backend.AdminClient();
@@ -97,7 +97,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task Wrong_admin_tokens_are_throttled_per_address_and_logged_without_the_token()
+    public async Task WrongAdminTokensAreThrottledPerAddressAndLoggedWithoutTheToken()
     {
         var clock = new ShiftedClock();
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
@@ -130,7 +130,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task A_dashboard_session_expires_and_ends_at_logout_and_its_cookie_is_secure_behind_an_https_proxy()
+    public async Task ADashboardSessionExpiresAndEndsAtLogoutAndItsCookieIsSecureBehindAnHttpsProxy()
     {
         var clock = new ShiftedClock();
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock, TrustForwardedHeaders = true });
@@ -175,7 +175,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task An_admin_token_shorter_than_16_characters_is_refused_at_start_and_a_generated_one_is_long()
+    public async Task AnAdminTokenShorterThan16CharactersIsRefusedAtStartAndAGeneratedOneIsLong()
     {
         var refused = await Assert.ThrowsAsync<ArgumentException>(() => TestBackend.StartAsync(o => o with { AdminToken = "123456789012345" }));
         Assert.Contains("at least 16", refused.Message);
@@ -186,7 +186,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task A_configuration_with_missing_members_or_values_out_of_range_is_refused_with_every_problem_and_syncs_go_on()
+    public async Task AConfigurationWithMissingMembersOrValuesOutOfRangeIsRefusedWithEveryProblemAndSyncsGoOn()
     {
         await using var backend = await TestBackend.StartAsync();
         using var http = backend.AdminClient();
@@ -230,7 +230,7 @@ public sealed class BackendDashboardTests
     }
 
     [Fact]
-    public async Task Network_keys_leave_the_dashboard_masked_and_are_only_ever_replaced()
+    public async Task NetworkKeysLeaveTheDashboardMaskedAndAreOnlyEverReplaced()
     {
         await using var backend = await TestBackend.StartAsync();
         using var http = backend.AdminClient();

@@ -9,7 +9,7 @@ namespace Tests.Backend;
 public sealed class BackendHostTests
 {
     [Fact]
-    public async Task Hosted_in_process_without_secrets_it_generates_them_once_into_the_data_folder_and_never_logs_them()
+    public async Task HostedInProcessWithoutSecretsItGeneratesThemOnceIntoTheDataFolderAndNeverLogsThem()
     {
         string folder = Path.Combine(Path.GetTempPath(), "backend-host-" + Guid.NewGuid().ToString("N"));
         var log = new List<string>();
@@ -52,7 +52,7 @@ public sealed class BackendHostTests
     }
 
     [Fact]
-    public async Task A_store_and_secrets_left_readable_by_others_are_narrowed_to_the_owner_at_start()
+    public async Task AStoreAndSecretsLeftReadableByOthersAreNarrowedToTheOwnerAtStart()
     {
         if (OperatingSystem.IsWindows()) return;
         string folder = Path.Combine(Path.GetTempPath(), "backend-host-" + Guid.NewGuid().ToString("N"));
@@ -77,7 +77,7 @@ public sealed class BackendHostTests
     [Theory]
     [InlineData("backend.db")]
     [InlineData(BackendSecrets.SigningKeyFile)]
-    public async Task A_damaged_file_in_the_data_folder_stops_the_start_with_a_clear_error_and_is_left_untouched(string file)
+    public async Task ADamagedFileInTheDataFolderStopsTheStartWithAClearErrorAndIsLeftUntouched(string file)
     {
         string folder = Path.Combine(Path.GetTempPath(), "backend-host-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

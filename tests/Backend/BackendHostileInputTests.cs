@@ -15,7 +15,7 @@ public sealed class BackendHostileInputTests
     /// statistics entry: each is a 400, never a 500, and the server goes on.
     /// </summary>
     [Fact]
-    public async Task Text_that_is_not_valid_Unicode_anywhere_in_a_request_is_refused_with_400()
+    public async Task TextThatIsNotValidUnicodeAnywhereInARequestIsRefusedWith400()
     {
         await using var backend = await TestBackend.StartAsync();
         var bodies = new (int Endpoint, JsonObject Body)[]
@@ -61,7 +61,7 @@ public sealed class BackendHostileInputTests
 
     [Theory]
     [MemberData(nameof(NotWholeCounts))]
-    public async Task A_counter_that_is_not_a_whole_number_in_range_refuses_the_whole_report_and_stores_nothing(string count)
+    public async Task ACounterThatIsNotAWholeNumberInRangeRefusesTheWholeReportAndStoresNothing(string count)
     {
         await using var backend = await TestBackend.StartAsync();
         string token = (string)(await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"))).Json!["sessionToken"]!;

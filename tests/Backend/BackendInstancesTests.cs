@@ -20,7 +20,7 @@ public sealed class BackendInstancesTests(ITestOutputHelper output)
     private const double LostAnswers = 0.05;
 
     [PostgresFact]
-    public async Task Devices_reporting_through_two_instances_while_one_is_killed_at_random_moments_have_every_count_stored_exactly_once()
+    public async Task DevicesReportingThroughTwoInstancesWhileOneIsKilledAtRandomMomentsHaveEveryCountStoredExactlyOnce()
     {
         for (int run = 0; run < FaultRuns; run++) await FaultRunAsync(run);
     }
@@ -125,7 +125,7 @@ public sealed class BackendInstancesTests(ITestOutputHelper output)
     }
 
     [PostgresFact]
-    public async Task While_the_database_is_away_requests_get_503_the_outage_is_logged_once_and_its_end_too()
+    public async Task WhileTheDatabaseIsAwayRequestsGet503TheOutageIsLoggedOnceAndItsEndToo()
     {
         string database = await TestPostgres.CreateDatabaseAsync();
         try
@@ -158,7 +158,7 @@ public sealed class BackendInstancesTests(ITestOutputHelper output)
     }
 
     [PostgresFact]
-    public async Task A_database_that_hangs_is_answered_with_a_quick_503_and_not_with_a_request_left_waiting()
+    public async Task ADatabaseThatHangsIsAnsweredWithAQuick503AndNotWithARequestLeftWaiting()
     {
         string database = await TestPostgres.CreateDatabaseAsync();
         try

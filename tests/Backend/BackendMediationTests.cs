@@ -13,7 +13,7 @@ namespace Tests.Backend;
 public sealed class BackendMediationTests
 {
     [Fact]
-    public async Task Sync_answers_the_seeded_placements_keys_and_switches_compressed_with_a_token_the_device_keeps()
+    public async Task SyncAnswersTheSeededPlacementsKeysAndSwitchesCompressedWithATokenTheDeviceKeeps()
     {
         await using var backend = await TestBackend.StartAsync();
         var answer = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"));
@@ -51,7 +51,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task Session_tokens_are_stored_only_as_hashes_and_the_report_checks_them()
+    public async Task SessionTokensAreStoredOnlyAsHashesAndTheReportChecksThem()
     {
         await using var backend = await TestBackend.StartAsync();
         var sync = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 2, 1, 0)));
@@ -81,7 +81,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task A_sync_with_statistics_that_cannot_be_stored_still_configures_the_device_but_is_not_completed()
+    public async Task ASyncWithStatisticsThatCannotBeStoredStillConfiguresTheDeviceButIsNotCompleted()
     {
         await using var backend = await TestBackend.StartAsync();
         var refused = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1", "", (19, 1, 2, 1, 0), (19, 1, -1, 0, 0)));
@@ -99,7 +99,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task A_bid_picks_the_best_price_times_measured_fill_rate_and_the_next_best_as_failover()
+    public async Task ABidPicksTheBestPriceTimesMeasuredFillRateAndTheNextBestAsFailover()
     {
         await using var backend = await TestBackend.StartAsync();
         // AdMob (price 4.0) fills 1 in 10; AppLovin (3.5) 9 in 10; Chartboost (3.0) 8 in 10; the rest no history (1/2).
@@ -122,7 +122,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task Bids_follow_statistics_this_instance_stored_at_once_and_the_rest_within_a_minute()
+    public async Task BidsFollowStatisticsThisInstanceStoredAtOnceAndTheRestWithinAMinute()
     {
         var clock = new ShiftedClock();
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock });
@@ -145,7 +145,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task Upload_registers_an_unknown_app_once_and_the_plugin_patch_is_answered_by_version()
+    public async Task UploadRegistersAnUnknownAppOnceAndThePluginPatchIsAnsweredByVersion()
     {
         await using var backend = await TestBackend.StartAsync();
         var upload = new JsonObject
@@ -188,7 +188,7 @@ public sealed class BackendMediationTests
     }
 
     [Fact]
-    public async Task Unknown_apps_are_not_found_and_state_survives_a_restart_on_the_same_folder()
+    public async Task UnknownAppsAreNotFoundAndStateSurvivesARestartOnTheSameFolder()
     {
         string folder = Path.Combine(Path.GetTempPath(), "backend-test-" + Guid.NewGuid().ToString("N"));
         try

@@ -11,7 +11,7 @@ public sealed class BackendPromotionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task Both_folders_serve_the_list_and_a_png_icon_per_promoted_game(bool is3D)
+    public async Task BothFoldersServeTheListAndAPngIconPerPromotedGame(bool is3D)
     {
         await using var backend = await TestBackend.StartAsync();
         using var list = await backend.Client.GetAsync(PromotionPaths.ListPath(is3D, "Android"));
@@ -42,7 +42,7 @@ public sealed class BackendPromotionTests
     }
 
     [Fact]
-    public async Task Impressions_and_clicks_are_counted_per_package_and_bad_queries_refused()
+    public async Task ImpressionsAndClicksAreCountedPerPackageAndBadQueriesRefused()
     {
         await using var backend = await TestBackend.StartAsync();
         foreach (var query in new[]

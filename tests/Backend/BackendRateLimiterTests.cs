@@ -15,7 +15,7 @@ public sealed class BackendRateLimiterTests
     }
 
     [Fact]
-    public void A_client_gets_its_burst_then_its_steady_rate_and_others_are_not_affected()
+    public void AClientGetsItsBurstThenItsSteadyRateAndOthersAreNotAffected()
     {
         var clock = new ManualClock();
         var limiter = new DeviceRateLimiter(perMinute: 60, burst: 3, clock);

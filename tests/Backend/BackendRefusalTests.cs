@@ -19,7 +19,7 @@ public sealed class BackendRefusalTests
 
     [Theory]
     [MemberData(nameof(SignatureFaults))]
-    public async Task Requests_without_a_valid_signature_are_refused_with_401_and_a_message(string fault)
+    public async Task RequestsWithoutAValidSignatureAreRefusedWith401AndAMessage(string fault)
     {
         await using var backend = await TestBackend.StartAsync();
         var body = Sync("device-1");
@@ -40,7 +40,7 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
-    public async Task A_second_configured_key_id_may_sign_in_the_older_form_and_a_date_written_in_another_offset_is_accepted()
+    public async Task ASecondConfiguredKeyIdMaySignInTheOlderFormAndADateWrittenInAnotherOffsetIsAccepted()
     {
         await using var backend = await TestBackend.StartAsync();
         var older = await backend.Client.PostAsync(MediationEndpoints.SyncUserDevice, Sync("device-1"), key: TestBackend.OlderSigningKey, id: TestBackend.OlderKeyId, olderForm: true);
@@ -53,7 +53,7 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
-    public async Task A_tampered_body_and_a_thousand_malformed_ones_get_400_and_the_server_keeps_serving()
+    public async Task ATamperedBodyAndAThousandMalformedOnesGet400AndTheServerKeepsServing()
     {
         await using var backend = await TestBackend.StartAsync();
         string valid = CompressedText.Compress(JsonText.Write(Sync("device-t")));
@@ -83,7 +83,7 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
-    public async Task A_flood_of_refusals_is_logged_once_per_kind_and_summed_up_each_interval()
+    public async Task AFloodOfRefusalsIsLoggedOncePerKindAndSummedUpEachInterval()
     {
         await using var backend = await TestBackend.StartAsync(o => o with { RefusalSummaryInterval = TimeSpan.FromMilliseconds(300) });
         await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
@@ -102,7 +102,7 @@ public sealed class BackendRefusalTests
     }
 
     [Fact]
-    public async Task Each_device_is_held_to_its_own_rate()
+    public async Task EachDeviceIsHeldToItsOwnRate()
     {
         await using var backend = await TestBackend.StartAsync(o => o with { DeviceBurst = 3, DeviceRequestsPerMinute = 6 });
         // Each request another one (the same body in the same second would be one request sent twice).

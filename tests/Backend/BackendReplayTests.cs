@@ -21,7 +21,7 @@ public sealed class BackendReplayTests
 
     [Theory]
     [MemberData(nameof(Setups))]
-    public async Task A_captured_sync_or_report_sent_again_or_with_another_body_changes_no_stored_figure(string setup)
+    public async Task ACapturedSyncOrReportSentAgainOrWithAnotherBodyChangesNoStoredFigure(string setup)
     {
         await using var pair = await Pair.StartAsync(setup);
         var (first, second) = (pair.First.Client, pair.Second.Client);
@@ -53,7 +53,7 @@ public sealed class BackendReplayTests
 
     [Theory]
     [MemberData(nameof(Setups))]
-    public async Task A_batch_sent_again_after_its_answer_was_lost_is_acknowledged_and_stored_once(string setup)
+    public async Task ABatchSentAgainAfterItsAnswerWasLostIsAcknowledgedAndStoredOnce(string setup)
     {
         await using var pair = await Pair.StartAsync(setup);
         var (first, second) = (pair.First.Client, pair.Second.Client);

@@ -11,7 +11,7 @@ namespace Tests.Backend;
 public sealed class BackendRevenueTests
 {
     [Fact]
-    public async Task Revenue_eCPM_rates_and_devices_per_day_network_and_placement_with_rates_held_at_100_percent()
+    public async Task RevenueEcpmRatesAndDevicesPerDayNetworkAndPlacementWithRatesHeldAt100Percent()
     {
         var clock = new ShiftedClock { Offset = TimeSpan.FromDays(-1) };
         await using var backend = await TestBackend.StartAsync(o => o with { Clock = clock }, bidding: false);
@@ -58,7 +58,7 @@ public sealed class BackendRevenueTests
     [InlineData("from=2026-13-01&to=2026-12-31", "Dates are written yyyy-MM-dd")]
     [InlineData("from=2026-12-31&to=2026-12-01", "The range ends before it starts")]
     [InlineData("from=2024-01-01&to=2026-01-01", "A range holds at most 366 days")]
-    public async Task A_range_that_cannot_be_shown_is_refused_by_the_exports_and_the_page_falls_back_saying_why(string query, string note)
+    public async Task ARangeThatCannotBeShownIsRefusedByTheExportsAndThePageFallsBackSayingWhy(string query, string note)
     {
         await using var backend = await TestBackend.StartAsync();
         using var session = await DashboardSession.LogInAsync(backend);

@@ -8,7 +8,7 @@ namespace Tests.Backend;
 public sealed class BackendSessionTests
 {
     [Fact]
-    public async Task Syncs_in_a_devices_name_by_another_caller_never_end_the_session_it_reports_with()
+    public async Task SyncsInADevicesNameByAnotherCallerNeverEndTheSessionItReportsWith()
     {
         await using var backend = await TestBackend.StartAsync();
         var client = backend.Client;
@@ -36,7 +36,7 @@ public sealed class BackendSessionTests
     }
 
     [Fact]
-    public async Task New_devices_are_limited_per_address_and_per_app_while_known_ones_go_on()
+    public async Task NewDevicesAreLimitedPerAddressAndPerAppWhileKnownOnesGoOn()
     {
         await using (var backend = await TestBackend.StartAsync(o => o with { NewDevicesPerAddressPerHour = 5 }))
         {

@@ -19,7 +19,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Migrations_and_seeding_apply_once_and_counters_add_up_by_device_and_day(string kind)
+    public async Task MigrationsAndSeedingApplyOnceAndCountersAddUpByDeviceAndDay(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -74,7 +74,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_device_keeps_the_sessions_it_uses_whatever_is_synced_in_its_name(string kind)
+    public async Task ADeviceKeepsTheSessionsItUsesWhateverIsSyncedInItsName(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -107,7 +107,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_request_seen_before_changes_nothing_and_a_batch_is_stored_once_per_key(string kind)
+    public async Task ARequestSeenBeforeChangesNothingAndABatchIsStoredOncePerKey(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -145,7 +145,7 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Concurrent_reports_of_one_device_lose_no_count_and_a_failing_write_is_undone_alone(string kind)
+    public async Task ConcurrentReportsOfOneDeviceLoseNoCountAndAFailingWriteIsUndoneAlone(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -169,7 +169,65 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task Dashboard_sessions_end_when_they_expire_or_are_ended(string kind)
+    public async Task ReportsCommittedTogetherStoreWhatEachWouldAloneAndOneThatFailsTakesNoneOfTheOthersWithIt(string kind)
+    {
+        await using var scope = await StoreScope.OpenAsync(kind);
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        const int Devices = 24, Refused = 5;
+        var (reports, refusedDevice) = await ReportsOfNewDevicesAsync(store, app, "group-", Devices, Refused);
+        await scope.RefuseStatisticsOfAsync(refusedDevice);
+
+        // All at once, so the writer finds them waiting together; among them a batch sent again in
+        // a new request while its first is under way, and one request twice as it was.
+        var sent = reports.Append(reports[0] with { Seen = Seen() }).Append(reports[1]).ToList();
+        var stored = sent.Select(r => Task.Run(() => store.ReportAsync(r))).ToList();
+        await Task.WhenAll(stored.Select(t => t.ContinueWith(_ => { })));
+
+        Assert.IsAssignableFrom<System.Data.Common.DbException>(stored[Refused].Exception!.InnerException);
+        var outcomes = stored.Where((_, i) => i != Refused).Select(t => t.Result).ToList();
+        Assert.Equal(Devices - 1, outcomes.Count(o => o == WriteOutcome.Stored));
+        Assert.Equal(2, outcomes.Count(o => o == WriteOutcome.AlreadyStored));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices - 1, Devices - 1, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+
+        // The refused report left nothing behind, not even its replay record: the very same request is stored once the device may store again.
+        await scope.AllowStatisticsAsync();
+        Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(reports[Refused]));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+    }
+
+    [Fact]
+    public async Task AFaultThatEndsTheWritersTransactionFailsEveryWriteInItAndStoresNoneOfThem()
+    {
+        await using var scope = await StoreScope.OpenAsync("sqlite");
+        var store = scope.Store;
+        var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
+        const int Devices = 24, Refused = 5, Promotions = 8;
+        var (reports, refusedDevice) = await ReportsOfNewDevicesAsync(store, app, "lost-", Devices, Refused);
+        // SQLite rolls the whole transaction back on some faults (a full disk, say); this one does so on purpose.
+        await scope.RefuseStatisticsOfAsync(refusedDevice, endingTransaction: true);
+
+        var stored = reports.Select(r => Task.Run(() => store.ReportAsync(r))).ToList();
+        var counted = Enumerable.Range(0, Promotions).Select(_ => Task.Run(() => store.CountPromotionAsync("com.plumfizz.skyhopper", 1, 0, Day))).ToList();
+        await Task.WhenAll(stored.Concat<Task>(counted).Select(t => t.ContinueWith(_ => { })));
+
+        // What is stored is exactly what was acknowledged: a write answered with an error left nothing behind.
+        Assert.True(stored[Refused].IsFaulted);
+        Assert.Equal(stored.Count(t => t.IsCompletedSuccessfully && t.Result == WriteOutcome.Stored),
+            (await store.NetworkFiguresAsync(app.Id, Day)).Sum(f => f.Impressions));
+        Assert.Equal(counted.Count(t => t.IsCompletedSuccessfully && t.Result),
+            (await store.PromotionFiguresAsync(null)).Where(p => p.Package == "com.plumfizz.skyhopper").Sum(p => p.Impressions));
+
+        // Once the fault is gone, every request that failed, sent again as it was, is stored once.
+        await scope.AllowStatisticsAsync();
+        foreach (int failed in Enumerable.Range(0, Devices).Where(i => stored[i].IsFaulted))
+            Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(reports[failed]));
+        Assert.Equal(new[] { new NetworkFigures(19, 1, Devices, Devices, 0) }, await store.NetworkFiguresAsync(app.Id, Day));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task DashboardSessionsEndWhenTheyExpireOrAreEnded(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind);
         var store = scope.Store;
@@ -187,13 +245,16 @@ public sealed class BackendStoreTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public async Task A_store_of_the_first_schema_keeps_its_devices_sessions(string kind)
+    public async Task AStoreOfTheFirstSchemaKeepsItsDevicesSessionsAndFigures(string kind)
     {
         await using var scope = await StoreScope.OpenAsync(kind, schemaVersion: 1);
         var store = scope.Store;
         var app = (await store.FindAppAsync("com.plumfizz.stuntstrike", 41))!;
         Assert.Equal(WriteOutcome.Stored, await store.ReportAsync(Report(app, "old-device", [0xAB, 0xCD], Batch(null, new StatEntry(19, 1, 1, 0, 0)))));
         Assert.False((await store.SyncDeviceAsync(Sync(app, "old-device", [0xAB, 0xCD], [1], StatsBatch.None))).NewToken);
+        // The summary's totals hold what the store counted before it was migrated, and what came since.
+        Assert.Equal(new[] { (0, 4, 7L, 3L, 1L), (19, 1, 1L, 0L, 0L) },
+            (await store.PlacementFiguresAsync()).Select(p => (p.AdId, p.SceneId, p.Requests, p.Impressions, p.Clicks)));
     }
 
     private static readonly DateTimeOffset Now = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
@@ -214,15 +275,34 @@ public sealed class BackendStoreTests
 
     private static DeviceReport Report(AppRecord app, string device, byte[] token, StatsBatch stats) => new(app.Id, device, token, stats, Seen(), Day);
 
+    /// <summary>Devices synced one by one, and a report of one impression for each under a key of its own; the id of the device numbered <paramref name="picked"/>.</summary>
+    private static async Task<(List<DeviceReport> Reports, long PickedDevice)> ReportsOfNewDevicesAsync(IBackendStore store, AppRecord app, string prefix,
+        int devices, int picked)
+    {
+        var reports = new List<DeviceReport>();
+        long pickedDevice = 0;
+        for (int d = 0; d < devices; d++)
+        {
+            var synced = await store.SyncDeviceAsync(Sync(app, prefix + d, null, [(byte)(d + 1)], StatsBatch.None));
+            if (d == picked) pickedDevice = synced.Device!.Id;
+            reports.Add(Report(app, prefix + d, [(byte)(d + 1)], Batch(prefix + "batch-" + d.ToString("D6"), new StatEntry(19, 1, 1, 1, 0))));
+        }
+        return (reports, pickedDevice);
+    }
+
     /// <summary>A migrated, seeded store of one kind in a place of its own, removed afterwards.</summary>
     private sealed class StoreScope : IAsyncDisposable
     {
         private readonly Func<Task> remove;
+        private readonly string sqliteFile;
+        private readonly string? postgres;
 
-        private StoreScope(IBackendStore store, Func<Task> remove)
+        private StoreScope(IBackendStore store, Func<Task> remove, string sqliteFile, string? postgres)
         {
             Store = store;
             this.remove = remove;
+            this.sqliteFile = sqliteFile;
+            this.postgres = postgres;
         }
 
         public IBackendStore Store { get; }
@@ -241,7 +321,36 @@ public sealed class BackendStoreTests
             {
                 if (database is not null) await TestPostgres.DropDatabaseAsync(database);
                 Directory.Delete(folder, recursive: true);
-            });
+            }, Path.Combine(folder, BackendStores.SqliteFile), database);
+        }
+
+        /// <summary>
+        /// From now on the database refuses every statistics row of the device, as a fault would;
+        /// with <paramref name="endingTransaction"/> SQLite also rolls back the whole transaction the row was written in.
+        /// </summary>
+        public Task RefuseStatisticsOfAsync(long deviceId, bool endingTransaction = false) => RunAsync(postgres is null
+            ? $"""
+              CREATE TRIGGER refuse_insert BEFORE INSERT ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE({(endingTransaction ? "ROLLBACK" : "ABORT")}, 'refused'); END;
+              CREATE TRIGGER refuse_update BEFORE UPDATE ON network_stats WHEN NEW.device_id = {deviceId} BEGIN SELECT RAISE({(endingTransaction ? "ROLLBACK" : "ABORT")}, 'refused'); END;
+              """
+            : $"""
+              CREATE FUNCTION refuse() RETURNS trigger LANGUAGE plpgsql AS $$
+              BEGIN IF NEW.device_id = {deviceId} THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$;
+              CREATE TRIGGER refuse BEFORE INSERT OR UPDATE ON network_stats FOR EACH ROW EXECUTE FUNCTION refuse();
+              """);
+
+        public Task AllowStatisticsAsync() =>
+            RunAsync(postgres is null ? "DROP TRIGGER refuse_insert; DROP TRIGGER refuse_update;" : "DROP TRIGGER refuse ON network_stats;");
+
+        private async Task RunAsync(string sql)
+        {
+            await using System.Data.Common.DbConnection connection = postgres is null
+                ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + sqliteFile + ";Pooling=False")
+                : new Npgsql.NpgsqlConnection(postgres);
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync();
         }
 
         private static async Task CreateFirstSchemaAsync(string? postgres, string sqliteFile)
@@ -270,6 +379,10 @@ public sealed class BackendStoreTests
                 INSERT INTO devices (app_id, unique_device_id, region, token_hash, first_seen, last_seen)
                 SELECT id, 'old-device', 'global', @h, CURRENT_TIMESTAMP, CURRENT_TIMESTAMP FROM apps
                 """, [0xAB, 0xCD]);
+            await Run("""
+                INSERT INTO network_stats (app_id, device_id, network, scene_type, day, requests, impressions, clicks)
+                SELECT app_id, id, 0, 4, CURRENT_DATE, 7, 3, 1 FROM devices
+                """);
         }
 
         public async ValueTask DisposeAsync()

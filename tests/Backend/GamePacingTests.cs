@@ -11,7 +11,7 @@ public sealed class GamePacingTests
     private const string Paced = "Kestro_Mediation: Pacing: placement 3 (OnFailure) showed an interstitial ";
 
     [Fact]
-    public async Task Two_pauses_within_the_pacing_show_one_interstitial_and_the_game_goes_on_as_without_an_ad()
+    public async Task TwoPausesWithinThePacingShowOneInterstitialAndTheGameGoesOnAsWithoutAnAd()
     {
         await using var backend = await TestBackend.StartAsync(bidding: false);
         using var game = new GameAgainstBackend(backend, ["--level", "0", "--autoplay"]);
