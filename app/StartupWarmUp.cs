@@ -17,7 +17,7 @@ internal static class StartupWarmUp
         Task.Run(static () =>
         {
             _ = (GameSounds.Click, GameSounds.Coin, GameSounds.Win, GameSounds.GameOver);
-            _ = (GameSounds.Star, GameSounds.WinStar, GameSounds.Blast, GameSounds.Notification);
+            _ = (GameSounds.Star, GameSounds.WinStar, GameSounds.Blast, GameSounds.Notification, GameSounds.Launch);
         });
         Task.Run(static () => Icons.Prepare(Icons.DefaultSize));
         // The menu's large padlock.

@@ -19,7 +19,8 @@ public sealed class AudioSource : Component
 
     private float volume = 1;
     private float pitch = 1;
-    [NonSerialized] private readonly List<(long Voice, double EndsAt)> oneShots = new();
+    // Room for the shots that overlap in a busy moment, so a shot in play does not grow the list.
+    [NonSerialized] private readonly List<(long Voice, double EndsAt)> oneShots = new(8);
     [NonSerialized] private long mainVoice;
     [NonSerialized] private bool mainPlaying;
     [NonSerialized] private bool mainLooping;

@@ -14,7 +14,7 @@ public sealed class AudioSystem : IRuntimeSystem
     public const string NoDeviceMessage = "Audio device not available; sound is off";
     public const string DeviceOpenMessage = "Audio device open";
 
-    private readonly List<PlayedSound> recent = new();
+    private readonly List<PlayedSound> recent = new(HistoryCapacity);
     private IAudioOutput? output;
     private bool deviceFailed;
     private float volume = 1;

@@ -20,7 +20,8 @@ public sealed class InputState
     private readonly PressTrack buttons = new(3);
     private readonly PressTrack pad = new(GamepadButtonCount);
     private readonly float[] padAxes = new float[GamepadAxisCount];
-    private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
+    // Sized for the few on-screen axes, so the first one set in play allocates nothing.
+    private readonly Dictionary<string, float> virtualAxes = new(4, StringComparer.Ordinal);
     private readonly HoldSet holds = new();
     private float wheel;
     private string typed = "";

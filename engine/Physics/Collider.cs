@@ -22,6 +22,12 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBody? staticBody;
     [NonSerialized] internal Rigidbody? attachedRigidbody;
     [NonSerialized] internal bool queued;
+    /// <summary>
+    /// Prepared on a put-away copy and not shown since: the layer on which the world's lists keep room
+    /// for it (else -1), and whether room is kept among the triggers and the static colliders too.
+    /// </summary>
+    [NonSerialized] internal int awaitingLayer = -1;
+    [NonSerialized] internal bool awaitingTrigger, awaitingStatic;
     [NonSerialized] internal Vector3 builtScale;
     [NonSerialized] internal Vector3 syncedPosition;
     [NonSerialized] internal Quaternion syncedRotation;
@@ -55,6 +61,11 @@ public abstract class Collider : Component
     /// <summary>Builds this collider's shape placed <paramref name="rotation"/>/<paramref name="offset"/> from its body's origin.</summary>
     internal RigidBodyShape BuildShape(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
+        bool turned = MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-6f;
+        // A turn or an offset too small to be applied leaves the shape as it is, so rounding in them
+        // (a body that has turned since) does not make the kept shape differ from a new one.
+        if (!turned) rotation = Quaternion.Identity;
+        if (!turned && offset.LengthSquared() < 1e-12f) offset = Vector3.Zero;
         if (built is { RigidBody: null } && scale == builtScale && offset == builtOffset && rotation == builtRotation)
         {
             // A new id, as a new shape would have: pairs are ordered by id, so it meets the others as a new shape does.
@@ -65,8 +76,7 @@ public abstract class Collider : Component
         builtOffset = offset;
         builtRotation = rotation;
         var raw = CreateShape(Vector3.Abs(scale));
-        bool turned = MathF.Abs(MathF.Abs(rotation.W) - 1f) > 1e-6f;
-        RigidBodyShape shape = !turned && offset.LengthSquared() < 1e-12f
+        RigidBodyShape shape = !turned && offset == Vector3.Zero
             ? raw
             : new TransformedShape(raw, offset.ToJ(), turned ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity);
         shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
@@ -101,6 +111,12 @@ public abstract class Collider : Component
     {
         world?.RemoveCollider(this);
         world = null;
+    }
+
+    // A prepared copy that goes without being shown gives back the room kept for it.
+    protected internal override void OnDestroyed()
+    {
+        if (awaitingLayer >= 0 && Runtime.HasCurrent) Runtime.Current.FindService<PhysicsWorld>()?.StopAwaiting(this);
     }
 
     /// <summary>Sets one dimension of the shape, checked; a change rebuilds the shape.</summary>

@@ -28,6 +28,9 @@ internal sealed class KinematicParking(List<Rigidbody> awake)
 
     public readonly BodyGrid Grid = new();
 
+    /// <summary>Prepared bodies not shown yet, for which the lists keep room.</summary>
+    public int Awaiting;
+
     public int ParkedCount => parked.Count;
 
     public List<Rigidbody> Parked => parked;
@@ -40,12 +43,25 @@ internal sealed class KinematicParking(List<Rigidbody> awake)
         {
             Grid.Add(rb);
             Grid.Refile(rb);
+            KeepRoom();
         }
         else if (Grid.Contains(rb))
         {
             Unpark(rb);
             Grid.Remove(rb);
         }
+    }
+
+    /// <summary>
+    /// Room for every filed body and every prepared one to park at once and to be found near a moving
+    /// one, so that filing a prepared body, parking and waking never grow a list.
+    /// </summary>
+    public void KeepRoom()
+    {
+        int room = Grid.Count + Awaiting;
+        Grid.All.EnsureCapacity(room);
+        parked.EnsureCapacity(room);
+        near.EnsureCapacity(room);
     }
 
     public void Forget(Rigidbody rb)

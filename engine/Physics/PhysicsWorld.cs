@@ -28,6 +28,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> preparing = new();
     private readonly List<Collider>[] byLayer = Enumerable.Range(0, 32).Select(_ => new List<Collider>()).ToArray();
     private readonly TriggerTracker triggerTracker = new();
+    // Colliders of prepared copies not shown yet: the lists above keep room for them beyond what they
+    // hold, so that showing several copies at once grows nothing.
+    private readonly int[] awaitingPerLayer = new int[32];
+    private int awaitingColliders, awaitingTriggers, awaitingStatics;
     private readonly SpareBodies spares;
     private int nextColliderId;
     private int collisionsFrom;
@@ -121,7 +125,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        StopAwaiting(rb);
         rb.CreateBody(spares.TakeFor(rb), Runtime.Current.Time.FixedDeltaTime);
+        KeepBodyRoom(1);
         KinematicParking.Put(rigidbodies, rb);
         parking.Reconsider(rb);
         QueueSubtree(rb);
@@ -228,28 +234,32 @@ public sealed class PhysicsWorld : IRuntimeSystem
         var owners = root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
         preparing.Clear();
         root.GetComponentsInChildren(preparing, includeInactive: true);
-        Span<int> perLayer = stackalloc int[32];
-        int statics = 0, newTriggers = 0;
+        int statics = 0;
         foreach (var c in preparing)
         {
             var owner = c.GetComponentInParent<Rigidbody>();
             BuildShape(c, owner);
-            perLayer[c.Object.Layer & 31]++;
-            if (c.IsTrigger) newTriggers++;
             if (owner == null) statics++;
+            if (c.shape != null || c.awaitingLayer >= 0) continue;
+            c.awaitingLayer = c.Object.Layer & 31;
+            c.awaitingTrigger = c.IsTrigger;
+            c.awaitingStatic = owner == null;
+            Await(c, 1);
         }
         foreach (var rb in owners)
             rb.colliders.EnsureCapacity(preparing.Count(c => c.GetComponentInParent<Rigidbody>() == rb));
-        for (int layer = 0; layer < 32; layer++) byLayer[layer].EnsureCapacity(byLayer[layer].Count + perLayer[layer]);
-        triggers.EnsureCapacity(triggers.Count + newTriggers);
-        staticColliders.EnsureCapacity(staticColliders.Count + statics);
-        colliderByShape.EnsureCapacity(colliderByShape.Count + preparing.Count);
-        rigidbodies.EnsureCapacity(rigidbodies.Count + owners.Length);
+        for (int layer = 0; layer < 32; layer++) KeepColliderRoom(layer);
+        queued.EnsureCapacity(queued.Count + awaitingColliders);
         foreach (var rb in owners)
         {
             rb.keepsBody = true;
             if (rb.body == null) rb.keptBody ??= spares.MakeKept();
+            if (rb.body != null || rb.awaitingShow) continue;
+            rb.awaitingShow = true;
+            parking.Awaiting++;
         }
+        KeepBodyRoom(0);
+        parking.KeepRoom();
         spares.Reserve(statics);
         preparing.Clear();
     }
@@ -302,7 +312,48 @@ public sealed class PhysicsWorld : IRuntimeSystem
         colliderByShape[c.shape.ShapeId] = c;
         if (c.IsTrigger) triggers.Add(c);
         File(c);
+        StopAwaiting(c);
+        KeepColliderRoom(c.filedLayer);
     }
+
+    /// <summary>A prepared collider shown, or gone unshown: the room kept for it is no longer needed.</summary>
+    internal void StopAwaiting(Collider c)
+    {
+        if (c.awaitingLayer < 0) return;
+        Await(c, -1);
+        c.awaitingLayer = -1;
+    }
+
+    internal void StopAwaiting(Rigidbody rb)
+    {
+        if (!rb.awaitingShow) return;
+        rb.awaitingShow = false;
+        parking.Awaiting--;
+    }
+
+    /// <summary>Counts a prepared collider in (<paramref name="by"/> 1) or out (-1) of the room kept for the copies not shown yet, where it was counted in.</summary>
+    private void Await(Collider c, int by)
+    {
+        awaitingPerLayer[c.awaitingLayer] += by;
+        awaitingColliders += by;
+        if (c.awaitingTrigger) awaitingTriggers += by;
+        if (c.awaitingStatic) awaitingStatics += by;
+    }
+
+    /// <summary>Room in the collider lists (those of <paramref name="layer"/> among the layers') for what they hold and what may be shown.</summary>
+    private void KeepColliderRoom(int layer)
+    {
+        byLayer[layer].EnsureCapacity(byLayer[layer].Count + awaitingPerLayer[layer]);
+        triggers.EnsureCapacity(triggers.Count + awaitingTriggers);
+        staticColliders.EnsureCapacity(staticColliders.Count + awaitingStatics);
+        // Doubled as adding would, since the table's own EnsureCapacity takes it only to the next prime.
+        int needed = colliderByShape.Count + awaitingColliders, capacity = colliderByShape.EnsureCapacity(0);
+        if (needed > capacity) colliderByShape.EnsureCapacity(Math.Max(needed, 2 * capacity));
+    }
+
+    /// <summary>Room among the simulated bodies for every body, parked or not, <paramref name="adding"/> more and the prepared ones.</summary>
+    private void KeepBodyRoom(int adding) =>
+        rigidbodies.EnsureCapacity(rigidbodies.Count + adding + parking.ParkedCount + parking.Awaiting);
 
     /// <summary>The colliders with a shape on <paramref name="layer"/> (0-31), in no particular order.</summary>
     internal List<Collider> CollidersOn(int layer) => byLayer[layer];

@@ -51,6 +51,8 @@ public sealed class Rigidbody : Component
     /// <summary>A pooled copy's rigidbody (see <see cref="PhysicsWorld.Prepare"/>) keeps its Jitter body while put away.</summary>
     [NonSerialized] internal bool keepsBody;
     [NonSerialized] internal RigidBody? keptBody;
+    /// <summary>Prepared on a put-away copy and not shown since: the world's lists keep room for it.</summary>
+    [NonSerialized] internal bool awaitingShow;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -256,6 +258,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDestroyed()
     {
+        if (awaitingShow && Runtime.HasCurrent) Runtime.Current.FindService<PhysicsWorld>()?.StopAwaiting(this);
         if (keptBody == null) return;
         if (Runtime.HasCurrent && keptBody.IsValid) Runtime.Current.FindService<PhysicsWorld>()?.GiveBack(keptBody);
         keptBody = null;

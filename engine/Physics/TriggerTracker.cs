@@ -12,11 +12,12 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    // Sized for a busy fight up front, so overlaps piling up mid-fight do not regrow the sets.
-    private HashSet<TriggerPair> current = new(64);
-    private HashSet<TriggerPair> previous = new(64);
-    private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<TriggerPair> dropped = new();
+    // Sized for a busy fight up front, so overlaps piling up mid-fight do not regrow the sets; the
+    // pairs' comparer is made with them, not at the first overlap found again.
+    private HashSet<TriggerPair> current = new(64, EqualityComparer<TriggerPair>.Default);
+    private HashSet<TriggerPair> previous = new(64, EqualityComparer<TriggerPair>.Default);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<TriggerPair> dropped = new(16);
 
     public void Scan(PhysicsWorld world, List<Collider> triggers, List<ContactEvent> events)
     {

@@ -27,7 +27,8 @@ public sealed class HitMarker : Component
     protected override void OnFrame()
     {
         int count = GameController.KillEnemy;
-        if (lastCount != int.MinValue && count < lastCount) Show(count);
+        if (lastCount == int.MinValue) PrepareTexts(count);
+        else if (count < lastCount) Show(count);
         lastCount = count;
         if (Marker is not { ActiveSelf: true }) return;
         shownFor += Time.UnscaledDeltaTime;
@@ -47,6 +48,12 @@ public sealed class HitMarker : Component
             CounterBox.Transform.LocalScale = new Vector3(1.3f);
             counterPulse = Pulse(counterPulse, CounterBox.Transform, 0.3f);
         }
+    }
+
+    // The texts of every hit the quota holds, made as the level starts rather than hit by hit.
+    private void PrepareTexts(int quota)
+    {
+        for (int left = 0; left < quota; left++) TextFor(left);
     }
 
     private string TextFor(int left)

@@ -31,6 +31,7 @@ public static class WreckModel
         var flame = SceneObject.Instantiate(WeaponModels.Flame(MathF.Max(0.6f, size.Y * 0.45f)), Vector3.Zero, Quaternion.Identity);
         flame.Transform.SetParent(t, false);
         flame.Transform.LocalPosition = new(0, size.Y * 0.55f, 0);
+        flame.GetComponent<FlameEffect>()?.Prepare();
         wreck.SetActive(false);
         return wreck;
     }

@@ -17,6 +17,9 @@ public sealed class Wreckage : Component, ITagObserver
 
     [NonSerialized] private SceneObject? wreck;
     [NonSerialized] private string lastTag = "";
+    // The log line of its destruction, made as it is built (and again only if it was renamed), so a kill formats nothing.
+    [NonSerialized] private string? destroyedLine;
+    [NonSerialized] private string? lineName;
 
     public SceneObject? Wreck => wreck;
 
@@ -25,6 +28,7 @@ public sealed class Wreckage : Component, ITagObserver
         lastTag = Tag;
         // Beside the machine, not under it: the machine is put away when it is destroyed.
         wreck = WreckModel.Build(Transform.Parent, Size, Name + " Wreck");
+        DestroyedLine();
     }
 
     public void OnTagChanged()
@@ -34,6 +38,16 @@ public sealed class Wreckage : Component, ITagObserver
         lastTag = now;
         if (!destroyed || wreck == null || wreck.IsDestroyed) return;
         WreckModel.Show(wreck, Transform.Position, Transform.EulerAngles.Y);
-        Log.Info($"'{Name}' destroyed: its wreck lies where it was hit");
+        Log.Info(DestroyedLine());
+    }
+
+    private string DestroyedLine()
+    {
+        if (destroyedLine == null || !ReferenceEquals(lineName, Name))
+        {
+            lineName = Name;
+            destroyedLine = $"'{Name}' destroyed: its wreck lies where it was hit";
+        }
+        return destroyedLine;
     }
 }

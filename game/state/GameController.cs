@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Tweening;
@@ -131,8 +130,7 @@ public sealed class GameController : Component
     private void SetQuota(int level)
     {
         KillEnemy = totleKill[level];
-        var label = UIController._instance?.remainingEnemy;
-        if (label != null) label.Text = KillEnemy.ToString(CultureInfo.InvariantCulture);
+        UIController._instance?.ShowEnemyQuota(KillEnemy);
     }
 
     private void StartFlyOver(int level)

@@ -91,8 +91,12 @@ public sealed class ObjectiveBox : Component
     /// <summary>The first line and the second, joined: the mission's title and its goal.</summary>
     public static string ShortLine(string objective)
     {
-        string[] lines = objective.Split('\n', 3);
-        return lines.Length > 1 ? lines[0] + ": " + lines[1] : lines[0];
+        // Cut in place: only the line itself is made, not every line of a long objective.
+        int first = objective.IndexOf('\n');
+        if (first < 0) return objective;
+        int second = objective.IndexOf('\n', first + 1);
+        var goal = second < 0 ? objective.AsSpan(first + 1) : objective.AsSpan(first + 1, second - first - 1);
+        return string.Concat(objective.AsSpan(0, first), ": ", goal);
     }
 
     private void FitToWindow()

@@ -43,6 +43,8 @@ public sealed class UIController : Component
     public static UIController? _instance => _uiController is { IsDestroyed: false } hud ? hud : null;
 
     public Label? remainingEnemy;
+    // The remaining-enemy count's texts from the quota down, made as the quota is set, so a kill formats nothing.
+    [NonSerialized] private string[] enemyCounts = [];
     /// <summary>HUD elements hidden while paused, at completion and when leaving; shown again on resume.</summary>
     public SceneObject?[] HideMe = [];
     /// <summary>HUD elements hidden at completion.</summary>
@@ -283,7 +285,17 @@ public sealed class UIController : Component
 
     public void updateEnemy()
     {
-        if (remainingEnemy != null) remainingEnemy.Text = GameController.KillEnemy.ToString(CultureInfo.InvariantCulture);
+        if (remainingEnemy == null) return;
+        int left = GameController.KillEnemy;
+        remainingEnemy.Text = left >= 0 && left < enemyCounts.Length ? enemyCounts[left] : left.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows a new quota of enemies to destroy, with the texts of every count down from it.</summary>
+    public void ShowEnemyQuota(int quota)
+    {
+        enemyCounts = new string[Math.Max(0, quota + 1)];
+        for (int i = 0; i < enemyCounts.Length; i++) enemyCounts[i] = i.ToString(CultureInfo.InvariantCulture);
+        updateEnemy();
     }
 
     public void OnSceneChange() => _FadeAnimator?.SetBool("isFade", true);

@@ -11,11 +11,18 @@ public sealed class FlameEffect : Component
     [NonSerialized] private ShapeRenderer[] tongues = [];
     [NonSerialized] private Vector3[] startScales = [];
     [NonSerialized] private float clock;
+    [NonSerialized] private bool prepared;
 
-    protected override void OnFirstActivated()
+    protected override void OnFirstActivated() => Prepare();
+
+    /// <summary>Takes the tongues and their sizes now, so a flame built hidden ahead of time makes no arrays when first shown.</summary>
+    public void Prepare()
     {
+        if (prepared) return;
+        prepared = true;
         tongues = Object.GetComponentsInChildren<ShapeRenderer>();
-        startScales = tongues.Select(t => t.Transform.LocalScale).ToArray();
+        startScales = new Vector3[tongues.Length];
+        for (int i = 0; i < tongues.Length; i++) startScales[i] = tongues[i].Transform.LocalScale;
     }
 
     protected override void OnFrame()

@@ -25,25 +25,28 @@ public sealed class LockIndicator : Component, ITagObserver
     // threads), so building thousands of enemies makes no list per enemy.
     [ThreadStatic] private static List<ShapeRenderer>? foundOnThread;
 
+    private static List<ShapeRenderer> Found => foundOnThread ??= new List<ShapeRenderer>();
+
+    // The arrays are made as the indicator is created (a pooled enemy is created when it is made
+    // ahead), so a released enemy's first step only fills them.
+    protected override void OnCreated()
+    {
+        MakeArrays(CountOwn());
+        Found.Clear();
+    }
+
     protected override void OnFirstActivated()
     {
-        // Counted, then copied: a released enemy's first step makes only the two arrays it keeps.
-        var found = foundOnThread ??= new List<ShapeRenderer>();
-        found.Clear();
-        Object.GetComponentsInChildren(found, includeInactive: true);
-        int own = 0;
-        foreach (var r in found)
-            if (!InRing(r)) own++;
-        renderers = new ShapeRenderer[own];
-        ownColors = new Color[own];
+        int own = CountOwn();
+        if (renderers.Length != own) MakeArrays(own);
         own = 0;
-        foreach (var r in found)
+        foreach (var r in Found)
         {
             if (InRing(r)) continue;
             renderers[own] = r;
             ownColors[own++] = r.Color;
         }
-        found.Clear();
+        Found.Clear();
         ring?.SetActive(false);
         shownLocked = false;
         ready = true;
@@ -59,6 +62,23 @@ public sealed class LockIndicator : Component, ITagObserver
     public void OnTagChanged()
     {
         if (ready && IsActiveAndEnabled) Show(Tag == Raidar.LockedTag);
+    }
+
+    /// <summary>Collects the renderers under the indicator into <see cref="Found"/> and counts those outside the ring.</summary>
+    private int CountOwn()
+    {
+        Found.Clear();
+        Object.GetComponentsInChildren(Found, includeInactive: true);
+        int own = 0;
+        foreach (var r in Found)
+            if (!InRing(r)) own++;
+        return own;
+    }
+
+    private void MakeArrays(int own)
+    {
+        renderers = new ShapeRenderer[own];
+        ownColors = new Color[own];
     }
 
     private bool InRing(ShapeRenderer r) => ring != null && r.Transform.IsChildOf(ring.Transform);

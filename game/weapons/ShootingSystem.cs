@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Game.Enemies;
@@ -22,10 +23,13 @@ public sealed class ShootingSystem : Component
     [NonSerialized] public SceneObject[] loadedWeapone = [];
     // The pool slot that the last successful checkWeaponeLoaded moved to a launch point.
     [NonSerialized] private int freeSlot = -1;
+    // Synthesised as the level starts rather than at the first launch, which would make half a megabyte of samples in the fight.
+    [NonSerialized] private AudioClip? launchSound;
 
     protected override void OnFirstActivated()
     {
         if (Missiles.Length > 0) Missiles[CheckedProgress.Vehicle(Missiles.Length)].DO(this);
+        launchSound = GameSounds.Launch;
 
         loadedWeapone = new SceneObject[weaponesRef.Length];
         var rotation = wingsMissile.Length > 0 ? wingsMissile[0].LocalRotation : System.Numerics.Quaternion.Identity;
@@ -38,6 +42,8 @@ public sealed class ShootingSystem : Component
         // A blast ready for every missile in the air at once, so the hits of a fight build no object tree.
         foreach (var missile in loadedWeapone)
             if (missile.GetComponent<MissileController>()?.expolisionFX is { } blast) EffectCopies.Prepare(blast, loadedWeapone.Length);
+        // The launch points' world poses are first read now rather than at the first launch from each.
+        foreach (var point in wingsMissile) _ = point.Position;
         if (wingsMissile.Length > 0) checkWeaponeLoaded(0);
         debug?.ShowLog(this, raduis.value.ToString(CultureInfo.InvariantCulture));
     }
@@ -77,7 +83,7 @@ public sealed class ShootingSystem : Component
         // missile already in flight is never pulled back to the launcher.
         var missile = loadedWeapone[freeSlot];
         missile.SetActive(true);
-        SoundManager._instance?._audioSource?.PlayOneShot(GameSounds.Launch);
+        SoundManager._instance?._audioSource?.PlayOneShot(launchSound ?? GameSounds.Launch);
 
         var enemy = EnemyHolder._Instance.GetEnemy() as Component;
         if (enemy != null && SceneObject.IsAlive(enemy.Object))

@@ -17,6 +17,9 @@ public sealed class TargetPointer : Component
     [NonSerialized] public SceneObject? target;
     [NonSerialized] public Vector2 _TargetPositionIn2D;
 
+    // The marker's world pose is first read here, as the level starts, rather than on the first target of the fight.
+    protected override void OnFirstActivated() => _ = myPosition?.Position;
+
     protected override void OnFrame()
     {
         if (myPosition == null) return;

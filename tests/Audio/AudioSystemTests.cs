@@ -33,7 +33,7 @@ public class AudioSystemTests : IDisposable
 
         Assert.Equal(1, output.MasterVolume);
         Assert.Equal(new[] { ("coin", true), ("coin", false), ("coin", true) }, heard);
-        Assert.True(Audio.LastPlayed("coin")!.Audible);
+        Assert.True(Audio.LastPlayed("coin")?.Audible);
         Assert.Null(Audio.LastPlayed("blast"));
     }
 
@@ -46,7 +46,7 @@ public class AudioSystemTests : IDisposable
         var source = NewSource();
         source.Volume = sourceVolume;
         source.PlayOneShot(coin, scale);
-        Assert.Equal(audible, Audio.LastPlayed("coin")!.Audible);
+        Assert.Equal(audible, Audio.LastPlayed("coin")?.Audible);
     }
 
     [Theory]
@@ -74,6 +74,22 @@ public class AudioSystemTests : IDisposable
         Assert.Null(Audio.LastPlayed("other"));
         Audio.ClearHistory();
         Assert.Empty(Audio.Recent);
+    }
+
+    [Fact]
+    public void RecordingAPlayAllocatesNothingAlsoOnceTheHistoryIsFull()
+    {
+        var source = NewSource();
+        source.PlayOneShot(coin);
+        runtime.Step(0.25f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AudioSystem.HistoryCapacity + 8; i++)
+        {
+            source.PlayOneShot(coin);
+            runtime.Step(0.25f); // the shot ends, as shots in play do
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(AudioSystem.HistoryCapacity, Audio.Recent.Count);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(2, Audio.Recent.Count(p => p.Clip.Name == "click" && p.Audible));
         AudioSettings.Volume = 0;
         manager.PlayCoinSound();
-        Assert.False(Audio.LastPlayed("coin")!.Audible);
+        Assert.False(Audio.LastPlayed("coin")?.Audible);
     }
 
     [Fact]

@@ -55,6 +55,14 @@ public sealed class HudLayeringTests : GamePlaySceneTest
     }
 
     [Theory]
+    [InlineData("Mission 3\nDestroy four targets\nThe outpost lies east.\nMind the mines.", "Mission 3: Destroy four targets")]
+    [InlineData("Mission 0\nReach the goal", "Mission 0: Reach the goal")]
+    [InlineData("Just one line", "Just one line")]
+    [InlineData("Title\n", "Title: ")]
+    public void TheFoldedLineIsTheTitleAndTheGoal(string objective, string line) =>
+        Assert.Equal(line, ObjectiveBox.ShortLine(objective));
+
+    [Theory]
     [InlineData(640, 720)]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]

@@ -93,6 +93,43 @@ public class BodyReuseTests
     }
 
     [Fact]
+    public void PreparedCopiesShownTogetherTurnedAfterTheSceneGrewMakeNothing()
+    {
+        using var runtime = Runtime.StartHeadless();
+        var template = SceneObject.CreateTemplate("Missile");
+        template.SetActive(false);
+        template.AddComponent<SphereCollider>().IsTrigger = true;
+        template.AddComponent<Rigidbody>().IsKinematic = true;
+        var copies = new SceneObject[6];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            Physics.Prepare(copies[i]);
+        }
+        // One copy shown and put away first: what a process does once (its first switch-on, its first ray) is not measured.
+        copies[0].SetActive(true);
+        Physics.Raycast(Vector3.UnitY * 5f, -Vector3.UnitY, out _, 10f);
+        copies[0].SetActive(false);
+        // The scene's own colliders are filed after the copies were prepared (a launcher prepares its
+        // missiles as the level starts), filling the lists they share to their capacity.
+        for (int i = 0; i < 31; i++)
+            new SceneObject("Crate " + i) { Transform = { Position = new Vector3(i * 3f, 0f, -20f) } }.AddComponent<BoxCollider>();
+        runtime.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < copies.Length; i++)
+        {
+            copies[i].Transform.SetPositionAndRotation(new Vector3(i * 10f, 1f, 20f), MathUtil.Euler(0f, 37f * i + 11f, 0f));
+            copies[i].SetActive(true);
+        }
+        bool found = Physics.Raycast(new Vector3(50f, 20f, 20f), -Vector3.UnitY, out var hit, 50f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found && hit.Collider?.Object == copies[5], "the last copy shown is not found where it stands");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ASleepingBodyPutAwayIsHandedOutOnlyOnceAwakeAndManyGoneAtOnceKeepFew()
     {
         using var runtime = Runtime.StartHeadless();

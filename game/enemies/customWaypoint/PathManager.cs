@@ -10,21 +10,9 @@ public sealed class PathManager : Component
     /// <summary>A fresh endless iterator: 0, 1, ..., last, last - 1, ..., 0, 1, ...; empty when there are no points.</summary>
     public IEnumerator<Transform> GetEnumerator()
     {
-        if (points == null || points.Length == 0) yield break;
-        int index = 0;
-        int direction = 1;
-        yield return points[0];
-        while (true)
-        {
-            int last = points.Length - 1;
-            // A single point has nowhere to turn: it is produced again rather than stepping off the list.
-            if (last > 0)
-            {
-                if (index <= 0) direction = 1;
-                if (index >= last) direction = -1;
-                index += direction;
-            }
-            yield return points[index];
-        }
+        var walk = new PathWalk();
+        if (!walk.Start(this, out var first)) yield break;
+        yield return first!;
+        while (true) yield return walk.Next(this);
     }
 }

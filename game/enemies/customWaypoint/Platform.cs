@@ -10,7 +10,10 @@ namespace customWaypoint;
 public sealed class Platform : Component
 {
     public PathManager? _PathManager;
-    [NonSerialized] public IEnumerator<Transform>? enumerator;
+    // Where it is on the path it set off on, by value: setting off allocates nothing.
+    [NonSerialized] private PathWalk walk;
+    [NonSerialized] private PathManager? walking;
+    [NonSerialized] private bool walkStarted;
     private float speedValue;
     private float reachedDistanceValue = 0.5f;
     private bool fastRotateValue;
@@ -72,7 +75,8 @@ public sealed class Platform : Component
     public void Restart(PathManager path)
     {
         _PathManager = path;
-        enumerator = null;
+        walking = null;
+        walkStarted = false;
         nextPoint = null;
         Leg.HasFacing = false;
         if (setOff) SetOff();
@@ -81,8 +85,7 @@ public sealed class Platform : Component
     /// <summary>Walks on to the path's next point, the current one reached.</summary>
     internal void NextPoint()
     {
-        enumerator!.MoveNext();
-        nextPoint = enumerator.Current;
+        nextPoint = walkStarted ? walk.Next(walking!) : null;
     }
 
     private void SetOff()
@@ -92,14 +95,14 @@ public sealed class Platform : Component
             Log.Error("Path is null");
             return;
         }
-        enumerator = _PathManager.GetEnumerator();
-        if (!enumerator.MoveNext() || enumerator.Current == null)
+        walking = _PathManager;
+        walkStarted = walk.Start(walking, out var first);
+        if (!walkStarted || first == null)
         {
             Log.Error("Current is Null");
             return;
         }
-        Transform.Position = enumerator.Current.Position;
-        enumerator.MoveNext();
-        nextPoint = enumerator.Current;
+        Transform.Position = first.Position;
+        nextPoint = walk.Next(walking);
     }
 }
