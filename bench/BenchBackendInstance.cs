@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Bench;
 
@@ -10,7 +9,7 @@ namespace Bench;
 /// pace is the benchmark's; its address and its resident memory. BACKEND_BENCH_BACKEND names
 /// another build's Backend.dll to measure (another branch's, beside this one's).
 /// </summary>
-public sealed partial class BenchBackendInstance : IDisposable
+public sealed class BenchBackendInstance : IDisposable
 {
     public const string KeyId = "bench";
     public const string SigningKey = "b3nch!";
@@ -45,18 +44,7 @@ public sealed partial class BenchBackendInstance : IDisposable
         info.Environment["KESTROADS_SIGNING_KEY"] = SigningKey;
         info.Environment["BACKEND_ADMIN_TOKEN"] = AdminToken;
         var process = Process.Start(info)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            var match = ListeningLine().Match(line);
-            if (!match.Success) continue;
-            // Its output is read on, so it never blocks on a full pipe.
-            _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            return new BenchBackendInstance(process, new Uri(match.Groups[1].Value), folder);
-        }
-        string errors = await process.StandardError.ReadToEndAsync();
-        throw new InvalidOperationException("The backend stopped before it listened: " + errors);
+        return new BenchBackendInstance(process, await BackendListening.WaitAsync(process, TimeSpan.FromSeconds(60)), folder);
     }
 
     /// <summary>The process's resident memory (VmRSS).</summary>
@@ -78,7 +66,4 @@ public sealed partial class BenchBackendInstance : IDisposable
         }
         process.Dispose();
     }
-
-    [GeneratedRegex(@"listening on (http://[^\s,]+)")]
-    private static partial Regex ListeningLine();
 }

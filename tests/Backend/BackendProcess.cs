@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Text.RegularExpressions;
+using Bench;
 
 namespace Tests.Backend;
 
 /// <summary>The backend in a process of its own (as deployed), so a test can kill it outright.</summary>
-public sealed partial class BackendProcess : IDisposable
+public sealed class BackendProcess : IDisposable
 {
     private readonly Process process;
 
@@ -26,18 +26,7 @@ public sealed partial class BackendProcess : IDisposable
         info.Environment["KESTROADS_SIGNING_KEY"] = TestBackend.SigningKey;
         info.Environment["BACKEND_ADMIN_TOKEN"] = "admin-token-for-tests";
         var process = Process.Start(info)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            var match = ListeningLine().Match(line);
-            if (!match.Success) continue;
-            // Keep reading the output so the process never blocks on a full pipe.
-            _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            return new BackendProcess(process, new Uri(match.Groups[1].Value));
-        }
-        string errors = await process.StandardError.ReadToEndAsync();
-        throw new InvalidOperationException("The backend stopped before it listened: " + errors);
+        return new BackendProcess(process, await BackendListening.WaitAsync(process, TimeSpan.FromSeconds(30)));
     }
 
     public void Kill()
@@ -51,7 +40,4 @@ public sealed partial class BackendProcess : IDisposable
         if (!process.HasExited) Kill();
         process.Dispose();
     }
-
-    [GeneratedRegex(@"listening on (http://[^\s,]+)")]
-    private static partial Regex ListeningLine();
 }
