@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 
@@ -77,13 +78,21 @@ public static class CompressedText
     private static string ReadBounded(Stream source, int maxBytes)
     {
         using var output = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+        // Pooled: a server inflates every request it reads, and a new chunk each time kept its collector busy.
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
         {
-            if (output.Length + read > maxBytes)
-                throw new InvalidDataException("Compressed text inflates beyond " + maxBytes + " bytes.");
-            output.Write(chunk, 0, read);
+            int read;
+            while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                    throw new InvalidDataException("Compressed text inflates beyond " + maxBytes + " bytes.");
+                output.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         try
         {

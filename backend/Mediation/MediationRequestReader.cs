@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -43,7 +44,8 @@ public sealed class MediationRequestReader(SignatureCheck signatures, BackendOpt
     private async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
     {
         using var kept = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        // Pooled: a new chunk per request was a large part of what the collector had to clear.
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
         {
             int read;
@@ -57,6 +59,10 @@ public sealed class MediationRequestReader(SignatureCheck signatures, BackendOpt
         catch (Exception e) when (e is BadHttpRequestException or IOException)
         {
             throw ProtocolRefusal.BadRequest("request body could not be read");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         return kept.ToArray();
     }

@@ -48,7 +48,13 @@ public sealed class SqliteBackendStore : SqlBackendStore
             writer.Open();
             using var pragmas = writer.CreateCommand();
             // The writer's commits do not wait for the disk: the log sync makes them durable before they are answered.
-            pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+            // Each write's savepoint journals the pages it changes: in memory, that costs no file writes (a savepoint
+            // only undoes within its transaction, so nothing of it needs to survive a crash). The log is copied back
+            // into the database, inside a commit of the writer, every 8,000 pages (32 MB) instead of SQLite's 1,000:
+            // the same hot pages are rewritten by every commit, so a copy of a longer log moves far fewer pages per
+            // report, and the writer, which every write waits for, stops for it an eighth as often.
+            pragmas.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; " +
+                                  "PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint=8000;";
             pragmas.ExecuteNonQuery();
         }
         catch (SqliteException e)

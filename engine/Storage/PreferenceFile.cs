@@ -169,8 +169,15 @@ internal sealed class PreferenceFile : IDisposable
     /// <summary>True for an empty file that is still to get our table; throws for a file of another schema.</summary>
     private static bool CheckSchema(SqliteConnection connection)
     {
-        long version = (long)Scalar(connection, "PRAGMA user_version")!;
-        long tables = (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema")!;
+        // One statement reads one snapshot: read apart, a table committed in between looks like a foreign file.
+        long version, tables;
+        using (var counts = connection.CreateCommand())
+        {
+            counts.CommandText = "SELECT user_version, (SELECT count(*) FROM sqlite_schema) FROM pragma_user_version";
+            using var reader = counts.ExecuteReader();
+            reader.Read();
+            (version, tables) = (reader.GetInt64(0), reader.GetInt64(1));
+        }
         if (version == 0 && tables == 0) return true;
         if (version != SchemaVersion) throw new UnusableStoreException($"unknown schema (version {version})");
         using var columns = connection.CreateCommand();

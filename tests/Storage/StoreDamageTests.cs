@@ -103,6 +103,30 @@ public class StoreDamageTests : IDisposable
     }
 
     [Fact]
+    public void AFileCheckedWhileItsTableIsCreatedIsSeenEmptyOrWhole()
+    {
+        // The table and its version are committed as one; each check must see both or neither.
+        // Checking in a loop while a first opener creates them puts many checks across that commit.
+        for (int round = 0; round < 60; round++)
+        {
+            string path = Path.Combine(files.Folder, "round" + round + ".db");
+            using (var empty = Connect(path)) Execute(empty, "PRAGMA journal_mode = WAL");
+            Exception? creatorError = null;
+            using var created = new ManualResetEventSlim();
+            var creator = new Thread(() =>
+            {
+                try { PreferenceFile.Open(path, new Dictionary<string, StoredValue>()).Dispose(); }
+                catch (Exception e) { creatorError = e; }
+                finally { created.Set(); }
+            });
+            creator.Start();
+            while (!created.IsSet) PreferenceFile.Check(path, new Dictionary<string, StoredValue>());
+            creator.Join();
+            Assert.Null(creatorError);
+        }
+    }
+
+    [Fact]
     public void SeveralFirstOpensAtOnceAllGetTheFile()
     {
         const int openers = 3;
