@@ -17,6 +17,8 @@ public class KAAdmob
     public bool userConsent;
 
     private readonly MediatorReports reports = new();
+    // Made once: every interstitial requested answers its load through it.
+    private Action? interstitialLoaded;
 
     public KAAdmob(bool userConsent = true) => this.userConsent = userConsent;
 
@@ -28,7 +30,8 @@ public class KAAdmob
         // Only the newest interstitial can be shown; the old one's pending load must not answer for it.
         interstitial?.Destroy();
         var ad = new InterstitialAd(adUnitID);
-        ad.OnAdLoaded += (_, _) => reports.Post(m => m.onAdLoadSuccessfully(AdNetworkType.ADMOBINTERSTITIAL));
+        var loaded = interstitialLoaded ??= reports.Poster(static m => m.onAdLoadSuccessfully(AdNetworkType.ADMOBINTERSTITIAL));
+        ad.OnAdLoaded += (_, _) => loaded();
         ad.OnAdFailedToLoad += (_, e) => LoadFailed(AdNetworkType.ADMOBINTERSTITIAL, e.Message);
         ad.OnAdOpening += (_, _) => reports.Post(m => m.onInterstitialAdShown(AdNetworkType.ADMOBINTERSTITIAL));
         ad.OnAdClosed += (_, _) => reports.Post(m =>
@@ -44,7 +47,8 @@ public class KAAdmob
     public void initRewardedBasedVideo()
     {
         var video = RewardBasedVideoAd.Instance;
-        video.OnAdLoaded += (_, _) => reports.Post(m => m.onAdLoadSuccessfully(AdNetworkType.ADMOBREWARDEDVIDEO));
+        var loaded = reports.Poster(static m => m.onAdLoadSuccessfully(AdNetworkType.ADMOBREWARDEDVIDEO));
+        video.OnAdLoaded += (_, _) => loaded();
         video.OnAdFailedToLoad += (_, e) => LoadFailed(AdNetworkType.ADMOBREWARDEDVIDEO, e.Message);
         video.OnAdOpening += (_, _) => reports.Post(m => m.onRewardedVideoAdShown(AdNetworkType.ADMOBREWARDEDVIDEO));
         video.OnAdStarted += (_, _) => { };

@@ -36,7 +36,8 @@ public class KAChartBoost : AdNetwork
             m.onInterstitialAdShown(type);
             m.onAdClick(type);
         });
-        ChartboostSdk.didCacheInterstitial += _ => reports.Post(m => m.onAdLoadSuccessfully(type));
+        var loaded = reports.Poster(m => m.onAdLoadSuccessfully(type));
+        ChartboostSdk.didCacheInterstitial += _ => loaded();
         ChartboostSdk.didDisplayInterstitial += _ => { };
         if (!ChartboostSdk.isInitialized())
         {

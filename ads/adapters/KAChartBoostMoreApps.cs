@@ -30,7 +30,8 @@ public class KAChartBoostMoreApps : AdNetwork
         ChartboostSdk.didDismissMoreApps += _ => reports.Post(m => m.onAdClosed(type));
         ChartboostSdk.didCloseMoreApps += _ => reports.Post(m => m.onAdClosed(type));
         ChartboostSdk.didClickMoreApps += _ => reports.Post(m => m.onAdClick(type));
-        ChartboostSdk.didCacheMoreApps += _ => reports.Post(m => m.onAdLoadSuccessfully(type));
+        var loaded = reports.Poster(m => m.onAdLoadSuccessfully(type));
+        ChartboostSdk.didCacheMoreApps += _ => loaded();
         ChartboostSdk.didDisplayMoreApps += _ => reports.Post(m => m.onInterstitialAdShown(type));
         if (!ChartboostSdk.isInitialized())
         {

@@ -22,7 +22,8 @@ public class KAChartBoostRewardedVideo : AdNetwork
         });
         ChartboostSdk.didDisplayRewardedVideo += _ => reports.Post(Shown);
         ChartboostSdk.didClickRewardedVideo += _ => reports.Post(m => m.onAdClick(type));
-        ChartboostSdk.didCacheRewardedVideo += _ => reports.Post(m => m.onAdLoadSuccessfully(type));
+        var loaded = reports.Poster(m => m.onAdLoadSuccessfully(type));
+        ChartboostSdk.didCacheRewardedVideo += _ => loaded();
         ChartboostSdk.didFailToLoadRewardedVideo += (_, error) => reports.Post(m =>
         {
             if (error != CBImpressionError.INTERNET_UNAVAILABLE) m.onAdLoadFailed(type);

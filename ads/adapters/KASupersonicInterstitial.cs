@@ -18,7 +18,7 @@ public class KASupersonicInterstitial : AdNetwork
     public override void initialize(string gameObjectName, string uniqueDeviceID, bool userConsent)
     {
         KASupersonicManager.Instance.startSupersonic(appKey);
-        IronSourceEvents.onInterstitialAdReadyEvent += () => reports.Post(m => m.onAdLoadSuccessfully(type));
+        IronSourceEvents.onInterstitialAdReadyEvent += reports.Poster(m => m.onAdLoadSuccessfully(type));
         IronSourceEvents.onInterstitialAdLoadFailedEvent += error =>
         {
             if (error.getCode() != OfflineCode) reports.Post(m => m.onAdLoadFailed(type));

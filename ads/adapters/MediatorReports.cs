@@ -14,7 +14,19 @@ public sealed class MediatorReports
     private readonly MainThreadQueue queue = Runtime.Current.Service<MainThreadQueue>();
 
     /// <summary>Runs <paramref name="report"/> on the main thread with the live mediator; dropped with a warning when there is none.</summary>
-    public void Post(Action<KestroAds> report) => queue.Post(() =>
+    public void Post(Action<KestroAds> report) => queue.Post(() => Deliver(report));
+
+    /// <summary>
+    /// A callback that posts <paramref name="report"/> as <see cref="Post"/> does, made once for a
+    /// report that comes again and again (an ad loaded), so each time costs no delegates.
+    /// </summary>
+    public Action Poster(Action<KestroAds> report)
+    {
+        Action deliver = () => Deliver(report);
+        return () => queue.Post(deliver);
+    }
+
+    private static void Deliver(Action<KestroAds> report)
     {
         var mediator = KestroAds.Current;
         if (mediator == null)
@@ -23,5 +35,5 @@ public sealed class MediatorReports
             return;
         }
         report(mediator);
-    });
+    }
 }

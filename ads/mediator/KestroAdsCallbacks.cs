@@ -26,6 +26,7 @@ public partial class KestroAds
 
     /// <summary>Networks whose current rewarded show has already granted its reward.</summary>
     private readonly HashSet<int> rewardGrantedThisShow = new();
+    private static readonly NetworkLines Loaded = new("Ad Loaded "), FailedToLoad = new("Ad failed to Load ");
 
     // ----- load results -----
 
@@ -33,7 +34,7 @@ public partial class KestroAds
     {
         var adapter = Adapter((int)type);
         if (adapter != null) Mediation.Log("onAdRequested: AD LIST CONTAINS THIS NETWORK");
-        Mediation.Log("Ad Loaded " + type);
+        Mediation.Log(Loaded.For(type));
         if (adapter == null) return;
         adapter.statusForLoadCallbackList.Add(KAConstants.REQUEST_LOADED);
         // With bidding an interstitial network gives up its placement record once loaded.
@@ -44,7 +45,7 @@ public partial class KestroAds
     {
         var adapter = Adapter((int)type);
         if (adapter != null) Mediation.Log("onAdRequestFailed: AD LIST CONTAINS THIS NETWORK");
-        Mediation.LogWarrning("Ad failed to Load " + type);
+        Mediation.LogWarrning(FailedToLoad.For(type));
         if (adapter == null) return;
         adapter.statusForLoadCallbackList.Add(KAConstants.REQUEST_FAILED);
         loads.LoadNext(adapter);

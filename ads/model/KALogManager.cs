@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Core;
 
 namespace Ads.Model;
@@ -8,6 +9,10 @@ namespace Ads.Model;
 /// </summary>
 public sealed class KALogManager
 {
+    private const string Prefix = "Kestro_Mediation: ";
+    // The prefixed form of every fixed line (a literal or an interned one), made once: the same lines come all through play.
+    private static readonly ConcurrentDictionary<string, string> Prefixed = new(ReferenceEqualityComparer.Instance);
+
     public bool logEnabled;
 
     /// <summary>The current runtime's log switch.</summary>
@@ -19,8 +24,11 @@ public sealed class KALogManager
 
     public void Log(string message)
     {
-        if (logEnabled) Engine.Core.Log.Info("Kestro_Mediation: " + message);
+        if (logEnabled) Engine.Core.Log.Info(WithPrefix(message));
     }
+
+    private static string WithPrefix(string message) =>
+        string.IsInterned(message) is { } fixedLine ? Prefixed.GetOrAdd(fixedLine, static m => Prefix + m) : Prefix + message;
 
     public void LogWarrning(string message)
     {

@@ -41,6 +41,6 @@ public sealed class TextTween : Tween
         int count = progress >= 1f ? visibleLength : shared + (int)((visibleLength - shared) * Math.Clamp(progress, 0f, 1f));
         if (count == shown) return;
         shown = count;
-        target.ShowTyped(to, count);
+        target.ShowTyped(to, count, visibleLength);
     }
 }

@@ -92,7 +92,7 @@ public abstract class Tween : IWaitable
         Apply(0f);
     }
 
-    /// <summary>Plays again towards the same end, starting from the target's present value.</summary>
+    /// <summary>Plays again (or, made without playing, for the first time) towards the same end, starting from the target's present value.</summary>
     public void Replay()
     {
         if (!CanPlayAgain()) return;

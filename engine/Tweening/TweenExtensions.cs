@@ -11,6 +11,10 @@ public static class TweenExtensions
 
     public static Tween TweenScale(this Transform transform, float to, float seconds) => new ScaleTween(transform, new Vector3(to), seconds);
 
+    /// <summary>A scale tween made but not playing, so it can be made before play; <see cref="Tween.Replay"/> starts it.</summary>
+    public static Tween PrepareScaleTween(this Transform transform, float to, float seconds) =>
+        new ScaleTween(transform, new Vector3(to), seconds, play: false);
+
     public static Tween TweenMove(this Transform transform, Vector3 to, float seconds) => new MoveTween(transform, to, Vector3.One, seconds);
 
     /// <summary>Moves along world (screen) x only.</summary>

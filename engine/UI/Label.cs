@@ -17,7 +17,7 @@ public sealed class Label : Graphic, ITextTarget
     // or the label is drawn, not for every character a typewriter shows.
     private string? text = "";
     private string? typing;
-    private int typedCount;
+    private int typedCount, typedLength;
     private float fontSize = 24f;
     private bool richText = true;
     private bool wordWrap = true;
@@ -32,7 +32,7 @@ public sealed class Label : Graphic, ITextTarget
 
     public string Text
     {
-        get => text ??= UI.RichText.Prefix(typing ?? "", typedCount);
+        get => text ??= UI.RichText.Prefix(typing ?? "", typedCount, typedLength);
         set
         {
             value ??= "";
@@ -44,14 +44,18 @@ public sealed class Label : Graphic, ITextTarget
         }
     }
 
-    /// <summary>Shows the first <paramref name="visibleCount"/> visible characters of <paramref name="markup"/>, its tags kept whole.</summary>
-    public void ShowTyped(string markup, int visibleCount)
+    /// <inheritdoc />
+    public void ShowTyped(string markup, int visibleCount, int visibleLength)
     {
         typing = markup ?? "";
         typedCount = visibleCount;
+        typedLength = visibleLength;
         text = null;
         Invalidate();
     }
+
+    /// <summary>True while a typewriter has shown only part of its text.</summary>
+    public bool IsPartlyTyped => typing != null && typedCount < typedLength;
 
     public float FontSize
     {

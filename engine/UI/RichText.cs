@@ -57,12 +57,12 @@ public static class RichText
     /// <summary>
     /// The markup cut after its first <paramref name="visibleCount"/> visible characters, with every
     /// tag still open closed, so a tag is never shown half typed. The whole markup when the count
-    /// reaches its visible length.
+    /// reaches its visible length, <paramref name="visibleLength"/> (the typewriter counts it once).
     /// </summary>
-    public static string Prefix(string markup, int visibleCount)
+    public static string Prefix(string markup, int visibleCount, int visibleLength)
     {
         if (visibleCount <= 0) return "";
-        if (visibleCount >= VisibleLength(markup)) return markup;
+        if (visibleCount >= visibleLength) return markup;
         var reader = new RichTextReader(markup);
         var result = new StringBuilder(markup.Length + 16);
         int count = 0;

@@ -20,14 +20,14 @@ public sealed class HitMarker : Component
 
     [NonSerialized] private int lastCount = int.MinValue;
     [NonSerialized] private float shownFor;
-    // The marker's texts by count left, and its two pulses, made at the first hit and played again after.
+    // The marker's texts by count left, and its two pulses, made as the level starts and played at each hit.
     [NonSerialized] private readonly Dictionary<int, string> texts = new();
     [NonSerialized] private Tween? markerPulse, counterPulse;
 
     protected override void OnFrame()
     {
         int count = GameController.KillEnemy;
-        if (lastCount == int.MinValue) PrepareTexts(count);
+        if (lastCount == int.MinValue) Prepare(count);
         else if (count < lastCount) Show(count);
         lastCount = count;
         if (Marker is not { ActiveSelf: true }) return;
@@ -50,10 +50,12 @@ public sealed class HitMarker : Component
         }
     }
 
-    // The texts of every hit the quota holds, made as the level starts rather than hit by hit.
-    private void PrepareTexts(int quota)
+    // The texts of every hit the quota holds and the pulses, made as the level starts rather than at the hits.
+    private void Prepare(int quota)
     {
         for (int left = 0; left < quota; left++) TextFor(left);
+        if (Marker != null) markerPulse = PreparePulse(Marker.Transform, 0.25f);
+        if (CounterBox != null) counterPulse = PreparePulse(CounterBox.Transform, 0.3f);
     }
 
     private string TextFor(int left)
@@ -63,10 +65,13 @@ public sealed class HitMarker : Component
         return text;
     }
 
+    private static Tween PreparePulse(Transform target, float seconds) =>
+        target.PrepareScaleTween(1f, seconds).SetEase(Ease.OutBack).SetIgnoreTimeScale().KeepAfterComplete();
+
     /// <summary>Scales back to 1 from where it stands now: the same tween played again from the present scale.</summary>
     private static Tween Pulse(Tween? pulse, Transform target, float seconds)
     {
-        if (pulse == null || pulse.IsKilled) return target.TweenScale(1f, seconds).SetEase(Ease.OutBack).SetIgnoreTimeScale().KeepAfterComplete();
+        if (pulse == null || pulse.IsKilled) pulse = PreparePulse(target, seconds);
         pulse.Replay();
         return pulse;
     }

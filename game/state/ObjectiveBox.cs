@@ -58,8 +58,8 @@ public sealed class ObjectiveBox : Component
             return;
         }
         if (folded || holdWhileActive is { ActiveInHierarchy: true } || full == null || full.Length == 0) return;
-        // Made once the text has held for a frame (the typewriter is done), not in the frame it folds.
-        line ??= ShortLine(full);
+        // Made once the typewriter is done, not in the frame it folds nor for a text that pauses while typed.
+        if (!label.IsPartlyTyped) line ??= ShortLine(full);
         shown += Time.DeltaTime;
         if (shown >= ReadSeconds) Fold();
     }

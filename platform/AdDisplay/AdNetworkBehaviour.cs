@@ -7,6 +7,9 @@ namespace Platform.AdDisplay;
 public sealed class AdNetworkBehaviour
 {
     private readonly Random random;
+    private AdBehaviourProfile? weighed;
+    private KeyValuePair<AdLoadFailure, double>[] byKind = [];
+    private double totalWeight;
 
     internal AdNetworkBehaviour(string network, AdBehaviourProfile profile, Random random)
     {
@@ -51,12 +54,11 @@ public sealed class AdNetworkBehaviour
 
     private AdLoadFailure DrawFailure(AdBehaviourProfile p)
     {
-        double total = 0;
-        foreach (var w in p.FailureWeights.Values) total += Math.Max(0, w);
-        if (total <= 0) return AdLoadFailure.NoFill;
-        double pick = random.NextDouble() * total;
+        if (!ReferenceEquals(p, weighed)) Weigh(p);
+        if (totalWeight <= 0) return AdLoadFailure.NoFill;
+        double pick = random.NextDouble() * totalWeight;
         var last = AdLoadFailure.NoFill;
-        foreach (var (kind, weight) in p.FailureWeights.OrderBy(kv => kv.Key))
+        foreach (var (kind, weight) in byKind)
         {
             if (weight <= 0) continue;
             last = kind;
@@ -64,5 +66,14 @@ public sealed class AdNetworkBehaviour
             if (pick < 0) return kind;
         }
         return last;
+    }
+
+    // A profile's weights summed and put in drawing order once, not at every failed load (profiles are replaced, never changed).
+    private void Weigh(AdBehaviourProfile p)
+    {
+        weighed = p;
+        totalWeight = 0;
+        foreach (var w in p.FailureWeights.Values) totalWeight += Math.Max(0, w);
+        byKind = p.FailureWeights.OrderBy(kv => kv.Key).ToArray();
     }
 }

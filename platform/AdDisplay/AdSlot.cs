@@ -9,6 +9,7 @@ namespace Platform.AdDisplay;
 public sealed class AdSlot
 {
     private readonly StandInSdk sdk;
+    private readonly Stack<PendingLoad> spare = new();
     private long generation;
 
     internal AdSlot(StandInSdk sdk) => this.sdk = sdk;
@@ -24,26 +25,39 @@ public sealed class AdSlot
         long mine = ++generation;
         IsReady = false;
         IsLoading = true;
-        var outcome = sdk.Behaviour.NextLoad();
-        sdk.Timers.After(outcome.LatencySeconds, () =>
+        var pending = spare.Count > 0 ? spare.Pop() : new PendingLoad(this);
+        pending.Generation = mine;
+        pending.Outcome = sdk.Behaviour.NextLoad();
+        pending.Loaded = loaded;
+        pending.Failed = failed;
+        sdk.Timers.After(pending.Outcome.LatencySeconds, pending.Answer);
+    }
+
+    internal void Answer(PendingLoad pending)
+    {
+        long mine = pending.Generation;
+        var outcome = pending.Outcome;
+        var loaded = pending.Loaded!;
+        var failed = pending.Failed!;
+        pending.Loaded = null;
+        pending.Failed = null;
+        spare.Push(pending); // before the handlers, which may start the next load
+        if (mine != generation) return;
+        IsLoading = false;
+        var behaviour = sdk.Behaviour;
+        if (outcome.Filled)
         {
-            if (mine != generation) return;
-            IsLoading = false;
-            var behaviour = sdk.Behaviour;
-            if (outcome.Filled)
-            {
-                behaviour.LastFailure = null;
-                IsReady = true;
-                Price = sdk.Behaviour.Profile.Price;
-                loaded();
-            }
-            else
-            {
-                behaviour.LastFailure = outcome.Failure;
-                behaviour.FailedLoads++;
-                failed(outcome.Failure);
-            }
-        });
+            behaviour.LastFailure = null;
+            IsReady = true;
+            Price = sdk.Behaviour.Profile.Price;
+            loaded();
+        }
+        else
+        {
+            behaviour.LastFailure = outcome.Failure;
+            behaviour.FailedLoads++;
+            failed(outcome.Failure);
+        }
     }
 
     /// <summary>Forgets the loaded ad and any load under way.</summary>

@@ -22,12 +22,37 @@ public sealed class IronSourceAgent : StandInSdk
     private readonly AdSlot offerwall;
     private int pendingCredits;
     private int totalCredits;
+    // The load handlers and their callbacks, made once: loads and their retries come all through play.
+    private readonly Action interstitialLoaded, rewardedLoaded, offerwallLoaded, loadRewarded, loadOfferwall;
+    private readonly Action raiseInterstitialReady, raiseRewardedAvailable, raiseRewardedUnavailable, raiseOfferwallAvailable, raiseOfferwallUnavailable;
+    private readonly Action<AdLoadFailure> interstitialLoadFailed, rewardedLoadFailed, offerwallLoadFailed;
 
     public IronSourceAgent() : base(NetworkName, callsBackOnWorkerThread: true)
     {
         interstitial = NewSlot();
         rewarded = NewSlot();
         offerwall = NewSlot();
+        raiseInterstitialReady = () => InterstitialReady?.Invoke();
+        raiseRewardedAvailable = () => RewardedAvailabilityChanged?.Invoke(true);
+        raiseRewardedUnavailable = () => RewardedAvailabilityChanged?.Invoke(false);
+        raiseOfferwallAvailable = () => OfferwallAvailable?.Invoke(true);
+        raiseOfferwallUnavailable = () => OfferwallAvailable?.Invoke(false);
+        interstitialLoaded = () => Raise(raiseInterstitialReady);
+        interstitialLoadFailed = failure => Raise(() => InterstitialLoadFailed?.Invoke(ErrorOf(failure)));
+        loadRewarded = LoadRewarded;
+        loadOfferwall = LoadOfferwall;
+        rewardedLoaded = () => Raise(raiseRewardedAvailable);
+        rewardedLoadFailed = _ =>
+        {
+            Raise(raiseRewardedUnavailable);
+            Timers.After(RetrySeconds, loadRewarded);
+        };
+        offerwallLoaded = () => Raise(raiseOfferwallAvailable);
+        offerwallLoadFailed = _ =>
+        {
+            Raise(raiseOfferwallUnavailable);
+            Timers.After(RetrySeconds, loadOfferwall);
+        };
     }
 
     internal static IronSourceAgent Current => Runtime.Current.Service<IronSourceAgent>();
@@ -90,7 +115,7 @@ public sealed class IronSourceAgent : StandInSdk
             Raise(() => InterstitialLoadFailed?.Invoke(new IronSourceError(NotInitializedCode, "Interstitial load failed: the SDK is not initialized")));
             return;
         }
-        interstitial.Load(() => Raise(() => InterstitialReady?.Invoke()), failure => Raise(() => InterstitialLoadFailed?.Invoke(ErrorOf(failure))));
+        interstitial.Load(interstitialLoaded, interstitialLoadFailed);
     }
 
     public bool isInterstitialReady() => interstitial.IsReady;
@@ -171,24 +196,14 @@ public sealed class IronSourceAgent : StandInSdk
     private static IronSourceError ShowFailed(string reason) => new(ShowFailedCode, "Show failed: " + reason);
 
     // The SDK keeps its rewarded video and offer wall loaded by itself, retrying a while after a failure.
-    private void LoadRewarded() =>
-        rewarded.Load(() => Raise(() => RewardedAvailabilityChanged?.Invoke(true)), _ =>
-        {
-            Raise(() => RewardedAvailabilityChanged?.Invoke(false));
-            Timers.After(RetrySeconds, LoadRewarded);
-        });
+    private void LoadRewarded() => rewarded.Load(rewardedLoaded, rewardedLoadFailed);
 
-    private void LoadOfferwall() =>
-        offerwall.Load(() => Raise(() => OfferwallAvailable?.Invoke(true)), _ =>
-        {
-            Raise(() => OfferwallAvailable?.Invoke(false));
-            Timers.After(RetrySeconds, LoadOfferwall);
-        });
+    private void LoadOfferwall() => offerwall.Load(offerwallLoaded, offerwallLoadFailed);
 
     private void RewardedGone(Action report)
     {
         Raise(report);
-        Raise(() => RewardedAvailabilityChanged?.Invoke(false));
+        Raise(raiseRewardedUnavailable);
         LoadRewarded();
     }
 

@@ -16,7 +16,7 @@ public sealed class UnityAdsSdk : StandInSdk
     public const string RewardedPlacement = "rewardedVideo";
     public const float RetrySeconds = 5f;
 
-    private readonly Dictionary<string, AdSlot> placements = new();
+    private readonly Dictionary<string, UnityAdsPlacement> placements = new();
 
     public UnityAdsSdk() : base(NetworkName, callsBackOnWorkerThread: false) { }
 
@@ -42,7 +42,7 @@ public sealed class UnityAdsSdk : StandInSdk
     }
 
     internal bool IsReady(string placementId) =>
-        IsSupported && IsInitialized && placements.TryGetValue(placementId, out var slot) && slot.IsReady;
+        IsSupported && IsInitialized && placements.TryGetValue(placementId, out var placement) && placement.Slot.IsReady;
 
     internal void Show(string placementId, ShowOptions? options)
     {
@@ -59,7 +59,7 @@ public sealed class UnityAdsSdk : StandInSdk
             return;
         }
         var format = placementId == RewardedPlacement ? AdFormat.RewardedVideo : AdFormat.Video;
-        placements[placementId].Show(format, opened: null, clicked: null, rewardEarned: null,
+        placements[placementId].Slot.Show(format, opened: null, clicked: null, rewardEarned: null,
             closed: finished =>
             {
                 Result(finished ? ShowResult.Finished : ShowResult.Skipped);
@@ -75,7 +75,7 @@ public sealed class UnityAdsSdk : StandInSdk
 
     private void Load(string placementId)
     {
-        if (!placements.TryGetValue(placementId, out var slot)) placements[placementId] = slot = NewSlot();
-        slot.Load(() => { }, _ => Timers.After(RetrySeconds, () => Load(placementId)));
+        if (!placements.TryGetValue(placementId, out var placement)) placements[placementId] = placement = new UnityAdsPlacement(this);
+        placement.Load();
     }
 }

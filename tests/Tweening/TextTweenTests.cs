@@ -34,11 +34,11 @@ public class TextTweenTests : IDisposable
     public void ALabelShowingATypedTextReadsRunsCopiesAndTakesANewTextLikeAnyOther()
     {
         var label = NewLabel("same");
-        label.ShowTyped("<b>bold</b> end", 2);
+        label.ShowTyped("<b>bold</b> end", 2, 8);
         Assert.Equal("<b>bo</b>", label.Text);
         Assert.Equal(new[] { "bo" }, label.Runs.Select(r => r.Text));
 
-        label.ShowTyped("<b>bold</b> end", 3);
+        label.ShowTyped("<b>bold</b> end", 3, 8);
         var copy = SceneObject.Instantiate(label.Object).GetComponent<Label>()!;
         Assert.Equal("<b>bol</b>", copy.Text);
 

@@ -143,6 +143,25 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void APreparedTweenWaitsUntilPlayedThenPlaysFromThePresentValue()
+    {
+        var t = NewObject();
+        var grow = t.PrepareScaleTween(2f, 0.25f).KeepAfterComplete();
+        t.LocalScale = new Vector3(3f);
+        runtime.RunFrames(20);
+        Assert.Equal(new Vector3(3f), t.LocalScale);
+        Assert.False(grow.IsComplete);
+
+        t.LocalScale = new Vector3(4f);
+        grow.Replay();
+        runtime.RunFrames(1);
+        Assert.InRange(t.LocalScale.X, 3.5f, 4f);
+        runtime.RunFrames(20);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.True(grow.IsComplete);
+    }
+
+    [Fact]
     public void RoutinesCanWaitForATweenAndKillStopsItWithoutCompleting()
     {
         var t = NewObject();

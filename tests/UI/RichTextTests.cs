@@ -34,7 +34,7 @@ public class RichTextTests
     [InlineData("<b>unclosed", 3, "<b>unc</b>")]
     public void PrefixCutsAfterVisibleCharactersAndClosesOpenTags(string markup, int count, string expected)
     {
-        string prefix = RichText.Prefix(markup, count);
+        string prefix = RichText.Prefix(markup, count, RichText.VisibleLength(markup));
         Assert.Equal(expected, prefix);
         Assert.Equal(Math.Min(count, RichText.VisibleLength(markup)), RichText.VisibleLength(prefix));
     }
@@ -45,7 +45,7 @@ public class RichTextTests
         const string markup = "Go <color=#00FF00>now <b>fast</b></color> <size=12>!</size> <x>";
         var full = Flatten(RichText.Parse(markup));
         for (int n = 0; n <= full.Count; n++)
-            Assert.Equal(full.Take(n), Flatten(RichText.Parse(RichText.Prefix(markup, n))));
+            Assert.Equal(full.Take(n), Flatten(RichText.Parse(RichText.Prefix(markup, n, RichText.VisibleLength(markup)))));
     }
 
     [Fact]
