@@ -29,7 +29,7 @@ public class MediatorPacingTests : IDisposable
     }
 
     [Fact]
-    public void A_second_request_within_the_pacing_shows_nothing_and_moves_nothing_and_the_pause_does_not_stop_its_clock()
+    public void ASecondRequestWithinThePacingShowsNothingAndMovesNothingAndThePauseDoesNotStopItsClock()
     {
         var mediator = fx.Start(Scene(SceneTypes.MainMenu, interstitials: [UnityAds]), Paced(60, 0, UnityAds, Chartboost));
         var (unity, chartboost) = (fx["KAUnityAds"], fx["KAChartBoost"]);
@@ -57,7 +57,7 @@ public class MediatorPacingTests : IDisposable
     }
 
     [Fact]
-    public void A_cap_per_session_counts_only_interstitials_that_showed()
+    public void ACapPerSessionCountsOnlyInterstitialsThatShowed()
     {
         var mediator = fx.Start(Paced(0, 2, UnityAds));
         var unity = fx["KAUnityAds"];
@@ -82,7 +82,7 @@ public class MediatorPacingTests : IDisposable
     [InlineData("""{"minSeconds":60,"maxPerSession":3}""", "60/3")]
     [InlineData("""{"minSeconds":"-5","maxPerSession":"2"}""", "0/2")]
     [InlineData("""{"minSeconds":"soon"}""", null)]
-    public void The_servers_pacing_member_is_read_when_it_limits_something(string? member, string? expected)
+    public void TheServersPacingMemberIsReadWhenItLimitsSomething(string? member, string? expected)
     {
         var pacing = ServerPacing.Read(member is null ? null : JsonNode.Parse(member));
         Assert.Equal(expected, pacing is null ? null : pacing.minSeconds + "/" + pacing.maxPerSession);
