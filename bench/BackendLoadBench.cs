@@ -52,7 +52,7 @@ public static class BackendLoadBench
     private static async Task<Measured> MeasureAsync(string label, BenchInstances instances, BenchCores cores, string mode, double bare = double.NaN,
         int? database = null)
     {
-        var specs = Enumerable.Range(0, DeviceProcesses).Select(p => new BenchDeviceSpec
+        var plans = Enumerable.Range(0, DeviceProcesses).Select(p => new BenchDevicePlan
         {
             Mode = mode,
             Targets = instances.Addresses,
@@ -64,7 +64,7 @@ public static class BackendLoadBench
         }).ToList();
         BenchDeviceResult result;
         TimeSpan cpu, databaseCpu = TimeSpan.Zero;
-        using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs))
+        using (var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, plans))
         {
             var before = instances.CpuTime();
             var databaseBefore = database is { } server ? BenchProcessTree.CpuTime(server) : TimeSpan.Zero;

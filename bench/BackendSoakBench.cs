@@ -33,7 +33,7 @@ public static class BackendSoakBench
         var interval = TimeSpan.FromSeconds(Math.Min(60, minutes * 60 / 5));
         var promotions = SeedFile.Load(null, null).Promotions.Select(p => p.Package).ToArray();
         using var instances = await BenchInstances.StartAsync("soak", [null], cores);
-        var specs = Enumerable.Range(0, Processes).Select(p => new BenchDeviceSpec
+        var plans = Enumerable.Range(0, Processes).Select(p => new BenchDevicePlan
         {
             Mode = "soak",
             Targets = instances.Addresses,
@@ -48,7 +48,7 @@ public static class BackendSoakBench
         }).ToList();
         Console.WriteLine($"backend-soak sqlite: {minutes:0.##} min at {rate:F0} requests/s (half of {maxRate:F0}), {FirstDevices} devices and " +
                           $"{JoinsPerSecond:0.#} joining a second, figures every {interval.TotalSeconds:0} s; the server on {BenchCores.Describe(cores.Instances[0])}");
-        using var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, specs);
+        using var fleet = await BenchDeviceFleet.StartAsync(cores.Devices, plans);
         var clock = Stopwatch.StartNew();
         var result = await fleet.RunAsync((number, figures) =>
         {

@@ -11,9 +11,9 @@ namespace Bench;
 /// compressed before the start; each is signed as it is sent, with the date of that second, so
 /// a body comes again only in a later second, as another signed request.
 /// </summary>
-public sealed class BenchClosedLoop(BenchDeviceSpec spec, BenchMediationClient client)
+public sealed class BenchClosedLoop(BenchDevicePlan plan, BenchMediationClient client)
 {
-    private readonly Uri[] targets = spec.Targets.Select(t => new Uri(t)).ToArray();
+    private readonly Uri[] targets = plan.Targets.Select(t => new Uri(t)).ToArray();
     private readonly List<Device> devices = new();
 
     private sealed class Device(string id, string token)
@@ -25,10 +25,10 @@ public sealed class BenchClosedLoop(BenchDeviceSpec spec, BenchMediationClient c
 
     public async Task PrepareAsync()
     {
-        for (int d = 0; d < spec.Devices; d++)
+        for (int d = 0; d < plan.Devices; d++)
         {
-            string id = spec.DevicePrefix + d;
-            if (spec.Mode == "bare")
+            string id = plan.DevicePrefix + d;
+            if (plan.Mode == "bare")
             {
                 devices.Add(new Device(id, ""));
                 continue;
@@ -37,7 +37,7 @@ public sealed class BenchClosedLoop(BenchDeviceSpec spec, BenchMediationClient c
                 BenchMediationClient.Sign(MediationEndpoints.SyncUserDevice, BenchMediationClient.Body(id, ""), null));
             if (!sync.Completed) throw new InvalidOperationException("the sync of " + id + " was refused: " + sync.Status + " " + sync.Message);
             var device = new Device(id, (string)sync.Json!["sessionToken"]!);
-            for (int i = 0; i < spec.PreparedReports; i++)
+            for (int i = 0; i < plan.PreparedReports; i++)
             {
                 // The first count tells the device's bodies apart: two alike would be one signed request within a second.
                 BenchStatEntry[] entries = [new(19, 1, 1 + i, 1, 0), new(0, 4, 1, 1, i % 2), new(35, 15, 1 + i % 3, 1, 0)];
@@ -52,8 +52,8 @@ public sealed class BenchClosedLoop(BenchDeviceSpec spec, BenchMediationClient c
     public async Task<BenchDeviceResult> RunAsync()
     {
         var clock = Stopwatch.StartNew();
-        var warmup = TimeSpan.FromSeconds(spec.WarmupSeconds);
-        var end = warmup + TimeSpan.FromSeconds(spec.Seconds);
+        var warmup = TimeSpan.FromSeconds(plan.WarmupSeconds);
+        var end = warmup + TimeSpan.FromSeconds(plan.Seconds);
         var results = await Task.WhenAll(devices.Select((device, d) => Task.Run(async () =>
         {
             var own = new Tally();
@@ -66,7 +66,7 @@ public sealed class BenchClosedLoop(BenchDeviceSpec spec, BenchMediationClient c
                 bool measured = clock.Elapsed > warmup;
                 try
                 {
-                    if (spec.Mode == "bare") own.Check(await client.GetAsync(target, "health") == System.Net.HttpStatusCode.OK, "health answered otherwise");
+                    if (plan.Mode == "bare") own.Check(await client.GetAsync(target, "health") == System.Net.HttpStatusCode.OK, "health answered otherwise");
                     else await ReportAsync(device, body++ % device.Bodies.Count, target, own, measured);
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException)

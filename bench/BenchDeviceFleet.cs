@@ -14,13 +14,13 @@ public sealed class BenchDeviceFleet : IDisposable
 
     private BenchDeviceFleet(List<Process> processes) => this.processes = processes;
 
-    public static async Task<BenchDeviceFleet> StartAsync(IReadOnlyList<int> cores, IReadOnlyList<BenchDeviceSpec> specs)
+    public static async Task<BenchDeviceFleet> StartAsync(IReadOnlyList<int> cores, IReadOnlyList<BenchDevicePlan> plans)
     {
         var processes = new List<Process>();
         var fleet = new BenchDeviceFleet(processes);
         try
         {
-            foreach (var spec in specs)
+            foreach (var plan in plans)
             {
                 string self = Environment.ProcessPath!;
                 var arguments = Path.GetFileNameWithoutExtension(self) == "dotnet"
@@ -28,7 +28,7 @@ public sealed class BenchDeviceFleet : IDisposable
                     : new[] { BenchDeviceProcess.Name };
                 var info = BenchCores.Pinned(cores, self, arguments);
                 info.RedirectStandardInput = info.RedirectStandardOutput = true;
-                info.Environment[BenchDeviceSpec.Variable] = JsonSerializer.Serialize(spec);
+                info.Environment[BenchDevicePlan.Variable] = JsonSerializer.Serialize(plan);
                 var process = Process.Start(info)!;
                 processes.Add(process);
             }

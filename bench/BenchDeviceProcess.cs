@@ -4,7 +4,7 @@ namespace Bench;
 
 /// <summary>
 /// A process of simulated devices (the benchmark starts several, on cores of their own): it
-/// reads its <see cref="BenchDeviceSpec"/>, prepares, says READY, starts on a "go" line from the
+/// reads its <see cref="BenchDevicePlan"/>, prepares, says READY, starts on a "go" line from the
 /// benchmark, and ends with one RESULT line (a soak also sends a line per interval).
 /// </summary>
 public static class BenchDeviceProcess
@@ -15,20 +15,20 @@ public static class BenchDeviceProcess
 
     private static async Task RunAsync()
     {
-        var spec = JsonSerializer.Deserialize<BenchDeviceSpec>(Environment.GetEnvironmentVariable(BenchDeviceSpec.Variable)
-                                                               ?? throw new InvalidOperationException(BenchDeviceSpec.Variable + " is not set"))!;
+        var plan = JsonSerializer.Deserialize<BenchDevicePlan>(Environment.GetEnvironmentVariable(BenchDevicePlan.Variable)
+                                                               ?? throw new InvalidOperationException(BenchDevicePlan.Variable + " is not set"))!;
         using var http = new HttpClient(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(5) }) { Timeout = TimeSpan.FromSeconds(30) };
         var client = new BenchMediationClient(http);
         Func<Task<BenchDeviceResult>> run;
-        if (spec.Mode == "soak")
+        if (plan.Mode == "soak")
         {
-            var soak = new BenchSoakLoop(spec, client, Console.WriteLine);
+            var soak = new BenchSoakLoop(plan, client, Console.WriteLine);
             await soak.PrepareAsync();
             run = soak.RunAsync;
         }
         else
         {
-            var loop = new BenchClosedLoop(spec, client);
+            var loop = new BenchClosedLoop(plan, client);
             await loop.PrepareAsync();
             run = loop.RunAsync;
         }

@@ -10,9 +10,9 @@ namespace Bench;
 /// interval its figures go to the benchmark as a line; at the end every device reports what it
 /// still holds, so what was acknowledged can be held against what is stored.
 /// </summary>
-public sealed class BenchSoakLoop(BenchDeviceSpec spec, BenchMediationClient client, Action<string> emit)
+public sealed class BenchSoakLoop(BenchDevicePlan plan, BenchMediationClient client, Action<string> emit)
 {
-    private readonly Uri[] targets = spec.Targets.Select(t => new Uri(t)).ToArray();
+    private readonly Uri[] targets = plan.Targets.Select(t => new Uri(t)).ToArray();
     private readonly ConcurrentQueue<BenchSoakDevice> idle = new();
     private readonly List<BenchSoakDevice> devices = new();
     private readonly BenchTotals acknowledged = new();
@@ -22,29 +22,29 @@ public sealed class BenchSoakLoop(BenchDeviceSpec spec, BenchMediationClient cli
 
     public Task PrepareAsync()
     {
-        for (int d = 0; d < spec.Devices; d++) Join();
+        for (int d = 0; d < plan.Devices; d++) Join();
         return Task.CompletedTask;
     }
 
     public async Task<BenchDeviceResult> RunAsync()
     {
         var clock = Stopwatch.StartNew();
-        var end = TimeSpan.FromSeconds(spec.Seconds);
-        var interval = TimeSpan.FromSeconds(spec.IntervalSeconds);
+        var end = TimeSpan.FromSeconds(plan.Seconds);
+        var interval = TimeSpan.FromSeconds(plan.IntervalSeconds);
         long issued = 0, joined = 0, promoted = 0, missed = 0;
         int closed = 0;
-        var random = new Random(spec.DevicePrefix.GetHashCode());
+        var random = new Random(plan.DevicePrefix.GetHashCode());
         while (clock.Elapsed < end)
         {
             double seconds = clock.Elapsed.TotalSeconds;
-            for (; joined < (long)(seconds * spec.JoinsPerSecond); joined++) Join();
-            for (; promoted < (long)(seconds * spec.PromotionRate); promoted++)
+            for (; joined < (long)(seconds * plan.JoinsPerSecond); joined++) Join();
+            for (; promoted < (long)(seconds * plan.PromotionRate); promoted++)
             {
-                string package = spec.Promotions[random.Next(spec.Promotions.Length)];
+                string package = plan.Promotions[random.Next(plan.Promotions.Length)];
                 bool click = random.Next(4) == 0;
                 Launch(() => BenchSoakDevice.CountPromotionAsync(client, Target(), package, click, acknowledged));
             }
-            for (; issued < (long)(seconds * spec.Rate); issued++)
+            for (; issued < (long)(seconds * plan.Rate); issued++)
             {
                 if (!idle.TryDequeue(out var device))
                 {
@@ -75,7 +75,7 @@ public sealed class BenchSoakLoop(BenchDeviceSpec spec, BenchMediationClient cli
 
     private void Join()
     {
-        var device = new BenchSoakDevice(spec.DevicePrefix + devices.Count, devices.Count);
+        var device = new BenchSoakDevice(plan.DevicePrefix + devices.Count, devices.Count);
         devices.Add(device);
         idle.Enqueue(device);
     }

@@ -84,12 +84,12 @@ public sealed class FrameThreadClock : IDisposable
     private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct ClockReading
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [DllImport("libc", SetLastError = false)]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
+    private static extern int clock_gettime(int clock, out ClockReading time);
 }

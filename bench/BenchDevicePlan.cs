@@ -4,9 +4,9 @@ namespace Bench;
 /// What one process of simulated devices does, handed to it as JSON in <see cref="Variable"/>:
 /// which servers it talks to, how many devices it simulates under which ids, and for how long.
 /// </summary>
-public sealed record BenchDeviceSpec
+public sealed record BenchDevicePlan
 {
-    public const string Variable = "BACKEND_BENCH_DEVICE_SPEC";
+    public const string Variable = "BACKEND_BENCH_DEVICE_PLAN";
 
     /// <summary>"reports" (each device sends report after report), "bare" (the health endpoint) or "soak" (a game's mix at a set rate).</summary>
     public required string Mode { get; init; }
